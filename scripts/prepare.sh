@@ -1,0 +1,63 @@
+#!/usr/bin/env bash
+# Shared by run.sh and test.sh: makes sure the SDK and the system libraries the game loads are present,
+# then builds the solution. Safe to run again and again.
+set -euo pipefail
+
+REPO_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+DEBIAN_PACKAGES=(libmp3lame0 fonts-dejavu-core fonts-noto-cjk libgl1 libegl1 fontconfig)
+
+require_dotnet() {
+  if ! command -v dotnet >/dev/null 2>&1; then
+    echo "error: the .NET 10 SDK is not installed (dotnet is not on PATH)." >&2
+    echo "       install it from your distribution or Microsoft's packages, then run this again." >&2
+    exit 1
+  fi
+  local major
+  major="$(dotnet --version 2>/dev/null | cut -d. -f1)"
+  if [[ -z "$major" || "$major" -lt 10 ]]; then
+    echo "error: the .NET SDK 10 or later is required (found: $(dotnet --version 2>/dev/null || echo none))." >&2
+    exit 1
+  fi
+}
+
+missing_packages() {
+  local missing=()
+  for p in "${DEBIAN_PACKAGES[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+  done
+  echo "${missing[@]:-}"
+}
+
+install_packages() {
+  command -v dpkg-query >/dev/null 2>&1 || return 0   # not a Debian system: the user installs by hand
+  local missing
+  missing="$(missing_packages)"
+  [[ -z "$missing" ]] && return 0
+  local sudo=""
+  if [[ "$(id -u)" -ne 0 ]]; then
+    if command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then
+      sudo="sudo"
+    else
+      echo "error: missing system packages: $missing" >&2
+      echo "       run: sudo apt-get update && sudo apt-get install -y $missing" >&2
+      exit 1
+    fi
+  fi
+  echo "installing system packages: $missing" >&2
+  $sudo apt-get update -qq >&2
+  # shellcheck disable=SC2086
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends $missing >/dev/null
+}
+
+build_solution() {
+  local config="$1"
+  dotnet build "$REPO_ROOT/Mixvelto.slnx" -c "$config" -nologo -v quiet -clp:ErrorsOnly >&2
+}
+
+prepare() {
+  local config="${1:-Release}"
+  export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+  require_dotnet
+  install_packages
+  build_solution "$config"
+}

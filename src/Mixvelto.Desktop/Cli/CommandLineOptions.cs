@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace Mixvelto.Desktop.Cli;
+
+/// <summary>The options of the game's command line.</summary>
+public sealed record CommandLineOptions
+{
+    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --log, --help";
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A fixed frame duration in seconds; null follows the real clock.</summary>
+    public double? FixedDeltaTime { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public string? AudioOutPath { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool KeepLog { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a one-line message on bad input.</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new CommandLineException($"option {arg} needs a value; {USAGE}");
+            options = arg switch
+            {
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = ParsePositiveInt(arg, Value()) },
+                "--fixed-dt" => options with { FixedDeltaTime = ParsePositiveDouble(arg, Value()) },
+                "--screenshot" => options with { ScreenshotPath = Value() },
+                "--script" => options with { ScriptPath = Value() },
+                "--audio-out" => options with { AudioOutPath = Value() },
+                "--data-dir" => options with { DataDir = Value() },
+                "--log" => options with { KeepLog = true },
+                "--help" or "-h" => options with { ShowHelp = true },
+                _ => throw new CommandLineException($"unknown option '{arg}'; {USAGE}"),
+            };
+        }
+        return options;
+    }
+
+    private static int ParsePositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new CommandLineException($"option {option} needs a whole number above 0, got '{text}'");
+
+    private static double ParsePositiveDouble(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && d <= 1
+            ? d
+            : throw new CommandLineException($"option {option} needs seconds between 0 and 1, got '{text}'");
+}

@@ -1,0 +1,7 @@
+namespace Mixvelto.Engine.Frames;
+
+/// <summary>Yielded by a routine: resume at the end of this frame, after drawing.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static WaitForEndOfFrame Instance { get; } = new();
+}

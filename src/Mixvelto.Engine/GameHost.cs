@@ -1,0 +1,87 @@
+using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Input;
+using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Prefs;
+using Mixvelto.Engine.Resources;
+using Mixvelto.Engine.Scenes;
+
+namespace Mixvelto.Engine;
+
+/// <summary>
+/// One running game: its clock and time, scenes, components, routines, input, main-thread dispatcher, resources,
+/// preferences and log. The host whose frame is running (or that was made last on this thread) is
+/// <see cref="Current"/>; app-wide services find their scene through it. Main thread only, unless a member says otherwise.
+/// </summary>
+public sealed class GameHost
+{
+    [ThreadStatic]
+    private static GameHost? t_current;
+
+    public GameHost(IClock? clock = null, IPreferenceStore? preferences = null, PlatformLog? log = null)
+    {
+        Clock = clock ?? new StopwatchClock();
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        Log = log ?? PlatformLog.Default;
+        Time = new Time();
+        Routines = new RoutineScheduler(Time);
+        Lifecycle = new ComponentLifecycle(this);
+        Scenes = new SceneManager(this);
+        Loop = new FrameLoop(this);
+        if (Preferences is FilePreferenceStore file)
+            Loop.Add(FrameStage.EndOfFrame, file.SaveIfChanged);
+        t_current = this;
+    }
+
+    /// <summary>The host of this thread's running game.</summary>
+    public static GameHost Current => t_current ?? throw new InvalidOperationException("no game host runs on this thread");
+
+    public static GameHost? CurrentOrNull
+    {
+        get => t_current;
+        internal set => t_current = value;
+    }
+
+    public IClock Clock { get; }
+
+    public Time Time { get; }
+
+    public InputState Input { get; } = new();
+
+    public MainThreadDispatcher Dispatcher { get; } = new();
+
+    public ResourceStore Resources { get; } = new();
+
+    public IPreferenceStore Preferences { get; }
+
+    public PlatformLog Log { get; }
+
+    public SceneManager Scenes { get; }
+
+    public FrameLoop Loop { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public ComponentLifecycle Lifecycle { get; }
+
+    /// <summary>Engine services other layers add (audio, UI, device services), found by type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Makes this host current on the calling thread (tests that build scenes before the first frame).</summary>
+    public void MakeCurrent() => t_current = this;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => Loop.Step();
+
+    /// <summary>Tells every live component that the app gained or lost focus.</summary>
+    public void NotifyFocus(bool hasFocus) => Lifecycle.Broadcast(c => c.OnApplicationFocus(hasFocus));
+
+    /// <summary>Tells every live component that the app was paused or resumed.</summary>
+    public void NotifyPause(bool paused) => Lifecycle.Broadcast(c => c.OnApplicationPause(paused));
+
+    /// <summary>Orderly end: pause notifications go out and the preferences are saved.</summary>
+    public void Quit()
+    {
+        NotifyPause(true);
+        Preferences.Save();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Mixvelto.Engine.Input;
+
+public enum InputEventKind
+{
+    FingerDown,
+    FingerMove,
+    FingerUp,
+    FingerCancel,
+    MouseMove,
+    MouseDown,
+    MouseUp,
+    KeyDown,
+    KeyUp,
+}

@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Mixvelto.Engine.Input;
+
+/// <summary>
+/// What the player does in this frame: touches, the mouse and keys. Backends enqueue raw events from any thread;
+/// step 1 of the frame turns them into this frame's state. Reading is main thread only.
+/// </summary>
+public sealed class InputState
+{
+    private readonly ConcurrentQueue<InputEvent> m_pending = new();
+    private readonly List<Touch> m_touches = [];
+    private readonly Dictionary<int, Vector2> m_fingers = [];
+    private readonly HashSet<Key> m_held = [];
+    private readonly HashSet<Key> m_pressed = [];
+    private readonly List<int> m_ended = [];
+    private readonly Dictionary<int, Vector2> m_movedFrom = [];
+
+    public IReadOnlyList<Touch> Touches => m_touches;
+
+    public int TouchCount => m_touches.Count;
+
+    public Vector2 MousePosition { get; private set; }
+
+    public bool MouseHeld { get; private set; }
+
+    public bool MouseDownThisFrame { get; private set; }
+
+    public bool MouseUpThisFrame { get; private set; }
+
+    public float ScreenWidth { get; set; } = 1920;
+
+    public float ScreenHeight { get; set; } = 1080;
+
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public bool BackPressed => m_pressed.Contains(Key.Back);
+
+    public bool IsKeyHeld(Key key) => m_held.Contains(key);
+
+    public bool WasKeyPressed(Key key) => m_pressed.Contains(key);
+
+    /// <summary>Any thread.</summary>
+    public void Enqueue(InputEvent e) => m_pending.Enqueue(e);
+
+    public Touch GetTouch(int index) => m_touches[index];
+
+    /// <summary>Step 1 of the frame.</summary>
+    internal void BeginFrame()
+    {
+        foreach (var id in m_ended)
+            m_fingers.Remove(id);
+        m_ended.Clear();
+        m_touches.Clear();
+        m_pressed.Clear();
+        MouseDownThisFrame = MouseUpThisFrame = false;
+        m_movedFrom.Clear();
+        var moved = m_movedFrom;
+        while (m_pending.TryDequeue(out var e))
+            Apply(e, moved);
+        foreach (var (id, pos) in m_fingers)
+        {
+            if (m_ended.Contains(id) || ContainsFinger(id))
+                continue;
+            var phase = moved.TryGetValue(id, out var from) ? TouchPhase.Moved : TouchPhase.Stationary;
+            m_touches.Add(new Touch(id, phase, pos, phase == TouchPhase.Moved ? pos - from : Vector2.Zero));
+        }
+    }
+
+    private bool ContainsFinger(int id)
+    {
+        foreach (var t in m_touches)
+        {
+            if (t.FingerId == id)
+                return true;
+        }
+        return false;
+    }
+
+    private void Apply(InputEvent e, Dictionary<int, Vector2> moved)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.FingerDown:
+                m_fingers[e.FingerId] = e.Position;
+                m_touches.Add(new Touch(e.FingerId, TouchPhase.Began, e.Position, Vector2.Zero));
+                break;
+            case InputEventKind.FingerMove when m_fingers.TryGetValue(e.FingerId, out var old):
+                moved.TryAdd(e.FingerId, old);
+                m_fingers[e.FingerId] = e.Position;
+                break;
+            case InputEventKind.FingerUp or InputEventKind.FingerCancel when m_fingers.TryGetValue(e.FingerId, out var last):
+                m_touches.RemoveAll(t => t.FingerId == e.FingerId && t.Phase != TouchPhase.Began);
+                var phase = e.Kind == InputEventKind.FingerUp ? TouchPhase.Ended : TouchPhase.Canceled;
+                m_touches.Add(new Touch(e.FingerId, phase, e.Position, e.Position - last));
+                m_ended.Add(e.FingerId);
+                break;
+            case InputEventKind.MouseMove:
+                MousePosition = e.Position;
+                break;
+            case InputEventKind.MouseDown:
+                MousePosition = e.Position;
+                MouseHeld = true;
+                MouseDownThisFrame = true;
+                break;
+            case InputEventKind.MouseUp:
+                MousePosition = e.Position;
+                MouseHeld = false;
+                MouseUpThisFrame = true;
+                break;
+            case InputEventKind.KeyDown:
+                if (m_held.Add(e.Key))
+                    m_pressed.Add(e.Key);
+                break;
+            case InputEventKind.KeyUp:
+                m_held.Remove(e.Key);
+                break;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Mixvelto.Engine.Logging;
+
+public enum LogLevel
+{
+    Information,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Mixvelto.Engine.Prefs;
+
+internal enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}
