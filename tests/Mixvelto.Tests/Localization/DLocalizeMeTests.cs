@@ -98,6 +98,7 @@ public sealed class DLocalizeMeTests
     {
         var (localizer, plain) = Place("title");
         var rich = localizer.SceneObject.AddComponent<TestRichLabel>();
+        plain.Text = "unset";
 
         localizer.Init();
 
@@ -117,6 +118,7 @@ public sealed class DLocalizeMeTests
 
         localizer.Init();
         var late = obj.AddComponent<TestLabel>();
+        late.Text = "unset";
         localizer.Init();
 
         Assert.True(localizer.testedForTextComponent);

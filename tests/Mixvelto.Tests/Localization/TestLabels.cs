@@ -5,10 +5,10 @@ namespace Mixvelto.Tests.Localization;
 
 internal sealed class TestLabel : Component, IPlainTextTarget
 {
-    public string Text { get; set; } = "unset";
+    public string Text { get; set; } = "";
 }
 
 internal sealed class TestRichLabel : Component, IRichTextTarget
 {
-    public string Text { get; set; } = "unset";
+    public string Text { get; set; } = "";
 }
