@@ -10,14 +10,13 @@ internal sealed class TestGame
     {
         Driver = new FixedStepDriver(frameSeconds);
         Host.MakeCurrent();
-        Scene = Host.Scenes.ActiveScene;
     }
 
     public FixedStepDriver Driver { get; }
 
     public GameHost Host => Driver.Host;
 
-    public Scene Scene { get; }
+    public Scene Scene => Host.Scenes.ActiveScene;
 
     public List<string> Journal { get; } = [];
 
