@@ -4,13 +4,14 @@ using Mixvelto.Engine;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Rendering;
 using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
 
 namespace Mixvelto.Benchmarks.Ui;
 
 /// <summary>
 /// Layout plus draw list for a tree of about the deck screen's size: 1,500 widgets in panels, with sliced, simple
-/// and filled images, buttons, sliders, masks and fade groups. One operation is one frame's UI work.
+/// and filled images, buttons, sliders, labels, masks and fade groups (labels are rasterised once, in set-up). One operation is one frame's UI work.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmark
@@ -53,6 +54,11 @@ public class UiFrameBenchmark
         rect.AnchorMax = rect.AnchorMin + new Vector2(1 / 7f);
         rect.SizeDelta = new Vector2(-4);
         rect.LocalRotation = index % 11 == 0 ? new Vector3(0, 180, 0) : Vector3.Zero;
+        if (index % 8 == 3)
+        {
+            rect.SceneObject.AddComponent<Label>().Text = "00:000";
+            return;
+        }
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = sprite;
         switch (index % 4)
