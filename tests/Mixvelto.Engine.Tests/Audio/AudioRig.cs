@@ -80,38 +80,43 @@ internal sealed class AudioRig
         return max;
     }
 
-    /// <summary>Magnitude of one frequency (Goertzel) over a signal.</summary>
-    public static double Magnitude(ReadOnlySpan<float> samples, double hz)
+    /// <summary>
+    /// The heard pitch: the median over 20 ms frames of the lag with the strongest normalised autocorrelation (refined
+    /// by a parabola), searched within ±30 % of <paramref name="expectedHz"/>.
+    /// </summary>
+    public static double HeardPitch(ReadOnlySpan<float> samples, double expectedHz)
     {
-        var w = 2 * Math.PI * hz / Rate;
-        var coeff = 2 * Math.Cos(w);
-        double s1 = 0, s2 = 0;
-        foreach (var x in samples)
+        const int frame = 960;
+        var minLag = (int)(Rate / (expectedHz * 1.3));
+        var maxLag = (int)(Rate / (expectedHz * 0.7)) + 1;
+        var estimates = new List<double>();
+        for (var start = 0; start + frame + maxLag + 1 < samples.Length; start += frame)
         {
-            var s0 = x + coeff * s1 - s2;
-            s2 = s1;
-            s1 = s0;
+            var scores = new double[maxLag + 2];
+            for (var lag = minLag - 1; lag <= maxLag + 1; lag++)
+            {
+                double xy = 0, xx = 0, yy = 0;
+                for (var i = 0; i < frame; i++)
+                {
+                    var x = samples[start + i];
+                    var y = samples[start + i + lag];
+                    xy += x * y;
+                    xx += x * x;
+                    yy += y * y;
+                }
+                scores[lag] = xy / Math.Sqrt(xx * yy + 1e-30);
+            }
+            var best = minLag;
+            for (var lag = minLag; lag <= maxLag; lag++)
+            {
+                if (scores[lag] > scores[best])
+                    best = lag;
+            }
+            var (l, c, r) = (scores[best - 1], scores[best], scores[best + 1]);
+            var offset = Math.Abs(l - 2 * c + r) < 1e-12 ? 0 : 0.5 * (l - r) / (l - 2 * c + r);
+            estimates.Add(Rate / (best + offset));
         }
-        return Math.Sqrt(Math.Max(0, s1 * s1 + s2 * s2 - coeff * s1 * s2));
-    }
-
-    /// <summary>The strongest frequency between two bounds, to a tenth of a hertz.</summary>
-    public static double PeakFrequency(ReadOnlySpan<float> samples, double fromHz, double toHz)
-    {
-        double best = fromHz, bestMagnitude = -1;
-        for (var hz = fromHz; hz <= toHz; hz += 1)
-        {
-            var m = Magnitude(samples, hz);
-            if (m > bestMagnitude)
-                (best, bestMagnitude) = (hz, m);
-        }
-        var coarse = best;
-        for (var hz = coarse - 1; hz <= coarse + 1; hz += 0.1)
-        {
-            var m = Magnitude(samples, hz);
-            if (m > bestMagnitude)
-                (best, bestMagnitude) = (hz, m);
-        }
-        return best;
+        estimates.Sort();
+        return estimates[estimates.Count / 2];
     }
 }
