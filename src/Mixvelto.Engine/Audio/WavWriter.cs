@@ -64,7 +64,7 @@ public sealed class WavWriter : IDisposable
     }
 
     private static short ToPcm16(float sample) =>
-        float.IsNaN(sample) ? (short)0 : (short)Math.Round(Math.Clamp(sample, -1f, 1f) * 32767f);
+        float.IsNaN(sample) ? (short)0 : (short)Math.Clamp(Math.Round(sample * 32768.0), short.MinValue, short.MaxValue);
 
     public void Dispose()
     {
