@@ -1,0 +1,85 @@
+using BenchmarkDotNet.Attributes;
+using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Frames;
+
+namespace Mixvelto.Benchmarks.Audio;
+
+/// <summary>
+/// Ten seconds of 48 kHz stereo from the full deck load: two deck groups, each with 4 looping stems and 8 effect voices
+/// at pitches 1.03 and −0.8, a preview voice and interface one-shots, rendered in 10 ms blocks on one thread. With
+/// <see cref="EffectsActive"/> the decks run "Tempo" 1.1, "Pitch" 1.2, "Reverb" −1000, "HS" 500 and "LS" 8000;
+/// without, every effect is at rest. Real-time factor = 10 s / mean time.
+/// </summary>
+[MemoryDiagnoser]
+public class DeckLoadBenchmarks
+{
+    private const int Rate = 48000;
+    private const int BlockFrames = 480;
+    private readonly float[] m_block = new float[BlockFrames * 2];
+    private OfflineRenderer m_renderer = null!;
+    private Voice m_sounds = null!;
+    private Clip m_click = null!;
+
+    [Params(true, false)]
+    public bool EffectsActive { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var driver = new FixedStepDriver();
+        var mixer = Mixer.For(driver.Host);
+        var scene = driver.Host.Scenes.ActiveScene;
+        for (var d = 0; d < 2; d++)
+        {
+            var deck = mixer.CreateGroup($"deck {d}", MixerGroupKind.Deck);
+            if (EffectsActive)
+            {
+                deck.SetFloat("Tempo", 1.1f);
+                deck.SetFloat("Pitch", 1.2f);
+                deck.SetFloat("Reverb", -1000f);
+                deck.SetFloat("HS", 500f);
+                deck.SetFloat("LS", 8000f);
+            }
+            for (var v = 0; v < 12; v++)
+            {
+                var stem = v < 4;
+                var voice = scene.CreateObject($"deck {d} voice {v}").AddComponent<Voice>();
+                voice.Clip = Noise($"clip {d}.{v}", stem ? 8 * Rate : 2 * Rate, seed: d * 100 + v);
+                voice.Loop = true;
+                voice.Pitch = stem ? 1.03f : -0.8f;
+                voice.Volume = 0.1f;
+                voice.OutputGroup = deck;
+                voice.Play();
+            }
+        }
+        var preview = scene.CreateObject("preview").AddComponent<Voice>();
+        preview.Clip = Noise("preview", 4 * Rate, seed: 7);
+        preview.Loop = true;
+        preview.Play();
+        m_sounds = scene.CreateObject("sounds").AddComponent<Voice>();
+        m_click = Noise("click", Rate / 5, seed: 9);
+        m_renderer = new OfflineRenderer(mixer);
+        m_renderer.Start();
+        TenSeconds();
+    }
+
+    [Benchmark]
+    public void TenSeconds()
+    {
+        for (var block = 0; block < 10 * Rate / BlockFrames; block++)
+        {
+            if (block % 50 == 0)
+                m_sounds.PlayOneShot(m_click, 0.5f);
+            m_renderer.Render(m_block);
+        }
+    }
+
+    private static Clip Noise(string name, int frames, int seed)
+    {
+        var random = new Random(seed);
+        var data = new float[frames * 2];
+        for (var i = 0; i < data.Length; i++)
+            data[i] = (float)(random.NextDouble() * 2 - 1) * 0.5f;
+        return Clip.FromSamples(name, 2, Rate, data);
+    }
+}
