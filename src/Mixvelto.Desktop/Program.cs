@@ -3,6 +3,7 @@ using Mixvelto.Engine;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Prefs;
+using Mixvelto.Util;
 
 namespace Mixvelto.Desktop;
 
@@ -37,6 +38,8 @@ public static class Program
         var preferences = new FilePreferenceStore(dataDir, log);
         IClock clock = options.FixedDeltaTime is null ? new StopwatchClock() : new ManualClock();
         var host = new GameHost(clock, preferences, log);
+        LogUtility.DisableRuntimeLogs();
+        DateTimeFeatures.ResolveFeatures();
         host.Scenes.AddToBuildList(new Engine.Scenes.SceneBuilder("Empty", _ => { }));
         host.Scenes.LoadScene(0);
 

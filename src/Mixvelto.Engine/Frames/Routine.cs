@@ -12,6 +12,9 @@ public sealed class Routine
 {
     private readonly IEnumerator m_body;
 
+    /// <summary>The routine that yielded this one and waits for it to end.</summary>
+    private Routine? m_caller;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
@@ -28,6 +31,9 @@ public sealed class Routine
 
     internal int WaitFrame { get; set; }
 
+    /// <summary>The wait began during this frame's end-of-frame pass, so that pass must not resume it again.</summary>
+    internal bool WaitBeganAtEndOfFrame { get; set; }
+
     public void Stop()
     {
         if (IsFinished)
@@ -42,21 +48,29 @@ public sealed class Routine
     /// <summary>Runs the body to its next yield; returns false when it has ended.</summary>
     internal bool MoveNext(RoutineScheduler scheduler)
     {
-        if (IsFinished)
-            return false;
-        if (!m_body.MoveNext())
+        while (!IsFinished)
         {
-            IsFinished = true;
-            Waiting = null;
-            Owner.Routines?.Remove(this);
-            return false;
+            if (!m_body.MoveNext())
+            {
+                IsFinished = true;
+                Waiting = null;
+                Owner.Routines?.Remove(this);
+                // The caller goes on in the frame its nested routine ended, as if the body had been inline.
+                if (m_caller is { IsFinished: false } caller && ReferenceEquals(caller.Waiting, this))
+                    caller.MoveNext(scheduler);
+                return false;
+            }
+            var current = m_body.Current is IEnumerator nested ? Owner.StartRoutine(nested) : m_body.Current;
+            if (current is Routine inner)
+            {
+                if (inner.IsFinished)
+                    continue;
+                inner.m_caller ??= this;
+            }
+            Waiting = current;
+            scheduler.BeginWait(this);
+            return true;
         }
-        Waiting = m_body.Current switch
-        {
-            IEnumerator nested => Owner.StartRoutine(nested),
-            var other => other,
-        };
-        scheduler.BeginWait(this);
-        return true;
+        return false;
     }
 }

@@ -6,6 +6,7 @@ public sealed class RoutineScheduler
     private readonly Time m_time;
     private readonly List<Routine> m_running = [];
     private readonly List<Routine> m_snapshot = [];
+    private bool m_atEndOfFrame;
 
     internal RoutineScheduler(Time time) => m_time = time;
 
@@ -20,6 +21,7 @@ public sealed class RoutineScheduler
     internal void BeginWait(Routine routine)
     {
         routine.WaitFrame = m_time.FrameCount;
+        routine.WaitBeganAtEndOfFrame = m_atEndOfFrame;
         routine.WaitTarget = routine.Waiting switch
         {
             WaitForSeconds s => m_time.TimeSinceStart + s.Seconds,
@@ -36,6 +38,7 @@ public sealed class RoutineScheduler
 
     private void Resume(bool endOfFrame)
     {
+        m_atEndOfFrame = endOfFrame;
         m_snapshot.Clear();
         m_snapshot.AddRange(m_running);
         foreach (var routine in m_snapshot)
@@ -45,12 +48,13 @@ public sealed class RoutineScheduler
             routine.MoveNext(this);
         }
         m_running.RemoveAll(static r => r.IsFinished);
+        m_atEndOfFrame = false;
     }
 
     private bool IsReady(Routine routine, bool endOfFrame)
     {
         if (routine.Waiting is WaitForEndOfFrame)
-            return endOfFrame;
+            return endOfFrame && !(routine.WaitBeganAtEndOfFrame && routine.WaitFrame == m_time.FrameCount);
         if (endOfFrame || routine.WaitFrame >= m_time.FrameCount)
             return false;
         return routine.Waiting switch

@@ -95,9 +95,13 @@ public abstract class Component
     {
         if (Routines is null)
             return;
-        for (var i = Routines.Count - 1; i >= 0; i--)
-            Routines[i].Stop();
-        Routines.Clear();
+        // Stopping one routine can stop others (the ones it waits on), so the list shrinks by more than one.
+        while (Routines.Count > 0)
+        {
+            var last = Routines[^1];
+            Routines.RemoveAt(Routines.Count - 1);
+            last.Stop();
+        }
     }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

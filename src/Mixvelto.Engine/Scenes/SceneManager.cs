@@ -79,8 +79,9 @@ public sealed class SceneManager
     internal void LoadNow(int buildIndex)
     {
         var old = ActiveScene;
-        for (var i = old.RootList.Count - 1; i >= 0; i--)
-            m_host.Lifecycle.DestroyNow(old.RootList[i]);
+        // An object's OnDestroy may destroy other roots, so the list can shrink by more than one per step.
+        while (old.RootList.Count > 0)
+            m_host.Lifecycle.DestroyNow(old.RootList[^1]);
         old.IsLoaded = false;
         var builder = m_buildList[buildIndex];
         ActiveScene = new Scene(m_host, builder.Name, buildIndex);

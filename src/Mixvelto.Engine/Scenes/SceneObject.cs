@@ -43,7 +43,8 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
-    internal bool DestroyQueued { get; set; }
+    /// <summary>Marked for destruction at the end of this frame.</summary>
+    public bool DestroyQueued { get; internal set; }
 
     public IReadOnlyList<SceneObject> Children => m_children;
 

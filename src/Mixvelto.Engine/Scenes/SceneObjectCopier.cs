@@ -19,10 +19,11 @@ internal static class SceneObjectCopier
             RemapFields(copy, map);
         foreach (var (_, copy) in copies)
             copy.OnCopied();
-        // Components go live only once the whole copy is wired, so their set-up sees remapped references.
-        AttachAll(original, root, map);
+        // The root's flag is copied before the components attach, or an inactive original's copy would wake them.
         if (!original.ActiveSelf)
             root.SetActive(false);
+        // Components go live only once the whole copy is wired, so their set-up sees remapped references.
+        AttachAll(original, root, map);
         return root;
     }
 

@@ -1,0 +1,10 @@
+namespace Mixvelto.Engine.Ui;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+
+    /// <summary>A sweep around the centre, a full turn at fill amount 1.</summary>
+    Radial360,
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Mixvelto.Engine.Ui;
+
+/// <summary>
+/// The triangles a graphic draws, in its local units. One mesh is reused for every graphic of a frame, so building it
+/// does not allocate once the buffers have grown. Main thread only.
+/// </summary>
+public sealed class UiMesh
+{
+    private UiVertex[] m_vertices = new UiVertex[64];
+    private int[] m_indices = new int[96];
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    /// <summary>The vertices, writable so modifiers can recolour or move them.</summary>
+    public Span<UiVertex> Vertices => m_vertices.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<int> Indices => m_indices.AsSpan(0, IndexCount);
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    public int AddVertex(Vector2 position, Vector4 color, Vector2 uv)
+    {
+        if (VertexCount == m_vertices.Length)
+            Array.Resize(ref m_vertices, m_vertices.Length * 2);
+        m_vertices[VertexCount] = new UiVertex(position, color, uv);
+        return VertexCount++;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        if (IndexCount + 3 > m_indices.Length)
+            Array.Resize(ref m_indices, m_indices.Length * 2);
+        m_indices[IndexCount] = a;
+        m_indices[IndexCount + 1] = b;
+        m_indices[IndexCount + 2] = c;
+        IndexCount += 3;
+    }
+
+    /// <summary>A quad from its corners: bottom left, top left, top right, bottom right, with their texture coordinates.</summary>
+    public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Vector4 color)
+    {
+        var a = AddVertex(min, color, uvMin);
+        var b = AddVertex(new Vector2(min.X, max.Y), color, new Vector2(uvMin.X, uvMax.Y));
+        var c = AddVertex(max, color, uvMax);
+        var d = AddVertex(new Vector2(max.X, min.Y), color, new Vector2(uvMax.X, uvMin.Y));
+        AddTriangle(a, b, c);
+        AddTriangle(a, c, d);
+    }
+}

@@ -1,0 +1,13 @@
+namespace DTools;
+
+[Serializable]
+public sealed class LocalizedText : Localized
+{
+    public IPlainTextTarget? text;
+
+    public override void Localize()
+    {
+        var label = text ?? throw new InvalidOperationException($"the plain label for \"{key}\" is not set");
+        label.Text = DLocalizationManager.Instance.GetLocalText(key);
+    }
+}

@@ -1,0 +1,13 @@
+namespace DTools;
+
+[Serializable]
+public sealed class LocalizedTextMP : Localized
+{
+    public IRichTextTarget? text;
+
+    public override void Localize()
+    {
+        var label = text ?? throw new InvalidOperationException($"the rich-text label for \"{key}\" is not set");
+        label.Text = DLocalizationManager.Instance.GetLocalText(key);
+    }
+}

@@ -1,0 +1,30 @@
+using Mixvelto.Desktop.Cli;
+
+namespace Mixvelto.Desktop.Tests.Cli;
+
+public class CommandLineOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        var options = CommandLineOptions.Parse(
+        [
+            "--headless", "--frames", "120", "--fixed-dt", "0.016", "--screenshot", "s.png", "--script", "s.txt",
+            "--audio-out", "o.wav", "--data-dir", "d", "--log",
+        ]);
+
+        Assert.Equal(
+            new CommandLineOptions
+            {
+                Headless = true, Frames = 120, FixedDeltaTime = 0.016, ScreenshotPath = "s.png", ScriptPath = "s.txt",
+                AudioOutPath = "o.wav", DataDir = "d", KeepLog = true,
+            },
+            options);
+    }
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        Assert.Equal(new CommandLineOptions(), CommandLineOptions.Parse([]));
+    }
+}

@@ -1,0 +1,147 @@
+using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Prefs;
+
+namespace Mixvelto.Engine.Tests.Prefs;
+
+public sealed class FilePreferenceStoreTests : IDisposable
+{
+    private static readonly DateTime s_stamp = new(2024, 3, 5, 14, 7, 9, DateTimeKind.Utc);
+    private readonly TemporaryFolder m_folder = new();
+    private readonly List<(LogLevel Level, string Line)> m_lines = [];
+    private readonly PlatformLog m_log;
+
+    public FilePreferenceStoreTests()
+    {
+        m_log = new PlatformLog(TextWriter.Null);
+        m_log.LineWritten += (level, line) => m_lines.Add((level, line));
+    }
+
+    public void Dispose() => m_folder.Dispose();
+
+    private FilePreferenceStore Open() => new(m_folder.Path, m_log, () => s_stamp);
+
+    [Fact]
+    public void Values_survive_a_save_and_a_reload()
+    {
+        var store = Open();
+        store.SetInt("int", -42);
+        store.SetFloat("tenth", 0.1f);
+        store.SetFloat("third", 1f / 3f);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("inf", float.NegativeInfinity);
+        store.SetString("text", "Grüße \"quoted\" \n line");
+        store.SetString("empty", "");
+        store.Save();
+
+        var reloaded = Open();
+        Assert.Equal(-42, reloaded.GetInt("int"));
+        Assert.Equal(0.1f, reloaded.GetFloat("tenth"));
+        Assert.Equal(1f / 3f, reloaded.GetFloat("third"));
+        Assert.True(float.IsNaN(reloaded.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, reloaded.GetFloat("inf"));
+        Assert.Equal("Grüße \"quoted\" \n line", reloaded.GetString("text"));
+        Assert.True(reloaded.HasKey("empty"));
+        Assert.Empty(m_lines);
+    }
+
+    [Fact]
+    public void A_crash_between_writing_and_renaming_leaves_the_last_saved_values()
+    {
+        var store = Open();
+        store.SetInt("coin", 10);
+        store.Save();
+        store.SetInt("coin", 99);
+        store.SetString("new", "value");
+        store.WriteTemporaryFile();
+        // The process dies here: the rename never happens.
+
+        var reloaded = Open();
+
+        Assert.Equal(10, reloaded.GetInt("coin"));
+        Assert.False(reloaded.HasKey("new"));
+        Assert.Equal(["preferences.json"], Directory.GetFiles(m_folder.Path).Select(Path.GetFileName));
+        reloaded.SetInt("coin", 11);
+        reloaded.Save();
+        Assert.Equal(11, Open().GetInt("coin"));
+    }
+
+    [Fact]
+    public void A_crash_before_the_first_save_ever_starts_from_defaults()
+    {
+        var store = Open();
+        store.SetInt("coin", 5);
+        store.WriteTemporaryFile();
+
+        var reloaded = Open();
+
+        Assert.False(reloaded.HasKey("coin"));
+        Assert.Empty(Directory.GetFiles(m_folder.Path));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"ints\": {\"coin\": 3")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"ints\": {\"coin\": \"three\"}}")]
+    [InlineData("{\"ints\": {\"coin\": 1e40}}")]
+    [InlineData("{\"strings\": {\"name\": 4}}")]
+    [InlineData("\u0000\u0001binary")]
+    public void A_corrupt_file_is_moved_aside_logged_and_replaced_by_defaults(string content)
+    {
+        File.WriteAllText(m_folder.File(FilePreferenceStore.FILE_NAME), content);
+
+        var store = Open();
+
+        var aside = m_folder.File("preferences.corrupt-20240305-140709.json");
+        Assert.Equal(aside, store.MovedAsidePath);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(store.HasKey("coin"));
+        Assert.Equal(3, store.GetInt("coin", 3));
+        var (level, line) = Assert.Single(m_lines);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.Contains(store.FilePath, line, StringComparison.Ordinal);
+        Assert.Contains(aside, line, StringComparison.Ordinal);
+
+        store.SetInt("coin", 1);
+        store.Save();
+        Assert.Equal(1, Open().GetInt("coin"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        var path = m_folder.File(FilePreferenceStore.FILE_NAME);
+        File.WriteAllText(path, "first");
+        Open();
+        File.WriteAllText(path, "second");
+
+        var store = Open();
+
+        Assert.Equal("second", File.ReadAllText(store.MovedAsidePath!));
+        Assert.Equal("first", File.ReadAllText(m_folder.File("preferences.corrupt-20240305-140709.json")));
+    }
+
+    [Fact]
+    public void The_host_saves_at_the_end_of_a_frame_only_when_something_changed()
+    {
+        var store = Open();
+        var driver = new FixedStepDriver(0.25, clock => new GameHost(clock, store, m_log));
+        store.SetInt("coin", 4);
+        driver.Step();
+        Assert.Equal(4, Open().GetInt("coin"));
+
+        File.Delete(store.FilePath);
+        driver.Step(3);
+        Assert.False(File.Exists(store.FilePath));
+
+        store.SetInt("coin", 4);
+        driver.Step();
+        Assert.False(File.Exists(store.FilePath)); // the same value is no change
+        store.DeleteKey("coin");
+        driver.Step();
+        Assert.True(File.Exists(store.FilePath));
+        Assert.False(Open().HasKey("coin"));
+    }
+}
