@@ -1,8 +1,16 @@
 using BenchmarkDotNet.Running;
+using Mixvelto.Content;
 
 namespace Mixvelto.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>Runs the benchmarks, or with "content" first, the content command (render tracks, dump pictures).</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "content")
+            return ContentCommand.Run(args[1..], Console.Out);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

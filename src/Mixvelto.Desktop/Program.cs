@@ -1,4 +1,7 @@
 using Mixvelto.Desktop.Cli;
+using Mixvelto.Desktop.Demo;
+using Mixvelto.Desktop.Sdl;
+using Mixvelto.Desktop.Startup;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
@@ -12,45 +15,58 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLineOptions options;
+        Scripting.InputScript? script;
         try
         {
             options = CommandLineOptions.Parse(args);
+            if (options.ShowHelp)
+            {
+                Console.WriteLine("usage: ./run.sh [options]; " + CommandLineOptions.USAGE);
+                return 0;
+            }
+            script = RunFiles.Check(options);
         }
         catch (CommandLineException e)
         {
             Console.Error.WriteLine("mixvelto: " + e.Message);
             return 2;
         }
-        if (options.ShowHelp)
+
+        var problems = SystemRequirements.FindProblems();
+        if (problems.Count > 0)
         {
-            Console.WriteLine("usage: ./run.sh [options]; " + CommandLineOptions.USAGE);
-            return 0;
+            foreach (var problem in problems)
+                Console.Error.WriteLine("mixvelto: " + problem);
+            return 1;
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir);
-        if (DataFolder.EnsureWritable(dataDir) is { } problem)
+        if (DataFolder.EnsureWritable(dataDir) is { } unwritable)
         {
-            Console.Error.WriteLine("mixvelto: " + problem);
+            Console.Error.WriteLine("mixvelto: " + unwritable);
             return 1;
         }
 
         var log = new PlatformLog { KeptOn = options.KeepLog };
         var preferences = new FilePreferenceStore(dataDir, log);
-        IClock clock = options.FixedDeltaTime is null ? new StopwatchClock() : new ManualClock();
+        var fixedStep = options.FixedDeltaTime is not null || options.Headless;
+        IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
         var host = new GameHost(clock, preferences, log);
         LogUtility.DisableRuntimeLogs();
         DateTimeFeatures.ResolveFeatures();
-        host.Scenes.AddToBuildList(new Engine.Scenes.SceneBuilder("Empty", _ => { }));
-        host.Scenes.LoadScene(0);
-
-        var frames = options.Frames ?? (options.Headless ? 120 : int.MaxValue);
-        for (var i = 0; i < frames; i++)
+        try
         {
-            if (clock is ManualClock manual)
-                manual.Advance(options.FixedDeltaTime!.Value);
-            host.Step();
+            using var app = new DesktopApp(options with { DataDir = dataDir }, host, script);
+            host.Scenes.AddToBuildList(DemoScene.Builder);
+            host.Scenes.LoadScene(0);
+            app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
+            app.Finish();
+            return 0;
         }
-        host.Quit();
-        return 0;
+        catch (SdlException e)
+        {
+            Console.Error.WriteLine("mixvelto: " + e.Message);
+            return 1;
+        }
     }
 }

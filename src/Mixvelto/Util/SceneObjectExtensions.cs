@@ -17,7 +17,8 @@ public static class SceneObjectExtensions
     public static void KeepAcrossScenes(this SceneObject obj, bool preventCopiesWithSameName)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        if (preventCopiesWithSameName && HasLiveNamesake(obj))
+        // An object kept before is no copy of its namesakes, so marking it again never destroys it.
+        if (preventCopiesWithSameName && !ddolObjects.Contains(obj) && HasLiveNamesake(obj))
         {
             obj.DestroyImmediate();
             return;
@@ -48,7 +49,7 @@ public static class SceneObjectExtensions
     {
         foreach (var kept in ddolObjects)
         {
-            if (kept != obj && kept.Host == obj.Host && !kept.IsDestroyed && !kept.DestroyQueued
+            if (kept.Host == obj.Host && !kept.IsDestroyed && !kept.DestroyQueued
                 && string.Equals(kept.Name, obj.Name, StringComparison.Ordinal))
                 return true;
         }

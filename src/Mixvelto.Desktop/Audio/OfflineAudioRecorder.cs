@@ -1,0 +1,32 @@
+namespace Mixvelto.Desktop.Audio;
+
+/// <summary>
+/// Renders the master output in step with the frames instead of the sound card, for --audio-out: after each frame the
+/// output is brought up to exactly the elapsed game time, in blocks of at most <see cref="BLOCK_FRAMES"/> frames, so
+/// a run with a fixed frame time always writes the same samples. Main thread only.
+/// </summary>
+public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWriter writer, int sampleRate)
+{
+    public const int BLOCK_FRAMES = 256;
+
+    private readonly float[] m_block = new float[BLOCK_FRAMES * 2];
+    private double m_seconds;
+    private long m_rendered;
+
+    public long FramesRendered => m_rendered;
+
+    public void Advance(double seconds)
+    {
+        m_seconds += seconds;
+        var target = (long)Math.Round(m_seconds * sampleRate);
+        while (m_rendered < target)
+        {
+            var frames = (int)Math.Min(BLOCK_FRAMES, target - m_rendered);
+            var block = m_block.AsSpan(0, frames * 2);
+            block.Clear();
+            source(block);
+            writer.Write(block);
+            m_rendered += frames;
+        }
+    }
+}

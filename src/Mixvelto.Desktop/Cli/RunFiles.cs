@@ -1,0 +1,62 @@
+using Mixvelto.Desktop.Scripting;
+
+namespace Mixvelto.Desktop.Cli;
+
+/// <summary>
+/// Checks the files named on the command line before anything runs, so a bad path stops the game with one line
+/// instead of after a long run, and reads the script.
+/// </summary>
+public static class RunFiles
+{
+    /// <summary>Throws <see cref="CommandLineException"/> for the first bad path; returns the parsed script, if any.</summary>
+    public static InputScript? Check(CommandLineOptions options)
+    {
+        if (options.ScreenshotPath is { } shot)
+            CheckOutput("--screenshot", shot, ".png");
+        if (options.AudioOutPath is { } wav)
+            CheckOutput("--audio-out", wav, ".wav");
+        return options.ScriptPath is { } script ? ReadScript(script) : null;
+    }
+
+    private static void CheckOutput(string option, string path, string extension)
+    {
+        if (!path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"{option} needs a {extension} file name, got '{path}'");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder))
+            throw new CommandLineException($"{option}: the folder {folder} does not exist");
+        if (Directory.Exists(path))
+            throw new CommandLineException($"{option}: {path} is a folder");
+        var probe = Path.Combine(folder, $".mixvelto-write-check-{Environment.ProcessId}");
+        try
+        {
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{option}: the folder {folder} cannot be written ({e.Message})");
+        }
+    }
+
+    private static InputScript ReadScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new CommandLineException($"--script: {path} cannot be read ({e.Message})");
+        }
+        try
+        {
+            return InputScript.Parse(text);
+        }
+        catch (ScriptException e)
+        {
+            throw new CommandLineException($"--script: {path} {e.Message}");
+        }
+    }
+}

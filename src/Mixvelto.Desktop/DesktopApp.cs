@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Mixvelto.Desktop.Audio;
+using Mixvelto.Desktop.Cli;
+using Mixvelto.Desktop.Demo;
+using Mixvelto.Desktop.Input;
+using Mixvelto.Desktop.Scripting;
+using Mixvelto.Desktop.Sdl;
+using Mixvelto.Engine;
+using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Rendering;
+
+namespace Mixvelto.Desktop;
+
+/// <summary>
+/// One run of the game on the desktop: window, renderer, input, sound and services around a game host, then the
+/// frame loop until the window closes, the frame count is reached or the game quits. Main thread only.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    /// <summary>Headless runs without --fixed-dt step this long per frame, so they are deterministic too.</summary>
+    public const double HEADLESS_DELTA_TIME = 1.0 / 60.0;
+
+    private readonly CommandLineOptions m_options;
+    private readonly ManualClock? m_manualClock;
+    private readonly double m_fixedDeltaTime;
+    private readonly SdlWindow m_window;
+    private readonly SdlRenderer m_renderer;
+    private readonly SdlEventPump m_pump;
+    private readonly ScriptPlayer? m_script;
+    private readonly SdlAudioOutput? m_audio;
+    private readonly WavFileWriter? m_wav;
+    private readonly OfflineAudioRecorder? m_offlineAudio;
+    private readonly FrameStats m_stats = new();
+    private bool m_captureThisFrame;
+
+    public DesktopApp(CommandLineOptions options, GameHost host, InputScript? script)
+    {
+        m_options = options;
+        Host = host;
+        m_manualClock = host.Clock as ManualClock;
+        m_fixedDeltaTime = options.FixedDeltaTime ?? HEADLESS_DELTA_TIME;
+        SdlRuntime.Start(options.Headless);
+        m_window = new SdlWindow(options.Headless);
+        m_renderer = new SdlRenderer(m_window);
+        Pointer = new PointerTranslator(host.Input);
+        m_pump = new SdlEventPump(m_window, host.Input, Pointer);
+        m_pump.FocusChanged += host.NotifyFocus;
+        m_script = script is null ? null : new ScriptPlayer(script, Pointer);
+        Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null));
+        Services.ScreenSaver.KeepAwake = true;
+        DrawList = host.Services.Find<DrawList>() ?? Register(new DrawList());
+        Tone = Register(new DemoTone(SdlAudioOutput.SAMPLE_RATE));
+        // Until the engine's mixer lands, the demo tone is the master output.
+        AudioRenderCallback master = Tone.Render;
+        if (options.AudioOutPath is { } wavPath)
+        {
+            // The file takes the place of the sound card: rendered in step with the frames, never dropping a block.
+            m_wav = new WavFileWriter(wavPath, SdlAudioOutput.SAMPLE_RATE, SdlAudioOutput.CHANNELS);
+            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, SdlAudioOutput.SAMPLE_RATE);
+        }
+        else
+        {
+            m_audio = SdlAudioOutput.Open(master, host.Log);
+        }
+        host.Loop.Add(FrameStage.Present, Present);
+        host.Log.Info($"window: {m_window.PixelSize.Width}x{m_window.PixelSize.Height} px, renderer {m_window.RendererName}, vsync {(m_window.VsyncOn ? "on" : "off")}");
+    }
+
+    public GameHost Host { get; }
+
+    public DesktopServices Services { get; }
+
+    public PointerTranslator Pointer { get; }
+
+    public DrawList DrawList { get; }
+
+    public DemoTone Tone { get; }
+
+    /// <summary>The last frame read back (with --screenshot, or when <see cref="CaptureNextFrame"/> was called).</summary>
+    public FrameImage? LastCapture { get; private set; }
+
+    public string FrameSummary => m_stats.Summary();
+
+    /// <summary>Frames drawn into the window (headless: only those read back).</summary>
+    public int RasterisedFrames { get; private set; }
+
+    public void CaptureNextFrame() => m_captureThisFrame = true;
+
+    /// <summary>Runs up to <paramref name="frames"/> frames; returns how many ran.</summary>
+    public int Run(int frames)
+    {
+        var ran = 0;
+        while (ran < frames && !Services.Quit.QuitRequested)
+        {
+            m_stats.BeginFrame();
+            m_pump.Pump();
+            if (m_pump.CloseRequested)
+                break;
+            m_manualClock?.Advance(m_fixedDeltaTime);
+            m_script?.BeforeFrame(Host.Clock.Now);
+            m_captureThisFrame |= ran == frames - 1 && m_options.ScreenshotPath is not null;
+            Host.Step();
+            m_offlineAudio?.Advance(Host.Time.UnscaledDeltaTime);
+            m_stats.EndFrame();
+            ran++;
+        }
+        return ran;
+    }
+
+    /// <summary>Writes the outputs (screenshot, WAV), logs the figures and quits the host.</summary>
+    public void Finish()
+    {
+        if (m_options.ScreenshotPath is { } shot && LastCapture is { } image)
+            PngFile.Write(image, shot);
+        m_wav?.Complete();
+        var log = Host.Log;
+        log.Info($"frames: {m_stats.Summary()}; {RasterisedFrames} rasterised");
+        if (m_offlineAudio is not null)
+            log.Info($"audio: {m_offlineAudio.FramesRendered} sample frames written to {m_options.AudioOutPath}");
+        if (m_audio is not null)
+            log.Info($"audio: {m_audio.DriverName} driver, {m_audio.FramesDelivered} sample frames delivered, {m_audio.Underruns} underruns");
+        Host.Quit();
+    }
+
+    public void Dispose()
+    {
+        m_audio?.Dispose();
+        m_wav?.Dispose();
+        Services.ScreenSaver.KeepAwake = false;
+        Services.Text.Dispose();
+        m_renderer.Dispose();
+        m_window.Dispose();
+        SdlRuntime.Stop();
+    }
+
+    private T Register<T>(T service) where T : class
+    {
+        Host.Services.Add(service);
+        return service;
+    }
+
+    private void Present()
+    {
+        // Headless frames are seen by nobody: only those read back are rasterised, as SDL's software renderer
+        // costs about 10 ms a frame at 1280 x 720 on the CPU, work a GPU does on a desktop.
+        if (m_options.Headless && !m_captureThisFrame)
+            return;
+        var (width, height) = m_window.PixelSize;
+        Services.ToastOverlay.Build(width, height);
+        m_renderer.Draw(DrawList);
+        m_renderer.Draw(Services.ToastOverlay.List, clear: false);
+        if (m_captureThisFrame)
+        {
+            LastCapture = m_renderer.ReadPixels();
+            m_captureThisFrame = false;
+        }
+        var waitStart = Stopwatch.GetTimestamp();
+        m_renderer.Present();
+        RasterisedFrames++;
+        if (m_window.VsyncOn)
+            m_stats.Exclude(waitStart);
+    }
+}

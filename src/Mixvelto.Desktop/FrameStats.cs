@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Mixvelto.Desktop;
+
+/// <summary>Main-thread cost of each frame, without the wait for vsync, summarised for the --log output.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> m_milliseconds = [];
+    private long m_start;
+    private long m_excluded;
+
+    public int Count => m_milliseconds.Count;
+
+    public void BeginFrame()
+    {
+        m_start = Stopwatch.GetTimestamp();
+        m_excluded = 0;
+    }
+
+    /// <summary>Time spent waiting (vsync) that is not the frame's own work.</summary>
+    public void Exclude(long fromTimestamp) => m_excluded += Stopwatch.GetTimestamp() - fromTimestamp;
+
+    public void EndFrame() =>
+        m_milliseconds.Add((Stopwatch.GetTimestamp() - m_start - m_excluded) * 1000.0 / Stopwatch.Frequency);
+
+    public string Summary()
+    {
+        if (m_milliseconds.Count == 0)
+            return "no frames";
+        var sorted = m_milliseconds.Order().ToArray();
+        // The first frames warm up (JIT, first uploads); the steady state is what pacing is about.
+        var steady = sorted.Length > 10 ? m_milliseconds.Skip(10).Average() : m_milliseconds.Average();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{Count} frames, main thread per frame: mean {steady:0.000} ms after warm-up, median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms");
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using Mixvelto.Desktop.Input;
+using Mixvelto.Engine.Input;
+
+namespace Mixvelto.Desktop.Scripting;
+
+/// <summary>
+/// A script of timed gestures, one command a line ('#' starts a comment):
+/// <c>[at T] tap X,Y</c>, <c>[at T] drag X,Y -> X,Y over D</c>, <c>[at T] key NAME</c>, <c>wait D</c>.
+/// Times and durations are seconds; positions are window pixels from the top left. A command without "at" runs at
+/// the script's current time, which "at" sets and "wait" moves on. See README.md.
+/// </summary>
+public sealed class InputScript
+{
+    private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
+
+    public IReadOnlyList<ScriptAction> Actions { get; }
+
+    public static InputScript Parse(string text)
+    {
+        var actions = new List<ScriptAction>();
+        var cursor = 0.0;
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = i + 1;
+            var comment = lines[i].IndexOf('#', StringComparison.Ordinal);
+            var words = (comment >= 0 ? lines[i][..comment] : lines[i]).Split((char[])[' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+                continue;
+            var w = 0;
+            if (words[0] == "at")
+            {
+                cursor = Seconds(line, words, 1, "a time after 'at'");
+                w = 2;
+            }
+            if (w >= words.Length)
+                throw new ScriptException(line, "expected tap, drag, key or wait after the time");
+            switch (words[w])
+            {
+                case "wait" when w == 0:
+                    Expect(line, words, 2);
+                    cursor += Seconds(line, words, 1, "seconds after 'wait'");
+                    break;
+                case "tap":
+                    Expect(line, words, w + 2);
+                    var at = Point(line, words[w + 1]);
+                    actions.Add(new ScriptAction(line, ScriptActionKind.Tap, cursor, at, at, 0, Key.None));
+                    break;
+                case "drag":
+                    Expect(line, words, w + 6);
+                    if (words[w + 2] != "->" || words[w + 4] != "over")
+                        throw new ScriptException(line, "expected 'drag X,Y -> X,Y over SECONDS'");
+                    var duration = Seconds(line, words, w + 5, "seconds after 'over'");
+                    actions.Add(new ScriptAction(line, ScriptActionKind.Drag, cursor, Point(line, words[w + 1]), Point(line, words[w + 3]), duration, Key.None));
+                    break;
+                case "key":
+                    Expect(line, words, w + 2);
+                    var key = KeyMap.FromName(words[w + 1]);
+                    if (key == Key.None)
+                        throw new ScriptException(line, $"unknown key '{words[w + 1]}' (back, space, enter, left, right, up, down, tab)");
+                    actions.Add(new ScriptAction(line, ScriptActionKind.Key, cursor, default, default, 0, key));
+                    break;
+                default:
+                    throw new ScriptException(line, $"unknown command '{words[w]}' (expected tap, drag, key or wait)");
+            }
+        }
+        actions.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return new InputScript(actions);
+    }
+
+    private static void Expect(int line, string[] words, int count)
+    {
+        if (words.Length != count)
+            throw new ScriptException(line, $"expected {count} words, found {words.Length}");
+    }
+
+    private static double Seconds(int line, string[] words, int index, string what) =>
+        index < words.Length && double.TryParse(words[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+            ? s
+            : throw new ScriptException(line, $"expected {what} as a number of seconds, 0 or more");
+
+    private static Vector2 Point(int line, string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length == 2
+            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && float.IsFinite(x) && float.IsFinite(y))
+            return new Vector2(x, y);
+        throw new ScriptException(line, $"expected a position X,Y in window pixels, got '{text}'");
+    }
+}

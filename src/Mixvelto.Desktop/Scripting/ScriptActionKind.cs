@@ -1,0 +1,8 @@
+namespace Mixvelto.Desktop.Scripting;
+
+public enum ScriptActionKind
+{
+    Tap,
+    Drag,
+    Key,
+}

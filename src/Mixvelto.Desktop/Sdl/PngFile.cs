@@ -1,0 +1,21 @@
+using SkiaSharp;
+
+namespace Mixvelto.Desktop.Sdl;
+
+/// <summary>Writes a read-back frame as PNG, through a temporary file so a failed write leaves nothing behind.</summary>
+public static class PngFile
+{
+    public static void Write(FrameImage image, string path)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        System.Runtime.InteropServices.Marshal.Copy(image.Pixels, 0, bitmap.GetPixels(), image.Pixels.Length);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
+            ?? throw new IOException("the frame could not be encoded as PNG");
+        var full = Path.GetFullPath(path);
+        var temp = full + ".part";
+        using (var file = File.Create(temp))
+            data.SaveTo(file);
+        File.Move(temp, full, overwrite: true);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Mixvelto.Desktop.Input;
+using Mixvelto.Engine.Input;
+using SDL;
+
+namespace Mixvelto.Desktop.Sdl;
+
+/// <summary>
+/// Drains SDL's event queue before each frame: touches, the mouse and keys go to the input, window size to the
+/// screen size, a close request to the quit flag, focus changes to the host. Main thread only.
+/// </summary>
+public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, PointerTranslator pointer)
+{
+    private Vector2 m_lastMouse;
+
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Raised with true when the window gains focus and false when it loses it.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void Pump()
+    {
+        UpdateScreenSize();
+        SDL_Event e;
+        while (SDL3.SDL_PollEvent(&e))
+            Handle(e);
+    }
+
+    private void Handle(in SDL_Event e)
+    {
+        var density = window.PixelDensity;
+        switch (e.Type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                CloseRequested = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                UpdateScreenSize();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                FocusChanged?.Invoke(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                pointer.CancelMouseFinger(m_lastMouse);
+                FocusChanged?.Invoke(false);
+                break;
+            // Touch-generated mouse events are dropped: the finger already arrives as itself.
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL3.SDL_TOUCH_MOUSEID:
+                m_lastMouse = new Vector2(e.motion.x, e.motion.y) * density;
+                pointer.MouseMove(m_lastMouse);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.which != SDL3.SDL_TOUCH_MOUSEID:
+                m_lastMouse = new Vector2(e.button.x, e.button.y) * density;
+                pointer.MouseButton(e.button.button == SDL3.SDL_BUTTON_LEFT, e.button.down, m_lastMouse);
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+                pointer.FingerDown(FingerId(e.tfinger), FingerPixels(e.tfinger));
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+                pointer.FingerMove(FingerId(e.tfinger), FingerPixels(e.tfinger));
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_UP:
+                pointer.FingerUp(FingerId(e.tfinger), FingerPixels(e.tfinger));
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                pointer.FingerCancel(FingerId(e.tfinger), FingerPixels(e.tfinger));
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when !e.key.repeat:
+                pointer.Key(KeyMap.FromKeycode(e.key.key), e.key.down);
+                break;
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        var (w, h) = window.PixelSize;
+        input.ScreenWidth = w;
+        input.ScreenHeight = h;
+        pointer.WindowHeight = h;
+    }
+
+    // SDL finger ids are 64-bit and start at 1 on most drivers; the engine's ids stay non-negative so they never
+    // meet the mouse's emulated finger.
+    private static int FingerId(in SDL_TouchFingerEvent f) => (int)((ulong)f.fingerID & int.MaxValue);
+
+    private Vector2 FingerPixels(in SDL_TouchFingerEvent f)
+    {
+        var (w, h) = window.PixelSize;
+        return new Vector2(f.x * w, f.y * h);
+    }
+}

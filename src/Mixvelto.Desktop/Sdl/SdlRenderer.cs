@@ -1,0 +1,126 @@
+using System.Drawing;
+using System.Numerics;
+using Mixvelto.Engine.Rendering;
+using SDL;
+
+namespace Mixvelto.Desktop.Sdl;
+
+/// <summary>
+/// Draws a frame's draw list with SDL's renderer: one geometry call per batch, with its texture and clip rectangle.
+/// Everything is blended as premultiplied alpha, so vertex colours (straight in the draw list) are premultiplied on
+/// the way. Main thread only.
+/// </summary>
+public sealed unsafe class SdlRenderer : IDisposable
+{
+    private readonly SdlWindow m_window;
+    private readonly SdlTextureCache m_textures;
+    private SDL_Vertex[] m_vertices = new SDL_Vertex[4096];
+
+    public SdlRenderer(SdlWindow window)
+    {
+        m_window = window;
+        m_textures = new SdlTextureCache(window);
+        SDL3.SDL_SetRenderDrawBlendMode(window.Renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+    }
+
+    /// <summary>GPU textures currently kept.</summary>
+    public int CachedTextureCount => m_textures.Count;
+
+    /// <summary>
+    /// Draws the list into the frame, first clearing it to the list's clear colour unless <paramref name="clear"/> is
+    /// false (overlays drawn over the game). The frame is shown by <see cref="Present"/>.
+    /// </summary>
+    public void Draw(DrawList list, bool clear = true)
+    {
+        var renderer = m_window.Renderer;
+        SDL3.SDL_SetRenderClipRect(renderer, null);
+        if (clear)
+        {
+            var c = list.ClearColor;
+            SDL3.SDL_SetRenderDrawColorFloat(renderer, c.X, c.Y, c.Z, 1f);
+            SDL3.SDL_RenderClear(renderer);
+        }
+        ConvertVertices(list.Vertices);
+        var indices = list.Indices;
+        fixed (SDL_Vertex* vertices = m_vertices)
+        fixed (int* indexBase = indices)
+        {
+            foreach (var batch in list.Batches)
+            {
+                if (batch.IndexCount == 0)
+                    continue;
+                SetClip(renderer, batch.Clip);
+                var texture = batch.Texture is null ? null : m_textures.Get(batch.Texture);
+                SdlRuntime.Check(
+                    SDL3.SDL_RenderGeometry(renderer, texture, vertices, list.VertexCount, indexBase + batch.FirstIndex, batch.IndexCount),
+                    "drawing a batch failed");
+            }
+        }
+        SDL3.SDL_SetRenderClipRect(renderer, null);
+    }
+
+    /// <summary>Shows the drawn frame (waits for vsync where it is on).</summary>
+    public void Present()
+    {
+        SDL3.SDL_RenderPresent(m_window.Renderer);
+        m_textures.EndFrame();
+    }
+
+    /// <summary>The drawn frame as RGBA rows from the top, straight alpha. Call between <see cref="Draw"/> and <see cref="Present"/>.</summary>
+    public FrameImage ReadPixels()
+    {
+        var surface = SDL3.SDL_RenderReadPixels(m_window.Renderer, null);
+        if (surface == null)
+            throw new SdlException("the frame could not be read back: " + SDL3.SDL_GetError());
+        var rgba = SDL3.SDL_ConvertSurface(surface, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+        SDL3.SDL_DestroySurface(surface);
+        if (rgba == null)
+            throw new SdlException("the frame could not be converted: " + SDL3.SDL_GetError());
+        try
+        {
+            var width = rgba->w;
+            var height = rgba->h;
+            var pixels = new byte[width * height * 4];
+            for (var y = 0; y < height; y++)
+                new ReadOnlySpan<byte>((byte*)rgba->pixels + (y * rgba->pitch), width * 4).CopyTo(pixels.AsSpan(y * width * 4));
+            return new FrameImage(width, height, pixels);
+        }
+        finally
+        {
+            SDL3.SDL_DestroySurface(rgba);
+        }
+    }
+
+    public void Dispose() => m_textures.Dispose();
+
+    private void ConvertVertices(ReadOnlySpan<DrawVertex> source)
+    {
+        if (m_vertices.Length < source.Length)
+            m_vertices = new SDL_Vertex[Math.Max(source.Length, m_vertices.Length * 2)];
+        for (var i = 0; i < source.Length; i++)
+        {
+            ref readonly var v = ref source[i];
+            var c = Vector4.Clamp(v.Color, Vector4.Zero, Vector4.One);
+            ref var o = ref m_vertices[i];
+            o.position.x = v.Position.X;
+            o.position.y = v.Position.Y;
+            o.color.r = c.X * c.W;
+            o.color.g = c.Y * c.W;
+            o.color.b = c.Z * c.W;
+            o.color.a = c.W;
+            o.tex_coord.x = v.Uv.X;
+            o.tex_coord.y = v.Uv.Y;
+        }
+    }
+
+    private static void SetClip(SDL_Renderer* renderer, Rectangle? clip)
+    {
+        if (clip is not { } c)
+        {
+            SDL3.SDL_SetRenderClipRect(renderer, null);
+            return;
+        }
+        var rect = new SDL_Rect { x = c.X, y = c.Y, w = Math.Max(0, c.Width), h = Math.Max(0, c.Height) };
+        SDL3.SDL_SetRenderClipRect(renderer, &rect);
+    }
+}

@@ -1,0 +1,76 @@
+using Mixvelto.Engine.Rendering;
+using SDL;
+
+namespace Mixvelto.Desktop.Sdl;
+
+/// <summary>
+/// GPU copies of engine textures, keyed by texture id, uploaded again when the texture's version changes and freed
+/// once they have not been drawn for <see cref="EvictAfterFrames"/> frames. Main thread only.
+/// </summary>
+internal sealed unsafe class SdlTextureCache(SdlWindow window) : IDisposable
+{
+    private readonly Dictionary<int, Entry> m_entries = [];
+    private readonly List<int> m_stale = [];
+    private long m_frame;
+
+    public int EvictAfterFrames { get; init; } = 300;
+
+    public int Count => m_entries.Count;
+
+    public SDL_Texture* Get(Texture texture)
+    {
+        if (m_entries.TryGetValue(texture.Id, out var entry) && entry.Version == texture.Version)
+        {
+            entry.LastUsedFrame = m_frame;
+            return entry.Handle;
+        }
+        if (entry is null)
+        {
+            var handle = SDL3.SDL_CreateTexture(window.Renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, texture.Width, texture.Height);
+            if (handle == null)
+                throw new SdlException($"a {texture.Width}x{texture.Height} texture could not be created: " + SDL3.SDL_GetError());
+            // Engine textures hold premultiplied alpha.
+            SDL3.SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+            entry = new Entry(handle);
+            m_entries[texture.Id] = entry;
+        }
+        fixed (byte* pixels = texture.Pixels)
+            SdlRuntime.Check(SDL3.SDL_UpdateTexture(entry.Handle, null, (IntPtr)pixels, texture.Width * 4), "a texture upload failed");
+        entry.Version = texture.Version;
+        entry.LastUsedFrame = m_frame;
+        return entry.Handle;
+    }
+
+    /// <summary>Called once per presented frame: frees what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        m_frame++;
+        foreach (var (id, entry) in m_entries)
+        {
+            if (m_frame - entry.LastUsedFrame > EvictAfterFrames)
+                m_stale.Add(id);
+        }
+        foreach (var id in m_stale)
+        {
+            SDL3.SDL_DestroyTexture(m_entries[id].Handle);
+            m_entries.Remove(id);
+        }
+        m_stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in m_entries.Values)
+            SDL3.SDL_DestroyTexture(entry.Handle);
+        m_entries.Clear();
+    }
+
+    private sealed class Entry(SDL_Texture* handle)
+    {
+        public SDL_Texture* Handle { get; } = handle;
+
+        public int Version { get; set; } = -1;
+
+        public long LastUsedFrame { get; set; }
+    }
+}

@@ -1,0 +1,171 @@
+namespace Mixvelto.Engine.Audio;
+
+/// <summary>
+/// The audio-thread half of a <see cref="Voice"/>. At the top of each block it takes the voice's latest consistent
+/// <see cref="VoiceState"/> (sequence lock) and drains the one-shot requests (bounded queue); it then renders the clip
+/// and the one-shots, ramping rate and gain from the previous block's values so no change clicks, and publishes its
+/// position, the end of a non-looping clip and its output history back to the main thread with volatile writes.
+/// </summary>
+internal sealed class VoiceRenderer
+{
+    private const int MaxOneShots = 8;
+
+    private readonly OneShot[] m_oneShots = new OneShot[MaxOneShots];
+    private VoiceState m_state;
+    private double m_position;
+    private double m_publishedPosition;
+    private int m_appliedPositionSerial;
+    private int m_endedPlaySerial = -1;
+    private int m_seenStopSerial;
+    private bool m_wasRunning;
+    private float m_lastPitch;
+    private float m_lastGain;
+
+    public VoiceRenderer(in VoiceState initial)
+    {
+        m_state = initial;
+        Settings = new VoiceSettings(initial);
+    }
+
+    public VoiceSettings Settings { get; }
+
+    public SpscRing<OneShotRequest> OneShotRequests { get; } = new(32);
+
+    public VoiceOutputHistory History { get; } = new();
+
+    /// <summary>Main thread: the position the audio thread reached.</summary>
+    public double PublishedPosition => Volatile.Read(ref m_publishedPosition);
+
+    /// <summary>Main thread: the last position write the audio thread has applied.</summary>
+    public int AppliedPositionSerial => Volatile.Read(ref m_appliedPositionSerial);
+
+    /// <summary>Main thread: the play serial whose non-looping clip ran out.</summary>
+    public int EndedPlaySerial => Volatile.Read(ref m_endedPlaySerial);
+
+    /// <summary>Where a position write lands in a clip: wrapped when looping, clamped to its first and last frame otherwise.</summary>
+    public static double Place(double position, Clip? clip, bool loop)
+    {
+        var frames = clip?.SamplesPerChannel ?? 0;
+        if (frames == 0)
+            return 0;
+        return loop ? ClipReader.Wrap(position, frames) : Math.Clamp(position, 0, frames - 1);
+    }
+
+    /// <summary>Renders one block into its group's sum (the master when it has no group of this mixer); audio thread.</summary>
+    public void Render(Mixer mixer, bool paused, Span<float> scratch)
+    {
+        Settings.TryRead(ref m_state);
+        var group = m_state.Group is { } routed && routed.Mixer == mixer ? routed : mixer.Master;
+        var tempoStart = group.TempoStart;
+        var tempoEnd = group.TempoEnd;
+        TakeEvents();
+        var running = m_state.Playing && m_state.Clip is not null && m_endedPlaySerial != m_state.PlaySerial;
+        var audible = running || HasOneShots();
+        if ((paused && !m_state.IgnorePause) || !audible)
+        {
+            m_wasRunning = running && m_wasRunning;
+            History.AppendSilence(scratch.Length / 2);
+            return;
+        }
+        var frames = scratch.Length / 2;
+        var pitch = m_state.Pitch;
+        var gain = m_state.Volume;
+        var pitchStart = m_wasRunning ? m_lastPitch : pitch;
+        var gainStart = m_wasRunning ? m_lastGain : gain;
+        scratch.Clear();
+        if (running)
+        {
+            var clip = m_state.Clip!;
+            var scale = (double)clip.SampleRate / mixer.SampleRate;
+            var rateStart = pitchStart * tempoStart * scale;
+            var rateEnd = pitch * tempoEnd * scale;
+            if (!ClipReader.Render(clip, m_state.Loop, ref m_position, rateStart, (rateEnd - rateStart) / frames, gainStart, (gain - gainStart) / frames, scratch))
+            {
+                m_position = 0;
+                Volatile.Write(ref m_endedPlaySerial, m_state.PlaySerial);
+            }
+        }
+        RenderOneShots(mixer, pitchStart * tempoStart, pitch * tempoEnd, gainStart, gain, scratch);
+        m_wasRunning = running;
+        m_lastPitch = pitch;
+        m_lastGain = gain;
+        SampleMath.Add(scratch, group.Buffer);
+        History.Append(scratch);
+        Volatile.Write(ref m_publishedPosition, m_position);
+    }
+
+    private void TakeEvents()
+    {
+        if (m_state.StopSerial != m_seenStopSerial)
+        {
+            m_seenStopSerial = m_state.StopSerial;
+            for (var i = 0; i < MaxOneShots; i++)
+            {
+                if (m_oneShots[i].StopSerial < m_seenStopSerial)
+                    m_oneShots[i] = default;
+            }
+        }
+        while (OneShotRequests.TryDequeue(out var request))
+        {
+            if (request.StopSerial >= m_seenStopSerial)
+                StartOneShot(request);
+        }
+        if (m_state.PositionSerial != m_appliedPositionSerial)
+        {
+            m_position = Place(m_state.PositionValue, m_state.Clip, m_state.Loop);
+            Volatile.Write(ref m_publishedPosition, m_position);
+            Volatile.Write(ref m_appliedPositionSerial, m_state.PositionSerial);
+        }
+    }
+
+    private void StartOneShot(in OneShotRequest request)
+    {
+        var slot = 0;
+        for (var i = 0; i < MaxOneShots; i++)
+        {
+            if (m_oneShots[i].Clip is null)
+            {
+                slot = i;
+                break;
+            }
+            if (m_oneShots[i].Position > m_oneShots[slot].Position)
+                slot = i;
+        }
+        var backwards = m_state.Pitch < 0;
+        m_oneShots[slot] = new OneShot
+        {
+            Clip = request.Clip,
+            Position = backwards ? request.Clip.SamplesPerChannel - 1 : 0,
+            Volume = request.Volume,
+            StopSerial = request.StopSerial,
+        };
+    }
+
+    private bool HasOneShots()
+    {
+        for (var i = 0; i < MaxOneShots; i++)
+        {
+            if (m_oneShots[i].Clip is not null)
+                return true;
+        }
+        return false;
+    }
+
+    private void RenderOneShots(Mixer mixer, float speedStart, float speedEnd, float gainStart, float gainEnd, Span<float> scratch)
+    {
+        var frames = scratch.Length / 2;
+        for (var i = 0; i < MaxOneShots; i++)
+        {
+            ref var shot = ref m_oneShots[i];
+            if (shot.Clip is null)
+                continue;
+            var scale = (double)shot.Clip.SampleRate / mixer.SampleRate;
+            var rateStart = speedStart * scale;
+            var rateEnd = speedEnd * scale;
+            var g0 = gainStart * shot.Volume;
+            var g1 = gainEnd * shot.Volume;
+            if (!ClipReader.Render(shot.Clip, false, ref shot.Position, rateStart, (rateEnd - rateStart) / frames, g0, (g1 - g0) / frames, scratch))
+                shot = default;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Mixvelto.Engine.Audio;
+
+/// <summary>Sample encodings the WAV reader and writer handle.</summary>
+public enum WavSampleFormat
+{
+    Pcm16,
+    Float32,
+}

@@ -1,0 +1,67 @@
+using SkiaSharp;
+
+namespace Mixvelto.Engine.Rendering.Text;
+
+/// <summary>
+/// Finds typefaces through the system's font configuration. A character the wanted family lacks is looked up in the
+/// fallback chain (DejaVu Sans for Latin, Greek and Cyrillic, Noto Sans CJK for Chinese and Japanese), then in any
+/// installed font that has it; when none has it the text shows a replacement box. Results are cached. Main thread only.
+/// </summary>
+public sealed class FontLibrary
+{
+    public static readonly IReadOnlyList<string> FallbackFamilies = ["DejaVu Sans", "Noto Sans CJK SC", "Noto Sans CJK JP", "Noto Sans"];
+
+    private readonly SKFontManager m_manager = SKFontManager.Default;
+    private readonly Dictionary<(string Family, bool Bold), SKTypeface?> m_families = [];
+    private readonly Dictionary<(string Family, bool Bold, int Codepoint), SKTypeface?> m_byCharacter = [];
+
+    public static FontLibrary Shared { get; } = new();
+
+    /// <summary>The family's typeface, else the first fallback family found, else Skia's default.</summary>
+    public SKTypeface Primary(string family, bool bold)
+    {
+        if (Find(family, bold) is { } own)
+            return own;
+        foreach (var fallback in FallbackFamilies)
+        {
+            if (Find(fallback, bold) is { } found)
+                return found;
+        }
+        return SKTypeface.Default;
+    }
+
+    /// <summary>A typeface that draws <paramref name="codepoint"/>, or null when no installed font has it.</summary>
+    public SKTypeface? ForCharacter(string family, bool bold, int codepoint)
+    {
+        var key = (family, bold, codepoint);
+        if (m_byCharacter.TryGetValue(key, out var cached))
+            return cached;
+        var result = Has(Primary(family, bold), codepoint) ? Primary(family, bold) : null;
+        for (var i = 0; result is null && i < FallbackFamilies.Count; i++)
+        {
+            if (Find(FallbackFamilies[i], bold) is { } candidate && Has(candidate, codepoint))
+                result = candidate;
+        }
+        if (result is null)
+        {
+            var matched = m_manager.MatchCharacter(family, bold ? SKFontStyle.Bold : SKFontStyle.Normal, null, codepoint);
+            result = matched is not null && Has(matched, codepoint) ? matched : null;
+        }
+        m_byCharacter[key] = result;
+        return result;
+    }
+
+    private static bool Has(SKTypeface typeface, int codepoint) => typeface.GetGlyph(codepoint) != 0;
+
+    private SKTypeface? Find(string family, bool bold)
+    {
+        if (m_families.TryGetValue((family, bold), out var cached))
+            return cached;
+        var typeface = m_manager.MatchFamily(family, bold ? SKFontStyle.Bold : SKFontStyle.Normal);
+        // Font configuration may answer with an unrelated default; only a family of the asked name counts.
+        if (typeface is not null && !string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase))
+            typeface = null;
+        m_families[(family, bold)] = typeface;
+        return typeface;
+    }
+}

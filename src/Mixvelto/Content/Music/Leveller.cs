@@ -1,0 +1,63 @@
+namespace Mixvelto.Content.Music;
+
+/// <summary>
+/// Brings loops to a loudness and keeps their peaks under a ceiling. The ceiling is a soft knee without memory,
+/// so it cannot disturb a loop's seam; it only rounds off the few highest peaks.
+/// </summary>
+internal static class Leveller
+{
+    /// <summary>−1 dBFS, with a hair of margin for float rounding.</summary>
+    public const float STEM_CEILING = 0.885f;
+
+    public static void Gain(StereoBuffer buffer, double decibels) => buffer.Scale((float)Math.Pow(10, decibels / 20));
+
+    public static void SoftCeiling(StereoBuffer buffer, float ceiling)
+    {
+        if (buffer.Peak() <= ceiling * 0.7f)
+            return;
+        Limit(buffer.Left, ceiling);
+        Limit(buffer.Right, ceiling);
+    }
+
+    public static double Loudness(IEnumerable<StereoBuffer> stems, int frames)
+    {
+        var sum = new float[frames * 2];
+        foreach (var stem in stems)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                sum[2 * i] += stem.Left[i];
+                sum[2 * i + 1] += stem.Right[i];
+            }
+        }
+        return LoudnessMeter.Measure(sum);
+    }
+
+    public static float SumPeak(IReadOnlyList<StereoBuffer> stems)
+    {
+        var peak = 0f;
+        for (var i = 0; i < stems[0].Frames; i++)
+        {
+            float left = 0, right = 0;
+            foreach (var stem in stems)
+            {
+                left += stem.Left[i];
+                right += stem.Right[i];
+            }
+            peak = Math.Max(peak, Math.Max(Math.Abs(left), Math.Abs(right)));
+        }
+        return peak;
+    }
+
+    private static void Limit(float[] samples, float ceiling)
+    {
+        var knee = ceiling * 0.7f;
+        var room = ceiling - knee;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var magnitude = Math.Abs(samples[i]);
+            if (magnitude > knee)
+                samples[i] = MathF.CopySign(knee + room * MathF.Tanh((magnitude - knee) / room), samples[i]);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Mixvelto.Content.Music;
+
+public enum MusicStyle
+{
+    House,
+    HipHop,
+    Techno,
+    DrumAndBass,
+    DiscoFunk,
+}

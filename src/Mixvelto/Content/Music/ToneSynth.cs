@@ -1,0 +1,114 @@
+namespace Mixvelto.Content.Music;
+
+/// <summary>Renders one note of a <see cref="ToneSpec"/> to a mono buffer (the note's length plus its release).</summary>
+internal static class ToneSynth
+{
+    private const int FILTER_UPDATE_FRAMES = 16;
+
+    public static float[] Render(ToneSpec spec, double note, int durationFrames, float velocity)
+    {
+        var releaseFrames = SynthConstants.Seconds(spec.Release);
+        var length = durationFrames + releaseFrames;
+        var sound = new float[length];
+        var baseHz = SynthConstants.NoteFrequency(note);
+        var unison = Math.Clamp(spec.Unison, 1, 3);
+        Span<double> phases = stackalloc double[3];
+        Span<float> ratios = stackalloc float[3];
+        for (var u = 0; u < unison; u++)
+        {
+            var cents = unison == 1 ? 0f : spec.DetuneCents * (2f * u / (unison - 1) - 1f);
+            ratios[u] = MathF.Pow(2f, cents / 1200f);
+            phases[u] = 0.31 * u;
+        }
+        var subPhase = 0.0;
+        var filter = new StateVariableFilter();
+        var attackFrames = Math.Max(1, SynthConstants.Seconds(spec.Attack));
+        var releaseLevel = 0f;
+        for (var i = 0; i < length; i++)
+        {
+            var t = (float)i / SynthConstants.SAMPLE_RATE;
+            if (i % FILTER_UPDATE_FRAMES == 0)
+                filter.Tune((spec.Cutoff + spec.FilterEnvelope * velocity * MathF.Exp(-t / spec.FilterDecay)) * (0.7f + 0.3f * velocity), spec.Resonance);
+            var bend = spec.Vibrato * MathF.Sin(2 * MathF.PI * 5.2f * t) * Math.Min(1f, t / 0.4f) - spec.Scoop * MathF.Exp(-t / 0.02f);
+            var hz = bend == 0f ? baseHz : baseHz * MathF.Pow(2f, bend / 12f);
+            var raw = 0f;
+            for (var u = 0; u < unison; u++)
+            {
+                var increment = hz * ratios[u] / SynthConstants.SAMPLE_RATE;
+                raw += Oscillate(spec.Wave, phases[u], increment, t);
+                phases[u] += increment;
+                if (phases[u] >= 1.0)
+                    phases[u] -= 1.0;
+            }
+            raw /= unison;
+            if (spec.Sub > 0)
+            {
+                subPhase += hz * 0.5 / SynthConstants.SAMPLE_RATE;
+                raw += spec.Sub * MathF.Sin((float)(2 * Math.PI * subPhase));
+            }
+            filter.Process(raw);
+            var value = spec.Wave is Waveform.Sine or Waveform.ElectricPiano or Waveform.Bell ? raw : filter.Low;
+            if (spec.Drive > 0)
+                value = MathF.Tanh(value * (1 + spec.Drive)) / MathF.Tanh(1 + spec.Drive);
+            float amplitude;
+            if (i < durationFrames)
+            {
+                amplitude = i < attackFrames ? (float)i / attackFrames
+                    : spec.Sustain + (1 - spec.Sustain) * MathF.Exp(-(t - spec.Attack) / spec.Decay);
+                releaseLevel = amplitude;
+            }
+            else
+            {
+                // Linear to exact zero, so a note never ends on a step.
+                amplitude = releaseLevel * (1f - (float)(i - durationFrames) / releaseFrames);
+            }
+            sound[i] = value * amplitude * velocity;
+        }
+        return sound;
+    }
+
+    private static float Oscillate(Waveform wave, double phase, double increment, float t)
+    {
+        switch (wave)
+        {
+            case Waveform.Sine:
+                return MathF.Sin((float)(2 * Math.PI * phase));
+            case Waveform.Triangle:
+                return (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase);
+            case Waveform.Saw:
+                return Saw(phase, increment);
+            case Waveform.Square:
+                var shifted = phase + 0.5;
+                return Saw(phase, increment) - Saw(shifted >= 1 ? shifted - 1 : shifted, increment);
+            case Waveform.ElectricPiano:
+                {
+                    var index = 0.25f + 1.6f * MathF.Exp(-t / 0.25f);
+                    var angle = (float)(2 * Math.PI * phase);
+                    return MathF.Sin(angle + index * MathF.Sin(angle)) * 0.8f + 0.2f * MathF.Sin(2 * angle) * MathF.Exp(-t / 0.05f);
+                }
+            default:
+                {
+                    var index = 2.2f * MathF.Exp(-t / 0.35f);
+                    var angle = (float)(2 * Math.PI * phase);
+                    return MathF.Sin(angle + index * MathF.Sin(angle * 3f));
+                }
+        }
+    }
+
+    /// <summary>A band-limited sawtooth (polynomial step correction at the wrap).</summary>
+    private static float Saw(double phase, double increment)
+    {
+        var value = 2 * phase - 1;
+        if (phase < increment)
+        {
+            var x = phase / increment;
+            value -= x + x - x * x - 1;
+        }
+        else if (phase > 1 - increment)
+        {
+            var x = (phase - 1) / increment;
+            value -= x * x + x + x + 1;
+        }
+        return (float)value;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Mixvelto.Content.Music;
+
+/// <summary>What every stem writer of one track shares: its style, time grid, harmony and seed.</summary>
+internal sealed class TrackContext
+{
+    public TrackContext(MusicStyle style, double bpm, int bars, int root, ulong seed)
+    {
+        Style = style;
+        Seed = seed;
+        var random = new SeededRandom(seed);
+        Groove = new Groove(bpm, bars, StyleBook.Swing(style));
+        Harmony = new Harmony(style, root, bars, ref random);
+        Variant = random.Next(3);
+    }
+
+    public MusicStyle Style { get; }
+
+    public ulong Seed { get; }
+
+    public Groove Groove { get; }
+
+    public Harmony Harmony { get; }
+
+    /// <summary>Which of a style's arrangements this track uses (0 to 2).</summary>
+    public int Variant { get; }
+
+    /// <summary>A generator for one stem, independent of the other stems, so stems render in any order.</summary>
+    public SeededRandom RandomFor(StemKind stem) => new SeededRandom(Seed).Fork((ulong)stem + 1);
+
+    public StereoBuffer NewBuffer() => new(Groove.LoopFrames);
+}

@@ -1,0 +1,51 @@
+namespace Mixvelto.Content.Music;
+
+/// <summary>
+/// Renders a track's stems and levels them together: the sum is brought to the genre's loudness, each stem is kept
+/// at or under −1 dBFS and the sum at or under 0 dBFS. Worker threads only; it takes a second of CPU per track.
+/// </summary>
+public static class TrackRenderer
+{
+    public const double TARGET_LOUDNESS = -14.0;
+
+    private const float SUM_CEILING = 0.98f;
+
+    /// <summary>Frames of one loop of the track, known without rendering.</summary>
+    public static int LoopFrames(TrackPlan track) => new Groove(track.Bpm, track.Bars, 0).LoopFrames;
+
+    /// <summary>Interleaved stereo samples per stem, in the order of the plan's stems.</summary>
+    public static float[][] Render(GenrePlan genre, TrackPlan track, bool parallel = true)
+    {
+        var context = new TrackContext(genre.Style, track.Bpm, track.Bars, track.RootNote, track.Seed);
+        var stems = new StereoBuffer[track.Stems.Count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = parallel ? stems.Length : 1 };
+        Parallel.For(0, stems.Length, options, i => stems[i] = RenderStem(context, track.Stems[i]));
+
+        var loudness = Leveller.Loudness(stems, context.Groove.LoopFrames);
+        foreach (var stem in stems)
+        {
+            Leveller.Gain(stem, TARGET_LOUDNESS - loudness);
+            Leveller.SoftCeiling(stem, Leveller.STEM_CEILING);
+        }
+        var sumPeak = Leveller.SumPeak(stems);
+        if (sumPeak > SUM_CEILING)
+        {
+            foreach (var stem in stems)
+                stem.Scale(SUM_CEILING / sumPeak);
+        }
+        return stems.Select(s => s.ToInterleaved()).ToArray();
+    }
+
+    private static StereoBuffer RenderStem(TrackContext context, StemKind stem)
+    {
+        var buffer = stem switch
+        {
+            StemKind.Drums => DrumComposer.Render(context),
+            StemKind.Bass => BassComposer.Render(context),
+            StemKind.Harmony => HarmonyComposer.Render(context),
+            _ => LeadComposer.Render(context),
+        };
+        Leveller.Gain(buffer, StyleBook.StemLevel(stem) - Leveller.Loudness([buffer], buffer.Frames));
+        return buffer;
+    }
+}

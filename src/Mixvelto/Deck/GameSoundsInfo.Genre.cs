@@ -1,0 +1,20 @@
+using Mixvelto.Engine.Audio;
+
+namespace Mixvelto.Deck;
+
+public sealed partial class GameSoundsInfo
+{
+    /// <summary>A genre's tracks and its effects in pad order. Genres carry no name; the scene names them.</summary>
+    public sealed class Genre
+    {
+        public List<Track> trackList = [];
+
+        public List<SoundEffect> fxList = [];
+
+        /// <summary>A new list with each effect's clip, in pad order.</summary>
+        public List<Clip?> EffectClips => fxList.Select(fx => fx.clip).ToList();
+
+        /// <summary>A new list with each effect's default volume, in pad order.</summary>
+        public List<float> EffectVolumes => fxList.Select(fx => fx.defaultVolume).ToList();
+    }
+}

@@ -1,0 +1,27 @@
+using Mixvelto.Engine.Audio;
+
+namespace Mixvelto.Deck;
+
+public sealed partial class GameSoundsInfo
+{
+    /// <summary>One effect pad's sound, its default volume and its lock status.</summary>
+    public sealed class SoundEffect
+    {
+        public string name = "";
+
+        public Clip? clip;
+
+        public float defaultVolume = 1f;
+
+        public string prefsKey = "";
+
+        public bool lockedByDefault;
+
+        /// <summary>True while locked; backed by the preference under <see cref="prefsKey"/>.</summary>
+        public bool LockStatus
+        {
+            get => ReadLock(prefsKey, lockedByDefault);
+            set => WriteLock(prefsKey, value);
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Buffers.Binary;
+using Mixvelto.Desktop.Audio;
+
+namespace Mixvelto.Desktop.Tests;
+
+public sealed class AudioFileTests : IDisposable
+{
+    private readonly string m_folder = Directory.CreateTempSubdirectory("mixvelto-wav-").FullName;
+
+    public void Dispose() => Directory.Delete(m_folder, recursive: true);
+
+    [Theory]
+    [InlineData(300, 1.0 / 60.0)]
+    [InlineData(7, 0.0123)]
+    public void Frames_times_dt_of_audio_is_written_as_a_float_stereo_wav(int frames, double dt)
+    {
+        var path = Path.Combine(m_folder, "out.wav");
+        var next = 0f;
+        using (var writer = new WavFileWriter(path, 48000, 2))
+        {
+            var recorder = new OfflineAudioRecorder(block => { foreach (ref var s in block) s = next++; }, writer, 48000);
+            for (var i = 0; i < frames; i++)
+                recorder.Advance(dt);
+            Assert.False(File.Exists(path));
+            writer.Complete();
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        var expected = (long)Math.Round(frames * dt * 48000);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(3, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(20)));
+        Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22)));
+        Assert.Equal(48000, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24)));
+        Assert.Equal(expected * 8, BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(40)));
+        Assert.Equal(44 + (expected * 8), bytes.Length);
+        // Samples arrive in order, with nothing lost between blocks.
+        Assert.Equal(expected * 2 - 1, BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(bytes.Length - 4)));
+    }
+
+    [Fact]
+    public void An_unfinished_wav_leaves_no_file_behind()
+    {
+        var path = Path.Combine(m_folder, "cut.wav");
+        using (var writer = new WavFileWriter(path, 48000, 2))
+            writer.Write([0.5f, 0.5f]);
+        Assert.Empty(Directory.GetFiles(m_folder));
+    }
+}

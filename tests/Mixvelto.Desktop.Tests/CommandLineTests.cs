@@ -1,0 +1,52 @@
+namespace Mixvelto.Desktop.Tests;
+
+[Collection(SdlCollection.NAME)]
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string m_folder = Directory.CreateTempSubdirectory("mixvelto-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(m_folder, recursive: true);
+
+    [Theory]
+    [InlineData("--no-such-option", "unknown option")]
+    [InlineData("--screenshot {0}/missing/shot.png", "does not exist")]
+    [InlineData("--screenshot {0}/shot.jpg", ".png")]
+    [InlineData("--audio-out {0}/missing/out.wav", "does not exist")]
+    [InlineData("--script {0}/none.txt", "cannot be read")]
+    [InlineData("--script {0}/bad.txt", "line 2:")]
+    public void Bad_options_and_paths_stop_with_one_line_and_exit_code_2(string args, string expected)
+    {
+        File.WriteAllText(Path.Combine(m_folder, "bad.txt"), "tap 1,2\nhop 3,4\n");
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = Program.Main([.. string.Format(System.Globalization.CultureInfo.InvariantCulture, args, m_folder).Split(' '), "--headless", "--data-dir", Path.Combine(m_folder, "data")]);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(2, code);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(expected, lines[0]);
+        Assert.Equal(["bad.txt"], Directory.GetFileSystemEntries(m_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Headless_run_writes_a_screenshot_and_the_audio_of_its_frames()
+    {
+        var shot = Path.Combine(m_folder, "shot.png");
+        var wav = Path.Combine(m_folder, "out.wav");
+
+        var code = Program.Main(["--headless", "--frames", "30", "--screenshot", shot, "--audio-out", wav, "--data-dir", Path.Combine(m_folder, "data")]);
+
+        Assert.Equal(0, code);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(shot)[..4]);
+        Assert.Equal(44 + (30 * 800 * 8), new FileInfo(wav).Length);
+    }
+}

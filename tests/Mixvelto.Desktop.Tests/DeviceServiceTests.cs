@@ -1,0 +1,128 @@
+using System.Numerics;
+using Mixvelto.Desktop.Input;
+using Mixvelto.Desktop.Sdl.Services;
+using Mixvelto.Desktop.Startup;
+using Mixvelto.Engine;
+using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Input;
+using Mixvelto.Engine.Logging;
+
+namespace Mixvelto.Desktop.Tests;
+
+public sealed class DeviceServiceTests : IDisposable
+{
+    private readonly string m_folder = Directory.CreateTempSubdirectory("mixvelto-device-").FullName;
+
+    public void Dispose() => Directory.Delete(m_folder, recursive: true);
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("market://details?id=x", false)]
+    [InlineData("example.org", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_are_opened(string url, bool opened)
+    {
+        Assert.Equal(opened, SdlUrlOpener.IsWebAddress(url));
+        if (opened)
+            return;
+        var lines = new List<string>();
+        var log = new PlatformLog(TextWriter.Null);
+        log.LineWritten += (_, line) => lines.Add(line);
+        Assert.False(new SdlUrlOpener(log).Open(url));
+        Assert.Contains(lines, l => l.Contains("refused", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("en", "US", "English")]
+    [InlineData("pt", "BR", "Portuguese")]
+    [InlineData("zh", "CN", "ChineseSimplified")]
+    [InlineData("zh", "TW", "ChineseTraditional")]
+    [InlineData("zh", null, "Chinese")]
+    [InlineData("zh-Hant-HK", null, "ChineseTraditional")]
+    [InlineData("ko_KR", null, "Korean")]
+    [InlineData("fr", "FR", "Unknown")]
+    public void Locales_map_to_the_languages_the_game_tells_apart(string language, string? country, string expected) =>
+        Assert.Equal(expected, LocaleLanguageNames.FromLocale(language, country));
+
+    [Fact]
+    public void Missing_font_and_encoder_name_their_debian_packages()
+    {
+        var problems = SystemRequirements.FindProblems(_ => false, _ => false);
+        Assert.Collection(problems,
+            p => Assert.Contains("fonts-dejavu-core", p),
+            p => Assert.Contains("libmp3lame0", p));
+        Assert.Empty(SystemRequirements.FindProblems(_ => true, _ => true));
+    }
+
+    [Fact]
+    public void Storage_permission_follows_whether_the_recordings_folder_can_be_written()
+    {
+        var log = new PlatformLog(TextWriter.Null);
+        var granted = new FolderStoragePermission(Path.Combine(m_folder, "recordings"), log);
+        bool? answer = null;
+        granted.Request(ok => answer = ok);
+        Assert.True(answer);
+        Assert.True(Directory.Exists(granted.RecordingsFolder));
+
+        // A file where the folder should be: the folder can never be created.
+        File.WriteAllText(Path.Combine(m_folder, "blocked"), "");
+        Assert.False(new FolderStoragePermission(Path.Combine(m_folder, "blocked", "recordings"), log).Check());
+    }
+
+    [Fact]
+    public void Share_panel_shows_file_name_and_size_and_copies_the_text()
+    {
+        var file = Path.Combine(m_folder, "effect.mp3");
+        File.WriteAllBytes(file, new byte[1234]);
+        var clipboard = new MemoryClipboard();
+        var opened = new List<string>();
+        var panel = new DesktopSharePanel(clipboard, new PlatformLog(TextWriter.Null), url => { opened.Add(url); return true; });
+
+        panel.Show(new ShareRequest("my mix", file));
+        Assert.Equal(("effect.mp3", 1234L), (panel.FileName, panel.FileSize));
+        panel.CopyText();
+        Assert.Equal("my mix", clipboard.GetText());
+        Assert.True(panel.OpenFolder());
+        Assert.StartsWith("file://", opened.Single());
+
+        panel.Show(new ShareRequest("text only", Path.Combine(m_folder, "gone.mp3")));
+        Assert.Null(panel.FileName);
+        Assert.Null(panel.Current!.FilePath);
+        Assert.False(panel.OpenFolder());
+    }
+
+    [Fact]
+    public void Mouse_is_also_one_emulated_finger_while_the_primary_button_is_held()
+    {
+        var host = new GameHost(new ManualClock());
+        var pointer = new PointerTranslator(host.Input) { WindowHeight = 100 };
+        var input = host.Input;
+        Touch? Finger() => input.Touches.Where(t => t.FingerId == PointerTranslator.MOUSE_FINGER_ID).Cast<Touch?>().SingleOrDefault();
+
+        pointer.MouseButton(primary: false, down: true, new Vector2(1, 10));
+        pointer.MouseMove(new Vector2(2, 20));
+        host.Step();
+        Assert.Equal((true, 0, new Vector2(2, 80)), (input.MouseHeld, input.TouchCount, input.MousePosition));
+
+        pointer.MouseButton(primary: true, down: true, new Vector2(3, 30));
+        host.Step();
+        Assert.Equal((TouchPhase.Began, new Vector2(3, 70)), (Finger()!.Value.Phase, Finger()!.Value.Position));
+
+        pointer.MouseMove(new Vector2(4, 40));
+        host.Step();
+        Assert.Equal((TouchPhase.Moved, new Vector2(4, 60)), (Finger()!.Value.Phase, Finger()!.Value.Position));
+
+        pointer.MouseButton(primary: true, down: false, new Vector2(5, 50));
+        pointer.Key(Key.Back, down: true);
+        host.Step();
+        Assert.Equal((TouchPhase.Ended, new Vector2(5, 50)), (Finger()!.Value.Phase, Finger()!.Value.Position));
+        Assert.True(input.BackPressed);
+
+        host.Step();
+        Assert.Null(Finger());
+    }
+}

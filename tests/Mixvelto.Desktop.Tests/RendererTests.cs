@@ -1,0 +1,91 @@
+using System.Drawing;
+using System.Numerics;
+using Mixvelto.Desktop.Overlay;
+using Mixvelto.Desktop.Sdl;
+using Mixvelto.Engine.Rendering;
+
+namespace Mixvelto.Desktop.Tests;
+
+[Collection(SdlCollection.NAME)]
+public sealed class RendererTests
+{
+    private static readonly Vector4 Red = new(1, 0, 0, 1);
+    private static readonly Vector4 Green = new(0, 1, 0, 1);
+    private static readonly Vector4 Blue = new(0, 0, 1, 1);
+
+    [Fact]
+    public void Known_draw_list_reads_back_with_colour_clip_rotation_vertex_colour_and_texture()
+    {
+        SdlRuntime.Start(headless: true);
+        using var window = new SdlWindow(headless: true, 200, 200);
+        using var renderer = new SdlRenderer(window);
+        var list = new DrawList { ClearColor = new Vector4(1, 1, 1, 1) };
+        Quads.Add(list, new RectangleF(10, 10, 40, 40), Red);
+        // A wide green quad clipped to a strip in its middle.
+        Quads.Add(list, new RectangleF(60, 10, 100, 40), Green, clip: new Rectangle(100, 0, 20, 200));
+        // A square turned by 45 degrees: a diamond whose tips stand 28 px from its centre.
+        Quads.AddRotated(list, new Vector2(50, 120), 40, MathF.PI / 4, Blue);
+        list.AddQuad(null, null,
+            new DrawVertex(new Vector2(100, 100), Red, Vector2.Zero),
+            new DrawVertex(new Vector2(190, 100), Blue, Vector2.Zero),
+            new DrawVertex(new Vector2(190, 140), Blue, Vector2.Zero),
+            new DrawVertex(new Vector2(100, 140), Red, Vector2.Zero));
+        // A premultiplied half-transparent red texture, drawn at half vertex alpha: a quarter red over white.
+        var texture = new Texture(2, 2, [.. Enumerable.Repeat<byte[]>([128, 0, 0, 128], 4).SelectMany(p => p)]);
+        Quads.Add(list, new RectangleF(100, 160, 40, 30), new Vector4(1, 1, 1, 0.5f), texture);
+
+        renderer.Draw(list);
+        var frame = renderer.ReadPixels();
+        renderer.Present();
+
+        Assert.Equal((200, 200), (frame.Width, frame.Height));
+        AssertPixel(frame, 30, 30, 255, 0, 0);
+        AssertPixel(frame, 5, 5, 255, 255, 255);
+        AssertPixel(frame, 110, 30, 0, 255, 0);
+        AssertPixel(frame, 80, 30, 255, 255, 255);
+        AssertPixel(frame, 130, 30, 255, 255, 255);
+        AssertPixel(frame, 50, 120, 0, 0, 255);
+        AssertPixel(frame, 50, 96, 0, 0, 255);
+        AssertPixel(frame, 32, 102, 255, 255, 255);
+        AssertPixel(frame, 102, 120, 250, 0, 5, tolerance: 12);
+        AssertPixel(frame, 145, 120, 128, 0, 128, tolerance: 12);
+        AssertPixel(frame, 188, 120, 5, 0, 250, tolerance: 12);
+        AssertPixel(frame, 120, 175, 255, 191, 191, tolerance: 6);
+    }
+
+    [Fact]
+    public void Textures_are_uploaded_once_per_version_and_freed_when_no_longer_drawn()
+    {
+        SdlRuntime.Start(headless: true);
+        using var window = new SdlWindow(headless: true, 64, 64);
+        using var renderer = new SdlRenderer(window);
+        var texture = new Texture(1, 1, [0, 0, 255, 255]);
+        var list = new DrawList();
+        Quads.Add(list, new RectangleF(0, 0, 64, 64), Vector4.One, texture);
+
+        renderer.Draw(list);
+        renderer.Present();
+        texture.Pixels[0] = 255;
+        texture.Pixels[2] = 0;
+        texture.MarkChanged();
+        renderer.Draw(list);
+        AssertPixel(renderer.ReadPixels(), 32, 32, 255, 0, 0);
+        renderer.Present();
+        Assert.Equal(1, renderer.CachedTextureCount);
+
+        list.Clear();
+        for (var i = 0; i < 302; i++)
+        {
+            renderer.Draw(list);
+            renderer.Present();
+        }
+        Assert.Equal(0, renderer.CachedTextureCount);
+    }
+
+    private static void AssertPixel(FrameImage frame, int x, int y, int r, int g, int b, int tolerance = 2)
+    {
+        var p = frame.PixelAt(x, y);
+        Assert.True(Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance,
+            $"pixel ({x},{y}) is ({p.R},{p.G},{p.B}), expected ({r},{g},{b})");
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Mixvelto.Desktop.Input;
+using Mixvelto.Desktop.Scripting;
+using Mixvelto.Engine;
+using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Input;
+
+namespace Mixvelto.Desktop.Tests;
+
+public sealed class ScriptTests
+{
+    private const double DT = 0.025;
+
+    [Theory]
+    [InlineData("tap 1,2\nat 1 jump 3,4", 2)]
+    [InlineData("# gestures\n\nat x tap 1,2", 3)]
+    [InlineData("tap 1;2", 1)]
+    [InlineData("tap 1,2\ndrag 1,2 -> 3,4 over", 2)]
+    [InlineData("drag 1,2 to 3,4 over 1", 1)]
+    [InlineData("wait -1", 1)]
+    [InlineData("key 1,2\n", 1)]
+    [InlineData("key F13", 1)]
+    [InlineData("at 2", 1)]
+    [InlineData("tap 1,2 3", 1)]
+    public void Bad_line_is_reported_with_its_number(string text, int line)
+    {
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
+        Assert.Equal(line, e.Line);
+        Assert.StartsWith($"line {line}: ", e.Message);
+    }
+
+    [Fact]
+    public void Commands_without_a_time_follow_at_and_wait()
+    {
+        var script = InputScript.Parse("at 1.5 tap 10,20   # first\nwait 0.25\nkey back\nat 0.5 drag 0,0 -> 10,0 over 0.2\r\n");
+        Assert.Collection(script.Actions,
+            a => Assert.Equal((ScriptActionKind.Drag, 0.5, 0.2), (a.Kind, a.Time, a.Duration)),
+            a => Assert.Equal((ScriptActionKind.Tap, 1.5, new Vector2(10, 20)), (a.Kind, a.Time, a.From)),
+            a => Assert.Equal((ScriptActionKind.Key, 1.75, Key.Back), (a.Kind, a.Time, a.Key)));
+    }
+
+    [Fact]
+    public void Tap_goes_down_at_its_pixel_in_its_frame_and_up_in_the_next()
+    {
+        var (host, clock, player) = Run("at 0.05 tap 100,200");
+        var seen = Record(host);
+
+        for (var frame = 1; frame <= 4; frame++)
+            Step(host, clock, player);
+
+        // Window pixel (100, 200) from the top of a 720 px window is y = 520 from the bottom.
+        Assert.Equal(
+            [(2, TouchPhase.Began, new Vector2(100, 520)), (3, TouchPhase.Ended, new Vector2(100, 520))],
+            seen);
+        Assert.True(player.IsFinished);
+    }
+
+    [Fact]
+    public void Drag_moves_along_its_line_every_frame_and_ends_at_its_target()
+    {
+        var (host, clock, player) = Run("at 0.025 drag 300,500 -> 500,500 over 0.1");
+        var seen = Record(host);
+
+        for (var frame = 1; frame <= 7; frame++)
+            Step(host, clock, player);
+
+        Assert.Equal(TouchPhase.Began, seen[0].Phase);
+        Assert.Equal(new Vector2(300, 220), seen[0].At);
+        var moves = seen.Where(s => s.Phase == TouchPhase.Moved).Select(s => s.At.X).ToArray();
+        Assert.Equal([350f, 400f, 450f], moves);
+        Assert.Equal((5, TouchPhase.Ended, new Vector2(500, 220)), seen[^1]);
+    }
+
+    private static (GameHost Host, ManualClock Clock, ScriptPlayer Player) Run(string script)
+    {
+        var clock = new ManualClock();
+        var host = new GameHost(clock);
+        var pointer = new PointerTranslator(host.Input) { WindowHeight = 720 };
+        return (host, clock, new ScriptPlayer(InputScript.Parse(script), pointer));
+    }
+
+    private static List<(int Frame, TouchPhase Phase, Vector2 At)> Record(GameHost host)
+    {
+        var seen = new List<(int, TouchPhase, Vector2)>();
+        host.Loop.Add(FrameStage.AfterInput, () =>
+        {
+            foreach (var t in host.Input.Touches)
+            {
+                if (t.Phase != TouchPhase.Stationary)
+                    seen.Add((host.Time.FrameCount, t.Phase, t.Position));
+            }
+        });
+        return seen;
+    }
+
+    private static void Step(GameHost host, ManualClock clock, ScriptPlayer player)
+    {
+        clock.Advance(DT);
+        player.BeforeFrame(clock.Now);
+        host.Step();
+    }
+}

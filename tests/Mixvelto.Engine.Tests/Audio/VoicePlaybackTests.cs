@@ -1,0 +1,244 @@
+using Mixvelto.Engine.Audio;
+
+namespace Mixvelto.Engine.Tests.Audio;
+
+public sealed class VoicePlaybackTests
+{
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(2.0)]
+    [InlineData(0.5)]
+    [InlineData(0.0)]
+    [InlineData(-1.0)]
+    public void Pitch_advances_the_position_by_exactly_that_many_samples_per_output_sample(double pitch)
+    {
+        var rig = new AudioRig();
+        var voice = rig.AddVoice(AudioRig.Ramp(48000), loop: true);
+        voice.Pitch = (float)pitch;
+        voice.SamplePosition = 24000;
+        voice.Play();
+
+        rig.Render(4800);
+        Assert.Equal(24000 + 4800 * pitch, voice.ExactPosition);
+        rig.Render(1000);
+        Assert.Equal(24000 + 5800 * pitch, voice.ExactPosition);
+    }
+
+    [Fact]
+    public void Reverse_playback_reproduces_the_clip_reversed()
+    {
+        var rig = new AudioRig();
+        var clip = AudioRig.Sine(997, 6000);
+        var voice = rig.AddVoice(clip);
+        voice.Pitch = -1f;
+        voice.SamplePosition = 5999;
+        voice.Play();
+
+        var left = AudioRig.Left(rig.Render(6000));
+
+        for (var k = 0; k < 6000; k++)
+            Assert.Equal(clip.Data![5999 - k], left[k]);
+        rig.Render(256);
+        Assert.False(voice.IsPlaying);
+    }
+
+    [Fact]
+    public void Pitch_one_plays_the_samples_unchanged_and_a_clip_without_loop_ends()
+    {
+        var rig = new AudioRig();
+        var clip = AudioRig.Sine(440, 3000);
+        var voice = rig.AddVoice(clip);
+        voice.Play();
+
+        var left = AudioRig.Left(rig.Render(4000));
+
+        Assert.Equal(clip.Data!, left[..3000]);
+        Assert.All(left[3000..], s => Assert.Equal(0f, s));
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0, voice.SamplePosition);
+    }
+
+    [Theory]
+    [InlineData(true, 4900, 100)]
+    [InlineData(true, -300, 4500)]
+    [InlineData(false, 4900, 4799)]
+    [InlineData(false, -300, 0)]
+    public void A_position_write_lands_on_the_next_block_wrapped_or_clamped(bool loop, int written, int landed)
+    {
+        var rig = new AudioRig();
+        var voice = rig.AddVoice(AudioRig.Ramp(4800), loop);
+        voice.Pitch = 0f;
+        voice.Play();
+        rig.Render(256);
+
+        voice.SamplePosition = written;
+        Assert.Equal(landed, voice.SamplePosition);
+        rig.Render(256);
+
+        Assert.Equal(landed, voice.SamplePosition);
+    }
+
+    [Theory]
+    [InlineData(1.37)]
+    [InlineData(-1.37)]
+    [InlineData(3.0)]
+    public void A_loop_wraps_without_a_discontinuity_in_both_directions(double pitch)
+    {
+        var rig = new AudioRig();
+        // 48 whole periods, so the loop itself is seamless and any jump would come from the wrap.
+        var voice = rig.AddVoice(AudioRig.Sine(480, 4800, amplitude: 0.5f), loop: true);
+        voice.Pitch = (float)pitch;
+        voice.SamplePosition = 4000;
+        voice.Play();
+
+        var left = AudioRig.Left(rig.Render(20000));
+
+        var worst = 0.0;
+        for (var k = 0; k < left.Length; k++)
+        {
+            var position = 4000 + k * pitch;
+            worst = Math.Max(worst, Math.Abs(left[k] - 0.5 * Math.Sin(2 * Math.PI * 480 * position / 48000)));
+        }
+        Assert.True(worst < 2e-4, $"largest deviation from the continuous sine {worst}");
+    }
+
+    [Fact]
+    public void One_shots_overlap_and_scale_with_their_volume()
+    {
+        var rig = new AudioRig();
+        var voice = rig.AddVoice(null);
+        var shot = AudioRig.Constant(0.25f, 1024);
+        voice.Volume = 0.8f;
+        voice.PlayOneShot(shot, 1f);
+        rig.Render(512);
+        voice.PlayOneShot(shot, 0.5f);
+
+        var left = AudioRig.Left(rig.Render(2048));
+
+        Assert.Equal(0.25f * 0.8f * 1.5f, left[0], 6);
+        Assert.Equal(0.25f * 0.8f * 1.5f, left[511], 6);
+        Assert.Equal(0.25f * 0.8f * 0.5f, left[512], 6);
+        Assert.Equal(0f, left[1024]);
+    }
+
+    [Fact]
+    public void Stop_cuts_the_one_shots_in_flight()
+    {
+        var rig = new AudioRig();
+        var voice = rig.AddVoice(null);
+        voice.PlayOneShot(AudioRig.Constant(0.5f, 4800));
+        rig.Render(256);
+
+        voice.Stop();
+
+        Assert.All(rig.Render(512), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void The_latest_output_samples_are_what_the_voice_put_into_the_mix()
+    {
+        var rig = new AudioRig();
+        var voice = rig.AddVoice(AudioRig.Sine(330, 48000, channels: 2), loop: true);
+        voice.Volume = 0.5f;
+        voice.Pitch = 1.21f;
+        voice.Play();
+
+        var left = AudioRig.Left(rig.Render(3000));
+        var latest = new float[1024];
+        voice.GetOutputData(latest, 0);
+
+        Assert.Equal(left[^1024..], latest);
+    }
+
+    [Fact]
+    public void Global_pause_holds_the_position_and_resumes_in_place()
+    {
+        var rig = new AudioRig();
+        var clip = AudioRig.Ramp(48000);
+        var paused = rig.AddVoice(clip, loop: true);
+        var ignoring = rig.AddVoice(clip, loop: true);
+        ignoring.IgnorePause = true;
+        ignoring.Volume = 0f;
+        paused.Play();
+        ignoring.Play();
+        rig.Render(1024);
+
+        rig.Mixer.Paused = true;
+        var whilePaused = rig.Render(2048);
+        Assert.All(whilePaused, s => Assert.Equal(0f, s));
+        Assert.Equal(1024, paused.SamplePosition);
+        Assert.Equal(3072, ignoring.SamplePosition);
+
+        rig.Mixer.Paused = false;
+        var resumed = AudioRig.Left(rig.Render(256));
+        Assert.Equal(clip.Data![1024], resumed[0]);
+        Assert.Equal(1280, paused.SamplePosition);
+    }
+
+    [Fact]
+    public void A_tap_receives_exactly_the_samples_sent_to_the_output()
+    {
+        var rig = new AudioRig();
+        var tap = new RecordingTap();
+        rig.Mixer.AddTap(tap);
+        var voice = rig.AddVoice(AudioRig.Sine(1234, 48000, channels: 2), loop: true);
+        voice.Pitch = 0.9f;
+        voice.Play();
+
+        var sent = new List<float>();
+        foreach (var size in new[] { 100, 512, 7, 2000, 256 })
+            sent.AddRange(rig.Render(size));
+
+        Assert.Equal(sent, tap.Samples);
+        Assert.Equal(2, tap.Channels);
+    }
+
+    [Fact]
+    public void Stems_whose_samples_arrive_late_stay_in_step()
+    {
+        var rig = new AudioRig();
+        var source = AudioRig.Sine(500, 48000);
+        var late = new Clip("late", 1, 48000, 48000);
+        var voice = rig.AddVoice(late, loop: true);
+        voice.Play();
+
+        Assert.All(rig.Render(1024), s => Assert.Equal(0f, s));
+        Assert.Equal(1024, voice.SamplePosition);
+
+        late.SetData(source.Data!);
+        var left = AudioRig.Left(rig.Render(512));
+        Assert.Equal(source.Data!.AsSpan(1024, 512).ToArray(), left);
+    }
+
+    [Fact]
+    public void The_group_tempo_multiplies_the_voice_pitch()
+    {
+        var rig = new AudioRig();
+        var deck = rig.Mixer.CreateGroup("deck", MixerGroupKind.Deck);
+        deck.SetFloat("Tempo", 1.5f);
+        var voice = rig.AddVoice(AudioRig.Ramp(48000), loop: true, group: deck);
+        voice.Pitch = 2f;
+        voice.Play();
+        rig.Render(24000);
+
+        var before = voice.ExactPosition;
+        rig.Render(2560);
+
+        Assert.Equal(ClipWrap(before + 2560 * 3.0, 48000), voice.ExactPosition, 6);
+    }
+
+    private static double ClipWrap(double position, int frames) => position % frames;
+
+    private sealed class RecordingTap : IAudioTap
+    {
+        public List<float> Samples { get; } = [];
+
+        public int Channels { get; private set; }
+
+        public void OnAudio(ReadOnlySpan<float> interleaved, int channels)
+        {
+            Samples.AddRange(interleaved);
+            Channels = channels;
+        }
+    }
+}

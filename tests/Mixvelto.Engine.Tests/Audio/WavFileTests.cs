@@ -1,0 +1,57 @@
+using Mixvelto.Engine.Audio;
+
+namespace Mixvelto.Engine.Tests.Audio;
+
+public sealed class WavFileTests
+{
+    [Theory]
+    [InlineData(WavSampleFormat.Float32, 2, 0.0)]
+    [InlineData(WavSampleFormat.Pcm16, 2, 0.5 / 32768)]
+    [InlineData(WavSampleFormat.Pcm16, 1, 0.5 / 32768)]
+    public void Samples_written_read_back_as_a_clip(WavSampleFormat format, int channels, double tolerance)
+    {
+        var samples = Enumerable.Range(0, 999 * channels).Select(i => (float)Math.Sin(i * 0.01) * 0.9f).ToArray();
+        using var stream = new MemoryStream();
+        using (var writer = new WavWriter(stream, 44100, channels, format))
+        {
+            writer.Write(samples.AsSpan(0, 500 * channels));
+            writer.Write(samples.AsSpan(500 * channels));
+        }
+
+        var clip = WavReader.Read(stream.ToArray(), "test");
+
+        Assert.Equal((channels, 44100, 999), (clip.Channels, clip.SampleRate, clip.SamplesPerChannel));
+        for (var i = 0; i < samples.Length; i++)
+            Assert.InRange(clip.Data![i] - samples[i], -tolerance - 1e-7, tolerance + 1e-7);
+    }
+
+    [Fact]
+    public void The_offline_renderer_writes_the_mix_to_a_file()
+    {
+        var rig = new AudioRig();
+        rig.AddVoice(AudioRig.Sine(440, 48000, channels: 2), loop: true).Play();
+        var path = Path.Combine(Path.GetTempPath(), $"mix-{Guid.NewGuid():N}.wav");
+        try
+        {
+            using (var writer = WavWriter.Create(path))
+                rig.Renderer.RenderTo(writer, 1000);
+
+            var clip = WavReader.ReadFile(path);
+            Assert.Equal((2, 48000, 1000), (clip.Channels, clip.SampleRate, clip.SamplesPerChannel));
+            Assert.Equal(AudioRig.Sine(440, 1000, channels: 2).Data, clip.Data);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("not a wav file at all")]
+    [InlineData("RIFF\0\0\0\0WAVEjunk\0\0\0\0")]
+    public void A_file_that_is_not_readable_wave_says_so(string content)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => WavReader.Read(System.Text.Encoding.ASCII.GetBytes(content), "bad"));
+        Assert.Contains("'bad'", error.Message);
+    }
+}

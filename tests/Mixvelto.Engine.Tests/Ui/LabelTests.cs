@@ -1,0 +1,96 @@
+using System.Numerics;
+using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
+
+namespace Mixvelto.Engine.Tests.Ui;
+
+public class LabelTests
+{
+    private static T Text<T>(UiFixture ui, string text, Vector2 size) where T : TextGraphic, new()
+    {
+        var label = ui.Box("text", Vector2.Zero, size).SceneObject.AddComponent<T>();
+        label.Text = text;
+        label.FontSize = 40;
+        return label;
+    }
+
+    private static int InkedPixels(TextGraphic label) =>
+        Enumerable.Range(0, label.Texture!.Pixels.Length / 4).Count(i => label.Texture.Pixels[i * 4 + 3] > 0);
+
+    [Fact]
+    public void A_label_rasterises_once_and_again_only_when_what_it_shows_changes()
+    {
+        var ui = new UiFixture();
+        var label = Text<Label>(ui, "Play", new Vector2(300, 60));
+        ui.Refresh();
+        Assert.Equal(1, label.RasterizeCount);
+        Assert.Equal((300, 60), (label.Texture!.Width, label.Texture.Height));
+        Assert.True(InkedPixels(label) > 50);
+        label.Color = new Vector4(1, 0, 0, 0.5f); // tinted by vertex colour: no new texture
+        ui.Refresh();
+        ui.Refresh();
+        Assert.Equal(1, label.RasterizeCount);
+        Assert.Equal(new Vector4(1, 0, 0, 0.5f), ui.Ui.DrawList.Vertices[0].Color);
+        label.Text = "Pause";
+        ui.Refresh();
+        label.FontSize = 20;
+        ui.Refresh();
+        Assert.Equal(3, label.RasterizeCount);
+        label.Text = "";
+        ui.Refresh();
+        Assert.Null(label.Texture);
+        Assert.Equal(0, ui.Ui.DrawList.VertexCount);
+    }
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_and_alignment_moves_the_lines()
+    {
+        var ui = new UiFixture();
+        var label = Text<Label>(ui, "one two three four five six", new Vector2(200, 400));
+        label.Alignment = TextAlignment.TopRight;
+        ui.Refresh();
+        Assert.True(label.Layout!.LineCount >= 3);
+        Assert.All(label.Layout.Runs, r => Assert.InRange(r.X + r.Width, 150, 200.5f));
+        label.Wrap = false;
+        ui.Refresh();
+        Assert.Equal(1, label.Layout.LineCount);
+    }
+
+    [Theory]
+    [InlineData("Latin text", 0)]
+    [InlineData("Кириллица", 0)]
+    [InlineData("中文字符", 0)]
+    [InlineData("ひらがなカタカナ", 0)]
+    [InlineData("a\u0378b", 1)]
+    public void Every_script_finds_a_font_and_a_glyph_no_font_has_becomes_a_visible_box(string text, int missing)
+    {
+        var ui = new UiFixture();
+        var label = Text<Label>(ui, text, new Vector2(800, 80));
+        ui.Refresh();
+        Assert.Equal(missing, label.Layout!.MissingGlyphCount);
+        Assert.True(InkedPixels(label) > 20);
+    }
+
+    [Fact]
+    public void Rich_labels_bake_colours_and_answer_which_link_lies_under_a_point()
+    {
+        var ui = new UiFixture();
+        var label = Text<RichLabel>(ui, "Read the <link=privacy><#0099ff>privacy policy</color></link> now", new Vector2(1000, 60));
+        label.Wrap = false;
+        ui.Refresh();
+        var link = Assert.Single(label.Layout!.Links);
+        Assert.Equal("privacy", link.LinkId);
+        var screen = label.Rect.ScreenRect;
+        var middleOfLink = new Vector2(screen.XMin + (link.Left + link.Right) / 2, screen.YMax - (link.Top + link.Bottom) / 2);
+        Assert.Equal("privacy", label.FindLinkAt(middleOfLink));
+        Assert.Null(label.FindLinkAt(new Vector2(screen.XMin + 5, middleOfLink.Y)));
+        Assert.Null(label.FindLinkAt(new Vector2(screen.XMax + 50, middleOfLink.Y)));
+        var blue = label.Layout.Runs.Single(r => r.Text == "privacy policy");
+        Assert.Equal(new Vector4(0, 0x99 / 255f, 1, 1), blue.Color);
+        Assert.Equal(1, label.RasterizeCount);
+        label.Alpha = 0.3f;
+        ui.Refresh();
+        Assert.Equal(1, label.RasterizeCount);
+    }
+}
