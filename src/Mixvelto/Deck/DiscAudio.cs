@@ -74,7 +74,7 @@ public sealed class DiscAudio : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mainSources = VoicesOf(mainSourcesGroup);
         effectSources = VoicesOf(effectSourcesGroup);
@@ -131,7 +131,7 @@ public sealed class DiscAudio : Component
         TotalSamplesOfLongestClip = Math.Max(longest, TotalSamplesOfLongestClip);
     }
 
-    public void SetEffects(IReadOnlyList<Clip>? effectClips, IReadOnlyList<float>? effectVolumes)
+    public void SetEffects(IReadOnlyList<Clip?>? effectClips, IReadOnlyList<float>? effectVolumes)
     {
         if (effectClips is null)
         {
@@ -142,8 +142,9 @@ public sealed class DiscAudio : Component
         for (var i = 0; i < effectClips.Count; i++)
         {
             var voice = effectSources[i];
-            voice.Clip = effectClips[i];
-            voice.Pitch = FittingPitch(effectClips[i]);
+            var clip = effectClips[i];
+            voice.Clip = clip;
+            voice.Pitch = clip is null ? 1f : FittingPitch(clip);
             defaultVolumes[voice] = effectVolumes![i];
         }
     }
@@ -279,7 +280,7 @@ public sealed class DiscAudio : Component
         voice.SamplePosition = target;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (UpdateAudioData is null || mainSourceWithLongestClip is null)
             return;

@@ -44,12 +44,18 @@ public sealed partial class GameController
     {
         var genre = state.LastSelectedGenre;
         var track = state.LastSelectedTrack;
-        if (genre != PreservableState.INCORRECT && !GameSoundsInfo.Instance!.Contains(genre, track))
+        if (genre != PreservableState.INCORRECT && !IsInCatalogue(genre, track))
         {
             Log.Error($"remembered selection {genre}/{track} of {state.side} is not in the catalogue; loading the default");
             genre = PreservableState.DEFAULT_GENRE;
             track = state.side == Side.Left ? PreservableState.DEFAULT_TRACK_LEFT : PreservableState.DEFAULT_TRACK_RIGHT;
         }
         SelectTrack(genre, track, state.side);
+    }
+
+    private static bool IsInCatalogue(int genre, int track)
+    {
+        var genres = GameSoundsInfo.Instance!.allGenres;
+        return genre >= 0 && genre < genres.Count && track >= 0 && track < genres[genre].trackList.Count;
     }
 }

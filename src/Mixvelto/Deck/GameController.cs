@@ -29,7 +29,7 @@ public sealed partial class GameController : Component
 
     public bool IsStarted { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var loader = LoadingController.Instance ?? throw new InvalidOperationException("the deck scene has no loader");
         loader.OnProgress += OnLoadingProgress;
@@ -50,7 +50,7 @@ public sealed partial class GameController : Component
     {
         if (loadingGroup is not null)
         {
-            Tween.Alpha(loadingGroup, 0f, LOADING_COVER_FADE_SECONDS);
+            loadingGroup.FadeTo(0f, LOADING_COVER_FADE_SECONDS);
             loadingGroup.Interactable = false;
             loadingGroup.BlocksInput = false;
         }

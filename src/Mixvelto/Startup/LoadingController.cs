@@ -44,16 +44,17 @@ public sealed partial class LoadingController : Component
     /// <summary>What the loader did and how long it took; the frame-time check reads it.</summary>
     public LoadingState State { get; private set; } = LoadingState.Created;
 
-    protected internal override void Start()
+    protected override void Start()
     {
-        Host.Services.Find<Engine.Device.IScreenSaver>()?.KeepScreenOn();
+        if (Host.Services.Find<Engine.Device.IScreenSaver>() is { } screen)
+            screen.KeepAwake = true;
         indicatorTemplate?.Load();
         weightLoaded = iUnits = jUnits = 0;
         weightTotal = 0;
         State = LoadingState.Started;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (weightTotal < 1)
         {
@@ -182,7 +183,7 @@ public sealed partial class LoadingController : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (s_instance == this)
             s_instance = null;

@@ -14,7 +14,7 @@ public sealed partial class ResourceProvider : Component
     /// <summary>Every link's <c>UseResource</c>, images first, each list in order; empty when both lists are.</summary>
     public Action<Func<string, object?>>? ProvideAll { get; private set; }
 
-    protected internal override void Awake() => BuildProvideAll();
+    protected override void Awake() => BuildProvideAll();
 
     /// <summary>Rebuilds <see cref="ProvideAll"/> after links were added in code.</summary>
     public void BuildProvideAll()
