@@ -1,0 +1,34 @@
+namespace Mixvelto.Deck;
+
+/// <summary>The registry of one module kind, keyed by deck side. Process-wide; replaced whole by each <see cref="Define"/>.</summary>
+public sealed class Cache<T> where T : class
+{
+    private readonly Dictionary<Side, T> m_map = [];
+    private readonly List<T> m_all = [];
+
+    /// <summary>The current registry of this kind; empty until <see cref="Define"/> ran.</summary>
+    public static Cache<T> Instance { get; private set; } = new();
+
+    public T this[Side side] => m_map.TryGetValue(side, out var module)
+        ? module
+        : throw new KeyNotFoundException($"no {typeof(T).Name} is registered under {side}");
+
+    public IReadOnlyList<T> All => m_all;
+
+    public bool Contains(Side side) => m_map.ContainsKey(side);
+
+    /// <summary>
+    /// Registers every module under its key and makes the result <see cref="Instance"/>. Two modules under one key
+    /// fail with a duplicate-key error and leave the earlier registry in place.
+    /// </summary>
+    public static void Define(IEnumerable<T> collection, Func<T, Side> keySelector)
+    {
+        var cache = new Cache<T>();
+        foreach (var module in collection)
+        {
+            cache.m_map.Add(keySelector(module), module);
+            cache.m_all.Add(module);
+        }
+        Instance = cache;
+    }
+}

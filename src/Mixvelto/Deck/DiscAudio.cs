@@ -1,0 +1,318 @@
+using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Scenes;
+
+namespace Mixvelto.Deck;
+
+/// <summary>
+/// One deck's music: the track's clips on the main voices and the genre's effects on the effect voices, every clip
+/// pitched to fit the nearest of T, T/2, T/4, T/8 or T/16, where T is the longest clip the deck has used or been
+/// synchronised to. A paused deck keeps its main voices running at pitch 0 so the disc can still be scratched.
+/// Main thread only.
+/// </summary>
+public sealed class DiscAudio : Component
+{
+    private const int LEVEL_BUFFER_SIZE = 1024;
+    private const float AUDIBLE_PITCH = 0.02f;
+
+    public Side side;
+    public SceneObject? mainSourcesGroup;
+    public SceneObject? effectSourcesGroup;
+
+    public List<Voice> mainSources = [];
+    public List<Voice> effectSources = [];
+    public Voice? mainSourceWithLongestClip;
+    public List<int>? longestClipSamplesDivided;
+    public Dictionary<Voice, float> defaultPitches = [];
+    public Dictionary<Voice, float> defaultVolumes = [];
+
+    private readonly float[] m_levelBuffer = new float[LEVEL_BUFFER_SIZE];
+    private int? m_totalSamplesOfLongestClip;
+
+    /// <summary>Raised every frame with (position, clip samples, clip seconds, level) of the longest voice.</summary>
+    public Action<int, int, float, float>? UpdateAudioData;
+
+    public bool IsPlaying { get; set; }
+
+    /// <summary>Scratch and play-rate factor on the main voices.</summary>
+    public float Pitch
+    {
+        set
+        {
+            foreach (var voice in mainSources)
+                voice.Pitch = value * defaultPitches[voice];
+        }
+    }
+
+    public float Volume
+    {
+        set
+        {
+            foreach (var voice in mainSources)
+                voice.Volume = value;
+            foreach (var voice in effectSources)
+                voice.Volume = value * defaultVolumes[voice];
+        }
+    }
+
+    public int SamplesOfLongestPlaying => IsPlaying && mainSourceWithLongestClip is not null ? mainSourceWithLongestClip.SamplePosition : 0;
+
+    public int TotalSamplesOfLongestClip
+    {
+        get => m_totalSamplesOfLongestClip ?? 0;
+        set
+        {
+            if (m_totalSamplesOfLongestClip == value)
+                return;
+            m_totalSamplesOfLongestClip = value;
+            longestClipSamplesDivided = [value, value / 2, value / 4, value / 8, value / 16];
+            foreach (var voice in mainSources)
+            {
+                if (voice.Clip is { } clip)
+                    defaultPitches[voice] = FittingPitch(clip);
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        mainSources = VoicesOf(mainSourcesGroup);
+        effectSources = VoicesOf(effectSourcesGroup);
+        defaultPitches = mainSources.ToDictionary(v => v, _ => 1f);
+        defaultVolumes = effectSources.ToDictionary(v => v, _ => 1f);
+        Enabled = side != Side.None;
+    }
+
+    private static List<Voice> VoicesOf(SceneObject? group)
+    {
+        var voices = new List<Voice>();
+        if (group is null)
+            return voices;
+        foreach (var child in group.Children)
+        {
+            if (child.GetComponent<Voice>() is { } voice)
+                voices.Add(voice);
+        }
+        return voices;
+    }
+
+    /// <summary>The pitch that fits a clip to the nearest entry of the division list; the larger entry wins a tie.</summary>
+    public float FittingPitch(Clip clip)
+    {
+        var divisions = longestClipSamplesDivided ?? throw new InvalidOperationException("the reference length is not set yet");
+        var n = clip.SamplesPerChannel;
+        var best = divisions[0];
+        foreach (var d in divisions)
+        {
+            if (Math.Abs((long)d - n) < Math.Abs((long)best - n))
+                best = d;
+        }
+        return best == 0 ? 1f : (float)n / best;
+    }
+
+    public void SetMainClips(IReadOnlyList<Clip>? mainClips)
+    {
+        if (mainClips is null)
+        {
+            mainSourceWithLongestClip = null;
+            foreach (var voice in mainSources)
+                voice.Clip = null;
+            return;
+        }
+        for (var i = 0; i < mainClips.Count; i++)
+            mainSources[i].Clip = mainClips[i];
+        mainSourceWithLongestClip = null;
+        foreach (var voice in mainSources)
+        {
+            if (voice.Clip is { } clip && (mainSourceWithLongestClip is null || clip.SamplesPerChannel > mainSourceWithLongestClip.Clip!.SamplesPerChannel))
+                mainSourceWithLongestClip = voice;
+        }
+        var longest = mainSourceWithLongestClip?.Clip?.SamplesPerChannel ?? 0;
+        TotalSamplesOfLongestClip = Math.Max(longest, TotalSamplesOfLongestClip);
+    }
+
+    public void SetEffects(IReadOnlyList<Clip?>? effectClips, IReadOnlyList<float>? effectVolumes)
+    {
+        if (effectClips is null)
+        {
+            foreach (var voice in effectSources)
+                voice.Clip = null;
+            return;
+        }
+        for (var i = 0; i < effectClips.Count; i++)
+        {
+            var voice = effectSources[i];
+            var clip = effectClips[i];
+            voice.Clip = clip;
+            voice.Pitch = clip is null ? 1f : FittingPitch(clip);
+            defaultVolumes[voice] = effectVolumes![i];
+        }
+    }
+
+    public void PlayMain(bool isTouched)
+    {
+        foreach (var voice in mainSources)
+        {
+            if (!voice.IsPlaying)
+                voice.Play();
+            if (!isTouched)
+                voice.Pitch = defaultPitches[voice];
+        }
+        IsPlaying = true;
+    }
+
+    public void PauseMain(bool isTouched)
+    {
+        foreach (var voice in mainSources)
+        {
+            if (!voice.IsPlaying)
+                voice.Play();
+            if (!isTouched)
+                voice.Pitch = 0;
+        }
+        IsPlaying = false;
+    }
+
+    public void StopMain()
+    {
+        foreach (var voice in mainSources)
+        {
+            voice.Stop();
+            voice.SamplePosition = 0;
+        }
+        IsPlaying = false;
+    }
+
+    public void MuteAll()
+    {
+        StopMain();
+        foreach (var voice in effectSources)
+            voice.Stop();
+    }
+
+    public void PlayEffect(int effectIndex)
+    {
+        var effect = effectSources[effectIndex];
+        effect.Play();
+        var length = effect.Clip?.SamplesPerChannel ?? 0;
+        if (length == 0)
+            return;
+        if (IsPlaying && mainSources.Count > 0)
+        {
+            effect.SamplePosition = mainSources[0].SamplePosition % length;
+            return;
+        }
+        for (var j = 0; j < effectSources.Count; j++)
+        {
+            if (j != effectIndex && effectSources[j].IsPlaying)
+            {
+                effect.SamplePosition = effectSources[j].SamplePosition % length;
+                return;
+            }
+        }
+    }
+
+    public bool IsPlayingEffect(int effectIndex) => effectSources[effectIndex].IsPlaying;
+
+    public void StopEffect(int effectIndex) => effectSources[effectIndex].Stop();
+
+    public bool IsPlayingAnyEffect => CountRunningEffects() > 0;
+
+    public bool IsPlayingMoreThanOneEffect => CountRunningEffects() > 1;
+
+    private int CountRunningEffects()
+    {
+        var n = 0;
+        foreach (var voice in effectSources)
+        {
+            if (voice.IsPlaying)
+                n++;
+        }
+        return n;
+    }
+
+    public bool MainClipsAre(ICollection<Clip> clips)
+    {
+        foreach (var voice in mainSources)
+        {
+            if (voice.Clip is { } clip && !clips.Contains(clip))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Aligns this deck to a position on a reference length; false when that length is shorter than its own.</summary>
+    public bool Sync(int toSamples, int totalLongestSamples)
+    {
+        if (totalLongestSamples < TotalSamplesOfLongestClip)
+            return false;
+        if (TotalSamplesOfLongestClip < totalLongestSamples)
+        {
+            TotalSamplesOfLongestClip = totalLongestSamples;
+            Pitch = 1;
+            foreach (var voice in effectSources)
+            {
+                if (voice.Clip is { } clip)
+                    voice.Pitch = FittingPitch(clip);
+            }
+        }
+        if (IsPlaying)
+        {
+            foreach (var voice in mainSources)
+            {
+                if (voice.Clip is not null)
+                    Reposition(voice, toSamples, "main sync: FROM ");
+            }
+        }
+        foreach (var voice in effectSources)
+        {
+            if (voice.IsPlaying && voice.Clip is not null)
+                Reposition(voice, toSamples, "fx sync: FROM ");
+        }
+        return true;
+    }
+
+    private static void Reposition(Voice voice, int toSamples, string logPrefix)
+    {
+        var length = voice.Clip!.SamplesPerChannel;
+        var target = length == 0 ? 0 : (int)(voice.Pitch * (float)toSamples) % length;
+        Log.Info(logPrefix + voice.SamplePosition + " TO " + target);
+        voice.SamplePosition = target;
+    }
+
+    protected override void Update()
+    {
+        if (UpdateAudioData is null || mainSourceWithLongestClip is null)
+            return;
+        var sum = 0f;
+        var count = 0;
+        foreach (var voice in mainSources)
+        {
+            if (voice.Clip is not null && Math.Abs(voice.Pitch) > AUDIBLE_PITCH)
+            {
+                sum += PeakOf(voice);
+                count++;
+            }
+        }
+        foreach (var voice in effectSources)
+        {
+            if (voice.IsPlaying)
+            {
+                sum += PeakOf(voice);
+                count++;
+            }
+        }
+        var longest = mainSourceWithLongestClip;
+        var clip = longest.Clip!;
+        UpdateAudioData(longest.SamplePosition, clip.SamplesPerChannel, (float)clip.LengthSeconds, count == 0 ? 0 : sum / count);
+    }
+
+    private float PeakOf(Voice voice)
+    {
+        voice.GetOutputData(m_levelBuffer, 0);
+        var peak = 0f;
+        foreach (var s in m_levelBuffer)
+            peak = Math.Max(peak, Math.Abs(s));
+        return peak;
+    }
+}

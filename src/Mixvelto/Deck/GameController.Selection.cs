@@ -1,0 +1,61 @@
+using Mixvelto.Engine.Logging;
+
+namespace Mixvelto.Deck;
+
+public sealed partial class GameController
+{
+    /// <summary>Loads a catalogue track onto a deck, or empties the deck when <paramref name="genreIndex"/> is −1.</summary>
+    public void SelectTrack(int genreIndex, int trackIndex, Side side)
+    {
+        var state = PreservableState.Of(side);
+        state.LastSelectedGenre = genreIndex;
+        state.LastSelectedTrack = trackIndex;
+
+        var player = Cache<DiscAudio>.Instance[side];
+        var disc = Cache<DiscHandler>.Instance[side];
+        var catalogue = GameSoundsInfo.Instance ?? throw new InvalidOperationException("the sound catalogue is missing");
+
+        if (genreIndex == PreservableState.INCORRECT)
+        {
+            player.SetMainClips(null);
+            player.SetEffects(null, null);
+            disc.Init(catalogue.nullDiscSprite);
+            return;
+        }
+
+        var genre = catalogue.GetGenre(genreIndex);
+        var track = catalogue.GetTrack(genreIndex, trackIndex);
+        player.SetMainClips(track.MainClips);
+        player.SetEffects(genre.EffectClips, genre.EffectVolumes);
+        disc.Init(track.discSprite);
+
+        var opposite = PreservableState.Of(side.Opposite());
+        if (opposite.LastSelectedGenre != genreIndex)
+            SelectTrack(PreservableState.INCORRECT, PreservableState.INCORRECT, side.Opposite());
+    }
+
+    public void SelectNullTrack(Side side) => SelectTrack(PreservableState.INCORRECT, PreservableState.INCORRECT, side);
+
+    /// <summary>
+    /// Selects a side's remembered track. A remembered genre or track outside the catalogue (a stale preference after
+    /// the catalogue changed) must never lock a player out of the game: the side's default selection loads instead.
+    /// </summary>
+    private void SelectRemembered(PreservableState state)
+    {
+        var genre = state.LastSelectedGenre;
+        var track = state.LastSelectedTrack;
+        if (genre != PreservableState.INCORRECT && !IsInCatalogue(genre, track))
+        {
+            Log.Error($"remembered selection {genre}/{track} of {state.side} is not in the catalogue; loading the default");
+            genre = PreservableState.DEFAULT_GENRE;
+            track = state.side == Side.Left ? PreservableState.DEFAULT_TRACK_LEFT : PreservableState.DEFAULT_TRACK_RIGHT;
+        }
+        SelectTrack(genre, track, state.side);
+    }
+
+    private static bool IsInCatalogue(int genre, int track)
+    {
+        var genres = GameSoundsInfo.Instance!.allGenres;
+        return genre >= 0 && genre < genres.Count && track >= 0 && track < genres[genre].trackList.Count;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Mixvelto.Startup;
+
+public enum LoadingState
+{
+    Created,
+    Started,
+    Counting,
+    Loading,
+    Loaded,
+    Finished,
+}
