@@ -1,7 +1,7 @@
 namespace Mixvelto.Engine.Rendering;
 
 /// <summary>A straight (not premultiplied) colour with float channels, normally in [0, 1].</summary>
-public struct Color(float r, float g, float b, float a = 1f) : IEquatable<Color>
+public struct Color(float r, float g, float b, float a = 1f)
 {
     public float R = r;
     public float G = g;
@@ -24,16 +24,4 @@ public struct Color(float r, float g, float b, float a = 1f) : IEquatable<Color>
             from.B + ((to.B - from.B) * t),
             from.A + ((to.A - from.A) * t));
     }
-
-    public readonly bool Equals(Color other) => R.Equals(other.R) && G.Equals(other.G) && B.Equals(other.B) && A.Equals(other.A);
-
-    public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);
-
-    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
-
-    public static bool operator ==(Color left, Color right) => left.Equals(right);
-
-    public static bool operator !=(Color left, Color right) => !left.Equals(right);
-
-    public override readonly string ToString() => $"({R}, {G}, {B}, {A})";
 }
