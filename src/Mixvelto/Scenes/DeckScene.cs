@@ -63,7 +63,6 @@ public static class DeckScene
             Folder("Sprites/Slider/", [SpritePaths.SLIDER_TRACK, SpritePaths.SLIDER_FILL, SpritePaths.SLIDER_HANDLE, SpritePaths.SLIDER_FADER]),
             Folder("Sprites/Deck/", [SpritePaths.DECK_BACKGROUND_LEFT, SpritePaths.DECK_BACKGROUND_RIGHT, SpritePaths.DECK_MIXER]),
             Folder("Sprites/Disc/", [SpritePaths.DISC_EMPTY]),
-            Folder("Sprites/Genre/", Enumerable.Range(0, DeckCollectionPart.GENRE_COUNT).Select(SpritePaths.Genre)),
         ];
     }
 }

@@ -37,9 +37,9 @@ internal static class DeckCollectionPart
         var plate = kit.Picture(rect, SpritePaths.PAD_OFF, new Vector4(0.7f, 0.75f, 0.9f, 1f), ImageType.Sliced);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = plate;
-        var badge = UiKit.Rect("Badge", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(184, 92));
-        kit.Picture(badge, SpritePaths.Genre(genre)).RaycastTarget = false;
-        var name = UiKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(380, 0), new Vector2(300, 48));
+        var stripe = UiKit.Rect("Stripe", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(10, 76));
+        UiKit.Box(stripe, accent).RaycastTarget = false;
+        var name = UiKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(400, 48));
         UiKit.Text(name, "", 32, UiKit.Ink, TextAlignment.Left, bold: true);
         var arrow = UiKit.Rect("Go", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(48, 48));
         kit.Picture(arrow, SpritePaths.ICON_PLAY, accent).RaycastTarget = false;
