@@ -45,16 +45,16 @@ public sealed class HeadlessAppTests : IDisposable
         var taps = new List<int>();
         var values = new List<float>();
         var script = InputScript.Parse(
-            "at 0.1 tap 200,187\n" +
-            "at 0.3 tap 600,187\n" +
-            "at 0.5 drag 440,520 -> 740,520 over 0.2\n");
+            "at 0.3 tap 200,187\n" +
+            "at 0.5 tap 600,187\n" +
+            "at 0.7 drag 440,520 -> 740,520 over 0.2\n");
         var host = new GameHost(new ManualClock(), log: new PlatformLog(TextWriter.Null));
         var options = new CommandLineOptions { Headless = true, DataDir = m_folder, FixedDeltaTime = 0.05 };
         using var app = new DesktopApp(options, host, script);
         host.Scenes.AddToBuildList(new SceneBuilder("Widgets", scene => BuildScene(scene, taps, values)));
         host.Scenes.LoadScene(0);
 
-        app.Run(20);
+        app.Run(24);
 
         Assert.Single(taps);
         Assert.Equal(0.75f, values[^1], 2);

@@ -54,6 +54,31 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void Transparent_texels_leave_what_lies_behind_them()
+    {
+        SdlRuntime.Start(headless: true);
+        using var window = new SdlWindow(headless: true, 200, 200);
+        using var renderer = new SdlRenderer(window);
+        var list = new DrawList { ClearColor = new Vector4(0, 0, 0, 1) };
+        Quads.Add(list, new RectangleF(0, 0, 200, 200), new Vector4(0, 0, 0.5f, 1), new Texture(1, 1, [255, 255, 255, 255]));
+        // Left half transparent, right half opaque white.
+        var texture = new Texture(400, 134, [.. Enumerable.Range(0, 400 * 134).SelectMany(i => i % 400 < 200 ? new byte[] { 0, 0, 0, 0 } : new byte[] { 255, 255, 255, 255 })]);
+        // Corners from the bottom left, as a flipped canvas hands them over: not the layout of a plain copy.
+        list.AddQuad(texture, null,
+            new DrawVertex(new Vector2(0, 200), Vector4.One, new Vector2(0, 1)),
+            new DrawVertex(new Vector2(200, 200), Vector4.One, new Vector2(1, 1)),
+            new DrawVertex(new Vector2(200, 0), Vector4.One, new Vector2(1, 0)),
+            new DrawVertex(new Vector2(0, 0), Vector4.One, new Vector2(0, 0)));
+
+        renderer.Draw(list);
+        var frame = renderer.ReadPixels();
+        renderer.Present();
+
+        AssertPixel(frame, 20, 100, 0, 0, 128);
+        AssertPixel(frame, 180, 100, 255, 255, 255);
+    }
+
+    [Fact]
     public void Textures_are_uploaded_once_per_version_and_freed_when_no_longer_drawn()
     {
         SdlRuntime.Start(headless: true);

@@ -7,8 +7,8 @@ namespace Mixvelto.Desktop.Sdl;
 
 /// <summary>
 /// Draws a frame's draw list with SDL's renderer: one geometry call per batch, with its texture and clip rectangle.
-/// Everything is blended as premultiplied alpha, so vertex colours (straight in the draw list) are premultiplied on
-/// the way. Main thread only.
+/// Everything is blended with straight alpha, as the draw list's vertex colours are; textures are handed over
+/// unpremultiplied (see <see cref="SdlTextureCache"/>). Main thread only.
 /// </summary>
 public sealed unsafe class SdlRenderer : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed unsafe class SdlRenderer : IDisposable
     {
         m_window = window;
         m_textures = new SdlTextureCache(window);
-        SDL3.SDL_SetRenderDrawBlendMode(window.Renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+        SDL3.SDL_SetRenderDrawBlendMode(window.Renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
     /// <summary>GPU textures currently kept.</summary>
@@ -104,9 +104,9 @@ public sealed unsafe class SdlRenderer : IDisposable
             ref var o = ref m_vertices[i];
             o.position.x = v.Position.X;
             o.position.y = v.Position.Y;
-            o.color.r = c.X * c.W;
-            o.color.g = c.Y * c.W;
-            o.color.b = c.Z * c.W;
+            o.color.r = c.X;
+            o.color.g = c.Y;
+            o.color.b = c.Z;
             o.color.a = c.W;
             o.tex_coord.x = v.Uv.X;
             o.tex_coord.y = v.Uv.Y;

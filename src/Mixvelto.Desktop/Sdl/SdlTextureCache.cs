@@ -11,6 +11,7 @@ internal sealed unsafe class SdlTextureCache(SdlWindow window) : IDisposable
 {
     private readonly Dictionary<int, Entry> m_entries = [];
     private readonly List<int> m_stale = [];
+    private byte[] m_upload = [];
     private long m_frame;
 
     public int EvictAfterFrames { get; init; } = 300;
@@ -29,16 +30,43 @@ internal sealed unsafe class SdlTextureCache(SdlWindow window) : IDisposable
             var handle = SDL3.SDL_CreateTexture(window.Renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, texture.Width, texture.Height);
             if (handle == null)
                 throw new SdlException($"a {texture.Width}x{texture.Height} texture could not be created: " + SDL3.SDL_GetError());
-            // Engine textures hold premultiplied alpha.
-            SDL3.SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+            // Uploaded with straight alpha: every renderer, the software one's triangle path included, blends that.
+            SDL3.SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
             entry = new Entry(handle);
             m_entries[texture.Id] = entry;
         }
-        fixed (byte* pixels = texture.Pixels)
+        var straight = Unpremultiply(texture.Pixels);
+        fixed (byte* pixels = straight)
             SdlRuntime.Check(SDL3.SDL_UpdateTexture(entry.Handle, null, (IntPtr)pixels, texture.Width * 4), "a texture upload failed");
         entry.Version = texture.Version;
         entry.LastUsedFrame = m_frame;
         return entry.Handle;
+    }
+
+    /// <summary>Engine textures hold premultiplied alpha; the renderer is given straight alpha.</summary>
+    private byte[] Unpremultiply(byte[] premultiplied)
+    {
+        if (m_upload.Length < premultiplied.Length)
+            m_upload = new byte[premultiplied.Length];
+        var straight = m_upload;
+        for (var i = 0; i < premultiplied.Length; i += 4)
+        {
+            var a = premultiplied[i + 3];
+            if (a == 255 || a == 0)
+            {
+                straight[i] = premultiplied[i];
+                straight[i + 1] = premultiplied[i + 1];
+                straight[i + 2] = premultiplied[i + 2];
+            }
+            else
+            {
+                straight[i] = (byte)Math.Min(255, (premultiplied[i] * 255 + a / 2) / a);
+                straight[i + 1] = (byte)Math.Min(255, (premultiplied[i + 1] * 255 + a / 2) / a);
+                straight[i + 2] = (byte)Math.Min(255, (premultiplied[i + 2] * 255 + a / 2) / a);
+            }
+            straight[i + 3] = a;
+        }
+        return straight;
     }
 
     /// <summary>Called once per presented frame: frees what has not been drawn for a while.</summary>
