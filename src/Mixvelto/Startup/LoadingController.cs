@@ -35,8 +35,10 @@ public sealed partial class LoadingController : Component
     {
         get
         {
-            if (s_instance is null || s_instance.IsDestroyed)
-                s_instance = GameHost.CurrentOrNull?.Scenes.FindComponent<LoadingController>();
+            // A loader remembered from another host (an earlier game in the same process) is not this scene's.
+            var host = GameHost.CurrentOrNull;
+            if (s_instance is null || s_instance.IsDestroyed || s_instance.Host != host)
+                s_instance = host?.Scenes.FindComponent<LoadingController>();
             return s_instance;
         }
     }
