@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mixvelto.Deck;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Input;
 
 namespace Mixvelto.Tests.Deck;
@@ -179,5 +180,52 @@ public sealed class DiscHandlerTests
 
         Assert.False(m_disc.touched);
         Assert.Equal(1f, Rate);
+    }
+
+    [Fact]
+    public void TheScratchReachesTheOutputWithinOneBlockAndReversesWithTheFinger()
+    {
+        using var output = new OfflineRenderer(Mixer.For(m_scene.Host));
+        output.Start();
+        var voice = m_deck.mainSources[0];
+        const int framesPerFrame = DeckScene.SAMPLE_RATE / 60;
+        double Advance()
+        {
+            var before = voice.ExactPosition;
+            output.RenderFrames(framesPerFrame);
+            var delta = voice.ExactPosition - before;
+            var length = DeckScene.SAMPLE_RATE;
+            return delta > length / 2 ? delta - length : delta < -length / 2 ? delta + length : delta;
+        }
+
+        m_deck.PlayMain(false);
+        m_scene.Step();
+        Advance();
+        Assert.Equal(framesPerFrame, Advance(), 1);
+
+        m_scene.Finger(InputEventKind.FingerDown, OnCircle(90));
+        m_scene.Step();
+        Assert.InRange(Advance(), 0, Mixer.BlockFrames);
+
+        var at = 90f;
+        var clockwise = new List<double>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            at -= 540f / 60f;
+            m_scene.Finger(InputEventKind.FingerMove, OnCircle(at));
+            m_scene.Step();
+            clockwise.Add(Advance());
+        }
+        var backwards = new List<double>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            at += 270f / 60f;
+            m_scene.Finger(InputEventKind.FingerMove, OnCircle(at));
+            m_scene.Step();
+            backwards.Add(Advance());
+        }
+
+        Assert.Equal(2 * framesPerFrame, clockwise[^1], 2 * framesPerFrame * 0.02);
+        Assert.Equal(-framesPerFrame, backwards[^1], framesPerFrame * 0.02);
     }
 }
