@@ -6,7 +6,7 @@ namespace Mixvelto.Tests.Deck;
 [Collection(DeckCollection.NAME)]
 public sealed class DiscAudioTests
 {
-    private static Clip Silent(int frames) => new("c" + frames, 1, DeckFixture.RATE, frames);
+    private static Clip Silent(int frames) => new("c" + frames, 1, DeckCatalogue.RATE, frames);
 
     [Theory]
     [InlineData(800000, 600000, 0.75f)]
@@ -15,7 +15,7 @@ public sealed class DiscAudioTests
     [InlineData(800000, 60000, 1.2f)]
     public void Clips_fit_the_nearest_division_of_the_reference_length(int reference, int clip, float pitch)
     {
-        var deck = new DeckFixture();
+        var deck = new DeckRig(catalogue: DeckCatalogue.Standard(), start: false, mainVoices: 4, effectVoices: 8);
         var player = deck.Players[Side.Left];
         player.SetMainClips([Silent(reference), Silent(clip)]);
 
@@ -26,7 +26,7 @@ public sealed class DiscAudioTests
     [Fact]
     public void The_reference_length_only_grows_and_survives_an_empty_deck()
     {
-        var deck = new DeckFixture();
+        var deck = new DeckRig(catalogue: DeckCatalogue.Standard(), start: false, mainVoices: 4, effectVoices: 8);
         var player = deck.Players[Side.Left];
         player.SetMainClips([Silent(800000)]);
         player.SetMainClips([Silent(400000)]);
@@ -40,7 +40,7 @@ public sealed class DiscAudioTests
     [Fact]
     public void Sync_refuses_a_shorter_reference_and_adopts_a_longer_one_with_pitch_reset()
     {
-        var deck = new DeckFixture();
+        var deck = new DeckRig(catalogue: DeckCatalogue.Standard(), start: false, mainVoices: 4, effectVoices: 8);
         var player = deck.Players[Side.Left];
         player.SetMainClips([Silent(400000)]);
         player.Pitch = 1.5f;
@@ -56,7 +56,7 @@ public sealed class DiscAudioTests
     [Fact]
     public void Sync_while_playing_moves_the_main_voices_and_while_paused_only_the_running_effects()
     {
-        var deck = new DeckFixture();
+        var deck = new DeckRig(catalogue: DeckCatalogue.Standard(), start: false, mainVoices: 4, effectVoices: 8);
         var player = deck.Players[Side.Left];
         player.SetMainClips([Silent(1000000)]);
         player.SetEffects([Silent(250000)], [1f]);
@@ -76,11 +76,11 @@ public sealed class DiscAudioTests
     [Fact]
     public void Play_sounds_at_the_deck_output_and_pause_holds_the_position_with_running_voices()
     {
-        var deck = new DeckFixture();
+        var deck = new DeckRig(catalogue: DeckCatalogue.Standard(), start: false, mainVoices: 4, effectVoices: 8);
         var player = deck.Players[Side.Left];
-        player.SetMainClips([DeckFixture.Tone("tone", 48000)]);
+        player.SetMainClips([DeckCatalogue.Tone("tone", 48000)]);
         player.Volume = 1f;
-        var output = new OfflineRenderer(deck.Mixer);
+        var output = new OfflineRenderer(Mixer.For(deck.Scene.Host));
         output.Start();
 
         player.PlayMain(false);
@@ -103,20 +103,19 @@ public sealed class DiscAudioTests
     [Fact]
     public void The_level_report_is_the_mean_of_the_audible_voices_peaks()
     {
-        var deck = new DeckFixture();
-        deck.Start();
+        var deck = new DeckRig(catalogue: DeckCatalogue.Standard(), mainVoices: 4, effectVoices: 8);
         var player = deck.Players[Side.Left];
-        player.SetMainClips([DeckFixture.Tone("loud", 48000), DeckFixture.Tone("loud2", 48000)]);
+        player.SetMainClips([DeckCatalogue.Tone("loud", 48000), DeckCatalogue.Tone("loud2", 48000)]);
         player.mainSources[1].Volume = 0.5f;
         player.mainSources[0].Volume = 1f;
         (int Samples, int Total, float Length, float Data)? report = null;
         player.UpdateAudioData = (samples, total, length, data) => report = (samples, total, length, data);
 
         player.PlayMain(false);
-        var output = new OfflineRenderer(deck.Mixer);
+        var output = new OfflineRenderer(Mixer.For(deck.Scene.Host));
         output.Start();
         output.RenderFrames(4800);
-        deck.Game.Step();
+        deck.Scene.Step();
 
         Assert.NotNull(report);
         Assert.Equal(48000, report.Value.Total);
@@ -125,7 +124,7 @@ public sealed class DiscAudioTests
 
         player.PauseMain(false);
         report = null;
-        deck.Game.Step();
+        deck.Scene.Step();
         Assert.Equal(0f, report!.Value.Data);
     }
 }
