@@ -51,6 +51,8 @@ internal static class CenterPanelTemplate
             SliderDirection.LeftToRight, -1, 1, UiKit.Ink, SpritePaths.SLIDER_FADER);
         Caption(root, "BALANCE", new Vector2(w / 2, 150), UiKit.DimInk);
 
+        CenterModules.Attach(view);
+
     }
 
     private static Image Meter(SceneObject parent, Vector2 center, Vector4 color)

@@ -1,0 +1,29 @@
+using Mixvelto.Deck;
+using Mixvelto.Engine.Ui;
+
+namespace Mixvelto.Scenes.Deck;
+
+/// <summary>Puts the volume panel and the level meters on the centre panel's widgets.</summary>
+internal static class CenterModules
+{
+    /// <summary>Steps of the stepped level meters.</summary>
+    private const int METER_STEPS = 24;
+
+    public static void Attach(CenterView view)
+    {
+        var volume = view.Root.AddComponent<VolumeHandler>();
+        volume.balanceSlider = view.BalanceSlider;
+        volume.leftVolumeSlider = view.LeftVolumeSlider;
+        volume.rightVolumeSlider = view.RightVolumeSlider;
+        AttachMeter(view, Side.Left, view.LeftMeter);
+        AttachMeter(view, Side.Right, view.RightMeter);
+    }
+
+    private static void AttachMeter(CenterView view, Side side, Image meter)
+    {
+        var visualiser = meter.SceneObject.AddComponent<DiscreteVisualiser>();
+        visualiser.side = side;
+        visualiser.levelImage = meter;
+        visualiser.discreteness = METER_STEPS;
+    }
+}
