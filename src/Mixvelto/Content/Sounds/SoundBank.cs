@@ -26,6 +26,7 @@ public sealed class SoundBank : IDisposable
     private long m_bytesInMemory;
 
     /// <param name="cacheFolder">Folder of this content version's cache; null keeps everything in memory.</param>
+    /// <param name="workers">Workers for requests (0: half the cores, at most four); the cache is filled by one more.</param>
     public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0)
     {
         m_log = log;
