@@ -5,7 +5,7 @@ namespace Mixvelto.Content.Sounds;
 /// (filling the cache ahead of need) have one, so a request never waits behind the cache being filled. A background
 /// job asked for urgently moves to the urgent queue. Any thread.
 /// </summary>
-internal sealed class RenderQueue : IDisposable
+internal sealed class RenderQueue : IDisposable, IAsyncDisposable
 {
     private readonly Lock m_lock = new();
     private readonly LinkedList<Job> m_urgent = [];
@@ -15,13 +15,14 @@ internal sealed class RenderQueue : IDisposable
     private readonly SemaphoreSlim m_backgroundSignal = new(0);
     private readonly CancellationTokenSource m_stop = new();
     private readonly Action<SoundItem> m_run;
+    private readonly List<Task> m_workers = [];
 
     public RenderQueue(int urgentWorkers, Action<SoundItem> run)
     {
         m_run = run;
         for (var i = 0; i < Math.Max(1, urgentWorkers); i++)
-            _ = Task.Run(() => WorkAsync(m_urgentSignal, m_urgent));
-        _ = Task.Run(() => WorkAsync(m_backgroundSignal, m_background));
+            m_workers.Add(Task.Run(() => WorkAsync(m_urgentSignal, m_urgent)));
+        m_workers.Add(Task.Run(() => WorkAsync(m_backgroundSignal, m_background)));
     }
 
     /// <summary>Completes when the item's job has run; the same task for every request while it is pending.</summary>
@@ -53,6 +54,13 @@ internal sealed class RenderQueue : IDisposable
     /// has not started yet still reads its token.</summary>
     public void Dispose() => m_stop.Cancel();
 
+    /// <summary>Stops the workers and completes when the jobs they were running have ended (files written).</summary>
+    public async ValueTask DisposeAsync()
+    {
+        m_stop.Cancel();
+        await Task.WhenAll(m_workers).ConfigureAwait(false);
+    }
+
     private async Task WorkAsync(SemaphoreSlim signal, LinkedList<Job> queue)
     {
         var token = m_stop.Token;
@@ -70,7 +78,7 @@ internal sealed class RenderQueue : IDisposable
             lock (m_lock)
             {
                 // A promoted job leaves a background signal without a job behind it.
-                if (queue.First is { } first)
+                if (queue.First is { } first && !token.IsCancellationRequested)
                 {
                     job = first.Value;
                     queue.RemoveFirst();
