@@ -93,8 +93,6 @@ internal static class ToneSynth
         {
             case Waveform.Sine:
                 return MathF.Sin((float)(2 * Math.PI * phase));
-            case Waveform.Triangle:
-                return (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase);
             case Waveform.Saw:
                 return Saw(phase, increment);
             case Waveform.Square:
