@@ -5,8 +5,9 @@ using Mixvelto.Content.Music;
 namespace Mixvelto.Benchmarks.Content;
 
 /// <summary>
-/// Rendering one 8-bar track (genre 0, track 0: four stems, 15.5 s of loop) on one core and with its stems in
-/// parallel. Realtime factor = loop length / mean time.
+/// Rendering one 8-bar track (genre 0, track 0: four stems, 15.5 s of loop) stem after stem and with its stems in
+/// parallel; in both, a reverb's two sides run on two threads. Realtime factor = loop length / mean time; the cost
+/// in processor time of the whole catalogue is what "content render-all" reports.
 /// </summary>
 [MemoryDiagnoser]
 public class TrackRenderBenchmark
@@ -14,7 +15,7 @@ public class TrackRenderBenchmark
     private readonly GenrePlan m_genre = ContentPlan.Genres[0];
 
     [Benchmark(Baseline = true)]
-    public float[][] EightBarTrackOnOneCore() => TrackRenderer.Render(m_genre, m_genre.Tracks[0], parallel: false);
+    public float[][] EightBarTrackStemAfterStem() => TrackRenderer.Render(m_genre, m_genre.Tracks[0], parallel: false);
 
     [Benchmark]
     public float[][] EightBarTrackStemsInParallel() => TrackRenderer.Render(m_genre, m_genre.Tracks[0], parallel: true);

@@ -8,7 +8,7 @@ namespace Mixvelto.Content;
 /// "render GENRE TRACK OUT.wav" mixes a track's stems (repeated twice) to a WAV file,
 /// "render-stems GENRE TRACK DIR" writes each stem, "render-fx GENRE EFFECT OUT.wav" an effect loop,
 /// "pictures DIR" writes every picture as PNG,
-/// "render-all" renders the whole catalogue on one thread and reports the time and the realtime factor.
+/// "render-all" renders the whole catalogue track by track and reports the processor time and the realtime factor.
 /// </summary>
 public static class ContentCommand
 {
@@ -67,6 +67,8 @@ public static class ContentCommand
     private static int RenderAll(TextWriter output)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var audioSeconds = 0.0;
         foreach (var genre in ContentPlan.Genres)
         {
@@ -78,7 +80,11 @@ public static class ContentCommand
         foreach (var sound in Enum.GetValues<InterfaceSound>())
             audioSeconds += InterfaceSoundRenderer.Render(sound).Length / 2.0 / SynthConstants.SAMPLE_RATE;
         var seconds = clock.Elapsed.TotalSeconds;
-        output.WriteLine(FormattableString.Invariant($"whole catalogue on one thread: {seconds:F2} s for {audioSeconds:F0} s of clips (realtime factor {audioSeconds / seconds:F0})"));
+        process.Refresh();
+        // Processor time over all threads (a stereo reverb runs its sides on two), the cost in seconds of one core.
+        var cpuSeconds = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
+        output.WriteLine(FormattableString.Invariant(
+            $"whole catalogue: {cpuSeconds:F2} s of processor time ({seconds:F2} s elapsed) for {audioSeconds:F0} s of clips (realtime factor {audioSeconds / cpuSeconds:F0} per core)"));
         return 0;
     }
 

@@ -15,7 +15,7 @@ namespace Mixvelto.Content;
 /// before the first scene; the pictures are drawn then (on the thread pool, a fraction of a second), the audio later
 /// on workers as it is asked for.
 /// </summary>
-public sealed class ContentLibrary : IDisposable
+public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 {
     /// <param name="dataFolder">The data folder whose cache holds rendered audio; null keeps audio in memory only.</param>
     public ContentLibrary(string? dataFolder, PlatformLog log, long memoryBudget = SoundBank.DEFAULT_MEMORY_BUDGET)
@@ -59,6 +59,8 @@ public sealed class ContentLibrary : IDisposable
     }
 
     public void Dispose() => Sounds.Dispose();
+
+    public ValueTask DisposeAsync() => Sounds.DisposeAsync();
 
     private GameSoundsInfo BuildCatalogue()
     {

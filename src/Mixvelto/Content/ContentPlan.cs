@@ -12,10 +12,6 @@ public static class ContentPlan
     /// <summary>Names the rendered audio; the disk cache is kept per version, so a composer change re-renders.</summary>
     public const int CONTENT_VERSION = 1;
 
-    public const int TRACKS_PER_GENRE = 6;
-
-    public const int EFFECTS_PER_GENRE = 8;
-
     public const int LOCKED_AT_END = 2;
 
     private static readonly StemKind[] s_full = [StemKind.Drums, StemKind.Bass, StemKind.Harmony, StemKind.Lead];

@@ -34,7 +34,7 @@ public sealed class SoundBankTests : IDisposable
     [Fact]
     public async Task A_requested_track_gets_its_samples_on_a_worker_and_a_cache_file_per_stem()
     {
-        using var bank = new SoundBank(m_folder, m_log);
+        await using var bank = new SoundBank(m_folder, m_log);
         var clips = bank.TrackClips(GENRE, TRACK);
         Assert.All(clips, c => Assert.False(c.HasData));
         Assert.Equal(TrackRenderer.LoopFrames(ContentPlan.Genres[GENRE].Tracks[TRACK]), clips[0].SamplesPerChannel);
@@ -54,7 +54,7 @@ public sealed class SoundBankTests : IDisposable
     {
         float[] original;
         string file;
-        using (var bank = new SoundBank(m_folder, m_log))
+        await using (var bank = new SoundBank(m_folder, m_log))
         {
             await bank.RequestTrack(GENRE, TRACK);
             original = bank.TrackClips(GENRE, TRACK)[1].Data!;
@@ -75,7 +75,7 @@ public sealed class SoundBankTests : IDisposable
                 break;
         }
 
-        using (var bank = new SoundBank(m_folder, m_log))
+        await using (var bank = new SoundBank(m_folder, m_log))
         {
             await bank.RequestTrack(GENRE, TRACK);
             Assert.Equal(original, bank.TrackClips(GENRE, TRACK)[1].Data);
@@ -90,7 +90,7 @@ public sealed class SoundBankTests : IDisposable
         Directory.CreateDirectory(m_folder);
         var blocker = Path.Combine(m_folder, "not-a-folder");
         File.WriteAllText(blocker, "");
-        using var bank = new SoundBank(Path.Combine(blocker, "audio"), m_log);
+        await using var bank = new SoundBank(Path.Combine(blocker, "audio"), m_log);
 
         await Task.WhenAll(bank.RequestTrack(GENRE, TRACK), bank.RequestEffects(GENRE));
 
@@ -107,7 +107,7 @@ public sealed class SoundBankTests : IDisposable
         using (var probe = new SoundBank(null, m_log))
             trackBytes = probe.TrackClips(GENRE, TRACK).Sum(c => (long)c.SamplesPerChannel * c.Channels * 4);
         var budget = trackBytes + 4_000_000;
-        using var bank = new SoundBank(m_folder, m_log, memoryBudget: budget, workers: 1);
+        await using var bank = new SoundBank(m_folder, m_log, memoryBudget: budget, workers: 1);
 
         await bank.RequestTrack(GENRE, TRACK);
         await bank.RequestEffect(1, 0);
@@ -126,7 +126,7 @@ public sealed class SoundBankTests : IDisposable
     [Fact]
     public async Task The_first_start_selection_is_ready_when_start_completes()
     {
-        using var library = new ContentLibrary(m_folder, m_log);
+        await using var library = new ContentLibrary(m_folder, m_log);
         await library.Start();
         var catalogue = library.Catalogue;
         Assert.All(catalogue.GetTrack(0, 0).mainClips.Concat(catalogue.GetTrack(0, 3).mainClips), c => Assert.True(c.HasData));

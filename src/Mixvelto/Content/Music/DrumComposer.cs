@@ -46,7 +46,13 @@ internal static class DrumComposer
         return dry;
     }
 
-    private static float Saturate(float x) => MathF.Tanh(x * 1.2f) / 1.2f;
+    /// <summary>Bus glue: a rational curve close to tanh, a good deal cheaper, flat past the knee.</summary>
+    private static float Saturate(float x)
+    {
+        var driven = Math.Clamp(x * 1.2f, -3f, 3f);
+        var square = driven * driven;
+        return driven * (27f + square) / (27f + 9f * square) / 1.2f;
+    }
 
     private static Lane[] Lanes(MusicStyle style) => style switch
     {

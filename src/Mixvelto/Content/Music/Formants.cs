@@ -12,8 +12,6 @@ internal static class Formants
         [325, 700, 2530],
     ];
 
-    public static int VowelCount => s_vowels.Length;
-
     public static float[] Sing(float hz, int vowel, int vowelTo, int frames, ref SeededRandom random)
     {
         var sound = new float[frames];

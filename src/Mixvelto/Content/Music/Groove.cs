@@ -8,14 +8,11 @@ internal sealed class Groove
 {
     public Groove(double bpm, int bars, double swing)
     {
-        Bpm = bpm;
         Bars = bars;
         Swing = swing;
         LoopFrames = (int)Math.Round(bars * 4 * 60.0 / bpm * SynthConstants.SAMPLE_RATE);
         FramesPerStep = (double)LoopFrames / (bars * SynthConstants.STEPS_PER_BAR);
     }
-
-    public double Bpm { get; }
 
     public int Bars { get; }
 

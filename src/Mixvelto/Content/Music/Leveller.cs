@@ -19,18 +19,22 @@ internal static class Leveller
         Limit(buffer.Right, ceiling);
     }
 
-    public static double Loudness(IEnumerable<StereoBuffer> stems, int frames)
+    /// <summary>Loudness of the stems played together; the two channels are measured on two threads.</summary>
+    public static double Loudness(IReadOnlyList<StereoBuffer> stems, int frames)
     {
-        var sum = new float[frames * 2];
-        foreach (var stem in stems)
+        var meanSquares = new double[2];
+        Parallel.For(0, 2, channel =>
         {
-            for (var i = 0; i < frames; i++)
+            var sum = new float[frames];
+            foreach (var stem in stems)
             {
-                sum[2 * i] += stem.Left[i];
-                sum[2 * i + 1] += stem.Right[i];
+                var side = channel == 0 ? stem.Left : stem.Right;
+                for (var i = 0; i < frames; i++)
+                    sum[i] += side[i];
             }
-        }
-        return LoudnessMeter.Measure(sum);
+            meanSquares[channel] = LoudnessMeter.WeightedMeanSquare(sum, 1, 0);
+        });
+        return LoudnessMeter.FromMeanSquare(meanSquares[0] + meanSquares[1]);
     }
 
     public static float SumPeak(IReadOnlyList<StereoBuffer> stems)

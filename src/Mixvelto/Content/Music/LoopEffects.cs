@@ -42,24 +42,24 @@ internal static class LoopEffects
         outRight.CopyTo(buffer.Right, 0);
     }
 
-    /// <summary>A small plate: four damped combs and two all-passes per side, the right side slightly longer.</summary>
+    /// <summary>A small plate: four damped combs and two all-passes per side, the right side slightly longer. The two
+    /// sides share only their input, so they run on two threads.</summary>
     public static void Reverb(StereoBuffer buffer, float size, float damping, float wet, float dry = 1f)
     {
-        var left = new Tank(0, size, damping);
-        var right = new Tank(STEREO_SPREAD, size, damping);
-        var outLeft = new float[buffer.Frames];
-        var outRight = new float[buffer.Frames];
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var i = pass == 0 ? WarmUpStart(buffer.Frames) : 0; i < buffer.Frames; i++)
-            {
-                var input = (buffer.Left[i] + buffer.Right[i]) * 0.015f;
-                outLeft[i] = buffer.Left[i] * dry + left.Process(input) * wet;
-                outRight[i] = buffer.Right[i] * dry + right.Process(input) * wet;
-            }
-        }
-        outLeft.CopyTo(buffer.Left, 0);
-        outRight.CopyTo(buffer.Right, 0);
+        var input = new float[buffer.Frames];
+        for (var i = 0; i < input.Length; i++)
+            input[i] = (buffer.Left[i] + buffer.Right[i]) * 0.015f;
+        Parallel.Invoke(
+            () => ReverbSide(buffer.Left, input, new Tank(0, size, damping), wet, dry),
+            () => ReverbSide(buffer.Right, input, new Tank(STEREO_SPREAD, size, damping), wet, dry));
+    }
+
+    private static void ReverbSide(float[] side, float[] input, Tank tank, float wet, float dry)
+    {
+        for (var i = WarmUpStart(side.Length); i < side.Length; i++)
+            tank.Process(input[i]);
+        for (var i = 0; i < side.Length; i++)
+            side[i] = side[i] * dry + tank.Process(input[i]) * wet;
     }
 
     /// <summary>One side of the plate, its lines and positions kept in fields: this loop is the content's hottest.</summary>

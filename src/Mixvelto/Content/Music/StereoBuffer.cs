@@ -37,15 +37,6 @@ internal sealed class StereoBuffer(int frames)
         }
     }
 
-    public void Add(StereoBuffer other, float gain)
-    {
-        for (var i = 0; i < Frames; i++)
-        {
-            Left[i] += other.Left[i] * gain;
-            Right[i] += other.Right[i] * gain;
-        }
-    }
-
     public void Scale(float gain)
     {
         for (var i = 0; i < Frames; i++)

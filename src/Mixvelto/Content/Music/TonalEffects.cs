@@ -72,8 +72,13 @@ internal static class TonalEffects
     private static void Sweep(StereoBuffer buffer, TrackContext context, ref SeededRandom random)
     {
         var frames = buffer.Frames;
+        // Each oscillator makes a whole number of cycles per loop (a shift of a fraction of a hertz), so its phase at
+        // the end of the loop is its phase at the start.
         var chord = context.Harmony.Chord(0, 3, -1).Select(n => SynthConstants.NoteFrequency(n)).ToArray();
-        var phases = new double[chord.Length * 2];
+        var increments = new double[chord.Length * 2];
+        for (var p = 0; p < increments.Length; p++)
+            increments[p] = Math.Round(chord[p / 2] * (p % 2 == 0 ? 1.003 : 0.997) * frames / SynthConstants.SAMPLE_RATE) / frames;
+        var phases = new double[increments.Length];
         var left = new StateVariableFilter();
         var right = new StateVariableFilter();
         for (var pass = 0; pass < 2; pass++)
@@ -89,7 +94,7 @@ internal static class TonalEffects
                 var source = random.NextNoise() * 0.3f;
                 for (var p = 0; p < phases.Length; p++)
                 {
-                    phases[p] += chord[p / 2] * (p % 2 == 0 ? 1.003 : 0.997) / SynthConstants.SAMPLE_RATE;
+                    phases[p] += increments[p];
                     phases[p] -= Math.Floor(phases[p]);
                     source += (float)(2 * phases[p] - 1) * 0.2f;
                 }
@@ -109,12 +114,14 @@ internal static class TonalEffects
     {
         var source = Formants.Sing(SynthConstants.NoteFrequency(context.Harmony.Note(0, 0)), 0, 3, SynthConstants.Seconds(0.6), ref random);
         var groove = context.Groove;
-        var stroke = groove.FramesOfSteps(2);
+        // One stroke per eighth note, placed by fraction of the loop so the last stroke ends exactly at the seam.
+        var strokes = groove.Bars * 8;
         var reach = SynthConstants.Seconds(0.22);
         for (var i = 0; i < buffer.Frames; i++)
         {
-            var strokeIndex = i / stroke;
-            var u = (double)(i % stroke) / stroke;
+            var progress = (double)i * strokes / buffer.Frames;
+            var strokeIndex = (int)progress;
+            var u = progress - strokeIndex;
             var depth = strokeIndex % 4 == 3 ? 0.5 : 1.0;
             var position = reach * depth * (1 - Math.Cos(2 * Math.PI * u)) / 2;
             var speed = Math.Abs(Math.Sin(2 * Math.PI * u));

@@ -10,7 +10,8 @@ internal sealed record ToneSpec
 
     public float DetuneCents { get; init; } = 8f;
 
-    /// <summary>Level of a sine one octave below, for weight in basses.</summary>
+    /// <summary>Level of a pure sine at the fundamental under the filtered wave: the weight of a bass that the filter
+    /// alone would thin out.</summary>
     public float Sub { get; init; }
 
     public float Cutoff { get; init; } = 2000f;

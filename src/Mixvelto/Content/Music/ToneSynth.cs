@@ -51,7 +51,7 @@ internal static class ToneSynth
             raw /= unison;
             if (spec.Sub > 0)
             {
-                subPhase += hz * 0.5 / SynthConstants.SAMPLE_RATE;
+                subPhase += hz / SynthConstants.SAMPLE_RATE;
                 if (subPhase >= 1.0)
                     subPhase -= 1.0;
                 raw += spec.Sub * MathF.Sin((float)(2 * Math.PI * subPhase));
@@ -93,8 +93,6 @@ internal static class ToneSynth
         {
             case Waveform.Sine:
                 return MathF.Sin((float)(2 * Math.PI * phase));
-            case Waveform.Triangle:
-                return (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase);
             case Waveform.Saw:
                 return Saw(phase, increment);
             case Waveform.Square:

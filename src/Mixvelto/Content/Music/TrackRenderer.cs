@@ -22,18 +22,20 @@ public static class TrackRenderer
         Parallel.For(0, stems.Length, options, i => stems[i] = RenderStem(context, track.Stems[i]));
 
         var loudness = Leveller.Loudness(stems, context.Groove.LoopFrames);
-        foreach (var stem in stems)
+        Parallel.For(0, stems.Length, options, i =>
         {
-            Leveller.Gain(stem, TARGET_LOUDNESS - loudness);
-            Leveller.SoftCeiling(stem, Leveller.STEM_CEILING);
-        }
+            Leveller.Gain(stems[i], TARGET_LOUDNESS - loudness);
+            Leveller.SoftCeiling(stems[i], Leveller.STEM_CEILING);
+        });
         var sumPeak = Leveller.SumPeak(stems);
-        if (sumPeak > SUM_CEILING)
+        var rescale = sumPeak > SUM_CEILING ? SUM_CEILING / sumPeak : 1f;
+        var result = new float[stems.Length][];
+        Parallel.For(0, stems.Length, options, i =>
         {
-            foreach (var stem in stems)
-                stem.Scale(SUM_CEILING / sumPeak);
-        }
-        return stems.Select(s => s.ToInterleaved()).ToArray();
+            stems[i].Scale(rescale);
+            result[i] = stems[i].ToInterleaved();
+        });
+        return result;
     }
 
     private static StereoBuffer RenderStem(TrackContext context, StemKind stem)

@@ -3,7 +3,6 @@ namespace Mixvelto.Content.Music;
 internal enum Waveform
 {
     Sine,
-    Triangle,
     Saw,
     Square,
     /// <summary>Two-operator FM with a decaying index: an electric piano's tine.</summary>

@@ -11,7 +11,6 @@ internal static class Neon
     public static readonly SKColor Cyan = new(0x00, 0xE5, 0xFF);
     public static readonly SKColor Magenta = new(0xFF, 0x2B, 0xD6);
     public static readonly SKColor Violet = new(0x7C, 0x4D, 0xFF);
-    public static readonly SKColor White = SKColors.White;
 
     public static SKColor FromRgb(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 

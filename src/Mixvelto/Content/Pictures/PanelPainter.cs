@@ -5,6 +5,8 @@ namespace Mixvelto.Content.Pictures;
 /// <summary>Surfaces: effect pads, slider parts, deck and mixer panels, the policy window and its button.</summary>
 internal static class PanelPainter
 {
+    private const int HEADER = 66;
+
     public static void Pad(SKCanvas canvas, int size, bool on)
     {
         var rect = new SKRoundRect(new SKRect(10, 10, size - 10, size - 10), 26);
@@ -113,15 +115,26 @@ internal static class PanelPainter
             shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
             canvas.DrawRoundRect(new SKRoundRect(new SKRect(16, 22, width - 16, height - 10), 36), shadow);
         }
-        using (var body = Neon.Fill(light ? new SKColor(0xF5, 0xF6, 0xFB) : Neon.Panel))
+        using (var body = Neon.Fill(Neon.Panel))
+        {
+            body.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 16), new SKPoint(0, height - 16),
+                light ? [SKColors.White, new SKColor(0xEC, 0xEE, 0xF7)] : [Neon.PanelHigh, Neon.Panel, Neon.Night], SKShaderTileMode.Clamp);
             canvas.DrawRoundRect(rect, body);
+        }
         canvas.Save();
         canvas.ClipRoundRect(rect, antialias: true);
         using (var header = Neon.Fill(Neon.Violet))
         {
             header.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(width, 0),
                 light ? [new SKColor(0xFF, 0x5C, 0xD9), new SKColor(0x8E, 0x6C, 0xFF)] : [Neon.Cyan.WithAlpha(120), Neon.Magenta.WithAlpha(120)], SKShaderTileMode.Clamp);
-            canvas.DrawRect(0, 0, width, 88, header);
+            // Inside the nine-slice border (72), so the header keeps its height when the window is stretched.
+            canvas.DrawRect(0, 0, width, HEADER, header);
+        }
+        using (var line = Neon.Stroke(light ? Neon.Magenta.WithAlpha(140) : Neon.Cyan.WithAlpha(200), 2f))
+        {
+            using var glow = Neon.Glow(line, (light ? Neon.Magenta : Neon.Cyan).WithAlpha(160), 4);
+            canvas.DrawLine(16, HEADER, width - 16, HEADER, glow);
+            canvas.DrawLine(16, HEADER, width - 16, HEADER, line);
         }
         canvas.Restore();
         using var rim = Neon.Stroke(light ? new SKColor(0xD8, 0xDA, 0xE8) : Neon.Cyan.WithAlpha(150), 3f);

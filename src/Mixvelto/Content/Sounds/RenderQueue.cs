@@ -1,22 +1,28 @@
 namespace Mixvelto.Content.Sounds;
 
 /// <summary>
-/// Jobs for a few worker threads, urgent ones (a track someone asked for) before background ones (filling the
-/// cache ahead of need). A background job asked for urgently moves to the front. Any thread.
+/// Jobs for worker threads. Urgent jobs (a track someone asked for) have workers of their own; background jobs
+/// (filling the cache ahead of need) have one, so a request never waits behind the cache being filled. A background
+/// job asked for urgently moves to the urgent queue. Any thread.
 /// </summary>
-internal sealed class RenderQueue : IDisposable
+internal sealed class RenderQueue : IDisposable, IAsyncDisposable
 {
     private readonly Lock m_lock = new();
     private readonly LinkedList<Job> m_urgent = [];
     private readonly LinkedList<Job> m_background = [];
     private readonly Dictionary<string, Job> m_byKey = new(StringComparer.Ordinal);
-    private readonly SemaphoreSlim m_signal = new(0);
+    private readonly SemaphoreSlim m_urgentSignal = new(0);
+    private readonly SemaphoreSlim m_backgroundSignal = new(0);
     private readonly CancellationTokenSource m_stop = new();
-    private readonly Task[] m_workers;
+    private readonly Action<SoundItem> m_run;
+    private readonly List<Task> m_workers = [];
 
-    public RenderQueue(int workers, Action<SoundItem> run)
+    public RenderQueue(int urgentWorkers, Action<SoundItem> run)
     {
-        m_workers = Enumerable.Range(0, Math.Max(1, workers)).Select(_ => Task.Run(() => WorkAsync(run))).ToArray();
+        m_run = run;
+        for (var i = 0; i < Math.Max(1, urgentWorkers); i++)
+            m_workers.Add(Task.Run(() => WorkAsync(m_urgentSignal, m_urgent)));
+        m_workers.Add(Task.Run(() => WorkAsync(m_backgroundSignal, m_background)));
     }
 
     /// <summary>Completes when the item's job has run; the same task for every request while it is pending.</summary>
@@ -31,6 +37,7 @@ internal sealed class RenderQueue : IDisposable
                 {
                     m_background.Remove(pending.Node);
                     m_urgent.AddLast(pending.Node);
+                    m_urgentSignal.Release();
                 }
                 return pending.Done.Task;
             }
@@ -39,50 +46,64 @@ internal sealed class RenderQueue : IDisposable
             (urgent ? m_urgent : m_background).AddLast(job.Node);
             done = job.Done.Task;
         }
-        m_signal.Release();
+        (urgent ? m_urgentSignal : m_backgroundSignal).Release();
         return done;
     }
 
-    public void Dispose()
+    /// <summary>Stops the workers once their current job is done. The token source is not disposed: a worker that
+    /// has not started yet still reads its token.</summary>
+    public void Dispose() => m_stop.Cancel();
+
+    /// <summary>Stops the workers and completes when the jobs they were running have ended (files written).</summary>
+    public async ValueTask DisposeAsync()
     {
         m_stop.Cancel();
-        m_signal.Dispose();
-        m_stop.Dispose();
+        await Task.WhenAll(m_workers).ConfigureAwait(false);
     }
 
-    private async Task WorkAsync(Action<SoundItem> run)
+    private async Task WorkAsync(SemaphoreSlim signal, LinkedList<Job> queue)
     {
+        var token = m_stop.Token;
         while (true)
         {
             try
             {
-                await m_signal.WaitAsync(m_stop.Token).ConfigureAwait(false);
+                await signal.WaitAsync(token).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            catch (OperationCanceledException)
             {
                 return;
             }
-            Job job;
+            Job? job = null;
             lock (m_lock)
             {
-                var list = m_urgent.Count > 0 ? m_urgent : m_background;
-                job = list.First!.Value;
-                list.RemoveFirst();
+                // A promoted job leaves a background signal without a job behind it.
+                if (queue.First is { } first && !token.IsCancellationRequested)
+                {
+                    job = first.Value;
+                    queue.RemoveFirst();
+                }
             }
-            try
-            {
-                run(job.Item);
-                job.Done.TrySetResult();
-            }
-            catch (Exception e)
-            {
-                job.Done.TrySetException(e);
-            }
-            finally
-            {
-                lock (m_lock)
-                    m_byKey.Remove(job.Item.Key);
-            }
+            if (job is not null)
+                Run(job);
+        }
+    }
+
+    private void Run(Job job)
+    {
+        try
+        {
+            m_run(job.Item);
+            job.Done.TrySetResult();
+        }
+        catch (Exception e)
+        {
+            job.Done.TrySetException(e);
+        }
+        finally
+        {
+            lock (m_lock)
+                m_byKey.Remove(job.Item.Key);
         }
     }
 

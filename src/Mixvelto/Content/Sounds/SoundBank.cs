@@ -10,7 +10,7 @@ namespace Mixvelto.Content.Sounds;
 /// budget: the clips asked for least recently let go of theirs first (asking again brings them back).
 /// Requests may come from any thread; nothing here runs on the caller's thread but bookkeeping.
 /// </summary>
-public sealed class SoundBank : IDisposable
+public sealed class SoundBank : IDisposable, IAsyncDisposable
 {
     public const long DEFAULT_MEMORY_BUDGET = 384L * 1024 * 1024;
 
@@ -26,6 +26,7 @@ public sealed class SoundBank : IDisposable
     private long m_bytesInMemory;
 
     /// <param name="cacheFolder">Folder of this content version's cache; null keeps everything in memory.</param>
+    /// <param name="workers">Workers for requests (0: half the cores, at most four); the cache is filled by one more.</param>
     public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0)
     {
         m_log = log;
@@ -101,7 +102,11 @@ public sealed class SoundBank : IDisposable
             .Select(i => m_queue.Enqueue(i, urgent: false)));
     }
 
+    /// <summary>Stops rendering; a job already running finishes on its own.</summary>
     public void Dispose() => m_queue.Dispose();
+
+    /// <summary>Stops rendering and completes when running jobs have finished writing.</summary>
+    public ValueTask DisposeAsync() => m_queue.DisposeAsync();
 
     private Task Request(SoundItem item, bool urgent)
     {
