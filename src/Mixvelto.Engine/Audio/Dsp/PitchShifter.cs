@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Mixvelto.Engine.Audio.Dsp;
 
 /// <summary>
@@ -25,6 +28,8 @@ public sealed class PitchShifter : IAudioProcessor
 
     private readonly float[] m_lineL = new float[LineFrames];
     private readonly float[] m_lineR = new float[LineFrames];
+    private readonly float[] m_heardMono = new float[AlignWindow];
+    private readonly float[] m_wakingMono = new float[AlignWindow + MaxAlignFrames];
     private SmoothedValue m_ratio = new(1f, 1e-5f, 48000);
     private int m_write;
     private float m_phase;
@@ -147,27 +152,54 @@ public sealed class PitchShifter : IAudioProcessor
 
     /// <summary>
     /// The offset for a waking tap (sweep <paramref name="wakingPhase"/>) whose recent input best correlates with the
-    /// heard tap's. Runs twice per sweep, never per sample.
+    /// heard tap's. Runs twice per sweep, never per sample: both taps' recent mono input is copied out of the ring once,
+    /// newest first, so each candidate offset is one contiguous vector dot product.
     /// </summary>
     private int Align(int write, float wakingPhase, int current, float heardPhase, int heardOffset)
     {
         var heard = write + LineFrames - MinimumDelay - heardOffset - (int)(heardPhase * WindowFrames);
         var waking = write + LineFrames - MinimumDelay - (int)(wakingPhase * WindowFrames);
+        var heardMono = m_heardMono;
+        var wakingMono = m_wakingMono;
+        for (var k = 0; k < heardMono.Length; k++)
+        {
+            var a = (heard - k) & LineMask;
+            heardMono[k] = m_lineL[a] + m_lineR[a];
+        }
+        for (var k = 0; k < wakingMono.Length; k++)
+        {
+            var b = (waking - k) & LineMask;
+            wakingMono[k] = m_lineL[b] + m_lineR[b];
+        }
         var best = current;
         var bestScore = float.NegativeInfinity;
         for (var offset = 0; offset <= MaxAlignFrames; offset++)
         {
-            var score = 0f;
-            for (var k = 0; k < AlignWindow; k++)
-            {
-                var a = (heard - k) & LineMask;
-                var b = (waking - offset - k) & LineMask;
-                score += (m_lineL[a] + m_lineR[a]) * (m_lineL[b] + m_lineR[b]);
-            }
+            var score = Dot(heardMono, wakingMono.AsSpan(offset, AlignWindow));
             if (score > bestScore)
                 (best, bestScore) = (offset, score);
         }
         return best;
+    }
+
+    private static float Dot(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        var va = MemoryMarshal.Cast<float, Vector<float>>(a);
+        var vb = MemoryMarshal.Cast<float, Vector<float>>(b);
+        var sum0 = Vector<float>.Zero;
+        var sum1 = Vector<float>.Zero;
+        var v = 0;
+        for (; v + 1 < va.Length; v += 2)
+        {
+            sum0 += va[v] * vb[v];
+            sum1 += va[v + 1] * vb[v + 1];
+        }
+        for (; v < va.Length; v++)
+            sum0 += va[v] * vb[v];
+        var score = Vector.Sum(sum0 + sum1);
+        for (var k = va.Length * Vector<float>.Count; k < a.Length; k++)
+            score += a[k] * b[k];
+        return score;
     }
 
     /// <summary>
