@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Mixvelto.Engine.Audio.Dsp;
@@ -105,26 +106,32 @@ public sealed class PitchShifter : IAudioProcessor
         var fading = mixStart != 1f || mixEnd != 1f;
         var phase = m_phase;
         var write = m_write;
+        var previousWeight = m_previousWeight;
+        var offset1 = m_offset1;
+        var offset2 = m_offset2;
+        ref var windowStart = ref MemoryMarshal.GetArrayDataReference(window);
+        ref var left = ref MemoryMarshal.GetArrayDataReference(lineL);
+        ref var right = ref MemoryMarshal.GetArrayDataReference(lineR);
         for (var i = 0; i < frames; i++)
         {
             var xL = buffer[2 * i];
             var xR = buffer[2 * i + 1];
-            lineL[write] = xL;
-            lineR[write] = xR;
+            Unsafe.Add(ref left, write) = xL;
+            Unsafe.Add(ref right, write) = xR;
             phase += (1f - ratio) * (1f / WindowFrames);
             if (phase >= 1f)
                 phase -= 1f;
             else if (phase < 0f)
                 phase += 1f;
             var other = phase >= 0.5f ? phase - 0.5f : phase + 0.5f;
-            var w1 = window[(int)(phase * WindowTableSize) & (WindowTableSize - 1)];
-            if (m_previousWeight <= Asleep && w1 > Asleep)
-                m_offset1 = Align(write, phase, m_offset1, other, m_offset2);
-            else if (m_previousWeight >= 1f - Asleep && w1 < 1f - Asleep)
-                m_offset2 = Align(write, other, m_offset2, phase, m_offset1);
-            m_previousWeight = w1;
-            var read1 = write + LineFrames - MinimumDelay - m_offset1 - phase * WindowFrames;
-            var read2 = write + LineFrames - MinimumDelay - m_offset2 - other * WindowFrames;
+            var w1 = Unsafe.Add(ref windowStart, (int)(phase * WindowTableSize) & (WindowTableSize - 1));
+            if (previousWeight <= Asleep && w1 > Asleep)
+                offset1 = Align(write, phase, offset1, other, offset2);
+            else if (previousWeight >= 1f - Asleep && w1 < 1f - Asleep)
+                offset2 = Align(write, other, offset2, phase, offset1);
+            previousWeight = w1;
+            var read1 = write + LineFrames - MinimumDelay - offset1 - phase * WindowFrames;
+            var read2 = write + LineFrames - MinimumDelay - offset2 - other * WindowFrames;
             var i1 = (int)read1;
             var f1 = read1 - i1;
             var i2 = (int)read2;
@@ -133,8 +140,8 @@ public sealed class PitchShifter : IAudioProcessor
             var b1 = (i1 + 1) & LineMask;
             var a2 = i2 & LineMask;
             var b2 = (i2 + 1) & LineMask;
-            var yL = w1 * (lineL[a1] + (lineL[b1] - lineL[a1]) * f1) + (1f - w1) * (lineL[a2] + (lineL[b2] - lineL[a2]) * f2);
-            var yR = w1 * (lineR[a1] + (lineR[b1] - lineR[a1]) * f1) + (1f - w1) * (lineR[a2] + (lineR[b2] - lineR[a2]) * f2);
+            var yL = w1 * (Unsafe.Add(ref left, a1) + (Unsafe.Add(ref left, b1) - Unsafe.Add(ref left, a1)) * f1) + (1f - w1) * (Unsafe.Add(ref left, a2) + (Unsafe.Add(ref left, b2) - Unsafe.Add(ref left, a2)) * f2);
+            var yR = w1 * (Unsafe.Add(ref right, a1) + (Unsafe.Add(ref right, b1) - Unsafe.Add(ref right, a1)) * f1) + (1f - w1) * (Unsafe.Add(ref right, a2) + (Unsafe.Add(ref right, b2) - Unsafe.Add(ref right, a2)) * f2);
             if (fading)
             {
                 yL = xL + (yL - xL) * mix;
@@ -148,6 +155,9 @@ public sealed class PitchShifter : IAudioProcessor
         }
         m_phase = phase;
         m_write = write;
+        m_previousWeight = previousWeight;
+        m_offset1 = offset1;
+        m_offset2 = offset2;
     }
 
     /// <summary>
