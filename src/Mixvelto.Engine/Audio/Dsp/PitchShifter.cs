@@ -1,3 +1,4 @@
+using Mixvelto.Engine.Audio;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -83,14 +84,11 @@ public sealed class PitchShifter : IAudioProcessor
 
     private void Feed(Span<float> buffer)
     {
-        var write = m_write;
-        for (var i = 0; i + 1 < buffer.Length; i += 2)
-        {
-            m_lineL[write] = buffer[i];
-            m_lineR[write] = buffer[i + 1];
-            write = (write + 1) & LineMask;
-        }
-        m_write = write;
+        var frames = buffer.Length / 2;
+        var first = Math.Min(frames, LineFrames - m_write);
+        SampleMath.Deinterleave(buffer[..(2 * first)], m_lineL.AsSpan(m_write, first), m_lineR.AsSpan(m_write, first));
+        SampleMath.Deinterleave(buffer[(2 * first)..(2 * frames)], m_lineL.AsSpan(0, frames - first), m_lineR.AsSpan(0, frames - first));
+        m_write = (m_write + frames) & LineMask;
     }
 
     private void Shift(Span<float> buffer, float mixStart, float mixEnd)
