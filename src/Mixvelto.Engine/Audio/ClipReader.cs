@@ -1,18 +1,24 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>
 /// Reads a clip at any rate, forwards or backwards, with 4-point cubic Hermite interpolation, adding the result to a
-/// stereo block (a mono clip feeds both channels). Positions are doubles advanced by exactly the rate per output
-/// frame, so rates such as 2, 0.5 and −1 land on exact sample counts. Blocks that stay clear of the clip's edges take
-/// a branch-free path; only the rare block that touches an edge reads with wrap-around (looping) or silence beyond the
-/// ends (one-shot), so a loop joins seamlessly in both directions. A clip without samples yet advances silently.
+/// stereo block (a mono clip feeds both channels). The block is cut into runs: a run that stays clear of the clip's
+/// edges (its length computed up front from the distance to the nearest edge and the fastest rate in the block) takes
+/// a branch-free path; only the few frames at an edge read with wrap-around (looping) or silence beyond the ends
+/// (one-shot), so a loop joins seamlessly in both directions. A clip without samples yet advances silently.
+/// Within a run the position and rate are 32.32 fixed point, so a step is one exact integer add (rates such as 2, 0.5
+/// and −1 land on exact sample counts) and the run's end position follows in closed form.
 /// Audio thread; never allocates.
 /// </summary>
 internal static class ClipReader
 {
+    /// <summary>Frames read one at a time at an edge before a branch-free run is tried again.</summary>
+    private const int EdgeFrames = 4;
+
     /// <summary>
     /// Renders <c>destination.Length / 2</c> frames. The rate and gain change linearly by their steps per frame.
     /// False when a non-looping clip ran off either end (the rest of the block stays silent).
@@ -24,28 +30,65 @@ internal static class ClipReader
         if (frames == 0)
             return loop;
         var data = clip.Data;
-        var travel = Math.Max(Math.Abs(rate), Math.Abs(rate + rateStep * count)) * count;
-        if (position - travel >= 1.0 && position + travel < frames - 3)
+        var done = 0;
+        while (done < count)
         {
-            if (data is null)
-                Advance(ref position, rate, rateStep, count);
-            else if (clip.Channels == 2)
-                RenderStereoInside(data, ref position, rate, rateStep, gain, gainStep, destination);
+            var remaining = count - done;
+            var run = SafeRun(position, rate, rateStep, remaining, frames);
+            if (run > 0)
+            {
+                var start = ToFixed(position);
+                var speed = ToFixed(rate);
+                var acceleration = ToFixed(rateStep);
+                var part = destination.Slice(2 * done, 2 * run);
+                if (data is not null)
+                {
+                    if (clip.Channels == 2 && Fma.IsSupported)
+                        RenderStereoRun(data, start, speed, acceleration, gain, gainStep, part);
+                    else
+                        RenderRun(data, clip.Channels, start, speed, acceleration, gain, gainStep, part);
+                }
+                long n = run;
+                position = (start + n * speed + n * (n - 1) / 2 * acceleration) * FixedToFrames;
+            }
             else
-                RenderMonoInside(data, ref position, rate, rateStep, gain, gainStep, destination);
-            return true;
+            {
+                run = Math.Min(remaining, EdgeFrames);
+                if (!RenderNearEdges(clip, data, loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run)))
+                    return false;
+            }
+            rate += rateStep * run;
+            gain += gainStep * run;
+            done += run;
         }
-        return RenderNearEdges(clip, data, loop, ref position, rate, rateStep, gain, gainStep, destination);
+        return true;
     }
 
-    private static void Advance(ref double position, double rate, double rateStep, int count)
+    /// <summary>
+    /// How many of the next frames read only whole four-point neighbourhoods inside the clip: every position visited
+    /// stays within [1, frames − 3] (less a margin for the fixed-point rounding of the rate) because it moves at most
+    /// the fastest rate of the block per frame.
+    /// </summary>
+    private static int SafeRun(double position, double rate, double rateStep, int remaining, int frames)
     {
-        for (var k = 0; k < count; k++)
-        {
-            position += rate;
-            rate += rateStep;
-        }
+        var room = Math.Min(position - 1.0, frames - 3.0 - position) - 1.0 / 1024;
+        if (!(room >= 0))
+            return 0;
+        var fastest = Math.Max(Math.Abs(rate), Math.Abs(rate + rateStep * remaining));
+        if (fastest * remaining <= room)
+            return remaining;
+        return (int)(room / fastest);
     }
+
+    private const double FramesToFixed = 4294967296.0;
+    private const double FixedToFrames = 1.0 / FramesToFixed;
+    private const float FractionScale = 1f / (1 << 24);
+
+    /// <summary>Positions and rates inside a run are 32.32 fixed point: exact, associative steps of one integer add.</summary>
+    private static long ToFixed(double frames) => (long)Math.Round(frames * FramesToFixed);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Fraction(long position) => (int)((uint)position >> 8) * FractionScale;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Hermite(float xm1, float x0, float x1, float x2, float t)
@@ -56,47 +99,77 @@ internal static class ClipReader
         return ((c3 * t + c2) * t + c1) * t + x0;
     }
 
-    private static void RenderStereoInside(float[] data, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination)
+    /// <summary>
+    /// The stereo run with AVX and FMA, two frames at a time: the four neighbouring frames are one 8-float load, the
+    /// Hermite weights of the four points (each doubled for left and right) one cubic in t evaluated on a vector, and
+    /// the two frames' channels come out of one shuffle and add. At t = 0 the weights are exactly (0, 1, 0, 0), so
+    /// whole-sample reads copy the clip.
+    /// </summary>
+    private static unsafe void RenderStereoRun(float[] data, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination)
     {
-        ref var source = ref MemoryMarshal.GetArrayDataReference(data);
-        ref var output = ref MemoryMarshal.GetReference(destination);
         var count = destination.Length / 2;
-        var pos = position;
-        for (var k = 0; k < count; k++)
+        var gains = Vector128.Create(gain, gain, gain + gainStep, gain + gainStep);
+        var gainStep2 = Vector128.Create(2 * gainStep);
+        fixed (float* source = data)
+        fixed (float* output = destination)
         {
-            var index = (int)pos;
-            var t = (float)(pos - index);
-            ref var frame = ref Unsafe.Add(ref source, (index - 1) * 2);
-            var left = Hermite(frame, Unsafe.Add(ref frame, 2), Unsafe.Add(ref frame, 4), Unsafe.Add(ref frame, 6), t);
-            var right = Hermite(Unsafe.Add(ref frame, 1), Unsafe.Add(ref frame, 3), Unsafe.Add(ref frame, 5), Unsafe.Add(ref frame, 7), t);
-            Unsafe.Add(ref output, 2 * k) += left * gain;
-            Unsafe.Add(ref output, 2 * k + 1) += right * gain;
-            pos += rate;
-            rate += rateStep;
-            gain += gainStep;
+            var k = 0;
+            for (; k + 2 <= count; k += 2)
+            {
+                var first = Weighted(source, position);
+                position += rate;
+                rate += rateStep;
+                var second = Weighted(source, position);
+                position += rate;
+                rate += rateStep;
+                var a = Sse.Add(first.GetLower(), first.GetUpper());
+                var b = Sse.Add(second.GetLower(), second.GetUpper());
+                var frames = Sse.Add(Sse.MoveLowToHigh(a, b), Sse.MoveHighToLow(b, a));
+                var target = output + 2 * k;
+                Sse.Store(target, Fma.MultiplyAdd(frames, gains, Sse.LoadVector128(target)));
+                gains = Sse.Add(gains, gainStep2);
+            }
+            if (k < count)
+            {
+                var last = Weighted(source, position);
+                var pair = Sse.Add(last.GetLower(), last.GetUpper());
+                var frame = Sse.Add(pair, Sse.MoveHighToLow(pair, pair));
+                var target = (double*)(output + 2 * k);
+                Sse2.StoreScalar(target, Fma.MultiplyAdd(frame, gains, Sse2.LoadScalarVector128(target).AsSingle()).AsDouble());
+            }
         }
-        position = pos;
     }
 
-    private static void RenderMonoInside(float[] data, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination)
+    /// <summary>The four frames around <paramref name="position"/>, each channel times its Hermite weight.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe Vector256<float> Weighted(float* source, long position)
     {
-        ref var source = ref MemoryMarshal.GetArrayDataReference(data);
-        ref var output = ref MemoryMarshal.GetReference(destination);
+        var t = Vector256.Create(Fraction(position));
+        var cubic = Vector256.Create(-0.5f, -0.5f, 1.5f, 1.5f, -1.5f, -1.5f, 0.5f, 0.5f);
+        var square = Vector256.Create(1f, 1f, -2.5f, -2.5f, 2f, 2f, -0.5f, -0.5f);
+        var linear = Vector256.Create(-0.5f, -0.5f, 0f, 0f, 0.5f, 0.5f, 0f, 0f);
+        var constant = Vector256.Create(0f, 0f, 1f, 1f, 0f, 0f, 0f, 0f);
+        var weights = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(cubic, t, square), t, linear), t, constant);
+        return Avx.Multiply(Avx.LoadVector256(source + 2 * ((int)(position >> 32) - 1)), weights);
+    }
+
+    private static void RenderRun(float[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination)
+    {
+        ref var source = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(data);
+        ref var output = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(destination);
         var count = destination.Length / 2;
-        var pos = position;
+        var right = channels - 1;
         for (var k = 0; k < count; k++)
         {
-            var index = (int)pos;
-            var t = (float)(pos - index);
-            ref var frame = ref Unsafe.Add(ref source, index - 1);
-            var y = Hermite(frame, Unsafe.Add(ref frame, 1), Unsafe.Add(ref frame, 2), Unsafe.Add(ref frame, 3), t) * gain;
-            Unsafe.Add(ref output, 2 * k) += y;
-            Unsafe.Add(ref output, 2 * k + 1) += y;
-            pos += rate;
+            var t = Fraction(position);
+            ref var frame = ref Unsafe.Add(ref source, ((int)(position >> 32) - 1) * channels);
+            Unsafe.Add(ref output, 2 * k) += gain * Hermite(frame, Unsafe.Add(ref frame, channels), Unsafe.Add(ref frame, 2 * channels), Unsafe.Add(ref frame, 3 * channels), t);
+            ref var other = ref Unsafe.Add(ref frame, right);
+            Unsafe.Add(ref output, 2 * k + 1) += gain * Hermite(other, Unsafe.Add(ref other, channels), Unsafe.Add(ref other, 2 * channels), Unsafe.Add(ref other, 3 * channels), t);
+            position += rate;
             rate += rateStep;
             gain += gainStep;
         }
-        position = pos;
     }
 
     private static bool RenderNearEdges(Clip clip, float[]? data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination)

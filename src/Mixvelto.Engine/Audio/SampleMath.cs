@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Mixvelto.Engine.Audio;
 
@@ -19,6 +22,34 @@ internal static class SampleMath
         }
         for (; i < source.Length && i < destination.Length; i++)
             destination[i] += source[i];
+    }
+
+    /// <summary>Splits interleaved stereo into its two channels (each <c>stereo.Length / 2</c> long).</summary>
+    public static void Deinterleave(ReadOnlySpan<float> stereo, Span<float> left, Span<float> right)
+    {
+        var frames = stereo.Length / 2;
+        if (left.Length < frames || right.Length < frames)
+            throw new ArgumentException("the channel spans are shorter than the block");
+        ref var source = ref MemoryMarshal.GetReference(stereo);
+        ref var l = ref MemoryMarshal.GetReference(left);
+        ref var r = ref MemoryMarshal.GetReference(right);
+        var i = 0;
+        if (Avx2.IsSupported)
+        {
+            // Four frames per load: the permute gathers the lefts (even lanes) low and the rights (odd lanes) high.
+            var order = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
+            for (; i + 4 <= frames; i += 4)
+            {
+                var v = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref source, (nuint)(2 * i)), order);
+                v.GetLower().StoreUnsafe(ref l, (nuint)i);
+                v.GetUpper().StoreUnsafe(ref r, (nuint)i);
+            }
+        }
+        for (; i < frames; i++)
+        {
+            Unsafe.Add(ref l, i) = Unsafe.Add(ref source, 2 * i);
+            Unsafe.Add(ref r, i) = Unsafe.Add(ref source, 2 * i + 1);
+        }
     }
 
     /// <summary>False when the block holds a NaN or an infinity (a sum stays finite only if every term is).</summary>

@@ -20,11 +20,9 @@ internal sealed class VoiceOutputHistory
     {
         var frames = stereo.Length / 2;
         var write = m_write;
-        for (var i = 0; i < frames; i++)
-        {
-            m_left[(write + i) & (Frames - 1)] = stereo[2 * i];
-            m_right[(write + i) & (Frames - 1)] = stereo[2 * i + 1];
-        }
+        var first = Math.Min(frames, Frames - write);
+        SampleMath.Deinterleave(stereo[..(2 * first)], m_left.AsSpan(write, first), m_right.AsSpan(write, first));
+        SampleMath.Deinterleave(stereo[(2 * first)..], m_left.AsSpan(0, frames - first), m_right.AsSpan(0, frames - first));
         m_silentFrames = 0;
         Volatile.Write(ref m_write, (write + frames) & (Frames - 1));
     }

@@ -193,6 +193,41 @@ public sealed class VoicePlaybackTests
         Assert.Equal(2, tap.Channels);
     }
 
+    [Theory]
+    [InlineData(1.37f)]
+    [InlineData(-0.8f)]
+    [InlineData(2.5f)]
+    public void A_stereo_clip_reads_each_channel_as_its_mono_clip_would_across_loop_wraps(float pitch)
+    {
+        var leftClip = AudioRig.Sine(313, 3000);
+        var rightClip = AudioRig.Sine(1201, 3000, amplitude: 0.3f);
+        var stereo = new float[6000];
+        for (var i = 0; i < 3000; i++)
+            (stereo[2 * i], stereo[2 * i + 1]) = (leftClip.Data![i], rightClip.Data![i]);
+        var rig = new AudioRig();
+        var voices = new[] { Clip.FromSamples("stereo", 2, 48000, stereo), leftClip, rightClip }
+            .Select(clip => rig.AddVoice(clip, loop: true))
+            .ToArray();
+        foreach (var voice in voices)
+        {
+            voice.Pitch = pitch;
+            voice.Volume = 0.5f;
+            voice.SamplePosition = 1234;
+            voice.Play();
+        }
+        rig.Render(5000);
+
+        var expected = new float[4096];
+        var actual = new float[4096];
+        for (var channel = 0; channel < 2; channel++)
+        {
+            voices[1 + channel].GetOutputData(expected, 0);
+            voices[0].GetOutputData(actual, channel);
+            for (var i = 0; i < expected.Length; i++)
+                Assert.Equal(expected[i], actual[i], 5e-6f);
+        }
+    }
+
     [Fact]
     public void Stems_whose_samples_arrive_late_stay_in_step()
     {

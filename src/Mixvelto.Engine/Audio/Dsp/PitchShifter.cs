@@ -1,3 +1,8 @@
+using Mixvelto.Engine.Audio;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Mixvelto.Engine.Audio.Dsp;
 
 /// <summary>
@@ -25,6 +30,8 @@ public sealed class PitchShifter : IAudioProcessor
 
     private readonly float[] m_lineL = new float[LineFrames];
     private readonly float[] m_lineR = new float[LineFrames];
+    private readonly float[] m_heardMono = new float[AlignWindow];
+    private readonly float[] m_wakingMono = new float[AlignWindow + MaxAlignFrames];
     private SmoothedValue m_ratio = new(1f, 1e-5f, 48000);
     private int m_write;
     private float m_phase;
@@ -77,14 +84,11 @@ public sealed class PitchShifter : IAudioProcessor
 
     private void Feed(Span<float> buffer)
     {
-        var write = m_write;
-        for (var i = 0; i + 1 < buffer.Length; i += 2)
-        {
-            m_lineL[write] = buffer[i];
-            m_lineR[write] = buffer[i + 1];
-            write = (write + 1) & LineMask;
-        }
-        m_write = write;
+        var frames = buffer.Length / 2;
+        var first = Math.Min(frames, LineFrames - m_write);
+        SampleMath.Deinterleave(buffer[..(2 * first)], m_lineL.AsSpan(m_write, first), m_lineR.AsSpan(m_write, first));
+        SampleMath.Deinterleave(buffer[(2 * first)..(2 * frames)], m_lineL.AsSpan(0, frames - first), m_lineR.AsSpan(0, frames - first));
+        m_write = (m_write + frames) & LineMask;
     }
 
     private void Shift(Span<float> buffer, float mixStart, float mixEnd)
@@ -100,26 +104,32 @@ public sealed class PitchShifter : IAudioProcessor
         var fading = mixStart != 1f || mixEnd != 1f;
         var phase = m_phase;
         var write = m_write;
+        var previousWeight = m_previousWeight;
+        var offset1 = m_offset1;
+        var offset2 = m_offset2;
+        ref var windowStart = ref MemoryMarshal.GetArrayDataReference(window);
+        ref var left = ref MemoryMarshal.GetArrayDataReference(lineL);
+        ref var right = ref MemoryMarshal.GetArrayDataReference(lineR);
         for (var i = 0; i < frames; i++)
         {
             var xL = buffer[2 * i];
             var xR = buffer[2 * i + 1];
-            lineL[write] = xL;
-            lineR[write] = xR;
+            Unsafe.Add(ref left, write) = xL;
+            Unsafe.Add(ref right, write) = xR;
             phase += (1f - ratio) * (1f / WindowFrames);
             if (phase >= 1f)
                 phase -= 1f;
             else if (phase < 0f)
                 phase += 1f;
             var other = phase >= 0.5f ? phase - 0.5f : phase + 0.5f;
-            var w1 = window[(int)(phase * WindowTableSize) & (WindowTableSize - 1)];
-            if (m_previousWeight <= Asleep && w1 > Asleep)
-                m_offset1 = Align(write, phase, m_offset1, other, m_offset2);
-            else if (m_previousWeight >= 1f - Asleep && w1 < 1f - Asleep)
-                m_offset2 = Align(write, other, m_offset2, phase, m_offset1);
-            m_previousWeight = w1;
-            var read1 = write + LineFrames - MinimumDelay - m_offset1 - phase * WindowFrames;
-            var read2 = write + LineFrames - MinimumDelay - m_offset2 - other * WindowFrames;
+            var w1 = Unsafe.Add(ref windowStart, (int)(phase * WindowTableSize) & (WindowTableSize - 1));
+            if (previousWeight <= Asleep && w1 > Asleep)
+                offset1 = Align(write, phase, offset1, other, offset2);
+            else if (previousWeight >= 1f - Asleep && w1 < 1f - Asleep)
+                offset2 = Align(write, other, offset2, phase, offset1);
+            previousWeight = w1;
+            var read1 = write + LineFrames - MinimumDelay - offset1 - phase * WindowFrames;
+            var read2 = write + LineFrames - MinimumDelay - offset2 - other * WindowFrames;
             var i1 = (int)read1;
             var f1 = read1 - i1;
             var i2 = (int)read2;
@@ -128,8 +138,8 @@ public sealed class PitchShifter : IAudioProcessor
             var b1 = (i1 + 1) & LineMask;
             var a2 = i2 & LineMask;
             var b2 = (i2 + 1) & LineMask;
-            var yL = w1 * (lineL[a1] + (lineL[b1] - lineL[a1]) * f1) + (1f - w1) * (lineL[a2] + (lineL[b2] - lineL[a2]) * f2);
-            var yR = w1 * (lineR[a1] + (lineR[b1] - lineR[a1]) * f1) + (1f - w1) * (lineR[a2] + (lineR[b2] - lineR[a2]) * f2);
+            var yL = w1 * (Unsafe.Add(ref left, a1) + (Unsafe.Add(ref left, b1) - Unsafe.Add(ref left, a1)) * f1) + (1f - w1) * (Unsafe.Add(ref left, a2) + (Unsafe.Add(ref left, b2) - Unsafe.Add(ref left, a2)) * f2);
+            var yR = w1 * (Unsafe.Add(ref right, a1) + (Unsafe.Add(ref right, b1) - Unsafe.Add(ref right, a1)) * f1) + (1f - w1) * (Unsafe.Add(ref right, a2) + (Unsafe.Add(ref right, b2) - Unsafe.Add(ref right, a2)) * f2);
             if (fading)
             {
                 yL = xL + (yL - xL) * mix;
@@ -143,31 +153,61 @@ public sealed class PitchShifter : IAudioProcessor
         }
         m_phase = phase;
         m_write = write;
+        m_previousWeight = previousWeight;
+        m_offset1 = offset1;
+        m_offset2 = offset2;
     }
 
     /// <summary>
     /// The offset for a waking tap (sweep <paramref name="wakingPhase"/>) whose recent input best correlates with the
-    /// heard tap's. Runs twice per sweep, never per sample.
+    /// heard tap's. Runs twice per sweep, never per sample: both taps' recent mono input is copied out of the ring once,
+    /// newest first, so each candidate offset is one contiguous vector dot product.
     /// </summary>
     private int Align(int write, float wakingPhase, int current, float heardPhase, int heardOffset)
     {
         var heard = write + LineFrames - MinimumDelay - heardOffset - (int)(heardPhase * WindowFrames);
         var waking = write + LineFrames - MinimumDelay - (int)(wakingPhase * WindowFrames);
+        var heardMono = m_heardMono;
+        var wakingMono = m_wakingMono;
+        for (var k = 0; k < heardMono.Length; k++)
+        {
+            var a = (heard - k) & LineMask;
+            heardMono[k] = m_lineL[a] + m_lineR[a];
+        }
+        for (var k = 0; k < wakingMono.Length; k++)
+        {
+            var b = (waking - k) & LineMask;
+            wakingMono[k] = m_lineL[b] + m_lineR[b];
+        }
         var best = current;
         var bestScore = float.NegativeInfinity;
         for (var offset = 0; offset <= MaxAlignFrames; offset++)
         {
-            var score = 0f;
-            for (var k = 0; k < AlignWindow; k++)
-            {
-                var a = (heard - k) & LineMask;
-                var b = (waking - offset - k) & LineMask;
-                score += (m_lineL[a] + m_lineR[a]) * (m_lineL[b] + m_lineR[b]);
-            }
+            var score = Dot(heardMono, wakingMono.AsSpan(offset, AlignWindow));
             if (score > bestScore)
                 (best, bestScore) = (offset, score);
         }
         return best;
+    }
+
+    private static float Dot(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        var va = MemoryMarshal.Cast<float, Vector<float>>(a);
+        var vb = MemoryMarshal.Cast<float, Vector<float>>(b);
+        var sum0 = Vector<float>.Zero;
+        var sum1 = Vector<float>.Zero;
+        var v = 0;
+        for (; v + 1 < va.Length; v += 2)
+        {
+            sum0 += va[v] * vb[v];
+            sum1 += va[v + 1] * vb[v + 1];
+        }
+        for (; v < va.Length; v++)
+            sum0 += va[v] * vb[v];
+        var score = Vector.Sum(sum0 + sum1);
+        for (var k = va.Length * Vector<float>.Count; k < a.Length; k++)
+            score += a[k] * b[k];
+        return score;
     }
 
     /// <summary>

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace Mixvelto.Engine.Audio.Dsp;
 
 /// <summary>
@@ -19,11 +23,12 @@ public sealed class Reverb : IAudioProcessor
     private const float OutputGain = 0.5f;
     private static readonly int[] s_lengths48k = [1103, 1327, 1559, 1801, 2053, 2297, 2579, 2851];
 
+    private const float DenormalGuard = 1e-20f;
+
     private readonly float[] m_lines = new float[Lines * LineFrames];
     private readonly int[] m_lengths = new int[Lines];
-    private readonly float[] m_feedback = new float[Lines];
-    private readonly float[] m_lowState = new float[Lines];
-    private readonly float[] m_taps = new float[Lines];
+    private Vector256<float> m_feedback;
+    private Vector256<float> m_lowState;
     private SmoothedValue m_wet = new(0f, 1e-4f, 48000);
     private int m_write;
     private bool m_engaged;
@@ -45,12 +50,14 @@ public sealed class Reverb : IAudioProcessor
     public void Configure(AudioFormat format)
     {
         var scale = format.SampleRate / 48000.0;
+        Span<float> feedback = stackalloc float[Lines];
         for (var i = 0; i < Lines; i++)
         {
             m_lengths[i] = Math.Clamp((int)(s_lengths48k[i] * scale), 16, LineFrames - 1);
             // The Hadamard mix is scaled by 1/sqrt(8) to stay lossless; that factor rides along with the line's loss.
-            m_feedback[i] = (float)(Math.Pow(10, -3.0 * m_lengths[i] / (DecaySeconds * format.SampleRate)) / Math.Sqrt(Lines));
+            feedback[i] = (float)(Math.Pow(10, -3.0 * m_lengths[i] / (DecaySeconds * format.SampleRate)) / Math.Sqrt(Lines));
         }
+        m_feedback = Vector256.Create<float>(feedback);
         m_wet = new SmoothedValue(m_wet.Target, 1e-4f, format.SampleRate);
         Reset();
     }
@@ -58,7 +65,7 @@ public sealed class Reverb : IAudioProcessor
     public void Reset()
     {
         Array.Clear(m_lines);
-        Array.Clear(m_lowState);
+        m_lowState = Vector256<float>.Zero;
         m_wet.Settle();
         m_engaged = false;
     }
@@ -76,63 +83,91 @@ public sealed class Reverb : IAudioProcessor
         if (m_wet.IsSettled && m_wet.End == 0f)
         {
             Array.Clear(m_lines);
-            Array.Clear(m_lowState);
+            m_lowState = Vector256<float>.Zero;
             m_engaged = false;
         }
     }
 
-    private void Run(Span<float> buffer)
+    /// <summary>
+    /// One block, the eight lines side by side in one vector. The lines' rings are interleaved (the eight samples of
+    /// one instant are adjacent), so each frame writes all lines with one store; the block is cut where a ring
+    /// index wraps, so inside a run every read and write address just advances by one instant.
+    /// </summary>
+    private unsafe void Run(Span<float> buffer)
     {
         var frames = buffer.Length / 2;
-        var lines = m_lines;
-        var taps = m_taps;
+        var wet = Vector128.Create(m_wet.Start * OutputGain);
+        var wetStep = Vector128.Create((m_wet.End - m_wet.Start) / frames * OutputGain);
         var low = m_lowState;
         var feedback = m_feedback;
-        var lengths = m_lengths;
-        var wet = m_wet.Start;
-        var wetStep = (m_wet.End - wet) / frames;
         var write = m_write;
-        for (var n = 0; n < frames; n++)
+        var reads = stackalloc int[Lines];
+        fixed (float* rings = m_lines)
+        fixed (float* io = buffer)
         {
-            for (var i = 0; i < Lines; i++)
+            for (var done = 0; done < frames;)
             {
-                var delayed = lines[i * LineFrames + ((write - lengths[i]) & LineMask)];
-                low[i] += (delayed - low[i]) * (1f - Damping);
-                taps[i] = low[i];
+                var run = Math.Min(frames - done, LineFrames - write);
+                for (var i = 0; i < Lines; i++)
+                {
+                    var read = (write - m_lengths[i]) & LineMask;
+                    run = Math.Min(run, LineFrames - read);
+                    reads[i] = (read - write) * Lines + i;
+                }
+                var instant = rings + write * Lines;
+                var samples = io + 2 * done;
+                for (var n = 0; n < run; n++)
+                {
+                    var delayed = Vector256.Create(
+                        instant[reads[0]], instant[reads[1]], instant[reads[2]], instant[reads[3]],
+                        instant[reads[4]], instant[reads[5]], instant[reads[6]], instant[reads[7]]);
+                    low = MultiplyAdd(low, Vector256.Create(Damping), delayed * (1f - Damping));
+                    var mixed = Hadamard(low);
+                    var input = Vector256.Create(*(double*)samples).AsSingle();
+                    var wetOut = Stereo(mixed.GetLower(), low.GetLower());
+                    Sse2.StoreScalar((double*)samples, MultiplyAdd(wetOut, wet, input.GetLower()).AsDouble());
+                    var line = MultiplyAdd(mixed, feedback, input * InputGain);
+                    (line + Vector256.Create(DenormalGuard) - Vector256.Create(DenormalGuard)).Store(instant);
+                    wet += wetStep;
+                    instant += Lines;
+                    samples += 2;
+                }
+                write = (write + run) & LineMask;
+                done += run;
             }
-            var xL = buffer[2 * n];
-            var xR = buffer[2 * n + 1];
-            var outL = taps[0] - taps[2] + taps[4] - taps[6] + taps[1] * 0.5f;
-            var outR = taps[1] - taps[3] + taps[5] - taps[7] + taps[0] * 0.5f;
-            buffer[2 * n] = xL + wet * OutputGain * outL;
-            buffer[2 * n + 1] = xR + wet * OutputGain * outR;
-            Hadamard(taps);
-            var inL = xL * InputGain;
-            var inR = xR * InputGain;
-            for (var i = 0; i < Lines; i++)
-                lines[i * LineFrames + write] = Denormal.Flush(taps[i] * feedback[i] + ((i & 1) == 0 ? inL : inR));
-            write = (write + 1) & LineMask;
-            wet += wetStep;
         }
-        for (var i = 0; i < Lines; i++)
-            low[i] = Denormal.Flush(low[i]);
+        m_lowState = low + Vector256.Create(DenormalGuard) - Vector256.Create(DenormalGuard);
         m_write = write;
     }
 
-    private static void Hadamard(float[] v)
+    /// <summary>
+    /// The two outputs: left = t0 − t2 + t4 − t6 + t1/2 and right = t1 − t3 + t5 − t7 + t0/2 of the taps t. The
+    /// alternating sums are (h2 ± h3)/2 of the Hadamard mix h, which is computed anyway.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Stereo(Vector128<float> mixed, Vector128<float> taps)
     {
-        for (var span = 1; span < Lines; span <<= 1)
-        {
-            for (var i = 0; i < Lines; i += span << 1)
-            {
-                for (var j = i; j < i + span; j++)
-                {
-                    var a = v[j];
-                    var b = v[j + span];
-                    v[j] = a + b;
-                    v[j + span] = a - b;
-                }
-            }
-        }
+        var sums = Vector128.Shuffle(mixed, Vector128.Create(2, 2, 2, 2));
+        var differences = Vector128.Shuffle(mixed, Vector128.Create(3, 3, 3, 3));
+        var crossed = Vector128.Shuffle(taps, Vector128.Create(1, 0, 1, 0));
+        var half = Vector128.Create(0.5f);
+        return MultiplyAdd(differences, Vector128.Create(0.5f, -0.5f, 0.5f, -0.5f), MultiplyAdd(sums, half, crossed * half));
     }
+
+    /// <summary>The unnormalised 8-point Hadamard transform as three butterfly stages.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Hadamard(Vector256<float> v)
+    {
+        v = MultiplyAdd(v, Vector256.Create(1f, -1f, 1f, -1f, 1f, -1f, 1f, -1f), Vector256.Shuffle(v, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        v = MultiplyAdd(v, Vector256.Create(1f, 1f, -1f, -1f, 1f, 1f, -1f, -1f), Vector256.Shuffle(v, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        return MultiplyAdd(v, Vector256.Create(1f, 1f, 1f, 1f, -1f, -1f, -1f, -1f), Vector256.Shuffle(v, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> MultiplyAdd(Vector256<float> a, Vector256<float> b, Vector256<float> c) =>
+        Fma.IsSupported ? Fma.MultiplyAdd(a, b, c) : a * b + c;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> MultiplyAdd(Vector128<float> a, Vector128<float> b, Vector128<float> c) =>
+        Fma.IsSupported ? Fma.MultiplyAdd(a, b, c) : a * b + c;
 }
