@@ -58,7 +58,7 @@ public sealed class ScriptTests
     }
 
     [Fact]
-    public void Drag_moves_along_its_line_every_frame_and_ends_at_its_target()
+    public void Drag_moves_along_its_line_every_frame_reaches_its_target_and_lifts_in_the_next_frame()
     {
         var (host, clock, player) = Run("at 0.025 drag 300,500 -> 500,500 over 0.1");
         var seen = Record(host);
@@ -69,8 +69,8 @@ public sealed class ScriptTests
         Assert.Equal(TouchPhase.Began, seen[0].Phase);
         Assert.Equal(new Vector2(300, 220), seen[0].At);
         var moves = seen.Where(s => s.Phase == TouchPhase.Moved).Select(s => s.At.X).ToArray();
-        Assert.Equal([350f, 400f, 450f], moves);
-        Assert.Equal((5, TouchPhase.Ended, new Vector2(500, 220)), seen[^1]);
+        Assert.Equal([350f, 400f, 450f, 500f], moves);
+        Assert.Equal((6, TouchPhase.Ended, new Vector2(500, 220)), seen[^1]);
     }
 
     [Fact]
@@ -83,8 +83,8 @@ public sealed class ScriptTests
             Step(host, clock, player);
 
         var moves = seen.Where(s => s.Phase == TouchPhase.Moved).Select(s => s.At).ToArray();
-        Assert.Equal([new Vector2(200, 620), new Vector2(300, 620), new Vector2(300, 520)], moves);
-        Assert.Equal((5, TouchPhase.Ended, new Vector2(300, 420)), seen[^1]);
+        Assert.Equal([new Vector2(200, 620), new Vector2(300, 620), new Vector2(300, 520), new Vector2(300, 420)], moves);
+        Assert.Equal((6, TouchPhase.Ended, new Vector2(300, 420)), seen[^1]);
     }
 
     private static (GameHost Host, ManualClock Clock, ScriptPlayer Player) Run(string script)

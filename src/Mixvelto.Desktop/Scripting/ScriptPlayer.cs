@@ -5,8 +5,9 @@ namespace Mixvelto.Desktop.Scripting;
 
 /// <summary>
 /// Plays a script into the input before each frame. A tap goes down in the first frame at or after its time and up in
-/// the next frame; a drag goes down, moves every frame along its line or path and goes up when its time is over. Each
-/// gesture is its own finger. Main thread only.
+/// the next frame; a drag goes down, moves every frame along its line or path, reaches its end when its time is over
+/// and goes up in the frame after, as a finger rests at the end of a stroke before it lifts. Each gesture is its own
+/// finger. Main thread only.
 /// </summary>
 public sealed class ScriptPlayer(InputScript script, PointerTranslator pointer)
 {
@@ -14,6 +15,7 @@ public sealed class ScriptPlayer(InputScript script, PointerTranslator pointer)
 
     private readonly List<(ScriptAction Action, int Finger)> m_active = [];
     private readonly List<(ScriptAction Action, int Finger)> m_finished = [];
+    private readonly HashSet<int> m_arrived = [];
     private int m_next;
 
     public bool IsFinished => m_next >= script.Actions.Count && m_active.Count == 0;
@@ -59,13 +61,16 @@ public sealed class ScriptPlayer(InputScript script, PointerTranslator pointer)
                 pointer.FingerUp(finger, action.To);
                 return true;
             default:
+                if (m_arrived.Remove(finger))
+                {
+                    pointer.FingerUp(finger, action.To);
+                    return true;
+                }
                 var progress = action.Duration <= 0 ? 1 : Math.Clamp((now - action.Time) / action.Duration, 0, 1);
-                var at = action.PointAt(progress);
-                pointer.FingerMove(finger, at);
-                if (progress < 1)
-                    return false;
-                pointer.FingerUp(finger, action.To);
-                return true;
+                pointer.FingerMove(finger, action.PointAt(progress));
+                if (progress >= 1)
+                    m_arrived.Add(finger);
+                return false;
         }
     }
 }

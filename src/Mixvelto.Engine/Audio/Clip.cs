@@ -42,6 +42,16 @@ public sealed class Clip
     /// <summary>Called when samples arrived; on the thread that set them.</summary>
     public event Action<Clip>? DataArrived;
 
+    /// <summary>Called when something wants this clip's samples while it has none (its source renders or loads them).</summary>
+    public event Action<Clip>? Wanted;
+
+    /// <summary>Asks for the samples if they are not here; a voice does this for every clip it is given. Main thread.</summary>
+    public void Want()
+    {
+        if (!HasData)
+            Wanted?.Invoke(this);
+    }
+
     /// <summary>Hands the samples over; any thread.</summary>
     public void SetData(float[] interleaved)
     {

@@ -32,6 +32,7 @@ public sealed class Voice : Component
             m_state.PositionSerial++;
             m_state.PositionValue = 0;
             Publish();
+            value?.Want();
         }
     }
 
@@ -138,6 +139,7 @@ public sealed class Voice : Component
         ArgumentNullException.ThrowIfNull(clip);
         var v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
         m_renderer.OneShotRequests.TryEnqueue(new OneShotRequest(clip, v, m_state.StopSerial));
+        clip.Want();
     }
 
     /// <summary>Fills <paramref name="buffer"/> with the latest output samples of one channel (after volume), oldest first.</summary>

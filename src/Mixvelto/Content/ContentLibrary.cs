@@ -58,7 +58,8 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
         return first;
     }
 
-    public void Dispose() => Sounds.Dispose();
+    /// <summary>Stops rendering and waits for running jobs to finish writing, so nothing writes to the data folder afterwards.</summary>
+    public void Dispose() => Sounds.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     public ValueTask DisposeAsync() => Sounds.DisposeAsync();
 

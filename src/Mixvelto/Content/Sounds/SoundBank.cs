@@ -179,7 +179,14 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
             m_log.Info($"audio in memory ({m_bytesInMemory >> 20} MB) is over its budget with one item held");
     }
 
-    private void Add(string key, IReadOnlyList<Clip> clips, Func<float[][]> render) => m_items[key] = new SoundItem(key, clips, render);
+    /// <summary>An item whose clips, once given to a voice, are asked for at once.</summary>
+    private void Add(string key, IReadOnlyList<Clip> clips, Func<float[][]> render)
+    {
+        var item = new SoundItem(key, clips, render);
+        m_items[key] = item;
+        foreach (var clip in clips)
+            clip.Wanted += _ => Request(item, urgent: true);
+    }
 
     private SoundItem Item(string key) =>
         m_items.TryGetValue(key, out var item) ? item : throw new ArgumentOutOfRangeException(nameof(key), key, "no such sound");
