@@ -41,7 +41,7 @@ public sealed class DesktopApp : IDisposable
         m_manualClock = host.Clock as ManualClock;
         m_fixedDeltaTime = options.FixedDeltaTime ?? HEADLESS_DELTA_TIME;
         SdlRuntime.Start(options.Headless);
-        m_window = new SdlWindow(options.Headless);
+        m_window = new SdlWindow(options.Headless, options.WindowSize.Width, options.WindowSize.Height);
         m_renderer = new SdlRenderer(m_window);
         Pointer = new PointerTranslator(host.Input);
         m_pump = new SdlEventPump(m_window, host.Input, Pointer);

@@ -5,7 +5,7 @@ namespace Mixvelto.Desktop.Cli;
 /// <summary>The options of the game's command line.</summary>
 public sealed record CommandLineOptions
 {
-    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --log, --help";
+    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --log, --help";
 
     public bool Headless { get; init; }
 
@@ -24,6 +24,9 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
 
     public bool KeepLog { get; init; }
+
+    /// <summary>The window's size in pixels; 1280 × 720 when not given.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
 
     public bool ShowHelp { get; init; }
 
@@ -45,11 +48,22 @@ public sealed record CommandLineOptions
                 "--audio-out" => options with { AudioOutPath = Value() },
                 "--data-dir" => options with { DataDir = Value() },
                 "--log" => options with { KeepLog = true },
+                "--size" => options with { WindowSize = ParseSize(arg, Value()) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new CommandLineException($"unknown option '{arg}'; {USAGE}"),
             };
         }
         return options;
+    }
+
+    private static (int, int) ParseSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w is >= 320 and <= 7680
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h is >= 240 and <= 4320
+            ? (w, h)
+            : throw new CommandLineException($"option {option} needs a size such as 1920x1080 (320x240 to 7680x4320), got '{text}'");
     }
 
     private static int ParsePositiveInt(string option, string text) =>
