@@ -6,11 +6,17 @@ namespace Mixvelto.Desktop;
 /// <summary>Main-thread cost of each frame, without the wait for vsync, summarised for the --log output.</summary>
 public sealed class FrameStats
 {
+    /// <summary>A frame at 60 frames per second.</summary>
+    private const double FRAME_BUDGET_MS = 16;
+
     private readonly List<double> m_milliseconds = [];
     private long m_start;
     private long m_excluded;
 
     public int Count => m_milliseconds.Count;
+
+    /// <summary>Main-thread milliseconds of each frame, in order.</summary>
+    public IReadOnlyList<double> Frames => m_milliseconds;
 
     public void BeginFrame()
     {
@@ -31,7 +37,10 @@ public sealed class FrameStats
         var sorted = m_milliseconds.Order().ToArray();
         // The first frames warm up (JIT, first uploads); the steady state is what pacing is about.
         var steady = sorted.Length > 10 ? m_milliseconds.Skip(10).Average() : m_milliseconds.Average();
+        var slowest = m_milliseconds.IndexOf(sorted[^1]);
+        var over = m_milliseconds.Select((ms, i) => (ms, frame: i + 1)).Skip(1).Where(f => f.ms > FRAME_BUDGET_MS).ToList();
+        var overList = string.Join(", ", over.Take(5).Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.frame}: {f.ms:0.0} ms")));
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Count} frames, main thread per frame: mean {steady:0.000} ms after warm-up, median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms");
+            $"{Count} frames, main thread per frame: mean {steady:0.000} ms after warm-up, median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms (frame {slowest + 1}); {over.Count} frames after the first over {FRAME_BUDGET_MS} ms{(over.Count > 0 ? " (" + overList + ")" : "")}");
     }
 }

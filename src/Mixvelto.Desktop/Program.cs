@@ -58,6 +58,7 @@ public static class Program
         try
         {
             using var app = new DesktopApp(options with { DataDir = dataDir }, host, script);
+            StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
             using var content = new ContentLibrary(dataDir, log);
             content.Install(host);
             _ = content.Start();

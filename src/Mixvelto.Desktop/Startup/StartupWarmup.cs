@@ -1,0 +1,53 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Mixvelto.Engine.Rendering.Text;
+
+namespace Mixvelto.Desktop.Startup;
+
+/// <summary>
+/// Work done before the first frame so that no frame pays for first use: the text fonts are opened and drawn with once on the main thread,
+/// and the code the deck scene runs while it loads is compiled on a worker, in parallel with the first frames.
+/// </summary>
+public static class StartupWarmup
+{
+    /// <summary>Namespaces whose code runs during loading: the scenes, the deck modules, the loader and the UI.</summary>
+    private static readonly string[] WarmNamespaces =
+        ["Mixvelto.Scenes", "Mixvelto.Deck", "Mixvelto.Startup", "Mixvelto.Engine.Ui", "Mixvelto.Engine.Rendering", "Mixvelto.Engine.Tweens"];
+
+    public static void Run(params Assembly[] assemblies)
+    {
+        var family = FontLibrary.FallbackFamilies[0];
+        var style = new TextStyle(family, 32, System.Numerics.Vector4.One, TextAlignment.Center, Wrap: false, BoxWidth: 256, BoxHeight: 64);
+        foreach (var bold in (bool[])[false, true])
+        {
+            var layout = TextLayout.Build([new TextSpan("MIXVELTO 0123456789:", Bold: bold)], style, FontLibrary.Shared);
+            TextRasterizer.Rasterize(layout, style.BoxWidth, style.BoxHeight, style.PixelSize, null);
+        }
+        var code = assemblies.SelectMany(a => a.GetTypes()).Where(IsWarm).ToList();
+        _ = Task.Run(() => Compile(code));
+    }
+
+    private static bool IsWarm(Type type) =>
+        !type.IsGenericTypeDefinition && !type.IsInterface && type.Namespace is { } ns && WarmNamespaces.Any(w => ns.StartsWith(w, StringComparison.Ordinal));
+
+    private static void Compile(List<Type> types)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var type in types)
+        {
+            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters)
+                    continue;
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or InvalidOperationException)
+                {
+                    // Some methods (runtime-provided or with unusual signatures) cannot be compiled ahead; they compile when first called.
+                }
+            }
+        }
+    }
+}
