@@ -13,6 +13,9 @@ public sealed partial class GameController
 
         var player = Cache<DiscAudio>.Instance[side];
         var disc = Cache<DiscHandler>.Instance[side];
+        var advanced = Cache<AdvancedControlsHandler>.Instance[side];
+        var volume = Cache<VolumeHandler>.Instance[Side.None];
+        var waveform = Cache<PulseVisualiser>.Instance[side];
         var catalogue = GameSoundsInfo.Instance ?? throw new InvalidOperationException("the sound catalogue is missing");
 
         if (genreIndex == PreservableState.INCORRECT)
@@ -20,6 +23,8 @@ public sealed partial class GameController
             player.SetMainClips(null);
             player.SetEffects(null, null);
             disc.Init(catalogue.nullDiscSprite);
+            advanced.ControlsInteractable = false;
+            waveform.SelectTrack(null);
             return;
         }
 
@@ -28,6 +33,9 @@ public sealed partial class GameController
         player.SetMainClips(track.MainClips);
         player.SetEffects(genre.EffectClips, genre.EffectVolumes);
         disc.Init(track.discSprite);
+        advanced.ControlsInteractable = true;
+        volume.VolumeUpdate();
+        waveform.SelectTrack(track.name);
 
         var opposite = PreservableState.Of(side.Opposite());
         if (opposite.LastSelectedGenre != genreIndex)

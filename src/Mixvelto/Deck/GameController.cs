@@ -61,6 +61,8 @@ public sealed partial class GameController : Component
     {
         Cache<DiscAudio>.Define(FindModules<DiscAudio>(), m => m.side);
         Cache<DiscHandler>.Define(FindModules<DiscHandler>(), m => m.side);
+        CacheControlModules();
+        CacheChannelAndDisplayModules();
     }
 
     /// <summary>Modules whose scene object is active; a module with its frame routine switched off still counts.</summary>
@@ -79,12 +81,15 @@ public sealed partial class GameController : Component
     {
         FuncUpdateAudioData = side => (samples, total, length, data) => UpdateAudioData(samples, total, length, data, side);
         FuncSelectTrack = side => (genre, track) => SelectTrack(genre, track, side);
+        InitControlDelegates();
     }
 
     private void SubscribeHandlers()
     {
         foreach (var player in Cache<DiscAudio>.Instance.All)
             player.UpdateAudioData = FuncUpdateAudioData!(player.side);
+        SubscribeControlHandlers();
+        SubscribeVolumeHandler();
     }
 
     private void StartGame()
@@ -93,16 +98,9 @@ public sealed partial class GameController : Component
         var right = PreservableState.Of(Side.Right);
         SelectRemembered(left);
         SelectRemembered(right);
+        foreach (var controls in Cache<PlayerControlsHandler>.Instance.All)
+            controls.Init();
         IsStarted = true;
         GameStarted?.Invoke();
     }
-
-    /// <summary>Frame data of a deck player, forwarded to the side's displays once they exist.</summary>
-    public void UpdateAudioData(int samples, int total, float length, float data, Side side)
-    {
-        LastAudioData[side] = (samples, total, length, MathF.Sqrt(data));
-    }
-
-    /// <summary>The last frame data per side (position, total, seconds, displayed level).</summary>
-    public Dictionary<Side, (int Samples, int Total, float Length, float Level)> LastAudioData { get; } = [];
 }
