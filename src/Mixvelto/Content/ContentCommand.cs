@@ -52,6 +52,9 @@ public static class ContentCommand
                     output.WriteLine($"{effect.Name}: {effect.Bars} bars -> {args[3]}");
                     return 0;
                 }
+            case "pictures" when args.Count == 2:
+                output.WriteLine($"{Pictures.PictureDump.WriteAll(args[1])} pictures -> {args[1]}");
+                return 0;
             default:
                 output.WriteLine("usage: " + USAGE);
                 return 2;

@@ -1,0 +1,10 @@
+namespace Mixvelto.Content.Music;
+
+public enum InterfaceSound
+{
+    Click,
+    DiscSelect,
+    PopupShow,
+    PopupHide,
+    RewardChime,
+}

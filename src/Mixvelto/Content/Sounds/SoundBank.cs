@@ -1,0 +1,187 @@
+using Mixvelto.Content.Music;
+using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Logging;
+
+namespace Mixvelto.Content.Sounds;
+
+/// <summary>
+/// Every clip of the content, with its length known at once and its samples rendered on worker threads when first
+/// asked for, read back from the disk cache when they were rendered before. Samples held in memory stay under a
+/// budget: the clips asked for least recently let go of theirs first (asking again brings them back).
+/// Requests may come from any thread; nothing here runs on the caller's thread but bookkeeping.
+/// </summary>
+public sealed class SoundBank : IDisposable
+{
+    public const long DEFAULT_MEMORY_BUDGET = 384L * 1024 * 1024;
+
+    private const string INTERFACE_PREFIX = "ui_";
+
+    private readonly Dictionary<string, SoundItem> m_items = new(StringComparer.Ordinal);
+    private readonly StemCache m_cache;
+    private readonly RenderQueue m_queue;
+    private readonly PlatformLog m_log;
+    private readonly long m_memoryBudget;
+    private readonly Lock m_lock = new();
+    private readonly LinkedList<SoundItem> m_recent = [];
+    private long m_bytesInMemory;
+
+    /// <param name="cacheFolder">Folder of this content version's cache; null keeps everything in memory.</param>
+    public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0)
+    {
+        m_log = log;
+        m_memoryBudget = memoryBudget;
+        m_cache = new StemCache(cacheFolder, log);
+        foreach (var genre in ContentPlan.Genres)
+        {
+            foreach (var track in genre.Tracks)
+            {
+                var frames = TrackRenderer.LoopFrames(track);
+                var clips = track.Stems.Select(stem => new Clip($"{track.Id}_{stem}", SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, frames)).ToList();
+                Add(track.Id, clips, () => TrackRenderer.Render(genre, track));
+            }
+            foreach (var effect in genre.Effects)
+            {
+                var clip = new Clip(effect.Id, SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, EffectComposer.LoopFrames(genre, effect));
+                Add(effect.Id, [clip], () => [EffectComposer.Render(genre, effect)]);
+            }
+        }
+        foreach (var sound in Enum.GetValues<InterfaceSound>())
+        {
+            var clip = new Clip(InterfaceKey(sound), SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, InterfaceSoundRenderer.Frames(sound));
+            Add(InterfaceKey(sound), [clip], () => [InterfaceSoundRenderer.Render(sound)]);
+        }
+        var workerCount = workers > 0 ? workers : Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        m_queue = new RenderQueue(workerCount, Load);
+    }
+
+    /// <summary>The audio cache folder of a data folder for the current content version.</summary>
+    public static string CacheFolderOf(string dataFolder) =>
+        Path.Combine(dataFolder, "cache", "audio", "v" + ContentPlan.CONTENT_VERSION);
+
+    public bool IsDiskCacheEnabled => m_cache.IsEnabled;
+
+    /// <summary>Bytes of samples now held in memory by clips of this bank.</summary>
+    public long BytesInMemory
+    {
+        get
+        {
+            lock (m_lock)
+                return m_bytesInMemory;
+        }
+    }
+
+    public IReadOnlyList<Clip> TrackClips(int genre, int track) => Item(TrackKey(genre, track)).Clips;
+
+    public Clip EffectClip(int genre, int effect) => Item(EffectKey(genre, effect)).Clips[0];
+
+    public Clip InterfaceClip(InterfaceSound sound) => Item(InterfaceKey(sound)).Clips[0];
+
+    /// <summary>Asks for every interface sound; together they are a few hundred kilobytes.</summary>
+    public Task RequestInterfaceSounds() =>
+        Task.WhenAll(Enum.GetValues<InterfaceSound>().Select(s => Request(Item(InterfaceKey(s)), urgent: true)));
+
+    /// <summary>Asks for a track's samples now; the task completes when every stem has them.</summary>
+    public Task RequestTrack(int genre, int track) => Request(Item(TrackKey(genre, track)), urgent: true);
+
+    public Task RequestEffect(int genre, int effect) => Request(Item(EffectKey(genre, effect)), urgent: true);
+
+    /// <summary>Asks for every effect of a genre (an effect panel shows them all).</summary>
+    public Task RequestEffects(int genre) =>
+        Task.WhenAll(ContentPlan.Genres[genre].Effects.Select((_, e) => RequestEffect(genre, e)));
+
+    /// <summary>
+    /// Renders everything not yet in the disk cache, behind every request, and lets it go from memory again, so later
+    /// requests are quick reads. Does nothing without a disk cache.
+    /// </summary>
+    public Task FillCacheInBackground()
+    {
+        if (!m_cache.IsEnabled)
+            return Task.CompletedTask;
+        return Task.WhenAll(m_items.Values.Where(i => !i.Key.StartsWith(INTERFACE_PREFIX, StringComparison.Ordinal))
+            .Select(i => m_queue.Enqueue(i, urgent: false)));
+    }
+
+    public void Dispose() => m_queue.Dispose();
+
+    private Task Request(SoundItem item, bool urgent)
+    {
+        lock (m_lock)
+        {
+            if (item.IsLoaded)
+            {
+                Touch(item);
+                return Task.CompletedTask;
+            }
+            Touch(item);
+        }
+        return m_queue.Enqueue(item, urgent);
+    }
+
+    /// <summary>A worker's job: samples from the cache, or rendered and written to it; then the memory budget.</summary>
+    private void Load(SoundItem item)
+    {
+        if (item.IsLoaded)
+            return;
+        var fromCache = item.Clips.Select((clip, i) => m_cache.TryRead(item.CacheName(i), clip.Channels, clip.SampleRate, clip.SamplesPerChannel)).ToArray();
+        float[][] samples;
+        if (fromCache.All(s => s is not null))
+        {
+            samples = fromCache!;
+        }
+        else
+        {
+            samples = item.Render();
+            for (var i = 0; i < samples.Length; i++)
+                m_cache.Write(item.CacheName(i), item.Clips[i].Channels, item.Clips[i].SampleRate, samples[i]);
+        }
+        lock (m_lock)
+        {
+            // Filling the cache ahead of need keeps nothing in memory that nobody asked for (a request made while
+            // the job ran has put the item among the recent ones).
+            if (!m_recent.Contains(item) && m_cache.IsEnabled)
+                return;
+            for (var i = 0; i < samples.Length; i++)
+                item.Clips[i].SetData(samples[i]);
+            m_bytesInMemory += item.Bytes;
+            Touch(item);
+            EvictOverBudget(item);
+        }
+    }
+
+    private void Touch(SoundItem item)
+    {
+        m_recent.Remove(item);
+        m_recent.AddFirst(item);
+    }
+
+    private void EvictOverBudget(SoundItem keep)
+    {
+        var node = m_recent.Last;
+        while (m_bytesInMemory > m_memoryBudget && node is not null)
+        {
+            var previous = node.Previous;
+            var candidate = node.Value;
+            if (candidate != keep && candidate.IsLoaded)
+            {
+                foreach (var clip in candidate.Clips)
+                    clip.ReleaseData();
+                m_bytesInMemory -= candidate.Bytes;
+                m_recent.Remove(node);
+            }
+            node = previous;
+        }
+        if (m_bytesInMemory > m_memoryBudget)
+            m_log.Info($"audio in memory ({m_bytesInMemory >> 20} MB) is over its budget with one item held");
+    }
+
+    private void Add(string key, IReadOnlyList<Clip> clips, Func<float[][]> render) => m_items[key] = new SoundItem(key, clips, render);
+
+    private SoundItem Item(string key) =>
+        m_items.TryGetValue(key, out var item) ? item : throw new ArgumentOutOfRangeException(nameof(key), key, "no such sound");
+
+    private static string TrackKey(int genre, int track) => ContentPlan.Genres[genre].Tracks[track].Id;
+
+    private static string EffectKey(int genre, int effect) => ContentPlan.Genres[genre].Effects[effect].Id;
+
+    private static string InterfaceKey(InterfaceSound sound) => INTERFACE_PREFIX + sound;
+}
