@@ -125,4 +125,36 @@ public sealed class CollectionOperationsTests : IDisposable
         Assert.Equal((1, 4), (PreservableState.Of(Side.Right).LastSelectedGenre, PreservableState.Of(Side.Right).LastSelectedTrack));
         Assert.Equal((1, 1), (PreservableState.Of(Side.Left).LastSelectedGenre, PreservableState.Of(Side.Left).LastSelectedTrack));
     }
+
+    [Theory]
+    [InlineData(new[] { 2, 2, 2 })]
+    [InlineData(new[] { 2, 4, 4, 2, 5 })]
+    [InlineData(new[] { 1, 1, 3, 3 })]
+    public void Rapid_preview_presses_in_one_frame_and_across_frames_keep_marks_and_voices_together(int[] rows)
+    {
+        var browser = m_deck.Browser(Side.Left);
+        browser.OnGenreSelect(0);
+        foreach (var perFrame in new[] { rows.Length, 1 })
+        {
+            for (var i = 0; i < rows.Length; i++)
+            {
+                browser.OnTrackPreview(rows[i]);
+                if ((i + 1) % perFrame == 0)
+                {
+                    m_deck.Game.Step();
+                    m_deck.Render(256);
+                    AssertMarksMatchThePreview(browser);
+                }
+            }
+        }
+    }
+
+    private void AssertMarksMatchThePreview(CollectionHandler browser)
+    {
+        var marked = Enumerable.Range(0, browser.trackMenuItems.Count).Where(i => TestModules.Shown(browser.trackMenuItems[i].previewImageOn)).ToList();
+        var playing = Enumerable.Range(0, browser.trackMenuItems.Count).Where(i => m_deck.Controller.IsTrackPreviewPlaying(0, i)).ToList();
+        Assert.Equal(playing, marked);
+        Assert.Equal(playing.Count == 1, m_deck.Preview.mainSources.All(v => v.IsPlaying));
+        Assert.Equal(playing.Count == 0, m_deck.Preview.mainSources.All(v => !v.IsPlaying));
+    }
 }
