@@ -7,14 +7,17 @@ namespace Mixvelto.Content;
 /// Content at the command line, for listening and looking outside the game:
 /// "render GENRE TRACK OUT.wav" mixes a track's stems (repeated twice) to a WAV file,
 /// "render-stems GENRE TRACK DIR" writes each stem, "render-fx GENRE EFFECT OUT.wav" an effect loop,
-/// "pictures DIR" writes every picture as PNG.
+/// "pictures DIR" writes every picture as PNG,
+/// "render-all" renders the whole catalogue on one thread and reports the time and the realtime factor.
 /// </summary>
 public static class ContentCommand
 {
-    public const string USAGE = "content render GENRE TRACK OUT.wav | content render-stems GENRE TRACK DIR | content render-fx GENRE EFFECT OUT.wav | content pictures DIR";
+    public const string USAGE = "content render GENRE TRACK OUT.wav | content render-stems GENRE TRACK DIR | content render-fx GENRE EFFECT OUT.wav | content pictures DIR | content render-all";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
+        if (args.Count == 1 && args[0] == "render-all")
+            return RenderAll(output);
         if (args.Count < 2)
         {
             output.WriteLine("usage: " + USAGE);
@@ -59,6 +62,24 @@ public static class ContentCommand
                 output.WriteLine("usage: " + USAGE);
                 return 2;
         }
+    }
+
+    private static int RenderAll(TextWriter output)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var audioSeconds = 0.0;
+        foreach (var genre in ContentPlan.Genres)
+        {
+            foreach (var track in genre.Tracks)
+                audioSeconds += TrackRenderer.Render(genre, track, parallel: false).Sum(s => s.Length / 2.0 / SynthConstants.SAMPLE_RATE);
+            foreach (var effect in genre.Effects)
+                audioSeconds += EffectComposer.Render(genre, effect).Length / 2.0 / SynthConstants.SAMPLE_RATE;
+        }
+        foreach (var sound in Enum.GetValues<InterfaceSound>())
+            audioSeconds += InterfaceSoundRenderer.Render(sound).Length / 2.0 / SynthConstants.SAMPLE_RATE;
+        var seconds = clock.Elapsed.TotalSeconds;
+        output.WriteLine(FormattableString.Invariant($"whole catalogue on one thread: {seconds:F2} s for {audioSeconds:F0} s of clips (realtime factor {audioSeconds / seconds:F0})"));
+        return 0;
     }
 
     private static (GenrePlan Genre, TrackPlan Track) Find(string genre, string track)

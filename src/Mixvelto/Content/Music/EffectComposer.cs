@@ -81,10 +81,11 @@ public static class EffectComposer
             _ => StyleBook.Harmony(MusicStyle.Techno, 1),
         };
         var chord = context.Harmony.Chord(0, 4, 0);
+        var notes = new NoteWriter(buffer, context.Groove);
         for (var bar = 0; bar < context.Groove.Bars; bar++)
         {
             foreach (var step in new double[] { 0, 3, 6, 10 })
-                NoteWriter.PlayChord(buffer, context.Groove, spec, chord, bar * 16 + step, 1.2, step == 0 ? 1f : 0.75f, 0.5f);
+                notes.PlayChord(spec, chord, bar * 16 + step, 1.2, step == 0 ? 1f : 0.75f, 0.5f);
         }
         LoopEffects.PingPongDelay(buffer, context.Groove.FramesOfSteps(3), 0.35f, 0.4f);
     }

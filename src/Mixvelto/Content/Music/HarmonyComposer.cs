@@ -8,6 +8,7 @@ internal static class HarmonyComposer
     {
         var buffer = context.NewBuffer();
         var groove = context.Groove;
+        var notes = new NoteWriter(buffer, groove);
         var harmony = context.Harmony;
         var spec = StyleBook.Harmony(context.Style, context.Variant);
         for (var bar = 0; bar < groove.Bars; bar++)
@@ -20,36 +21,36 @@ internal static class HarmonyComposer
                         var chord = harmony.Chord(bar, 4, 0);
                         double[] hits = context.Variant == 0 ? [0, 3, 6, 10, 13] : [3, 6, 11, 14];
                         foreach (var step in hits)
-                            NoteWriter.PlayChord(buffer, groove, spec, chord, at + step, context.Variant == 0 ? 2.5 : 1.2, 0.9f, 0.6f);
+                            notes.PlayChord(spec, chord, at + step, context.Variant == 0 ? 2.5 : 1.2, 0.9f, 0.6f);
                         break;
                     }
                 case MusicStyle.HipHop:
                     {
                         var chord = harmony.Chord(bar, 5, 0);
-                        NoteWriter.PlayChord(buffer, groove, spec, chord, at, 7, 1f, 0.5f);
-                        NoteWriter.PlayChord(buffer, groove, spec, chord[1..], at + 10, 5.5, 0.7f, 0.5f);
+                        notes.PlayChord(spec, chord, at, 7, 1f, 0.5f);
+                        notes.PlayChord(spec, chord[1..], at + 10, 5.5, 0.7f, 0.5f);
                         break;
                     }
                 case MusicStyle.Techno:
                     {
                         var chord = harmony.Chord(bar, 3, 0);
-                        NoteWriter.PlayChord(buffer, groove, spec, chord, at + 3, 1.0, 1f, 0.4f);
+                        notes.PlayChord(spec, chord, at + 3, 1.0, 1f, 0.4f);
                         if (context.Variant != 1)
-                            NoteWriter.PlayChord(buffer, groove, spec, chord, at + 10, 1.0, 0.7f, 0.4f);
+                            notes.PlayChord(spec, chord, at + 10, 1.0, 0.7f, 0.4f);
                         break;
                     }
                 case MusicStyle.DrumAndBass:
-                    NoteWriter.PlayChord(buffer, groove, spec, harmony.Chord(bar, 4, 0), at, 15, 1f, 0.8f);
+                    notes.PlayChord(spec, harmony.Chord(bar, 4, 0), at, 15, 1f, 0.8f);
                     break;
                 default:
                     {
                         var chord = harmony.Chord(bar, 4, 0);
                         if (bar % 2 == 0)
-                            NoteWriter.PlayChord(buffer, groove, spec, chord, at, 31, 0.6f, 0.8f);
+                            notes.PlayChord(spec, chord, at, 31, 0.6f, 0.8f);
                         var chop = StyleBook.Chop();
                         var upper = chord.Select(n => n + 12).ToArray()[1..];
                         foreach (var step in new double[] { 0, 3, 6, 8, 11, 14 })
-                            NoteWriter.PlayChord(buffer, groove, chop, upper, at + step, 0.5, step % 4 == 0 ? 0.5f : 0.35f, 0.3f);
+                            notes.PlayChord(chop, upper, at + step, 0.5, step % 4 == 0 ? 0.5f : 0.35f, 0.3f);
                         break;
                     }
             }

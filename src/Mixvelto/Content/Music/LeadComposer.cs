@@ -11,6 +11,7 @@ internal static class LeadComposer
         var random = context.RandomFor(StemKind.Lead);
         var buffer = context.NewBuffer();
         var groove = context.Groove;
+        var notes = new NoteWriter(buffer, groove);
         var spec = StyleBook.Lead(context.Style, context.Variant);
         var motif = Invent(context.Style, ref random);
         var answer = motif.Select((n, i) => i >= motif.Count - 2 ? n with { Degree = n.Degree + (i % 2 == 0 ? -1 : 2) } : n).ToList();
@@ -24,7 +25,7 @@ internal static class LeadComposer
                     continue;
                 var degree = context.Harmony.ChordDegree(chordBar) + n.Degree;
                 var note = context.Harmony.Note(degree, 1);
-                NoteWriter.Play(buffer, groove, spec, note, bar * SynthConstants.STEPS_PER_BAR + n.Step, n.Length, n.Velocity, n.Pan);
+                notes.Play(spec, note, bar * SynthConstants.STEPS_PER_BAR + n.Step, n.Length, n.Velocity, n.Pan);
             }
         }
         var echo = context.Style == MusicStyle.HipHop ? 4 : 3;

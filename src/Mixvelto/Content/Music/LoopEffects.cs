@@ -1,14 +1,19 @@
 namespace Mixvelto.Content.Music;
 
 /// <summary>
-/// Delay and reverb for loops. Each runs over the loop twice and keeps the second pass: the first fills the effect
-/// with the loop's own tail, so the echoes at the start are those of the loop's end and the seam stays continuous.
+/// Delay and reverb for loops. Each first runs over the loop's last few seconds and then over the whole loop, keeping
+/// only the second run: the first fills the effect with the loop's own tail, so the echoes at the start are those of
+/// the loop's end and the seam stays continuous. A few seconds are enough, as every tail has died away by then.
 /// </summary>
 internal static class LoopEffects
 {
     private static readonly int[] s_combLengths = [1557, 1617, 1491, 1422];
     private static readonly int[] s_allpassLengths = [556, 441];
     private const int STEREO_SPREAD = 23;
+    private static readonly int s_warmUpFrames = SynthConstants.Seconds(4);
+
+    /// <summary>Frame where processing starts: inside the loop's end, so the tail of the loop feeds its start.</summary>
+    private static int WarmUpStart(int frames) => Math.Max(0, frames - s_warmUpFrames);
 
     /// <summary>Echoes that alternate between the sides.</summary>
     public static void PingPongDelay(StereoBuffer buffer, int delayFrames, float feedback, float wet)
@@ -20,7 +25,7 @@ internal static class LoopEffects
         var outRight = new float[buffer.Frames];
         for (var pass = 0; pass < 2; pass++)
         {
-            for (var i = 0; i < buffer.Frames; i++)
+            for (var i = pass == 0 ? WarmUpStart(buffer.Frames) : 0; i < buffer.Frames; i++)
             {
                 var delayedLeft = lineLeft[position];
                 var delayedRight = lineRight[position];
@@ -46,7 +51,7 @@ internal static class LoopEffects
         var outRight = new float[buffer.Frames];
         for (var pass = 0; pass < 2; pass++)
         {
-            for (var i = 0; i < buffer.Frames; i++)
+            for (var i = pass == 0 ? WarmUpStart(buffer.Frames) : 0; i < buffer.Frames; i++)
             {
                 var input = (buffer.Left[i] + buffer.Right[i]) * 0.015f;
                 outLeft[i] = buffer.Left[i] * dry + left.Process(input) * wet;
@@ -57,52 +62,52 @@ internal static class LoopEffects
         outRight.CopyTo(buffer.Right, 0);
     }
 
+    /// <summary>One side of the plate, its lines and positions kept in fields: this loop is the content's hottest.</summary>
     private sealed class Tank
     {
-        private readonly float[][] m_combs;
-        private readonly int[] m_combPositions;
-        private readonly float[] m_combStore;
-        private readonly float[][] m_allpasses;
-        private readonly int[] m_allpassPositions;
+        private readonly float[] m_comb0, m_comb1, m_comb2, m_comb3, m_allpass0, m_allpass1;
+        private int m_p0, m_p1, m_p2, m_p3, m_q0, m_q1;
+        private float m_s0, m_s1, m_s2, m_s3;
         private readonly float m_feedback;
         private readonly float m_damping;
 
         public Tank(int spread, float size, float damping)
         {
-            m_combs = s_combLengths.Select(l => new float[l + spread]).ToArray();
-            m_combPositions = new int[m_combs.Length];
-            m_combStore = new float[m_combs.Length];
-            m_allpasses = s_allpassLengths.Select(l => new float[l + spread]).ToArray();
-            m_allpassPositions = new int[m_allpasses.Length];
+            m_comb0 = new float[s_combLengths[0] + spread];
+            m_comb1 = new float[s_combLengths[1] + spread];
+            m_comb2 = new float[s_combLengths[2] + spread];
+            m_comb3 = new float[s_combLengths[3] + spread];
+            m_allpass0 = new float[s_allpassLengths[0] + spread];
+            m_allpass1 = new float[s_allpassLengths[1] + spread];
             m_feedback = 0.7f + 0.28f * Math.Clamp(size, 0f, 1f);
             m_damping = damping;
         }
 
         public float Process(float input)
         {
-            var output = 0f;
-            for (var c = 0; c < m_combs.Length; c++)
-            {
-                var line = m_combs[c];
-                ref var p = ref m_combPositions[c];
-                var delayed = line[p];
-                m_combStore[c] = delayed * (1 - m_damping) + m_combStore[c] * m_damping;
-                line[p] = input + m_combStore[c] * m_feedback;
-                if (++p == line.Length)
-                    p = 0;
-                output += delayed;
-            }
-            for (var a = 0; a < m_allpasses.Length; a++)
-            {
-                var line = m_allpasses[a];
-                ref var p = ref m_allpassPositions[a];
-                var delayed = line[p];
-                line[p] = output + delayed * 0.5f;
-                output = delayed - output;
-                if (++p == line.Length)
-                    p = 0;
-            }
-            return output;
+            var output = Comb(m_comb0, ref m_p0, ref m_s0, input) + Comb(m_comb1, ref m_p1, ref m_s1, input)
+                + Comb(m_comb2, ref m_p2, ref m_s2, input) + Comb(m_comb3, ref m_p3, ref m_s3, input);
+            output = Allpass(m_allpass0, ref m_q0, output);
+            return Allpass(m_allpass1, ref m_q1, output);
+        }
+
+        private float Comb(float[] line, ref int position, ref float store, float input)
+        {
+            var delayed = line[position];
+            store = delayed * (1 - m_damping) + store * m_damping;
+            line[position] = input + store * m_feedback;
+            if (++position == line.Length)
+                position = 0;
+            return delayed;
+        }
+
+        private static float Allpass(float[] line, ref int position, float input)
+        {
+            var delayed = line[position];
+            line[position] = input + delayed * 0.5f;
+            if (++position == line.Length)
+                position = 0;
+            return delayed - input;
         }
     }
 }

@@ -1,23 +1,32 @@
 namespace Mixvelto.Content.Music;
 
-/// <summary>Places rendered notes on a loop's grid.</summary>
-internal static class NoteWriter
+/// <summary>
+/// Places rendered notes on one loop's grid. A note that sounds again with the same pitch, length and velocity (a
+/// bass root, a chord stab repeated every bar) is rendered once and stamped again.
+/// </summary>
+internal sealed class NoteWriter(StereoBuffer buffer, Groove groove)
 {
-    public static void Play(StereoBuffer buffer, Groove groove, ToneSpec spec, double note, double startStep, double lengthSteps, float velocity, float pan = 0f)
+    private readonly Dictionary<(ToneSpec Spec, double Note, int Frames, float Velocity), float[]> m_rendered = [];
+
+    public void Play(ToneSpec spec, double note, double startStep, double lengthSteps, float velocity, float pan = 0f)
     {
-        var start = groove.FrameOf(startStep);
-        var end = groove.FrameOf(startStep + lengthSteps);
-        var sound = ToneSynth.Render(spec, note, Math.Max(64, end - start), velocity);
-        buffer.Stamp(sound, start, 1f, pan);
+        var frames = Math.Max(64, groove.FramesOfSteps(lengthSteps));
+        var key = (spec, note, frames, velocity);
+        if (!m_rendered.TryGetValue(key, out var sound))
+        {
+            sound = ToneSynth.Render(spec, note, frames, velocity);
+            m_rendered[key] = sound;
+        }
+        buffer.Stamp(sound, groove.FrameOf(startStep), 1f, pan);
     }
 
     /// <summary>A chord spread across the stereo field, low notes in the middle.</summary>
-    public static void PlayChord(StereoBuffer buffer, Groove groove, ToneSpec spec, int[] notes, double startStep, double lengthSteps, float velocity, float width)
+    public void PlayChord(ToneSpec spec, int[] notes, double startStep, double lengthSteps, float velocity, float width)
     {
         for (var v = 0; v < notes.Length; v++)
         {
             var pan = notes.Length == 1 ? 0f : width * (v % 2 == 0 ? -1f : 1f) * (0.4f + 0.6f * v / (notes.Length - 1));
-            Play(buffer, groove, spec, notes[v], startStep, lengthSteps, velocity / MathF.Sqrt(notes.Length), pan);
+            Play(spec, notes[v], startStep, lengthSteps, velocity / MathF.Sqrt(notes.Length), pan);
         }
     }
 }

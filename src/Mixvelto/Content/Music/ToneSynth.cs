@@ -3,7 +3,7 @@ namespace Mixvelto.Content.Music;
 /// <summary>Renders one note of a <see cref="ToneSpec"/> to a mono buffer (the note's length plus its release).</summary>
 internal static class ToneSynth
 {
-    private const int FILTER_UPDATE_FRAMES = 16;
+    private const int CONTROL_FRAMES = 16;
 
     public static float[] Render(ToneSpec spec, double note, int durationFrames, float velocity)
     {
@@ -23,19 +23,27 @@ internal static class ToneSynth
         var subPhase = 0.0;
         var filter = new StateVariableFilter();
         var attackFrames = Math.Max(1, SynthConstants.Seconds(spec.Attack));
+        var decayStep = MathF.Exp(-1f / (spec.Decay * SynthConstants.SAMPLE_RATE));
+        var decayLevel = 1f;
         var releaseLevel = 0f;
+        var hz = baseHz;
+        var modulation = new Modulation();
         for (var i = 0; i < length; i++)
         {
-            var t = (float)i / SynthConstants.SAMPLE_RATE;
-            if (i % FILTER_UPDATE_FRAMES == 0)
+            if (i % CONTROL_FRAMES == 0)
+            {
+                // Envelopes of the filter, the pitch and the FM index move slowly; a control rate of 3 kHz is plenty.
+                var t = (float)i / SynthConstants.SAMPLE_RATE;
                 filter.Tune((spec.Cutoff + spec.FilterEnvelope * velocity * MathF.Exp(-t / spec.FilterDecay)) * (0.7f + 0.3f * velocity), spec.Resonance);
-            var bend = spec.Vibrato * MathF.Sin(2 * MathF.PI * 5.2f * t) * Math.Min(1f, t / 0.4f) - spec.Scoop * MathF.Exp(-t / 0.02f);
-            var hz = bend == 0f ? baseHz : baseHz * MathF.Pow(2f, bend / 12f);
+                var bend = spec.Vibrato * MathF.Sin(2 * MathF.PI * 5.2f * t) * Math.Min(1f, t / 0.4f) - spec.Scoop * MathF.Exp(-t / 0.02f);
+                hz = bend == 0f ? baseHz : baseHz * MathF.Pow(2f, bend / 12f);
+                modulation = new Modulation(MathF.Exp(-t / 0.25f), MathF.Exp(-t / 0.05f), MathF.Exp(-t / 0.35f));
+            }
             var raw = 0f;
             for (var u = 0; u < unison; u++)
             {
                 var increment = hz * ratios[u] / SynthConstants.SAMPLE_RATE;
-                raw += Oscillate(spec.Wave, phases[u], increment, t);
+                raw += Oscillate(spec.Wave, phases[u], increment, modulation);
                 phases[u] += increment;
                 if (phases[u] >= 1.0)
                     phases[u] -= 1.0;
@@ -44,6 +52,8 @@ internal static class ToneSynth
             if (spec.Sub > 0)
             {
                 subPhase += hz * 0.5 / SynthConstants.SAMPLE_RATE;
+                if (subPhase >= 1.0)
+                    subPhase -= 1.0;
                 raw += spec.Sub * MathF.Sin((float)(2 * Math.PI * subPhase));
             }
             filter.Process(raw);
@@ -53,8 +63,15 @@ internal static class ToneSynth
             float amplitude;
             if (i < durationFrames)
             {
-                amplitude = i < attackFrames ? (float)i / attackFrames
-                    : spec.Sustain + (1 - spec.Sustain) * MathF.Exp(-(t - spec.Attack) / spec.Decay);
+                if (i < attackFrames)
+                {
+                    amplitude = (float)i / attackFrames;
+                }
+                else
+                {
+                    amplitude = spec.Sustain + (1 - spec.Sustain) * decayLevel;
+                    decayLevel *= decayStep;
+                }
                 releaseLevel = amplitude;
             }
             else
@@ -67,7 +84,10 @@ internal static class ToneSynth
         return sound;
     }
 
-    private static float Oscillate(Waveform wave, double phase, double increment, float t)
+    /// <summary>The slowly changing envelopes of the FM voices: piano index, piano tine, bell index.</summary>
+    private readonly record struct Modulation(float Piano = 1f, float Tine = 1f, float Bell = 1f);
+
+    private static float Oscillate(Waveform wave, double phase, double increment, Modulation modulation)
     {
         switch (wave)
         {
@@ -82,13 +102,13 @@ internal static class ToneSynth
                 return Saw(phase, increment) - Saw(shifted >= 1 ? shifted - 1 : shifted, increment);
             case Waveform.ElectricPiano:
                 {
-                    var index = 0.25f + 1.6f * MathF.Exp(-t / 0.25f);
+                    var index = 0.25f + 1.6f * modulation.Piano;
                     var angle = (float)(2 * Math.PI * phase);
-                    return MathF.Sin(angle + index * MathF.Sin(angle)) * 0.8f + 0.2f * MathF.Sin(2 * angle) * MathF.Exp(-t / 0.05f);
+                    return MathF.Sin(angle + index * MathF.Sin(angle)) * 0.8f + 0.2f * MathF.Sin(2 * angle) * modulation.Tine;
                 }
             default:
                 {
-                    var index = 2.2f * MathF.Exp(-t / 0.35f);
+                    var index = 2.2f * modulation.Bell;
                     var angle = (float)(2 * Math.PI * phase);
                     return MathF.Sin(angle + index * MathF.Sin(angle * 3f));
                 }

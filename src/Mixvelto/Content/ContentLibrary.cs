@@ -1,0 +1,96 @@
+using Mixvelto.Content.Dictionary;
+using Mixvelto.Content.Music;
+using Mixvelto.Content.Pictures;
+using Mixvelto.Content.Sounds;
+using Mixvelto.Deck;
+using Mixvelto.Engine;
+using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Rendering;
+
+namespace Mixvelto.Content;
+
+/// <summary>
+/// All of the game's content in one place: the catalogue with its clips and pictures, the sound bank behind the
+/// clips, the pictures and the dictionary, and their registration in a host's resource store. Made on the main thread
+/// before the first scene; the pictures are drawn then (on the thread pool, a fraction of a second), the audio later
+/// on workers as it is asked for.
+/// </summary>
+public sealed class ContentLibrary : IDisposable
+{
+    /// <param name="dataFolder">The data folder whose cache holds rendered audio; null keeps audio in memory only.</param>
+    public ContentLibrary(string? dataFolder, PlatformLog log, long memoryBudget = SoundBank.DEFAULT_MEMORY_BUDGET)
+    {
+        Sounds = new SoundBank(dataFolder is null ? null : SoundBank.CacheFolderOf(dataFolder), log, memoryBudget);
+        Pictures = PictureBook.DrawAll();
+        Catalogue = BuildCatalogue();
+    }
+
+    public SoundBank Sounds { get; }
+
+    public IReadOnlyDictionary<string, Sprite> Pictures { get; }
+
+    public GameSoundsInfo Catalogue { get; }
+
+    /// <summary>
+    /// Registers the catalogue ("Data/GameSoundsInfo"), every picture, the interface sounds and the dictionary
+    /// ("Localization") in the host's resource store, and this library among its services. Main thread.
+    /// </summary>
+    public void Install(GameHost host)
+    {
+        host.Resources.Register(GameSoundsInfo.RESOURCE_PATH, Catalogue);
+        foreach (var (path, sprite) in Pictures)
+            host.Resources.Register(path, sprite);
+        foreach (var sound in Enum.GetValues<InterfaceSound>())
+            host.Resources.Register(SoundPaths.Interface(sound), Sounds.InterfaceClip(sound));
+        host.Resources.Register(DictionaryAsset.RESOURCE_PATH, DictionaryAsset.Load());
+        host.Services.Add(this);
+    }
+
+    /// <summary>
+    /// Starts the audio work: the first start's selection (genre 0, tracks 0 and 3), genre 0's effects and the
+    /// interface sounds first, then everything else into the disk cache behind any later request. The task
+    /// completes when the first part is ready.
+    /// </summary>
+    public Task Start()
+    {
+        var first = Task.WhenAll(Sounds.RequestTrack(0, 0), Sounds.RequestTrack(0, 3), Sounds.RequestEffects(0), Sounds.RequestInterfaceSounds());
+        _ = Sounds.FillCacheInBackground();
+        return first;
+    }
+
+    public void Dispose() => Sounds.Dispose();
+
+    private GameSoundsInfo BuildCatalogue()
+    {
+        var catalogue = new GameSoundsInfo { nullDiscSprite = Pictures[SpritePaths.DISC_EMPTY] };
+        foreach (var (genrePlan, g) in ContentPlan.Genres.Select((x, i) => (x, i)))
+        {
+            var genre = new GameSoundsInfo.Genre();
+            foreach (var (plan, t) in genrePlan.Tracks.Select((x, i) => (x, i)))
+            {
+                genre.trackList.Add(new GameSoundsInfo.Track
+                {
+                    name = plan.Name,
+                    mainClips = [.. Sounds.TrackClips(g, t)],
+                    prefsKey = plan.PrefsKey,
+                    lockedByDefault = plan.LockedByDefault,
+                    discSprite = Pictures[SpritePaths.Disc(g, t)],
+                    collectionSprite = Pictures[SpritePaths.Collection(g, t)],
+                });
+            }
+            foreach (var (plan, e) in genrePlan.Effects.Select((x, i) => (x, i)))
+            {
+                genre.fxList.Add(new GameSoundsInfo.SoundEffect
+                {
+                    name = plan.Name,
+                    clip = Sounds.EffectClip(g, e),
+                    defaultVolume = plan.DefaultVolume,
+                    prefsKey = plan.PrefsKey,
+                    lockedByDefault = plan.LockedByDefault,
+                });
+            }
+            catalogue.allGenres.Add(genre);
+        }
+        return catalogue;
+    }
+}

@@ -1,0 +1,69 @@
+namespace Mixvelto.Content.Dictionary;
+
+/// <summary>
+/// Every key of the dictionary that the game's code and scenes use. The dictionary holds each in all six languages;
+/// a test keeps it so.
+/// </summary>
+public static class TextKeys
+{
+    public const string HEADER_TEXT = "header_text";
+    public const string MAIN_TEXT = "main_text";
+    public const string MAIN_TEXT_POLICY = "main_text_policy";
+    public const string BUTTON_OK = "button_ok";
+
+    public const string CAN_SHARE = "can_share";
+    public const string SAVE_ERROR = "save_error";
+    public const string SHARE = "share";
+
+    public const string REWARD_OFFER_TRACK = "reward_offer_track";
+    public const string REWARD_OFFER_EFFECT = "reward_offer_effect";
+    public const string REWARD_WATCH = "reward_watch";
+    public const string REWARD_LATER = "reward_later";
+    public const string REWARD_SKIPPED = "reward_skipped";
+    public const string REWARD_ERROR = "reward_error";
+    public const string REWARD_UNLOCKED_TRACK = "reward_unlocked_track";
+    public const string REWARD_UNLOCKED_EFFECT = "reward_unlocked_effect";
+
+    public const string LABEL_TEMPO = "label_tempo";
+    public const string LABEL_PITCH = "label_pitch";
+    public const string LABEL_REVERB = "label_reverb";
+    public const string LABEL_FILTER = "label_filter";
+    public const string LABEL_HIGH = "label_high";
+    public const string LABEL_LOW = "label_low";
+    public const string LABEL_VOLUME = "label_volume";
+    public const string LABEL_BALANCE = "label_balance";
+
+    public const string BUTTON_PLAY = "button_play";
+    public const string BUTTON_PAUSE = "button_pause";
+    public const string BUTTON_STOP = "button_stop";
+    public const string BUTTON_COLLECTION = "button_collection";
+    public const string BUTTON_SYNC = "button_sync";
+    public const string BUTTON_EQ = "button_eq";
+    public const string BUTTON_FX = "button_fx";
+    public const string BUTTON_RECORD = "button_record";
+    public const string BUTTON_SHARE = "button_share";
+    public const string BUTTON_CLOSE = "button_close";
+    public const string BUTTON_YES = "button_yes";
+    public const string BUTTON_NO = "button_no";
+
+    public const string COLLECTION_TITLE = "collection_title";
+    public const string COLLECTION_LOCKED = "collection_locked";
+    public const string LOADING_TEXT = "loading_text";
+
+    public const string SETTINGS_TITLE = "settings_title";
+    public const string SETTINGS_MUSIC = "settings_music";
+    public const string SETTINGS_SOUND = "settings_sound";
+    public const string SETTINGS_VIBRATION = "settings_vibration";
+    public const string SETTINGS_PRIVACY = "settings_privacy";
+    public const string SETTINGS_MORE_GAMES = "settings_more_games";
+    public const string SETTINGS_ON = "settings_on";
+    public const string SETTINGS_OFF = "settings_off";
+
+    /// <summary>The key of a genre's name, by genre index.</summary>
+    public static string Genre(int genre) => ContentPlan.Genres[genre].NameKey;
+
+    /// <summary>Every key above and every genre's name key.</summary>
+    public static IReadOnlyList<string> All { get; } =
+        typeof(TextKeys).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!)
+            .Concat(ContentPlan.Genres.Select(g => g.NameKey)).ToList();
+}
