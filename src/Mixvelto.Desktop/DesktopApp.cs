@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using Mixvelto.Desktop.Audio;
 using Mixvelto.Desktop.Cli;
-using Mixvelto.Desktop.Demo;
 using Mixvelto.Desktop.Input;
 using Mixvelto.Desktop.Scripting;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Engine;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Rendering;
+using Mixvelto.Engine.Ui;
 
 namespace Mixvelto.Desktop;
 
@@ -48,10 +49,8 @@ public sealed class DesktopApp : IDisposable
         m_script = script is null ? null : new ScriptPlayer(script, Pointer);
         Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null));
         Services.ScreenSaver.KeepAwake = true;
-        DrawList = host.Services.Find<DrawList>() ?? Register(new DrawList());
-        Tone = Register(new DemoTone(SdlAudioOutput.SAMPLE_RATE));
-        // Until the engine's mixer lands, the demo tone is the master output.
-        AudioRenderCallback master = Tone.Render;
+        DrawList = UiSystem.For(host).DrawList;
+        AudioRenderCallback master = Mixer.For(host).Render;
         if (options.AudioOutPath is { } wavPath)
         {
             // The file takes the place of the sound card: rendered in step with the frames, never dropping a block.
@@ -73,8 +72,6 @@ public sealed class DesktopApp : IDisposable
     public PointerTranslator Pointer { get; }
 
     public DrawList DrawList { get; }
-
-    public DemoTone Tone { get; }
 
     /// <summary>The last frame read back (with --screenshot, or when <see cref="CaptureNextFrame"/> was called).</summary>
     public FrameImage? LastCapture { get; private set; }
@@ -131,12 +128,6 @@ public sealed class DesktopApp : IDisposable
         m_renderer.Dispose();
         m_window.Dispose();
         SdlRuntime.Stop();
-    }
-
-    private T Register<T>(T service) where T : class
-    {
-        Host.Services.Add(service);
-        return service;
     }
 
     private void Present()

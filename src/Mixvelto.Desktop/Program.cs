@@ -1,11 +1,12 @@
 using Mixvelto.Desktop.Cli;
-using Mixvelto.Desktop.Demo;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Desktop.Startup;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Prefs;
+using Mixvelto.Content;
+using Mixvelto.Scenes;
 using Mixvelto.Util;
 
 namespace Mixvelto.Desktop;
@@ -57,7 +58,10 @@ public static class Program
         try
         {
             using var app = new DesktopApp(options with { DataDir = dataDir }, host, script);
-            host.Scenes.AddToBuildList(DemoScene.Builder);
+            using var content = new ContentLibrary(dataDir, log);
+            content.Install(host);
+            _ = content.Start();
+            host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
             app.Finish();

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Mixvelto.Desktop.Cli;
-using Mixvelto.Desktop.Demo;
 using Mixvelto.Desktop.Scripting;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Widgets;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -14,27 +17,46 @@ public sealed class HeadlessAppTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_folder, recursive: true);
 
-    [Fact]
-    public void Scripted_tap_on_the_button_triggers_it_and_a_drag_moves_the_slider()
+    /// <summary>
+    /// A button at canvas (300, 800) and a slider from canvas x 660 to 1260 at y 300: in the 1280 × 720 window
+    /// (scale 2/3, y down) the button's centre is at (200, 187) and the slider runs from x 440 to 840 at y 520.
+    /// </summary>
+    private static void BuildScene(Scene scene, List<int> taps, List<float> values)
     {
-        var button = DemoPanel.ButtonRect;
-        var slider = DemoPanel.SliderRect;
+        var canvas = UiSystem.For(scene.Host).CreateCanvas(scene, "Canvas").SceneObject;
+        var buttonRect = UiSystem.CreateObject("Button", canvas);
+        buttonRect.AnchorMin = buttonRect.AnchorMax = Vector2.Zero;
+        buttonRect.AnchoredPosition = new Vector2(300, 800);
+        buttonRect.SizeDelta = new Vector2(200, 100);
+        buttonRect.SceneObject.AddComponent<Image>().Sprite = Image.WhiteSprite;
+        buttonRect.SceneObject.AddComponent<Button>().OnClick.AddListener(() => taps.Add(scene.Host.Time.FrameCount));
+
+        var sliderRect = UiSystem.CreateObject("Slider", canvas);
+        sliderRect.AnchorMin = sliderRect.AnchorMax = Vector2.Zero;
+        sliderRect.AnchoredPosition = new Vector2(960, 300);
+        sliderRect.SizeDelta = new Vector2(600, 60);
+        sliderRect.SceneObject.AddComponent<Image>().Sprite = Image.WhiteSprite;
+        sliderRect.SceneObject.AddComponent<Slider>().OnValueChanged.AddListener(values.Add);
+    }
+
+    [Fact]
+    public void Scripted_tap_on_a_button_triggers_it_once_and_a_drag_moves_a_slider()
+    {
+        var taps = new List<int>();
+        var values = new List<float>();
         var script = InputScript.Parse(
-            $"at 0.1 tap {button.X + 10},{button.Y + 10}\n" +
-            $"at 0.3 tap {button.Right + 10},{button.Y + 10}\n" +
-            $"at 0.5 drag {slider.X},{slider.Y + 30} -> {slider.X + (slider.Width * 0.75f)},{slider.Y + 30} over 0.2\n");
+            "at 0.1 tap 200,187\n" +
+            "at 0.3 tap 600,187\n" +
+            "at 0.5 drag 440,520 -> 740,520 over 0.2\n");
         var host = new GameHost(new ManualClock(), log: new PlatformLog(TextWriter.Null));
         var options = new CommandLineOptions { Headless = true, DataDir = m_folder, FixedDeltaTime = 0.05 };
         using var app = new DesktopApp(options, host, script);
-        host.Scenes.AddToBuildList(DemoScene.Builder);
+        host.Scenes.AddToBuildList(new SceneBuilder("Widgets", scene => BuildScene(scene, taps, values)));
         host.Scenes.LoadScene(0);
 
         app.Run(20);
 
-        var panel = host.Scenes.FindComponent<DemoPanel>();
-        Assert.NotNull(panel);
-        Assert.Equal(1, panel.TapCount);
-        Assert.Equal(0.75f, panel.SliderValue, 3);
-        Assert.Equal(DemoTone.MIN_HZ * MathF.Pow(4, 0.75f), app.Tone.TargetHz, 1);
+        Assert.Single(taps);
+        Assert.Equal(0.75f, values[^1], 2);
     }
 }

@@ -1,5 +1,8 @@
 using Mixvelto.Engine;
+using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Rendering;
+using Mixvelto.Prefs;
+using Mixvelto.Startup;
 
 namespace Mixvelto.Deck;
 
@@ -11,25 +14,57 @@ public sealed partial class GameSoundsInfo
 {
     public const string RESOURCE_PATH = "Data/GameSoundsInfo";
 
+    private const string LOADER_FAILED = "Cannot use GameSoundsInfo loaded by controller! Now Loading Directly...";
+
     private static GameSoundsInfo? m_instance;
+    private static GameHost? m_instanceHost;
 
     public List<Genre> allGenres = [];
 
     public Sprite? nullDiscSprite;
 
     /// <summary>
-    /// The catalogue, resolved on first use from the host's resource store. An empty result is not kept, so the next
-    /// access looks again.
+    /// The catalogue: the one the scene's loader loaded, or — when that fails in any way — the data asset loaded
+    /// directly from the resource store, with one error line. Kept while it exists (for the host that resolved it); an
+    /// empty result is not kept, so the next access looks again.
     /// </summary>
     public static GameSoundsInfo? Instance
     {
         get
         {
-            if (m_instance is not null)
+            var host = GameHost.Current;
+            if (m_instance is not null && m_instanceHost == host)
                 return m_instance;
-            m_instance = GameHost.Current.Resources.Load<GameSoundsInfo>(RESOURCE_PATH);
+            m_instance = FromLoader(out var found) ? found : LoadDirectly(host);
+            m_instanceHost = m_instance is null ? null : host;
             return m_instance;
         }
+    }
+
+    private static bool FromLoader(out GameSoundsInfo? catalogue)
+    {
+        catalogue = null;
+        var loader = LoadingController.Instance;
+        if (loader is null)
+            return false;
+        try
+        {
+            var resource = loader.GetResource(RESOURCE_PATH);
+            if (resource is not null and not GameSoundsInfo)
+                return false;
+            catalogue = (GameSoundsInfo?)resource;
+            return true;
+        }
+        catch (KeyNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static GameSoundsInfo? LoadDirectly(GameHost host)
+    {
+        Log.Error(LOADER_FAILED);
+        return host.Resources.Load<GameSoundsInfo>(RESOURCE_PATH);
     }
 
     public Genre GetGenre(int genreIndex) => allGenres[genreIndex];
@@ -37,11 +72,13 @@ public sealed partial class GameSoundsInfo
     public Track GetTrack(int genreIndex, int trackIndex) => allGenres[genreIndex].trackList[trackIndex];
 
     /// <summary>Forgets the cached catalogue, so the next <see cref="Instance"/> resolves again (a new host, a test).</summary>
-    internal static void ForgetInstance() => m_instance = null;
+    internal static void ForgetInstance()
+    {
+        m_instance = null;
+        m_instanceHost = null;
+    }
 
-    private static bool ReadLock(string prefsKey, bool lockedByDefault) =>
-        GameHost.Current.Preferences.GetInt(prefsKey, lockedByDefault ? 1 : 0) != 0;
+    private static bool ReadLock(string prefsKey, bool lockedByDefault) => PlayerPrefsUtility.Get(prefsKey, lockedByDefault);
 
-    private static void WriteLock(string prefsKey, bool locked) =>
-        GameHost.Current.Preferences.SetInt(prefsKey, locked ? 1 : 0);
+    private static void WriteLock(string prefsKey, bool locked) => PlayerPrefsUtility.Set(prefsKey, locked);
 }

@@ -30,13 +30,17 @@ public sealed partial class LoadingController : Component
 
     public event Action? OnLoadingFinished;
 
-    /// <summary>The scene's loader; looked up in the scene when none is remembered. Never created.</summary>
+    /// <summary>
+    /// The scene's loader; looked up in the scene when none is remembered (or the remembered one is destroyed or belongs
+    /// to another host). Never created.
+    /// </summary>
     public static LoadingController? Instance
     {
         get
         {
-            if (s_instance is null || s_instance.IsDestroyed)
-                s_instance = GameHost.CurrentOrNull?.Scenes.FindComponent<LoadingController>();
+            var host = GameHost.CurrentOrNull;
+            if (s_instance is null || s_instance.IsDestroyed || s_instance.Host != host)
+                s_instance = host?.Scenes.FindComponent<LoadingController>();
             return s_instance;
         }
     }

@@ -6,7 +6,7 @@ namespace Mixvelto.Tests.Collection;
 [Collection(DeckRegistryCollection.Name)]
 public sealed class CollectionOperationsTests : IDisposable
 {
-    private readonly DeckFixture m_deck = new();
+    private readonly PlayableDeckFixture m_deck = new();
 
     public void Dispose() => m_deck.Dispose();
 

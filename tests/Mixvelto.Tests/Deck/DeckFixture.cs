@@ -1,106 +1,149 @@
 using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Rendering;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
 using Mixvelto.Startup;
 
 namespace Mixvelto.Tests.Deck;
 
 /// <summary>
-/// A started deck scene without pictures: a loader holding the test catalogue, the game controller, the preview
-/// player and every module of both sides. Voices are rendered offline, so positions move only when a test renders.
+/// A small deck scene: a loader whose one unit is the catalogue, the game controller, and per side a deck player with
+/// its voices and a disc; a preview player under <see cref="Side.None"/>. The catalogue has three genres of six tracks
+/// and eight effects, with short generated clips.
 /// </summary>
-internal sealed class DeckFixture : IDisposable
+internal sealed class DeckFixture
 {
-    public const int MAIN_VOICES = 2;
+    public const int RATE = 48000;
 
-    private readonly LoadingController m_loader;
-
-    public DeckFixture(Action<GameSoundsInfo>? adjust = null, Action<TestGame>? beforeStart = null)
+    public DeckFixture(Action<TestGame>? beforeScene = null)
     {
         GameSoundsInfo.ForgetInstance();
-        Catalogue = TestCatalogue.Build();
-        adjust?.Invoke(Catalogue);
+        Game = new TestGame();
+        Catalogue = BuildCatalogue();
         Game.Host.Resources.Register(GameSoundsInfo.RESOURCE_PATH, Catalogue);
-        beforeStart?.Invoke(Game);
+        beforeScene?.Invoke(Game);
         var scene = Game.Host.Scenes.ActiveScene;
-        m_loader = scene.CreateObject("loader").AddComponent<LoadingController>();
-        m_loader.dataAssetInfos.Add(new LoadingController.DataAssetInfo { extraPath = "Data/", names = ["GameSoundsInfo"] });
-        Controller = scene.CreateObject("controller").AddComponent<GameController>();
-        var root = scene.CreateObject("deck");
-        Preview = Player(root, Side.None);
-        new SceneObject("volume", root).AddComponent<VolumeHandler>();
+        Loader = scene.CreateObject("Loader").AddComponent<LoadingController>();
+        Loader.dataAssetInfos = [new LoadingController.DataAssetInfo { extraPath = "Data/", names = ["GameSoundsInfo"] }];
+        Controller = scene.CreateObject("GameController").AddComponent<GameController>();
+        var canvas = UiSystem.For(Game.Host).CreateCanvas(scene, "Canvas").SceneObject;
+        foreach (var side in new[] { Side.Left, Side.Right, Side.None })
+            Players[side] = AddPlayer(scene, side);
         foreach (var side in new[] { Side.Left, Side.Right })
         {
-            Player(root, side);
-            TestModules.Browser(root, side);
-            Module<DiscHandler>(root, side, m => m.side = side);
-            Module<PlayerControlsHandler>(root, side, m => m.side = side);
-            Module<AdvancedControlsHandler>(root, side, m => m.side = side);
-            TestModules.Pads(root, side);
-            Module<MixerHandler>(root, side, m => m.side = side);
-            Module<PulseVisualiser>(root, side, m => m.side = side);
-            Module<DiscreteVisualiser>(root, side, m => m.side = side);
+            Discs[side] = AddDisc(canvas, side);
+            AddControlModules(canvas, side);
         }
-        Output = new OfflineRenderer(Mixer.For(Game.Host));
-        Output.Start();
-        Game.Driver.StepUntil(() => Controller.IsStarted, 20);
-        Assert.True(Controller.IsStarted);
+        new SceneObject("Volume", canvas).AddComponent<VolumeHandler>();
     }
 
-    public TestGame Game { get; } = new();
+    public TestGame Game { get; }
 
     public GameSoundsInfo Catalogue { get; }
 
+    public LoadingController Loader { get; }
+
     public GameController Controller { get; }
 
-    public DiscAudio Preview { get; }
+    public Dictionary<Side, DiscAudio> Players { get; } = [];
 
-    public OfflineRenderer Output { get; }
+    public Dictionary<Side, DiscHandler> Discs { get; } = [];
 
-    public DiscAudio Deck(Side side) => Cache<DiscAudio>.Instance[side];
+    public Mixer Mixer => Mixer.For(Game.Host);
 
-    public FxHandler Pads(Side side) => Cache<FxHandler>.Instance[side];
-
-    public CollectionHandler Browser(Side side) => Cache<CollectionHandler>.Instance[side];
-
-    public PlayerControlsHandler Controls(Side side) => Cache<PlayerControlsHandler>.Instance[side];
-
-    public AdvancedControlsHandler Advanced(Side side) => Cache<AdvancedControlsHandler>.Instance[side];
-
-    public void Render(int frames) => Output.RenderFrames(frames);
-
-    /// <summary>The loader remembers itself process-wide until it is destroyed, so the next fixture's controller must not find it.</summary>
-    public void Dispose()
+    /// <summary>Steps until the loader has reported 1.0 and the controller started the game.</summary>
+    public void Start()
     {
-        m_loader.SceneObject.DestroyImmediate();
-        GameSoundsInfo.ForgetInstance();
+        for (var i = 0; i < 10 && !Controller.IsStarted; i++)
+            Game.Step();
+        Assert.True(Controller.IsStarted);
     }
 
-    private static DiscAudio Player(SceneObject root, Side side)
+    public static Clip Tone(string name, int frames, float frequency = 220f)
     {
-        var obj = new SceneObject($"player {side}", root);
-        obj.SetActive(false);
-        var player = obj.AddComponent<DiscAudio>();
+        var data = new float[frames];
+        for (var i = 0; i < frames; i++)
+            data[i] = 0.5f * MathF.Sin(2 * MathF.PI * frequency * i / RATE);
+        return Clip.FromSamples(name, 1, RATE, data);
+    }
+
+    private static GameSoundsInfo BuildCatalogue()
+    {
+        var catalogue = new GameSoundsInfo { nullDiscSprite = Sprite.FromTexture("Empty", new Texture(1, 1, new byte[4])) };
+        for (var g = 0; g < 3; g++)
+        {
+            var genre = new GameSoundsInfo.Genre();
+            for (var t = 0; t < 6; t++)
+            {
+                genre.trackList.Add(new GameSoundsInfo.Track
+                {
+                    name = $"Track {g}.{t}",
+                    mainClips = [Tone($"g{g}t{t}a", 9600 + 480 * t), Tone($"g{g}t{t}b", 4800 + 240 * t, 330)],
+                    prefsKey = $"track_{g}_{t}",
+                    discSprite = Sprite.FromTexture($"Disc {g}.{t}", new Texture(1, 1, new byte[4])),
+                });
+            }
+            for (var e = 0; e < 8; e++)
+                genre.fxList.Add(new GameSoundsInfo.SoundEffect { name = $"Fx {e}", clip = Tone($"g{g}fx{e}", 2400, 880), defaultVolume = 0.8f, prefsKey = $"fx_{g}_{e}" });
+            catalogue.allGenres.Add(genre);
+        }
+        return catalogue;
+    }
+
+    private DiscAudio AddPlayer(Scene scene, Side side)
+    {
+        var group = Mixer.FindGroup("Deck " + side) ?? Mixer.CreateGroup("Deck " + side, side == Side.None ? MixerGroupKind.Bus : MixerGroupKind.Deck);
+        var root = scene.CreateObject("Player" + side);
+        root.SetActive(false);
+        var main = VoiceNode(root, "Main", 4, group);
+        var effects = VoiceNode(root, "Effects", 8, group);
+        var player = root.AddComponent<DiscAudio>();
         player.side = side;
-        player.mainSourcesGroup = Voices(obj, "main", MAIN_VOICES);
-        player.effectSourcesGroup = Voices(obj, "effects", TestCatalogue.EFFECTS);
-        obj.SetActive(true);
+        player.mainSourcesGroup = main;
+        player.effectSourcesGroup = effects;
+        root.SetActive(true);
         return player;
     }
 
-    private static SceneObject Voices(SceneObject parent, string name, int count)
+    private static SceneObject VoiceNode(SceneObject parent, string name, int count, MixerGroup group)
     {
-        var group = new SceneObject(name, parent);
+        var node = new SceneObject(name, parent);
         for (var i = 0; i < count; i++)
-            new SceneObject($"{name} {i}", group).AddComponent<Voice>().Loop = true;
-        return group;
+        {
+            var voice = new SceneObject("Voice" + i, node).AddComponent<Voice>();
+            voice.OutputGroup = group;
+            voice.Loop = true;
+        }
+        return node;
     }
 
-    private static void Module<T>(SceneObject root, Side side, Action<T> configure) where T : Component, new()
+    /// <summary>The modules track selection and the transport reach on every side, without their widgets.</summary>
+    private static void AddControlModules(SceneObject canvas, Side side)
     {
-        var obj = new SceneObject($"{typeof(T).Name} {side}", root);
+        TestModules.Browser(canvas, side);
+        TestModules.Pads(canvas, side);
+        Module<PlayerControlsHandler>(canvas, side, m => m.side = side);
+        Module<AdvancedControlsHandler>(canvas, side, m => m.side = side);
+        Module<MixerHandler>(canvas, side, m => m.side = side);
+        Module<PulseVisualiser>(canvas, side, m => m.side = side);
+        Module<DiscreteVisualiser>(canvas, side, m => m.side = side);
+    }
+
+    private static void Module<T>(SceneObject parent, Side side, Action<T> configure) where T : Component, new()
+    {
+        var obj = new SceneObject($"{typeof(T).Name}{side}", parent);
         obj.SetActive(false);
         configure(obj.AddComponent<T>());
         obj.SetActive(true);
+    }
+
+    private static DiscHandler AddDisc(SceneObject canvas, Side side)
+    {
+        var rect = UiSystem.CreateObject("Disc" + side, canvas);
+        var disc = rect.SceneObject.AddComponent<DiscHandler>();
+        disc.side = side;
+        disc.discImage = rect.SceneObject.AddComponent<Image>();
+        return disc;
     }
 }

@@ -16,7 +16,7 @@ public sealed class EffectTimingTests : IDisposable
     private const int EFFECT_SAMPLES = 2 * BEAT * 101 / 100;
     private const int TOLERANCE = 240; // 5 ms at 48 kHz
 
-    private readonly DeckFixture m_deck = new(catalogue =>
+    private readonly PlayableDeckFixture m_deck = new(catalogue =>
     {
         catalogue.GetTrack(0, 0).mainClips = [Clicks("track beats", TRACK_SAMPLES, BEAT, 0.5f), TestCatalogue.Constant("silence", BEAT, 0f)];
         catalogue.GetGenre(0).fxList[0].clip = Clicks("effect beats", EFFECT_SAMPLES, EFFECT_SAMPLES / 2, -0.8f);

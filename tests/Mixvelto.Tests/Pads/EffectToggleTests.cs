@@ -6,7 +6,7 @@ namespace Mixvelto.Tests.Pads;
 [Collection(DeckRegistryCollection.Name)]
 public sealed class EffectToggleTests : IDisposable
 {
-    private readonly DeckFixture m_deck = new();
+    private readonly PlayableDeckFixture m_deck = new();
 
     public void Dispose() => m_deck.Dispose();
 

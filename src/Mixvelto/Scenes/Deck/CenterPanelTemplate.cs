@@ -1,0 +1,74 @@
+using System.Numerics;
+using Mixvelto.Content.Pictures;
+using Mixvelto.Deck;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Startup;
+
+namespace Mixvelto.Scenes.Deck;
+
+/// <summary>The mixer strip between the decks: settings, record and share, the two volume faders with their meters, the balance crossfader.</summary>
+internal static class CenterPanelTemplate
+{
+    private const float FADER_BOTTOM = 300;
+    private const float FADER_HEIGHT = 400;
+
+    public static SceneTemplate Create() => new("CenterPanel", Build);
+
+    private static void Build(SceneObject root)
+    {
+        var rect = root.AddComponent<LayoutRect>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(960, 540);
+        rect.SizeDelta = new Vector2(DeckLayout.CENTER_WIDTH, 1080);
+        var provider = root.AddComponent<ResourceProvider>();
+        var kit = new UiKit(provider);
+        var view = new CenterView(root);
+        var w = DeckLayout.CENTER_WIDTH;
+
+        var strip = UiKit.Rect("Strip", root, Vector2.Zero, new Vector2(w / 2, DeckLayout.PanelCenter.Y), new Vector2(w - 16, DeckLayout.PanelSize.Y));
+        kit.Picture(strip, SpritePaths.DECK_MIXER, type: ImageType.Sliced).RaycastTarget = false;
+
+        view.SettingsButton = kit.PlateButton("SettingsButton", root, new Vector2(w / 2, 1012), 84);
+        kit.Icon(view.SettingsButton.SceneObject, "Icon", SpritePaths.ICON_SETTINGS, UiKit.Ink, 84);
+        view.RecordButton = kit.PlateButton("RecordButton", root, new Vector2(w / 2, 860), 104);
+        kit.Icon(view.RecordButton.SceneObject, "Icon", SpritePaths.ICON_RECORD, new Vector4(1f, 0.3f, 0.35f, 1f), 104);
+        view.ShareButton = kit.PlateButton("ShareButton", root, new Vector2(w / 2, 748), 84);
+        kit.Icon(view.ShareButton.SceneObject, "Icon", SpritePaths.ICON_SHARE, UiKit.Ink, 84);
+
+        var faderY = FADER_BOTTOM + FADER_HEIGHT / 2;
+        view.LeftVolumeSlider = kit.Slider("LeftVolume", root, Vector2.Zero, new Vector2(62, faderY), new Vector2(64, FADER_HEIGHT),
+            SliderDirection.BottomToTop, 0, 1, UiKit.Cyan, SpritePaths.SLIDER_FADER);
+        view.RightVolumeSlider = kit.Slider("RightVolume", root, Vector2.Zero, new Vector2(w - 62, faderY), new Vector2(64, FADER_HEIGHT),
+            SliderDirection.BottomToTop, 0, 1, UiKit.Magenta, SpritePaths.SLIDER_FADER);
+        view.LeftMeter = Meter(root, new Vector2(w / 2 - 16, faderY), UiKit.Cyan);
+        view.RightMeter = Meter(root, new Vector2(w / 2 + 16, faderY), UiKit.Magenta);
+        Caption(root, "A", new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
+        Caption(root, "B", new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
+
+        view.BalanceSlider = kit.Slider("Balance", root, Vector2.Zero, new Vector2(w / 2, 196), new Vector2(w - 36, 60),
+            SliderDirection.LeftToRight, -1, 1, UiKit.Ink, SpritePaths.SLIDER_FADER);
+        Caption(root, "BALANCE", new Vector2(w / 2, 150), UiKit.DimInk);
+
+    }
+
+    private static Image Meter(SceneObject parent, Vector2 center, Vector4 color)
+    {
+        var back = UiKit.Rect("MeterBack", parent, Vector2.Zero, center, new Vector2(14, FADER_HEIGHT));
+        UiKit.Box(back, new Vector4(0.08f, 0.09f, 0.14f, 1f)).RaycastTarget = false;
+        var fill = UiKit.Fill("Level", back.SceneObject);
+        var image = UiKit.Box(fill, color);
+        image.RaycastTarget = false;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Vertical;
+        image.FillAmount = 0;
+        return image;
+    }
+
+    private static void Caption(SceneObject parent, string text, Vector2 at, Vector4 color)
+    {
+        var rect = UiKit.Rect("Caption" + text, parent, Vector2.Zero, at, new Vector2(200, 32));
+        UiKit.Text(rect, text, 22, color, bold: true);
+    }
+}

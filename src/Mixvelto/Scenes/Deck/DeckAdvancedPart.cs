@@ -1,0 +1,112 @@
+using System.Numerics;
+using Mixvelto.Content.Pictures;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Widgets;
+
+namespace Mixvelto.Scenes.Deck;
+
+/// <summary>The sync, EQ and FX row with the sync lamp, and the EQ and FX popups over the disc.</summary>
+internal static class DeckAdvancedPart
+{
+    private const float BUTTON_SIZE = 92;
+    public const int PAD_COUNT = 8;
+
+    public static void Build(UiKit kit, DeckView view)
+    {
+        var accent = UiKit.AccentOf(view.Side);
+        var row = DeckLayout.AdvancedRowX;
+        BuildEqPopup(kit, view, accent);
+        BuildFxPopup(kit, view, accent);
+
+        view.SyncButton = RowButton(kit, view, "SyncButton", row[0], SpritePaths.ICON_SYNC, accent, out var syncOff, out var syncOn);
+        view.SyncImageOff = syncOff;
+        view.SyncImageOn = syncOn;
+        BuildSyncLamp(view, row[0], accent);
+        view.EqButton = RowButton(kit, view, "EqButton", row[1], SpritePaths.ICON_EQ, accent, out var eqOff, out var eqOn);
+        view.EqImageOff = eqOff;
+        view.EqImageOn = eqOn;
+        view.FxButton = RowButton(kit, view, "FxButton", row[2], SpritePaths.ICON_FX, accent, out var fxOff, out var fxOn);
+        view.FxImageOff = fxOff;
+        view.FxImageOn = fxOn;
+    }
+
+    private static Button RowButton(UiKit kit, DeckView view, string name, float x, string icon, Vector4 accent, out SceneObject off, out SceneObject on)
+    {
+        var button = kit.PlateButton(name, view.Root, DeckLayout.OnDeck(view.Side, x, DeckLayout.ADVANCED_ROW_Y), BUTTON_SIZE);
+        off = kit.Icon(button.SceneObject, "Off", icon, UiKit.DimInk, BUTTON_SIZE);
+        on = kit.Icon(button.SceneObject, "On", icon, accent, BUTTON_SIZE, 0.68f);
+        on.SetActive(false);
+        return button;
+    }
+
+    private static void BuildSyncLamp(DeckView view, float x, Vector4 accent)
+    {
+        var at = DeckLayout.OnDeck(view.Side, x, DeckLayout.ADVANCED_ROW_Y + BUTTON_SIZE / 2 + 14);
+        var lampOff = UiKit.Rect("SyncLampOff", view.Root, Vector2.Zero, at, new Vector2(44, 8));
+        UiKit.Box(lampOff, new Vector4(0.25f, 0.28f, 0.36f, 1f)).RaycastTarget = false;
+        var lampOn = UiKit.Rect("SyncLampOn", view.Root, Vector2.Zero, at, new Vector2(44, 8));
+        UiKit.Box(lampOn, accent).RaycastTarget = false;
+        lampOn.SceneObject.SetActive(false);
+        view.SyncIndicatorOff = lampOff.SceneObject;
+        view.SyncIndicatorOn = lampOn.SceneObject;
+    }
+
+    private static void BuildEqPopup(UiKit kit, DeckView view, Vector4 accent)
+    {
+        view.EqPopup = UiKit.Popup("EqPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, "MIXER", accent);
+        var parent = view.EqPopup.SceneObject;
+        (string Label, Func<Slider, Slider> Set)[] channels =
+        [
+            ("TEMPO", s => view.TempoSlider = s),
+            ("PITCH", s => view.PitchSlider = s),
+            ("REVERB", s => view.ReverbSlider = s),
+            ("FILTER", s => view.FilterSlider = s),
+        ];
+        var spacing = DeckLayout.PopupSize.X / (channels.Length + 1);
+        for (var i = 0; i < channels.Length; i++)
+        {
+            var x = spacing * (i + 1) - DeckLayout.PopupSize.X / 2;
+            var min = channels[i].Label == "FILTER" ? -1f : 0f;
+            var slider = kit.Slider(channels[i].Label, parent, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(72, 420),
+                SliderDirection.BottomToTop, min, 1f, accent, SpritePaths.SLIDER_FADER);
+            channels[i].Set(slider);
+            var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, -246), new Vector2(spacing, 36));
+            UiKit.Text(caption, channels[i].Label, 24, UiKit.DimInk, bold: true);
+        }
+    }
+
+    private static void BuildFxPopup(UiKit kit, DeckView view, Vector4 accent)
+    {
+        view.FxPopup = UiKit.Popup("FxPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, "EFFECTS", accent);
+        var pads = UiKit.Rect("Pads", view.FxPopup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(560, 480));
+        view.FxViewParent = pads.SceneObject;
+        const int columns = 4;
+        const float cell = 140;
+        for (var i = 0; i < PAD_COUNT; i++)
+        {
+            var column = i % columns;
+            var line = i / columns;
+            var at = new Vector2(cell * (column + 0.5f), 480 - 120 - line * 240 + 40);
+            BuildPad(kit, pads.SceneObject, i, at, accent);
+        }
+    }
+
+    private static void BuildPad(UiKit kit, SceneObject parent, int index, Vector2 at, Vector4 accent)
+    {
+        var pad = UiKit.Rect($"Pad{index}", parent, Vector2.Zero, at, new Vector2(124, 124));
+        var hit = UiKit.Box(pad, new Vector4(1, 1, 1, 0.001f));
+        var button = pad.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        var off = UiKit.Fill("Off", pad.SceneObject);
+        kit.Picture(off, SpritePaths.PAD_OFF, type: ImageType.Sliced).RaycastTarget = false;
+        var on = UiKit.Fill("On", pad.SceneObject);
+        kit.Picture(on, SpritePaths.PAD_ON, accent, ImageType.Sliced).RaycastTarget = false;
+        on.SceneObject.SetActive(false);
+        var name = UiKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(136, 32));
+        UiKit.Text(name, "", 20, UiKit.Ink, bold: true);
+        var locked = UiKit.Rect("Lock", pad.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
+        kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
+        locked.SceneObject.SetActive(false);
+    }
+}

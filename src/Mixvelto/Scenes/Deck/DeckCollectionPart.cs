@@ -1,0 +1,71 @@
+using System.Numerics;
+using Mixvelto.Content.Pictures;
+using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Widgets;
+
+namespace Mixvelto.Scenes.Deck;
+
+/// <summary>The deck's collection browser: a genre list popup and a track list popup of six rows.</summary>
+internal static class DeckCollectionPart
+{
+    public const int GENRE_COUNT = 5;
+    public const int TRACK_ROWS = 6;
+    private const float ROW_HEIGHT = 112;
+
+    public static void Build(UiKit kit, DeckView view)
+    {
+        var accent = UiKit.AccentOf(view.Side);
+        view.GenrePopup = UiKit.Popup("GenrePopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, "CHOOSE A GENRE", accent);
+        view.GenreButtons = new SceneObject("Genres", view.GenrePopup.SceneObject);
+        view.GenreButtons.AddComponent<LayoutRect>().Stretch();
+        for (var i = 0; i < GENRE_COUNT; i++)
+            BuildGenreButton(kit, view.GenreButtons, i, accent);
+
+        view.TrackPopup = UiKit.Popup("TrackPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, "TRACKS", accent);
+        view.TrackRows = new SceneObject("Rows", view.TrackPopup.SceneObject);
+        view.TrackRows.AddComponent<LayoutRect>().Stretch();
+        for (var i = 0; i < TRACK_ROWS; i++)
+            BuildTrackRow(kit, view.TrackRows, i, accent);
+    }
+
+    private static void BuildGenreButton(UiKit kit, SceneObject parent, int genre, Vector4 accent)
+    {
+        var y = -120 - genre * 128f;
+        var rect = UiKit.Rect($"Genre{genre}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(540, 112));
+        var plate = kit.Picture(rect, SpritePaths.PAD_OFF, new Vector4(0.7f, 0.75f, 0.9f, 1f), ImageType.Sliced);
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        var stripe = UiKit.Rect("Stripe", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(10, 76));
+        UiKit.Box(stripe, accent).RaycastTarget = false;
+        var name = UiKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(400, 48));
+        UiKit.Text(name, "", 32, UiKit.Ink, TextAlignment.Left, bold: true);
+        var arrow = UiKit.Rect("Go", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(48, 48));
+        kit.Picture(arrow, SpritePaths.ICON_PLAY, accent).RaycastTarget = false;
+    }
+
+    private static void BuildTrackRow(UiKit kit, SceneObject parent, int index, Vector4 accent)
+    {
+        var y = -124 - index * (ROW_HEIGHT + 10);
+        var rect = UiKit.Rect($"Row{index}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(580, ROW_HEIGHT));
+        var plate = UiKit.Box(rect, new Vector4(0.1f, 0.12f, 0.2f, 0.95f));
+        var select = rect.SceneObject.AddComponent<Button>();
+        select.TargetGraphic = plate;
+
+        var selected = UiKit.Rect("Selected", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(8, ROW_HEIGHT));
+        UiKit.Box(selected, accent).RaycastTarget = false;
+        selected.SceneObject.SetActive(false);
+        var picture = UiKit.Rect("Picture", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(96, 96));
+        kit.Picture(picture, null).RaycastTarget = false;
+        var name = UiKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(290, 0), new Vector2(320, 44));
+        UiKit.Text(name, "", 28, UiKit.Ink, TextAlignment.Left, bold: true);
+        var locked = UiKit.Rect("Lock", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(48, 48));
+        kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
+        locked.SceneObject.SetActive(false);
+
+        var preview = kit.PlateButton("Preview", rect.SceneObject, new Vector2(530, ROW_HEIGHT / 2), 84);
+        kit.Icon(preview.SceneObject, "PreviewOff", SpritePaths.ICON_PREVIEW_OFF, UiKit.DimInk, 84);
+        kit.Icon(preview.SceneObject, "PreviewOn", SpritePaths.ICON_PREVIEW_ON, accent, 84).SetActive(false);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Mixvelto.Deck;
+
+namespace Mixvelto.Scenes.Deck;
+
+/// <summary>
+/// Where things sit on the 1920 × 1080 reference canvas. A deck column is 790 wide and as tall as the canvas; positions
+/// inside it are given for the left deck from its bottom-left corner and mirrored for the right deck, so the
+/// transport column is always on the outer edge.
+/// </summary>
+internal static class DeckLayout
+{
+    public static readonly Vector2 DeckSize = new(790, 1080);
+    public const float DECK_MARGIN = 20;
+    public const float CENTER_WIDTH = 260;
+    public const float BANNER_HEIGHT = 100;
+
+    public static readonly Vector2 PanelCenter = new(395, 535);
+    public static readonly Vector2 PanelSize = new(790, 830);
+    public static readonly Vector2 DiscCenter = new(470, 480);
+    public const float DISC_SIZE = 540;
+    public static readonly Vector2 PopupCenter = new(455, 475);
+    public static readonly Vector2 PopupSize = new(630, 620);
+    public static readonly Vector2 CollectionCenter = new(455, 525);
+    public static readonly Vector2 CollectionSize = new(630, 790);
+    public static readonly Vector2 WaveformCenter = new(395, 1012);
+    public static readonly Vector2 WaveformSize = new(770, 112);
+    public const float ADVANCED_ROW_Y = 870;
+    public static readonly float[] AdvancedRowX = [330, 470, 610];
+    public const float TRANSPORT_X = 88;
+    public const float COLLECTION_BUTTON_Y = 700;
+    public const float PLAY_BUTTON_Y = 500;
+
+    /// <summary>The deck column's centre on the canvas.</summary>
+    public static Vector2 DeckCenter(Side side) => side == Side.Right
+        ? new Vector2(1920 - DECK_MARGIN - DeckSize.X / 2, 540)
+        : new Vector2(DECK_MARGIN + DeckSize.X / 2, 540);
+
+    /// <summary>A point given for the left deck, mirrored for the right one.</summary>
+    public static Vector2 OnDeck(Side side, Vector2 leftDeckPoint) =>
+        side == Side.Right ? new Vector2(DeckSize.X - leftDeckPoint.X, leftDeckPoint.Y) : leftDeckPoint;
+
+    public static Vector2 OnDeck(Side side, float x, float y) => OnDeck(side, new Vector2(x, y));
+}

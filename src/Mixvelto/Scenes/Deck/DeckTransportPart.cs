@@ -1,0 +1,59 @@
+using System.Numerics;
+using Mixvelto.Content.Pictures;
+using Mixvelto.Engine.Ui;
+
+namespace Mixvelto.Scenes.Deck;
+
+/// <summary>The transport column on the deck's outer edge: the collection button and the play/pause button.</summary>
+internal static class DeckTransportPart
+{
+    private const float PLAY_SIZE = 132;
+    private const float COLLECTION_SIZE = 112;
+
+    public static void Build(UiKit kit, DeckView view)
+    {
+        var accent = UiKit.AccentOf(view.Side);
+        BuildPlayer(kit, view, accent);
+        BuildCollection(kit, view, accent);
+        var deckName = UiKit.Rect("DeckName", view.Root, Vector2.Zero, DeckLayout.OnDeck(view.Side, DeckLayout.TRANSPORT_X, 870), new Vector2(150, 44));
+        UiKit.Text(deckName, view.Side == Mixvelto.Deck.Side.Right ? "DECK B" : "DECK A", 30, accent, bold: true);
+    }
+
+    private static void BuildPlayer(UiKit kit, DeckView view, Vector4 accent)
+    {
+        var position = DeckLayout.OnDeck(view.Side, DeckLayout.TRANSPORT_X, DeckLayout.PLAY_BUTTON_Y);
+        view.PlayerButton = kit.PlateButton("PlayerButton", view.Root, position, PLAY_SIZE);
+        var button = view.PlayerButton.SceneObject;
+        view.PlayerImageStop = kit.Icon(button, "Stopped", SpritePaths.ICON_PLAY, UiKit.Ink, PLAY_SIZE);
+        view.PlayerImagePlay = kit.Icon(button, "Playing", SpritePaths.ICON_PAUSE, accent, PLAY_SIZE);
+        view.PlayerImagePause = kit.Icon(button, "Paused", SpritePaths.ICON_PLAY, accent, PLAY_SIZE);
+        view.PlayerImagePlay.SetActive(false);
+        view.PlayerImagePause.SetActive(false);
+    }
+
+    private static void BuildCollection(UiKit kit, DeckView view, Vector4 accent)
+    {
+        var highlight = UiKit.Fill("CollectionHighlight", view.Root);
+        UiKit.Box(highlight, new Vector4(0.01f, 0.02f, 0.05f, 0.82f));
+        view.CollectionHighlight = highlight.SceneObject.AddComponent<FadeGroup>();
+        view.CollectionHighlight.Alpha = 0;
+        view.CollectionHighlight.Interactable = false;
+        view.CollectionHighlight.BlocksInput = false;
+
+        var position = DeckLayout.OnDeck(view.Side, DeckLayout.TRANSPORT_X, DeckLayout.COLLECTION_BUTTON_Y);
+        view.CollectionButton = kit.PlateButton("CollectionButton", view.Root, position, COLLECTION_SIZE);
+        var collection = view.CollectionButton.SceneObject;
+        view.CollectionImageOff = kit.Icon(collection, "Closed", SpritePaths.ICON_COLLECTION, UiKit.Ink, COLLECTION_SIZE);
+        view.CollectionImageOn = kit.Icon(collection, "Open", SpritePaths.ICON_CLOSE, accent, COLLECTION_SIZE);
+        view.CollectionImageOn.SetActive(false);
+
+        var caption = new Vector2(position.X, position.Y - COLLECTION_SIZE / 2 - 22);
+        var off = UiKit.Rect("LibraryCaption", view.Root, Vector2.Zero, caption, new Vector2(160, 34));
+        UiKit.Text(off, "LIBRARY", 22, UiKit.DimInk, bold: true);
+        var on = UiKit.Rect("CloseCaption", view.Root, Vector2.Zero, caption, new Vector2(160, 34));
+        UiKit.Text(on, "CLOSE", 22, accent, bold: true);
+        on.SceneObject.SetActive(false);
+        view.CollectionModeImageOff = off.SceneObject;
+        view.CollectionModeImageOn = on.SceneObject;
+    }
+}

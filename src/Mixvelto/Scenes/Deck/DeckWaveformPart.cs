@@ -1,0 +1,55 @@
+using System.Numerics;
+using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Ui;
+
+namespace Mixvelto.Scenes.Deck;
+
+/// <summary>The strip along the top of a deck: track name, time read-out, level bars, the cord and the writer mark.</summary>
+internal static class DeckWaveformPart
+{
+    public const int BAR_COUNT = 96;
+    private const float BAR_AREA_HEIGHT = 62;
+
+    public static void Build(DeckView view)
+    {
+        var accent = UiKit.AccentOf(view.Side);
+        var strip = UiKit.Rect("Waveform", view.Root, Vector2.Zero, DeckLayout.WaveformCenter, DeckLayout.WaveformSize);
+        UiKit.Box(strip, UiKit.Shade).RaycastTarget = false;
+        var width = DeckLayout.WaveformSize.X;
+        var height = DeckLayout.WaveformSize.Y;
+
+        var name = UiKit.Rect("TrackName", strip.SceneObject, new Vector2(0, 1), new Vector2(width * 0.36f + 16, -20), new Vector2(width * 0.72f, 36));
+        view.TrackName = UiKit.Text(name, "---", 28, UiKit.Ink, TextAlignment.Left, bold: true);
+        var time = UiKit.Rect("TrackTime", strip.SceneObject, new Vector2(1, 1), new Vector2(-width * 0.13f - 16, -20), new Vector2(width * 0.26f, 36));
+        view.TrackTime = UiKit.Text(time, "00:000", 28, accent, TextAlignment.Right, bold: true);
+
+        var area = UiKit.Rect("Bars", strip.SceneObject, new Vector2(0.5f, 0), new Vector2(0, BAR_AREA_HEIGHT / 2 + 8), new Vector2(width - 24, BAR_AREA_HEIGHT));
+        view.WaveGrid = area.SceneObject;
+        view.WaveMaxHeight = BAR_AREA_HEIGHT;
+        var slot = (width - 24) / BAR_COUNT;
+        for (var i = 0; i < BAR_COUNT; i++)
+        {
+            var cell = UiKit.Rect($"Slot{i}", area.SceneObject, new Vector2(0, 0), new Vector2(slot * (i + 0.5f), BAR_AREA_HEIGHT / 2), new Vector2(slot, BAR_AREA_HEIGHT));
+            var bar = UiSystem.CreateObject("Bar", cell.SceneObject);
+            bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 0);
+            bar.Pivot = new Vector2(0.5f, 0);
+            bar.SizeDelta = new Vector2(slot * 0.62f, 0);
+            UiKit.Box(bar, accent with { W = 0.85f }).RaycastTarget = false;
+        }
+
+        var cord = UiSystem.CreateObject("Cord", area.SceneObject);
+        cord.AnchorMin = cord.AnchorMax = Vector2.Zero;
+        cord.Pivot = new Vector2(0, 0.5f);
+        cord.SizeDelta = new Vector2(width - 24, 2);
+        cord.AnchoredPosition = new Vector2(0, -4);
+        UiKit.Box(cord, UiKit.DimInk with { W = 0.5f }).RaycastTarget = false;
+        view.Cord = cord;
+
+        var mark = UiSystem.CreateObject("WriterMark", area.SceneObject);
+        mark.AnchorMin = mark.AnchorMax = Vector2.Zero;
+        mark.Pivot = new Vector2(0, 0);
+        mark.SizeDelta = new Vector2(4, BAR_AREA_HEIGHT + 6);
+        UiKit.Box(mark, UiKit.Ink).RaycastTarget = false;
+        view.WriterMark = mark;
+    }
+}

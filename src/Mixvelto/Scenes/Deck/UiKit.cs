@@ -1,0 +1,143 @@
+using System.Numerics;
+using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
+using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Startup;
+
+namespace Mixvelto.Scenes.Deck;
+
+/// <summary>
+/// Small builders for the deck screen's widgets. Positions are canvas units (y up) relative to the parent's anchor;
+/// pictures are linked to loaded sprites through the sub-tree's resource provider, so they appear in the loader's
+/// binding step.
+/// </summary>
+internal sealed class UiKit(ResourceProvider? provider)
+{
+    public static readonly Vector4 Ink = new(0.92f, 0.95f, 1f, 1f);
+    public static readonly Vector4 DimInk = new(0.62f, 0.68f, 0.8f, 1f);
+    public static readonly Vector4 Cyan = new(0.2f, 0.9f, 1f, 1f);
+    public static readonly Vector4 Magenta = new(1f, 0.3f, 0.85f, 1f);
+    public static readonly Vector4 Shade = new(0.03f, 0.04f, 0.08f, 0.88f);
+
+    public static Vector4 AccentOf(Mixvelto.Deck.Side side) => side == Mixvelto.Deck.Side.Right ? Magenta : Cyan;
+
+    /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent (0..1 each way), centred on its position.</summary>
+    public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = UiSystem.CreateObject(name, parent);
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static LayoutRect Fill(string name, SceneObject parent)
+    {
+        var rect = UiSystem.CreateObject(name, parent);
+        rect.Stretch();
+        return rect;
+    }
+
+    /// <summary>An image showing the loaded sprite at <paramref name="spritePath"/> (none: a plain colour box).</summary>
+    public Image Picture(LayoutRect rect, string? spritePath, Vector4? color = null, ImageType type = ImageType.Simple)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Type = type;
+        image.Color = color ?? Vector4.One;
+        if (spritePath is null)
+            image.Sprite = Image.WhiteSprite;
+        else
+            provider?.imageLinks.Add(new ResourceProvider.ImageLink(image, spritePath));
+        return image;
+    }
+
+    public static Image Box(LayoutRect rect, Vector4 color)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = Image.WhiteSprite;
+        image.Color = color;
+        return image;
+    }
+
+    public static Label Text(LayoutRect rect, string text, float size, Vector4 color, TextAlignment alignment = TextAlignment.Center, bool bold = false)
+    {
+        var label = rect.SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.Bold = bold;
+        label.Wrap = false;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A square button on a pad plate that tints when pressed; the plate is the hit area.</summary>
+    public Button PlateButton(string name, SceneObject parent, Vector2 position, float size)
+    {
+        var rect = Rect(name, parent, Vector2.Zero, position, new Vector2(size, size));
+        var plate = Picture(rect, Content.Pictures.SpritePaths.PAD_OFF, new Vector4(0.75f, 0.8f, 0.95f, 1f), ImageType.Sliced);
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        button.Colors = new ColorBlock(Vector4.One, new Vector4(1.08f, 1.08f, 1.12f, 1f), new Vector4(0.65f, 0.7f, 0.85f, 1f), new Vector4(0.4f, 0.42f, 0.5f, 0.7f));
+        return button;
+    }
+
+    /// <summary>An icon centred on a button, not taking pointer hits itself.</summary>
+    public SceneObject Icon(SceneObject parent, string name, string sprite, Vector4 color, float buttonSize, float share = 0.6f)
+    {
+        var rect = Rect(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(buttonSize * share, buttonSize * share));
+        Picture(rect, sprite, color).RaycastTarget = false;
+        return rect.SceneObject;
+    }
+
+    /// <summary>A panel over the deck with a title, hidden at first: alpha 0, not interactable, not blocking input.</summary>
+    public static FadeGroup Popup(string name, SceneObject parent, Vector2 center, Vector2 size, string title, Vector4 accent)
+    {
+        var rect = Rect(name, parent, Vector2.Zero, center, size);
+        Box(rect, Shade with { W = 0.95f });
+        var heading = Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(size.X - 40, 44));
+        Text(heading, title, 30, accent, bold: true);
+        var group = rect.SceneObject.AddComponent<FadeGroup>();
+        group.Alpha = 0;
+        group.Interactable = false;
+        group.BlocksInput = false;
+        return group;
+    }
+
+    /// <summary>A slider with a groove, a lit fill and a handle, running along <paramref name="direction"/>.</summary>
+    public Slider Slider(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, SliderDirection direction,
+        float min, float max, Vector4 accent, string handlePath)
+    {
+        var vertical = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        var rect = Rect(name, parent, anchor, position, size);
+        var grooveThickness = vertical ? size.X * 0.28f : size.Y * 0.28f;
+        var groove = Rect("Groove", rect.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            vertical ? new Vector2(grooveThickness, size.Y) : new Vector2(size.X, grooveThickness));
+        var grooveImage = Picture(groove, Content.Pictures.SpritePaths.SLIDER_TRACK, new Vector4(0.7f, 0.75f, 0.9f, 1f), ImageType.Sliced);
+        grooveImage.RaycastTarget = true;
+        var fillArea = Fill("FillArea", groove.SceneObject);
+        var fill = Fill("Fill", fillArea.SceneObject);
+        var fillImage = Picture(fill, Content.Pictures.SpritePaths.SLIDER_FILL, accent, ImageType.Sliced);
+        fillImage.RaycastTarget = false;
+        var handleArea = Fill("HandleArea", rect.SceneObject);
+        var handleSize = vertical ? new Vector2(size.X, size.X * 0.58f) : new Vector2(size.Y * 0.58f, size.Y);
+        var handle = Rect("Handle", handleArea.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, handleSize);
+        var handleImage = Picture(handle, handlePath);
+        var slider = rect.SceneObject.AddComponent<Slider>();
+        slider.Direction = direction;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.TargetGraphic = handleImage;
+        // The whole strip takes the pointer, not only the thin groove.
+        var hit = rect.SceneObject.AddComponent<Image>();
+        hit.Sprite = Image.WhiteSprite;
+        hit.Color = new Vector4(1, 1, 1, 0.001f);
+        return slider;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Mixvelto.Content.Pictures;
+using Mixvelto.Deck;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Scenes.Deck;
+using Mixvelto.Startup;
+
+namespace Mixvelto.Scenes;
+
+/// <summary>
+/// The deck scene: two decks left and right, the mixer strip between them, the banner zone along the bottom, and the
+/// loading cover on top. The heavy parts are templates the loader creates one per frame.
+/// </summary>
+public static class DeckScene
+{
+    public const string NAME = "Deck";
+
+    public static SceneBuilder Builder { get; } = new(NAME, Build);
+
+    private static void Build(Scene scene)
+    {
+        var canvas = UiSystem.For(scene.Host).CreateCanvas(scene, "DeckCanvas").SceneObject;
+        var background = UiKit.Fill("Background", canvas);
+        UiKit.Box(background, new Vector4(0.035f, 0.04f, 0.07f, 1f)).RaycastTarget = false;
+        var decks = UiKit.Fill("Decks", canvas).SceneObject;
+        BannerZonePart.Build(canvas);
+        var cover = LoadingCoverPart.Build(canvas);
+        var audio = scene.CreateObject("Audio");
+
+        var loader = scene.CreateObject("Loader").AddComponent<LoadingController>();
+        Configure(loader, decks, audio, cover.SceneObject);
+        var controller = scene.CreateObject("GameController").AddComponent<GameController>();
+        controller.loadingGroup = cover;
+    }
+
+    private static void Configure(LoadingController loader, SceneObject decks, SceneObject audio, SceneObject cover)
+    {
+        loader.indicatorTemplate = new LoadingController.SceneTemplateInfo { template = LoadingCoverPart.IndicatorTemplate(), parent = cover };
+        loader.spriteInfos = SpritesToLoad();
+        loader.sceneTemplates =
+        [
+            new() { template = DeckTemplate.For(Side.Left), parent = decks },
+            new() { template = DeckTemplate.For(Side.Right), parent = decks },
+            new() { template = CenterPanelTemplate.Create(), parent = decks },
+            new() { template = PreviewPlayerTemplate.Create(), parent = audio },
+        ];
+        loader.dataAssetInfos = [new LoadingController.DataAssetInfo { extraPath = "Data/", names = ["GameSoundsInfo"] }];
+    }
+
+    /// <summary>The pictures the templates link to, by folder.</summary>
+    private static List<LoadingController.SpriteInfo> SpritesToLoad()
+    {
+        static LoadingController.SpriteInfo Folder(string folder, IEnumerable<string> paths) => new()
+        {
+            extraPath = folder,
+            names = paths.Select(p => p[folder.Length..]).ToList(),
+        };
+        return
+        [
+            Folder("Sprites/Icons/", SpritePaths.Icons),
+            Folder("Sprites/Pads/", [SpritePaths.PAD_OFF, SpritePaths.PAD_ON]),
+            Folder("Sprites/Slider/", [SpritePaths.SLIDER_TRACK, SpritePaths.SLIDER_FILL, SpritePaths.SLIDER_HANDLE, SpritePaths.SLIDER_FADER]),
+            Folder("Sprites/Deck/", [SpritePaths.DECK_BACKGROUND_LEFT, SpritePaths.DECK_BACKGROUND_RIGHT, SpritePaths.DECK_MIXER]),
+            Folder("Sprites/Disc/", [SpritePaths.DISC_EMPTY]),
+        ];
+    }
+}
