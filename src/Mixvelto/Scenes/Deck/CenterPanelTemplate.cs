@@ -50,6 +50,7 @@ internal static class CenterPanelTemplate
         view.BalanceSlider = kit.Slider("Balance", root, Vector2.Zero, new Vector2(w / 2, 196), new Vector2(w - 36, 60),
             SliderDirection.LeftToRight, -1, 1, UiKit.Ink, SpritePaths.SLIDER_FADER);
         Caption(root, "BALANCE", new Vector2(w / 2, 150), UiKit.DimInk);
+        CenterModules.Attach(view);
 
     }
 

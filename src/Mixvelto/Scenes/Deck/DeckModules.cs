@@ -3,12 +3,15 @@ using Mixvelto.Deck;
 namespace Mixvelto.Scenes.Deck;
 
 /// <summary>Puts the deck modules on a built deck column and hands them their widgets.</summary>
-internal static class DeckModules
+internal static partial class DeckModules
 {
     public static void Attach(DeckView view)
     {
         AttachPlayer(view);
         AttachDisc(view);
+        AttachControls(view);
+        AttachPads(view);
+        AttachCollection(view);
     }
 
     private static void AttachPlayer(DeckView view)
