@@ -32,6 +32,7 @@ public static class DeckScene
         Configure(loader, decks, audio, cover.SceneObject);
         var controller = scene.CreateObject("GameController").AddComponent<GameController>();
         controller.loadingGroup = cover;
+        scene.CreateObject("SoundRequests").AddComponent<DeckSoundRequests>();
     }
 
     private static void Configure(LoadingController loader, SceneObject decks, SceneObject audio, SceneObject cover)
