@@ -144,4 +144,23 @@ public sealed class AudioManagerTests
         Assert.Equal((false, false, true), (button.Status, button.labelOn.ActiveSelf, button.labelOff.ActiveSelf));
         Assert.Same(button.spriteOff, button.targetImage.Sprite);
     }
+
+    [Fact]
+    public void Ambient_sound_plays_its_component_after_each_pause_and_not_before()
+    {
+        var obj = m_game.Host.Scenes.ActiveScene.CreateObject("ambience");
+        obj.SetActive(false);
+        var sound = obj.AddComponent<AudioComponent>();
+        sound.type = AudioComponent.AudioType.Music;
+        sound.clip = m_a;
+        var ambient = obj.AddComponent<AmbientSound>();
+        ambient.minInterval = ambient.maxInterval = 1f;
+        obj.SetActive(true);
+
+        m_game.Step(3);
+        Assert.Empty(AudioManager.Instance.musicSources);
+        m_game.Step(3);
+        Assert.True(AudioManager.Instance.musicSources[0].IsPlaying);
+        Assert.Same(sound, ambient.thisAudio);
+    }
 }
