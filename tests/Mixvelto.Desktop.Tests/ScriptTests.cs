@@ -17,6 +17,8 @@ public sealed class ScriptTests
     [InlineData("tap 1;2", 1)]
     [InlineData("tap 1,2\ndrag 1,2 -> 3,4 over", 2)]
     [InlineData("drag 1,2 to 3,4 over 1", 1)]
+    [InlineData("drag 1,2 -> 3,4 -> over 1", 1)]
+    [InlineData("drag 1,2 -> 3,4 5,6 over 1", 1)]
     [InlineData("wait -1", 1)]
     [InlineData("key 1,2\n", 1)]
     [InlineData("key F13", 1)]
@@ -69,6 +71,20 @@ public sealed class ScriptTests
         var moves = seen.Where(s => s.Phase == TouchPhase.Moved).Select(s => s.At.X).ToArray();
         Assert.Equal([350f, 400f, 450f], moves);
         Assert.Equal((5, TouchPhase.Ended, new Vector2(500, 220)), seen[^1]);
+    }
+
+    [Fact]
+    public void Drag_through_several_points_moves_along_the_path_at_an_even_speed()
+    {
+        var (host, clock, player) = Run("at 0.025 drag 100,100 -> 300,100 -> 300,300 over 0.1");
+        var seen = Record(host);
+
+        for (var frame = 1; frame <= 7; frame++)
+            Step(host, clock, player);
+
+        var moves = seen.Where(s => s.Phase == TouchPhase.Moved).Select(s => s.At).ToArray();
+        Assert.Equal([new Vector2(200, 620), new Vector2(300, 620), new Vector2(300, 520)], moves);
+        Assert.Equal((5, TouchPhase.Ended, new Vector2(300, 420)), seen[^1]);
     }
 
     private static (GameHost Host, ManualClock Clock, ScriptPlayer Player) Run(string script)

@@ -7,7 +7,7 @@ namespace Mixvelto.Desktop.Scripting;
 
 /// <summary>
 /// A script of timed gestures, one command a line ('#' starts a comment):
-/// <c>[at T] tap X,Y</c>, <c>[at T] drag X,Y -> X,Y over D</c>, <c>[at T] key NAME</c>, <c>wait D</c>.
+/// <c>[at T] tap X,Y</c>, <c>[at T] drag X,Y -> X,Y [-> X,Y ...] over D</c>, <c>[at T] key NAME</c>, <c>wait D</c>.
 /// Times and durations are seconds; positions are window pixels from the top left. A command without "at" runs at
 /// the script's current time, which "at" sets and "wait" moves on. See README.md.
 /// </summary>
@@ -49,11 +49,7 @@ public sealed class InputScript
                     actions.Add(new ScriptAction(line, ScriptActionKind.Tap, cursor, at, at, 0, Key.None));
                     break;
                 case "drag":
-                    Expect(line, words, w + 6);
-                    if (words[w + 2] != "->" || words[w + 4] != "over")
-                        throw new ScriptException(line, "expected 'drag X,Y -> X,Y over SECONDS'");
-                    var duration = Seconds(line, words, w + 5, "seconds after 'over'");
-                    actions.Add(new ScriptAction(line, ScriptActionKind.Drag, cursor, Point(line, words[w + 1]), Point(line, words[w + 3]), duration, Key.None));
+                    actions.Add(Drag(line, words, w, cursor));
                     break;
                 case "key":
                     Expect(line, words, w + 2);
@@ -68,6 +64,24 @@ public sealed class InputScript
         }
         actions.Sort((a, b) => a.Time.CompareTo(b.Time));
         return new InputScript(actions);
+    }
+
+    // drag X,Y -> X,Y [-> X,Y ...] over SECONDS: a straight line, or a path through every point at an even speed.
+    private static ScriptAction Drag(int line, string[] words, int w, double time)
+    {
+        var overAt = Array.IndexOf(words, "over", w);
+        var pointWords = overAt - w - 1;
+        if (overAt < 0 || pointWords < 3 || pointWords % 2 == 0 || words.Length != overAt + 2)
+            throw new ScriptException(line, "expected 'drag X,Y -> X,Y [-> X,Y ...] over SECONDS'");
+        var path = new List<Vector2> { Point(line, words[w + 1]) };
+        for (var i = w + 2; i < overAt; i += 2)
+        {
+            if (words[i] != "->")
+                throw new ScriptException(line, "expected 'drag X,Y -> X,Y [-> X,Y ...] over SECONDS'");
+            path.Add(Point(line, words[i + 1]));
+        }
+        var duration = Seconds(line, words, overAt + 1, "seconds after 'over'");
+        return new ScriptAction(line, ScriptActionKind.Drag, time, path[0], path[^1], duration, Key.None, path);
     }
 
     private static void Expect(int line, string[] words, int count)

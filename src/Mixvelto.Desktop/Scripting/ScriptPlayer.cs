@@ -5,7 +5,7 @@ namespace Mixvelto.Desktop.Scripting;
 
 /// <summary>
 /// Plays a script into the input before each frame. A tap goes down in the first frame at or after its time and up in
-/// the next frame; a drag goes down, moves every frame along a straight line and goes up when its time is over. Each
+/// the next frame; a drag goes down, moves every frame along its line or path and goes up when its time is over. Each
 /// gesture is its own finger. Main thread only.
 /// </summary>
 public sealed class ScriptPlayer(InputScript script, PointerTranslator pointer)
@@ -60,7 +60,7 @@ public sealed class ScriptPlayer(InputScript script, PointerTranslator pointer)
                 return true;
             default:
                 var progress = action.Duration <= 0 ? 1 : Math.Clamp((now - action.Time) / action.Duration, 0, 1);
-                var at = Vector2.Lerp(action.From, action.To, (float)progress);
+                var at = action.PointAt(progress);
                 pointer.FingerMove(finger, at);
                 if (progress < 1)
                     return false;

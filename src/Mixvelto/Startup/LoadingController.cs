@@ -30,14 +30,12 @@ public sealed partial class LoadingController : Component
 
     public event Action? OnLoadingFinished;
 
-    /// <summary>
-    /// The scene's loader; looked up in the scene when none is remembered (or the remembered one is destroyed or belongs
-    /// to another host). Never created.
-    /// </summary>
+    /// <summary>The scene's loader; looked up in the scene when none is remembered. Never created.</summary>
     public static LoadingController? Instance
     {
         get
         {
+            // A loader remembered from another host (an earlier game in the same process) is not this scene's.
             var host = GameHost.CurrentOrNull;
             if (s_instance is null || s_instance.IsDestroyed || s_instance.Host != host)
                 s_instance = host?.Scenes.FindComponent<LoadingController>();

@@ -4,7 +4,7 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.AppAudio;
 
-[Collection(DeckRegistryCollection.Name)]
+[Collection(DeckRegistryCollection.NAME)]
 public sealed class AudioManagerTests
 {
     private readonly TestGame m_game = new();

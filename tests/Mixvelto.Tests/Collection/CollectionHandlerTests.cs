@@ -5,7 +5,7 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Collection;
 
-[Collection(DeckRegistryCollection.Name)]
+[Collection(DeckRegistryCollection.NAME)]
 public sealed class CollectionHandlerTests : IDisposable
 {
     private const float CLICK = 0.1f;

@@ -3,7 +3,7 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Collection;
 
-[Collection(DeckRegistryCollection.Name)]
+[Collection(DeckRegistryCollection.NAME)]
 public sealed class CollectionOperationsTests : IDisposable
 {
     private readonly PlayableDeckFixture m_deck = new();

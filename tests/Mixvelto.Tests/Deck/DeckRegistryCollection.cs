@@ -1,11 +1,11 @@
 namespace Mixvelto.Tests.Deck;
 
 /// <summary>
-/// The module registries, the kept-object list and the audio manager are process-wide, so the tests that use them
-/// run alone.
+/// The module registries, the catalogue, the kept-object list and the audio manager are process-wide, so tests that
+/// use them run one at a time.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class DeckRegistryCollection
 {
-    public const string Name = "Deck registry";
+    public const string NAME = "Deck registry";
 }

@@ -32,7 +32,8 @@ internal static class TestModules
         return panel;
     }
 
-    public static CollectionHandler Browser(SceneObject parent, Side side, AudioComponent? click = null, AudioComponent? select = null)
+    public static CollectionHandler Browser(SceneObject parent, Side side, AudioComponent? click = null, AudioComponent? select = null,
+        int rows = TestCatalogue.TRACKS)
     {
         var obj = new SceneObject($"collection {side}", parent);
         obj.SetActive(false);
@@ -42,7 +43,7 @@ internal static class TestModules
         browser.discSelectSound = select;
         browser.genrePopup = UiSystem.CreateObject("genres", obj).SceneObject.AddComponent<FadeGroup>();
         browser.trackPopup = UiSystem.CreateObject("tracks", obj).SceneObject.AddComponent<FadeGroup>();
-        for (var i = 0; i < TestCatalogue.TRACKS; i++)
+        for (var i = 0; i < rows; i++)
         {
             var row = new SceneObject($"row {i}", browser.trackPopup.SceneObject);
             browser.trackMenuItems.Add(new CollectionHandler.TrackMenuItem

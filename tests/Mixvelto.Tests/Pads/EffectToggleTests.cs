@@ -3,7 +3,7 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Pads;
 
-[Collection(DeckRegistryCollection.Name)]
+[Collection(DeckRegistryCollection.NAME)]
 public sealed class EffectToggleTests : IDisposable
 {
     private readonly PlayableDeckFixture m_deck = new();

@@ -6,7 +6,7 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Pads;
 
-[Collection(DeckRegistryCollection.Name)]
+[Collection(DeckRegistryCollection.NAME)]
 public sealed class FxHandlerTests
 {
     private const float CLICK = 0.1f;

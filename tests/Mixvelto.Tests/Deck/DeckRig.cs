@@ -1,0 +1,101 @@
+using Mixvelto.Deck;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Startup;
+
+namespace Mixvelto.Tests.Deck;
+
+/// <summary>
+/// A whole deck scene run through the real start-up: a loader that loads the catalogue, the game controller and the
+/// modules of both sides plus the preview player, woken together. Genre 0 holds tracks of one second (0, 1) and half a
+/// second (2, 3), genre 1 tracks of one second; every genre has three effects.
+/// </summary>
+internal sealed class DeckRig
+{
+    public const int LONG = DeckScene.SAMPLE_RATE;
+    public const int SHORT = DeckScene.SAMPLE_RATE / 2;
+
+    public DeckRig(Action<DeckRig>? beforeStart = null)
+    {
+        GameSoundsInfo.ForgetInstance();
+        Scene.Host.Resources.Register(GameSoundsInfo.RESOURCE_PATH, Catalogue());
+        var loader = Scene.Host.Scenes.ActiveScene.CreateObject("Loader").AddComponent<LoadingController>();
+        loader.dataAssetInfos.Add(new LoadingController.DataAssetInfo { extraPath = "Data/", names = ["GameSoundsInfo"] });
+        Controller = Scene.Module<GameController>("Game controller");
+        Scene.DeckPlayer(Side.None);
+        foreach (var side in (Side[])[Side.Left, Side.Right])
+        {
+            Players[side] = Scene.DeckPlayer(side);
+            Scene.Disc(side);
+            Transport[side] = Scene.Module<PlayerControlsHandler>("Transport " + side);
+            Transport[side].side = side;
+            Advanced[side] = Scene.Module<AdvancedControlsHandler>("Advanced " + side);
+            Advanced[side].side = side;
+            Advanced[side].eqPopup = Popup("EQ " + side);
+            Advanced[side].fxPopup = Popup("FX " + side);
+            Channels[side] = Scene.Channel(side);
+            Waveforms[side] = Waveform(side);
+            Meters[side] = Scene.Module<DiscreteVisualiser>("Meter " + side);
+            Meters[side].side = side;
+            Meters[side].levelImage = UiSystem.CreateObject("Level " + side, Scene.Canvas.SceneObject).SceneObject.AddComponent<Image>();
+            TestModules.Pads(Scene.Modules, side, pads: 3);
+            TestModules.Browser(Scene.Modules, side, rows: 4);
+        }
+        Volume = Scene.Module<VolumeHandler>("Volume");
+        beforeStart?.Invoke(this);
+        Scene.Wake();
+        Assert.True(Scene.Driver.StepUntil(() => Controller.IsStarted, 30), "the game did not start");
+    }
+
+    public DeckScene Scene { get; } = new();
+
+    public GameController Controller { get; }
+
+    public Dictionary<Side, DiscAudio> Players { get; } = [];
+
+    public Dictionary<Side, PlayerControlsHandler> Transport { get; } = [];
+
+    public Dictionary<Side, AdvancedControlsHandler> Advanced { get; } = [];
+
+    public Dictionary<Side, MixerHandler> Channels { get; } = [];
+
+    public Dictionary<Side, PulseVisualiser> Waveforms { get; } = [];
+
+    public Dictionary<Side, DiscreteVisualiser> Meters { get; } = [];
+
+    public VolumeHandler Volume { get; }
+
+    public void Play(Side side) => Transport[side].CurrentPlayerState = PlayerState.Play;
+
+    private FadeGroup Popup(string name) =>
+        UiSystem.CreateObject(name, Scene.Canvas.SceneObject).SceneObject.AddComponent<FadeGroup>();
+
+    private PulseVisualiser Waveform(Side side)
+    {
+        var waveform = Scene.Module<PulseVisualiser>("Waveform " + side);
+        waveform.side = side;
+        var grid = UiSystem.CreateObject("Grid " + side, Scene.Canvas.SceneObject).SceneObject;
+        for (var i = 0; i < 64; i++)
+            UiSystem.CreateObject("Bar", UiSystem.CreateObject("Cell", grid).SceneObject);
+        waveform.waveGrid = grid;
+        return waveform;
+    }
+
+    private static GameSoundsInfo Catalogue()
+    {
+        var catalogue = new GameSoundsInfo();
+        for (var g = 0; g < 2; g++)
+        {
+            var genre = new GameSoundsInfo.Genre();
+            for (var t = 0; t < 4; t++)
+            {
+                var frames = g == 0 && t >= 2 ? SHORT : LONG;
+                genre.trackList.Add(new GameSoundsInfo.Track { name = $"Track {g}.{t}", mainClips = [DeckScene.Clip(frames)] });
+            }
+            for (var e = 0; e < 3; e++)
+                genre.fxList.Add(new GameSoundsInfo.SoundEffect { name = $"Fx {e}", clip = DeckScene.Clip(SHORT), defaultVolume = 1f });
+            catalogue.allGenres.Add(genre);
+        }
+        return catalogue;
+    }
+}

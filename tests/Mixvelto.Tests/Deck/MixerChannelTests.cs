@@ -1,0 +1,88 @@
+using Mixvelto.Deck;
+
+namespace Mixvelto.Tests.Deck;
+
+public sealed class MixerChannelTests
+{
+    private readonly DeckScene m_scene = new();
+
+    [Theory]
+    [InlineData("filter", -0.5f, "HS", 10f, "LS", 11500f)]
+    [InlineData("filter", 0.5f, "HS", 1510f, "LS", 22000f)]
+    [InlineData("filter", 0f, "HS", 10f, "LS", 22000f)]
+    [InlineData("reverb", 1f, "Reverb", -1000f, "Reverb", -1000f)]
+    [InlineData("tempo", 0.8f, "Tempo", 1.3f, "Pitch", 1f)]
+    [InlineData("pitch", 0.2f, "Pitch", 0.7f, "Tempo", 1f)]
+    public void SlidersWriteTheDeckGroupThroughTheirMappings(string slider, float value, string first, float firstValue, string second, float secondValue)
+    {
+        var channel = m_scene.Channel(Side.Left);
+        m_scene.Wake();
+        Assert.Equal(-10000f, DeckScene.Parameter(channel, "Reverb"));
+
+        var target = slider switch
+        {
+            "filter" => channel.filterSlider!,
+            "reverb" => channel.reverbSlider!,
+            "tempo" => channel.tempoSlider!,
+            _ => channel.pitchSlider!,
+        };
+        target.Value = value == 0 ? 0.25f : 0f;
+        target.Value = value;
+
+        Assert.Equal(firstValue, DeckScene.Parameter(channel, first), 3);
+        Assert.Equal(secondValue, DeckScene.Parameter(channel, second), 3);
+    }
+
+    [Fact]
+    public void ValuesOutsideTheRangeAreHeldAndNotANumberNeverReachesTheMixer()
+    {
+        var channel = m_scene.Channel(Side.Left);
+        m_scene.Wake();
+
+        channel.tempoSlider!.Value = 7f;
+        Assert.Equal(1.5f, DeckScene.Parameter(channel, "Tempo"));
+        channel.tempoSlider.Value = float.NaN;
+        channel.filterSlider!.Value = float.NaN;
+
+        Assert.Equal(1.5f, DeckScene.Parameter(channel, "Tempo"));
+        Assert.Equal(22000f, DeckScene.Parameter(channel, "LS"));
+        Assert.Equal(MixerHandler.NEUTRAL_TEMPO, channel.TempoValue);
+    }
+
+    [Theory]
+    [InlineData(-0.25f, 1f, 1f, 1f, 0.75f)]
+    [InlineData(0.25f, 1f, 1f, 0.75f, 1f)]
+    [InlineData(0f, 1f, 1f, 1f, 1f)]
+    [InlineData(-1f, 1f, 1f, 1f, 0f)]
+    [InlineData(0.5f, 0.5f, 1f, 0.25f, 1f)]
+    [InlineData(3f, 1f, 1f, 0f, 1f)]
+    public void TheVolumePanelCombinesBalanceAndVolumes(float balance, float leftVolume, float rightVolume, float left, float right)
+    {
+        var panel = m_scene.Module<VolumeHandler>("Volume");
+        m_scene.Wake();
+        var reports = new List<(Side Side, float Volume)>();
+        panel.OnVolumeUpdate = (side, volume) => reports.Add((side, volume));
+
+        panel.OnLeftVolumeSlider(leftVolume);
+        panel.OnRightVolumeSlider(rightVolume);
+        panel.OnBalanceSlider(balance);
+
+        Assert.Equal([(Side.Left, left), (Side.Right, right)], reports[^2..]);
+    }
+
+    [Fact]
+    public void ThePanelStartsAtFullVolumeEvenWhenItsSlidersAlreadyStandAtTheStartValues()
+    {
+        var panel = m_scene.Module<VolumeHandler>("Volume");
+        panel.balanceSlider = m_scene.Slider("Balance", -1, 1);
+        panel.leftVolumeSlider = m_scene.Slider("Left", 0, 1);
+        panel.rightVolumeSlider = m_scene.Slider("Right", 0, 1);
+        m_scene.Wake();
+        var reports = new List<(Side Side, float Volume)>();
+        panel.OnVolumeUpdate = (side, volume) => reports.Add((side, volume));
+
+        panel.VolumeUpdate();
+
+        Assert.Equal([(Side.Left, 1f), (Side.Right, 1f)], reports);
+    }
+}

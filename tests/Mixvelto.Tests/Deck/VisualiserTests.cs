@@ -1,0 +1,97 @@
+using System.Globalization;
+using Mixvelto.Deck;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
+
+namespace Mixvelto.Tests.Deck;
+
+public sealed class VisualiserTests
+{
+    private readonly DeckScene m_scene = new();
+
+    private PulseVisualiser Strip(int bars = 64)
+    {
+        var strip = m_scene.Module<PulseVisualiser>("Waveform");
+        var grid = UiSystem.CreateObject("Grid", m_scene.Canvas.SceneObject).SceneObject;
+        for (var i = 0; i < bars; i++)
+            UiSystem.CreateObject("Bar", UiSystem.CreateObject("Cell", grid).SceneObject);
+        strip.waveGrid = grid;
+        strip.trackNameDisplay = UiSystem.CreateObject("Name", m_scene.Canvas.SceneObject).SceneObject.AddComponent<Label>();
+        strip.trackTimeDisplay = UiSystem.CreateObject("Time", m_scene.Canvas.SceneObject).SceneObject.AddComponent<Label>();
+        strip.mainCord = UiSystem.CreateObject("Cord", m_scene.Canvas.SceneObject);
+        strip.mainCord.SizeDelta = new(640, 4);
+        strip.writerMark = UiSystem.CreateObject("Mark", m_scene.Canvas.SceneObject);
+        strip.writerMark.SizeDelta = new(8, 40);
+        m_scene.Wake();
+        return strip;
+    }
+
+    [Theory]
+    [InlineData(50, 100, 31)]
+    [InlineData(100, 100, 63)]
+    [InlineData(0, 100, 0)]
+    [InlineData(150, 100, 63)]
+    [InlineData(10, 0, 0)]
+    public void TheLevelIsWrittenAsTheBarAtThePlayPosition(int sample, float total, int bar)
+    {
+        var strip = Strip();
+
+        strip.UpdatePulseView(sample, total, 10f, 0.5f);
+
+        Assert.Equal(25f, strip.wave[bar].SizeDelta.Y);
+        Assert.Equal(1, strip.wave.Count(b => b.SizeDelta.Y != 0));
+    }
+
+    [Fact]
+    public void SelectingATrackNamesItAndClearsTheStripAndTheWriterWrapsAtTheEnd()
+    {
+        var strip = Strip();
+        strip.UpdatePulseView(20, 100, 10f, 1f);
+        Assert.Equal(128f, strip.mainCord!.AnchoredPosition.X);
+        strip.UpdatePulseView(99, 100, 10f, 1f);
+        Assert.Equal(0.99f * 640f - 640f, strip.writerMark!.AnchoredPosition.X, 3);
+
+        strip.SelectTrack("");
+
+        Assert.Equal("---", strip.trackNameDisplay!.Text);
+        Assert.All(strip.wave, b => Assert.Equal(0f, b.SizeDelta.Y));
+        Assert.Equal(0f, strip.mainCord.AnchoredPosition.X);
+    }
+
+    [Theory]
+    [InlineData(5.25f, "05:250")]
+    [InlineData(83.4f, "83:400")]
+    [InlineData(0f, "00:000")]
+    public void TheTimeReadsWithAColon(float seconds, string expected)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal(expected, PulseVisualiser.FormatTime(seconds));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    [InlineData(30, 0.5f, 0.5f)]
+    [InlineData(4, 0.625f, 0.5f)]
+    [InlineData(4, 0.875f, 1f)]
+    [InlineData(0, 0.37f, 0.37f)]
+    public void TheMeterMovesInEvenRoundedSteps(int discreteness, float level, float fill)
+    {
+        var meter = m_scene.Module<DiscreteVisualiser>("Meter");
+        meter.levelImage = UiSystem.CreateObject("Level", m_scene.Canvas.SceneObject).SceneObject.AddComponent<Image>();
+        meter.discreteness = discreteness;
+        meter.fillMin = 0.1f;
+        m_scene.Wake();
+        Assert.Equal(0.1f, meter.levelImage.FillAmount);
+
+        meter.UpdateView(level);
+
+        Assert.Equal(fill, meter.levelImage.FillAmount, 5);
+    }
+}
