@@ -2,7 +2,7 @@
 """Checks that effect loops switched on over a running deck sound on the deck's beat grid.
 
 The effects are isolated as the difference between a run with the pad taps and the same run without them
-(headless runs are sample exact). Two measures:
+(headless runs match sample for sample once the clips they play are loaded). Two measures:
   * lag: the shift (within +-10 ms) that best lines the isolated effects up with the effect clips placed where the
     deck's reference time puts them; an effect in step has a lag near 0;
   * onsets: sharp rises of the isolated effects, each with its distance to the same clips' rises placed by the deck,
