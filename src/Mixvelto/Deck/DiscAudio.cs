@@ -190,6 +190,11 @@ public sealed class DiscAudio : Component
             voice.Stop();
     }
 
+    /// <summary>
+    /// Starts an effect in step with what the deck plays: its track when it runs, else another running effect.
+    /// Positions are compared in the deck's reference time (a voice's position divided by its fitting pitch), so an
+    /// effect whose clip is not exactly a division of the reference length still lands on the deck's beats.
+    /// </summary>
     public void PlayEffect(int effectIndex)
     {
         var effect = effectSources[effectIndex];
@@ -199,17 +204,28 @@ public sealed class DiscAudio : Component
             return;
         if (IsPlaying && mainSources.Count > 0)
         {
-            effect.SamplePosition = mainSources[0].SamplePosition % length;
+            var main = mainSources[0];
+            effect.SamplePosition = PositionInStepWith(effect, length, main.ExactPosition, defaultPitches[main]);
             return;
         }
         for (var j = 0; j < effectSources.Count; j++)
         {
-            if (j != effectIndex && effectSources[j].IsPlaying)
+            var other = effectSources[j];
+            if (j != effectIndex && other.IsPlaying)
             {
-                effect.SamplePosition = effectSources[j].SamplePosition % length;
+                effect.SamplePosition = PositionInStepWith(effect, length, other.ExactPosition, other.Pitch);
                 return;
             }
         }
+    }
+
+    private static int PositionInStepWith(Voice effect, int effectLength, double leaderPosition, float leaderPitch)
+    {
+        var effectPitch = effect.Pitch == 0 ? 1.0 : effect.Pitch;
+        var referenceTime = leaderPitch == 0 ? leaderPosition : leaderPosition / leaderPitch;
+        var effectPeriod = effectLength / effectPitch;
+        var phase = referenceTime % effectPeriod;
+        return (int)Math.Round(phase * effectPitch) % effectLength;
     }
 
     public bool IsPlayingEffect(int effectIndex) => effectSources[effectIndex].IsPlaying;

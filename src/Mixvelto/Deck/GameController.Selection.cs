@@ -14,6 +14,7 @@ public sealed partial class GameController
         var player = Cache<DiscAudio>.Instance[side];
         var disc = Cache<DiscHandler>.Instance[side];
         var advanced = Cache<AdvancedControlsHandler>.Instance[side];
+        var pads = Cache<FxHandler>.Instance[side];
         var volume = Cache<VolumeHandler>.Instance[Side.None];
         var waveform = Cache<PulseVisualiser>.Instance[side];
         var catalogue = GameSoundsInfo.Instance ?? throw new InvalidOperationException("the sound catalogue is missing");
@@ -34,6 +35,7 @@ public sealed partial class GameController
         player.SetEffects(genre.EffectClips, genre.EffectVolumes);
         disc.Init(track.discSprite);
         advanced.ControlsInteractable = true;
+        pads.Init(genre);
         volume.VolumeUpdate();
         waveform.SelectTrack(track.name);
 

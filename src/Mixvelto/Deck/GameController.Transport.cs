@@ -31,6 +31,7 @@ public sealed partial class GameController
         var controls = Cache<AdvancedControlsHandler>.Instance[side];
         var oppositePlayer = Cache<DiscAudio>.Instance[side.Opposite()];
         var oppositeControls = Cache<AdvancedControlsHandler>.Instance[side.Opposite()];
+        var pads = Cache<FxHandler>.Instance[side];
         switch (state)
         {
             case PlayerState.Pause:
@@ -41,6 +42,7 @@ public sealed partial class GameController
                 break;
             default:
                 player.MuteAll();
+                pads.MuteAll();
                 break;
         }
         UpdateSyncIndicators(player, controls, oppositePlayer, oppositeControls);

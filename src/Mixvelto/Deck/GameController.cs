@@ -60,8 +60,10 @@ public sealed partial class GameController : Component
     private void CacheModules()
     {
         Cache<DiscAudio>.Define(FindModules<DiscAudio>(), m => m.side);
+        CacheCollectionModules();
         Cache<DiscHandler>.Define(FindModules<DiscHandler>(), m => m.side);
         CacheControlModules();
+        CacheEffectModules();
         CacheChannelAndDisplayModules();
     }
 
@@ -82,13 +84,18 @@ public sealed partial class GameController : Component
         FuncUpdateAudioData = side => (samples, total, length, data) => UpdateAudioData(samples, total, length, data, side);
         FuncSelectTrack = side => (genre, track) => SelectTrack(genre, track, side);
         InitControlDelegates();
+        InitCollectionDelegates();
+        InitEffectDelegates();
     }
 
     private void SubscribeHandlers()
     {
         foreach (var player in Cache<DiscAudio>.Instance.All)
             player.UpdateAudioData = FuncUpdateAudioData!(player.side);
+        SubscribeCollectionHandlers();
         SubscribeControlHandlers();
+        SubscribeCollectionButtons();
+        SubscribeEffectHandlers();
         SubscribeVolumeHandler();
     }
 

@@ -30,10 +30,7 @@ public sealed partial class LoadingController : Component
 
     public event Action? OnLoadingFinished;
 
-    /// <summary>
-    /// The scene's loader; looked up in the scene when none is remembered (or the remembered one is destroyed or belongs
-    /// to another host). Never created.
-    /// </summary>
+    /// <summary>The scene's loader; looked up in the scene when none is remembered. Never created.</summary>
     public static LoadingController? Instance
     {
         get

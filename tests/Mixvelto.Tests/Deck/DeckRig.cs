@@ -43,6 +43,8 @@ internal sealed class DeckRig
             Meters[side] = Scene.Module<DiscreteVisualiser>("Meter " + side);
             Meters[side].side = side;
             Meters[side].levelImage = UiSystem.CreateObject("Level " + side, Scene.Canvas.SceneObject).SceneObject.AddComponent<Image>();
+            TestModules.Pads(Scene.Modules, side, pads: 3);
+            TestModules.Browser(Scene.Modules, side, rows: 4);
         }
         Volume = Scene.Module<VolumeHandler>("Volume");
         beforeStart?.Invoke(this);

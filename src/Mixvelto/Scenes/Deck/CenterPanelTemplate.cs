@@ -52,7 +52,6 @@ internal static class CenterPanelTemplate
         Caption(root, "BALANCE", new Vector2(w / 2, 150), UiKit.DimInk);
 
         CenterModules.Attach(view);
-
     }
 
     private static Image Meter(SceneObject parent, Vector2 center, Vector4 color)

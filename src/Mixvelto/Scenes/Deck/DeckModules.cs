@@ -3,7 +3,7 @@ using Mixvelto.Deck;
 namespace Mixvelto.Scenes.Deck;
 
 /// <summary>Puts the deck modules on a built deck column and hands them their widgets.</summary>
-internal static class DeckModules
+internal static partial class DeckModules
 {
     public static void Attach(DeckView view)
     {
@@ -13,6 +13,8 @@ internal static class DeckModules
         AttachAdvanced(view);
         AttachChannel(view);
         AttachWaveform(view);
+        AttachPads(view);
+        AttachCollection(view);
     }
 
     private static void AttachPlayer(DeckView view)

@@ -1,0 +1,154 @@
+using Mixvelto.Audio;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Tweens;
+using Mixvelto.Engine.Ui;
+
+namespace Mixvelto.Deck;
+
+/// <summary>
+/// One deck's collection browser: a genre list and a track list as two popups over the deck. It holds no audio;
+/// previews and selection go through the callbacks the game controller fills in. Main thread only.
+/// </summary>
+public sealed partial class CollectionHandler : Component
+{
+    private const float FADE_SECONDS = 0.25f;
+
+    public Side side;
+    public FadeGroup? genrePopup;
+    public FadeGroup? trackPopup;
+    public List<TrackMenuItem> trackMenuItems = [];
+    public AudioComponent? discClickSound;
+    public AudioComponent? discSelectSound;
+
+    public Action? StopTrackPreview;
+    public Action<int, int>? PlayTrackPreview;
+    public Func<int, int, bool>? IsTrackPreviewPlaying;
+    public Action<int, int>? SelectTrack;
+    public Func<int, int, bool>? IsTrackSelected;
+
+    /// <summary>Set by the game controller on every opening: open directly at the track list.</summary>
+    public bool SkipGenreSelect { get; set; }
+
+    public GameSoundsInfo.Genre? selectedGenre;
+
+    private int? m_selectedGenreIndex;
+
+    /// <summary>The genre the track list shows; reading it before any genre was chosen is an error.</summary>
+    public int SelectedGenreIndex
+    {
+        get => m_selectedGenreIndex ?? throw new InvalidOperationException("no genre has been selected yet");
+        set
+        {
+            if (m_selectedGenreIndex == value)
+                return;
+            var catalogue = GameSoundsInfo.Instance ?? throw new InvalidOperationException("the sound catalogue is missing");
+            selectedGenre = catalogue.GetGenre(value);
+            m_selectedGenreIndex = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        SetAtOnce(genrePopup, false);
+        SetAtOnce(trackPopup, false);
+    }
+
+    public void ShowCollection(bool flag)
+    {
+        if (flag)
+        {
+            FadeIn(SkipGenreSelect ? trackPopup : genrePopup);
+            return;
+        }
+        FadeOut(genrePopup);
+        FadeOut(trackPopup);
+    }
+
+    public void VerifyGenre(int genreIndex)
+    {
+        if (m_selectedGenreIndex == genreIndex)
+            return;
+        SelectedGenreIndex = genreIndex;
+        FillTrackMenu();
+    }
+
+    /// <summary>A genre button was pressed: the track list replaces the genre list at once.</summary>
+    public void OnGenreSelect(int genreIndex)
+    {
+        SetAtOnce(genrePopup, false);
+        SetAtOnce(trackPopup, true);
+        SelectedGenreIndex = genreIndex;
+        FillTrackMenu();
+    }
+
+    public void FillTrackMenu()
+    {
+        var genre = selectedGenre ?? throw new InvalidOperationException("no genre has been selected yet");
+        for (var i = 0; i < trackMenuItems.Count; i++)
+        {
+            var track = genre.trackList[i];
+            var row = trackMenuItems[i];
+            row.TrackSprite = track.collectionSprite;
+            row.TrackName = track.name;
+            row.IsSelected = IsTrackSelected?.Invoke(SelectedGenreIndex, i) ?? false;
+            row.IsLocked = track.LockStatus;
+            row.IsPreviewing = IsTrackPreviewPlaying?.Invoke(SelectedGenreIndex, i) ?? false;
+        }
+    }
+
+    /// <summary>Toggles the preview of a row; locked tracks can be previewed too.</summary>
+    public void OnTrackPreview(int index)
+    {
+        var genreIndex = SelectedGenreIndex;
+        if (IsTrackPreviewPlaying?.Invoke(genreIndex, index) == true)
+        {
+            trackMenuItems[index].IsPreviewing = false;
+            StopTrackPreview?.Invoke();
+            return;
+        }
+        for (var j = 0; j < trackMenuItems.Count; j++)
+            trackMenuItems[j].IsPreviewing = j == index;
+        PlayTrackPreview?.Invoke(genreIndex, index);
+    }
+
+    /// <summary>Loads an unlocked track onto the deck; the browser stays open.</summary>
+    public void OnTrackSelect(int index)
+    {
+        var genre = selectedGenre ?? throw new InvalidOperationException("no genre has been selected yet");
+        discClickSound?.Execute();
+        if (genre.trackList[index].LockStatus)
+            return;
+        discSelectSound?.Execute();
+        SelectTrack?.Invoke(SelectedGenreIndex, index);
+        FillTrackMenu();
+    }
+
+    private static void FadeIn(FadeGroup? popup)
+    {
+        if (popup is null)
+            return;
+        Tween.Kill(popup);
+        popup.FadeTo(1f, FADE_SECONDS);
+        popup.Interactable = true;
+        popup.BlocksInput = true;
+    }
+
+    private static void FadeOut(FadeGroup? popup)
+    {
+        if (popup is null)
+            return;
+        Tween.Kill(popup);
+        popup.FadeTo(0f, FADE_SECONDS);
+        popup.Interactable = false;
+        popup.BlocksInput = false;
+    }
+
+    private static void SetAtOnce(FadeGroup? popup, bool shown)
+    {
+        if (popup is null)
+            return;
+        popup.Alpha = shown ? 1f : 0f;
+        popup.Interactable = shown;
+        popup.BlocksInput = shown;
+    }
+}
