@@ -10,9 +10,9 @@ namespace Mixvelto.Desktop.Startup;
 /// </summary>
 public static class StartupWarmup
 {
-    /// <summary>Namespaces whose code runs during loading: the scenes, the deck modules, the loader and the UI.</summary>
+    /// <summary>Namespaces whose code runs during loading: the scenes, the deck modules, the loader, app audio, texts and the UI.</summary>
     private static readonly string[] WarmNamespaces =
-        ["Mixvelto.Scenes", "Mixvelto.Deck", "Mixvelto.Startup", "Mixvelto.Engine.Ui", "Mixvelto.Engine.Rendering", "Mixvelto.Engine.Tweens"];
+        ["Mixvelto.Scenes", "Mixvelto.Deck", "Mixvelto.Startup", "Mixvelto.Audio", "Mixvelto.Prefs", "Mixvelto.Util", "DTools", "Mixvelto.Engine.Ui", "Mixvelto.Engine.Rendering", "Mixvelto.Engine.Tweens"];
 
     public static void Run(params Assembly[] assemblies)
     {

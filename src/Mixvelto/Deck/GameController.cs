@@ -29,6 +29,8 @@ public sealed partial class GameController : Component
 
     public bool IsStarted { get; private set; }
 
+    private List<Component>? m_sceneComponents;
+
     protected override void Awake()
     {
         var loader = LoadingController.Instance ?? throw new InvalidOperationException("the deck scene has no loader");
@@ -59,25 +61,22 @@ public sealed partial class GameController : Component
 
     private void CacheModules()
     {
+        // One walk over the scene serves every kind: the scene holds a few thousand components.
+        m_sceneComponents = Host.Scenes.FindComponents<Component>();
         Cache<DiscAudio>.Define(FindModules<DiscAudio>(), m => m.side);
         CacheCollectionModules();
         Cache<DiscHandler>.Define(FindModules<DiscHandler>(), m => m.side);
         CacheControlModules();
         CacheEffectModules();
         CacheChannelAndDisplayModules();
+        m_sceneComponents = null;
     }
 
-    /// <summary>Modules whose scene object is active; a module with its frame routine switched off still counts.</summary>
-    private List<T> FindModules<T>() where T : Component
-    {
-        var found = new List<T>();
-        foreach (var module in Host.Scenes.FindComponents<T>(includeInactive: true))
-        {
-            if (module.SceneObject.ActiveInHierarchy)
-                found.Add(module);
-        }
-        return found;
-    }
+    /// <summary>
+    /// Modules whose scene object is active, in scene order; a module with its frame routine switched off still counts.
+    /// </summary>
+    private List<T> FindModules<T>() where T : Component =>
+        [.. (m_sceneComponents ?? Host.Scenes.FindComponents<Component>()).OfType<T>()];
 
     private void InitDelegates()
     {
