@@ -43,6 +43,20 @@ public class LabelTests
         Assert.Equal(0, ui.Ui.DrawList.VertexCount);
     }
 
+    [Theory]
+    [InlineData("Drum &amp; Bass", "Drum & Bass")]
+    [InlineData("&lt;b&gt;bold&lt;/b&gt;", "<b>bold</b>")]
+    [InlineData("a &amp;lt; b", "a &lt; b")]
+    public void Escaped_characters_show_as_themselves_and_never_as_markup(string text, string shown)
+    {
+        var ui = new UiFixture();
+        var plain = Text<Label>(ui, text, new Vector2(600, 60));
+        var rich = Text<RichLabel>(ui, text, new Vector2(600, 60));
+        ui.Refresh();
+        Assert.Equal(shown, string.Concat(plain.Layout!.Runs.Select(r => r.Text)));
+        Assert.Equal(shown, string.Concat(rich.Layout!.Runs.Select(r => r.Text)));
+    }
+
     [Fact]
     public void Wrapping_breaks_at_spaces_and_alignment_moves_the_lines()
     {

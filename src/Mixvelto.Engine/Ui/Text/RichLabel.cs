@@ -25,5 +25,12 @@ public sealed class RichLabel : TextGraphic
         return Layout.LinkAt(x, y);
     }
 
-    private protected override void BuildSpans(string text, List<TextSpan> into) => RichTextParser.Parse(text, into);
+    /// <summary>Markup first, then escaped characters, so an escaped '&lt;' never opens a tag.</summary>
+    private protected override void BuildSpans(string text, List<TextSpan> into)
+    {
+        var first = into.Count;
+        RichTextParser.Parse(text, into);
+        for (var i = first; i < into.Count; i++)
+            into[i] = into[i] with { Text = TextEntities.Decode(into[i].Text) };
+    }
 }
