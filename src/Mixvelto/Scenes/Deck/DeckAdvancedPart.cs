@@ -104,7 +104,7 @@ internal static class DeckAdvancedPart
         kit.Picture(on, SpritePaths.PAD_ON, accent, ImageType.Sliced).RaycastTarget = false;
         on.SceneObject.SetActive(false);
         var name = UiKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(136, 32));
-        UiKit.Text(name, "", 20, UiKit.Ink, bold: true);
+        UiKit.Text(name, "", 18, UiKit.Ink, bold: true);
         var locked = UiKit.Rect("Lock", pad.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
         kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
         locked.SceneObject.SetActive(false);
