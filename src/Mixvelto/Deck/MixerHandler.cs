@@ -66,17 +66,12 @@ public sealed class MixerHandler : Component
         filterSlider?.OnValueChanged.AddListener(OnFilterSamples);
         // A slider reports only real changes, so one already at its start value would leave the mixer unwritten:
         // each value is set silently and its handler run once.
-        Reset(tempoSlider, NEUTRAL_TEMPO, OnTempo);
-        Reset(pitchSlider, 0.5f, OnPitch);
-        Reset(reverbSlider, 0f, OnReverb);
-        Reset(filterSlider, 0f, OnFilterSamples);
+        SliderStart.Apply(tempoSlider, NEUTRAL_TEMPO, OnTempo);
+        SliderStart.Apply(pitchSlider, 0.5f, OnPitch);
+        SliderStart.Apply(reverbSlider, 0f, OnReverb);
+        SliderStart.Apply(filterSlider, 0f, OnFilterSamples);
     }
 
-    private static void Reset(Slider? slider, float value, Action<float> handler)
-    {
-        slider?.SetValueWithoutNotify(value);
-        handler(slider?.Value ?? value);
-    }
 
     // A value that is not a number never reaches the audio thread.
     private void Write(string parameter, float value)

@@ -74,14 +74,8 @@ public sealed class VolumeHandler : Component
         rightVolumeSlider?.OnValueChanged.AddListener(OnRightVolumeSlider);
         // The factors start at 0 and only the handlers make them 1, so each handler runs once even when its slider
         // already stands at the start value (a slider reports only real changes).
-        Reset(balanceSlider, 0f, OnBalanceSlider);
-        Reset(leftVolumeSlider, 1f, OnLeftVolumeSlider);
-        Reset(rightVolumeSlider, 1f, OnRightVolumeSlider);
-    }
-
-    private static void Reset(Slider? slider, float value, Action<float> handler)
-    {
-        slider?.SetValueWithoutNotify(value);
-        handler(slider?.Value ?? value);
+        SliderStart.Apply(balanceSlider, 0f, OnBalanceSlider);
+        SliderStart.Apply(leftVolumeSlider, 1f, OnLeftVolumeSlider);
+        SliderStart.Apply(rightVolumeSlider, 1f, OnRightVolumeSlider);
     }
 }
