@@ -1,3 +1,4 @@
+using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Scenes;
 
 namespace DTools;
@@ -22,9 +23,9 @@ public sealed partial class DLocalizeMe : Component
 
     public bool isTextPro { get; private set; }
 
-    public IPlainTextTarget? localizedText { get; private set; }
+    public Label? localizedText { get; private set; }
 
-    public IRichTextTarget? localizedTextPro { get; private set; }
+    public RichLabel? localizedTextPro { get; private set; }
 
     protected override void Start() => Init();
 
@@ -49,8 +50,8 @@ public sealed partial class DLocalizeMe : Component
     {
         if (!testedForTextComponent)
         {
-            localizedText = GetComponent<IPlainTextTarget>();
-            localizedTextPro = GetComponent<IRichTextTarget>();
+            localizedText = GetComponent<Label>();
+            localizedTextPro = GetComponent<RichLabel>();
             hasTextComponent = localizedText is not null || localizedTextPro is not null;
             isTextPro = localizedTextPro is not null;
             testedForTextComponent = true;

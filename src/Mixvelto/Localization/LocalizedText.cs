@@ -1,9 +1,10 @@
+using Mixvelto.Engine.Ui.Text;
 namespace DTools;
 
 [Serializable]
 public sealed class LocalizedText : Localized
 {
-    public IPlainTextTarget? text;
+    public Label? text;
 
     public override void Localize()
     {

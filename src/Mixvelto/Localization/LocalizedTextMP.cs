@@ -1,9 +1,10 @@
+using Mixvelto.Engine.Ui.Text;
 namespace DTools;
 
 [Serializable]
 public sealed class LocalizedTextMP : Localized
 {
-    public IRichTextTarget? text;
+    public RichLabel? text;
 
     public override void Localize()
     {

@@ -1,3 +1,4 @@
+using Mixvelto.Engine.Ui.Text;
 using DTools;
 using Mixvelto.Engine.Device;
 
@@ -15,10 +16,10 @@ public sealed class DLocalizeMeTests
 
     private readonly LocalizationFixture m_fixture = new(SystemLanguage.German);
 
-    private (DLocalizeMe Localizer, TestLabel Label) Place(string code, params DLocalizeMe.Substitute[] substitutes)
+    private (DLocalizeMe Localizer, Label Label) Place(string code, params DLocalizeMe.Substitute[] substitutes)
     {
         var obj = m_fixture.Host.Scenes.ActiveScene.CreateObject("Label");
-        var label = obj.AddComponent<TestLabel>();
+        var label = obj.AddComponent<Label>();
         var localizer = obj.AddComponent<DLocalizeMe>();
         localizer.textSource = m_fixture.Source(Texts);
         localizer.code = code;
@@ -97,7 +98,7 @@ public sealed class DLocalizeMeTests
     public void The_rich_text_label_wins_over_the_plain_one()
     {
         var (localizer, plain) = Place("title");
-        var rich = localizer.SceneObject.AddComponent<TestRichLabel>();
+        var rich = localizer.SceneObject.AddComponent<RichLabel>();
         plain.Text = "unset";
 
         localizer.Init();
@@ -117,7 +118,7 @@ public sealed class DLocalizeMeTests
         localizer.code = "title";
 
         localizer.Init();
-        var late = obj.AddComponent<TestLabel>();
+        var late = obj.AddComponent<Label>();
         late.Text = "unset";
         localizer.Init();
 

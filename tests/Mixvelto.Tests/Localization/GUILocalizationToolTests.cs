@@ -1,3 +1,4 @@
+using Mixvelto.Engine.Ui.Text;
 using DTools;
 using Mixvelto.Engine.Device;
 
@@ -11,8 +12,8 @@ public sealed class GUILocalizationToolTests
         var fixture = new LocalizationFixture(SystemLanguage.Portuguese);
         fixture.AddDictionary("Localization", """<r><play EN="Play" PT="Tocar" /><stop EN="Stop" PT="Parar" /></r>""");
         var scene = fixture.Host.Scenes.ActiveScene;
-        var plain = scene.CreateObject("Play").AddComponent<TestLabel>();
-        var rich = scene.CreateObject("Stop").AddComponent<TestRichLabel>();
+        var plain = scene.CreateObject("Play").AddComponent<Label>();
+        var rich = scene.CreateObject("Stop").AddComponent<RichLabel>();
         var tool = scene.CreateObject("Tool").AddComponent<GUILocalizationTool>();
         tool.localizedTexts = [new LocalizedText { key = "play", text = plain }];
         tool.localizedTextMPs = [new LocalizedTextMP { key = "stop", text = rich }];

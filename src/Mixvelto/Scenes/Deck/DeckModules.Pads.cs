@@ -42,7 +42,6 @@ internal static partial class DeckModules
         {
             var button = view.GenreButtons.GetChild(genre);
             var name = Child(button, "Name");
-            name.AddComponent<PlainLabelTarget>();
             name.AddComponent<DLocalizeMe>().code = TextKeys.Genre(genre);
             var index = genre;
             button.GetComponent<Button>()!.OnClick.AddListener(() => browser.OnGenreSelect(index));
