@@ -1,6 +1,7 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using DTools;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Resources;
@@ -8,8 +9,8 @@ using Mixvelto.Engine.Resources;
 namespace Mixvelto.Benchmarks.Localization;
 
 /// <summary>
-/// A dictionary the size of the game's (150 entries in six languages) loaded in every language, with every key looked
-/// up after each load. Target: under 50 ms for the whole round.
+/// A dictionary loaded in every language, with every key looked up after each load: a generated one of 150 entries in
+/// six languages, and the game's own "Localization" with the keys its code uses. Target: under 50 ms for the round.
 /// </summary>
 [MemoryDiagnoser]
 public class DictionaryLookupBenchmark
@@ -17,14 +18,26 @@ public class DictionaryLookupBenchmark
     private const int EntryCount = 150;
     private static readonly string[] Languages = ["EN", "RU", "CN", "JP", "DE", "PT"];
 
-    private readonly string[] m_keys = [.. Enumerable.Range(0, EntryCount).Select(i => "text_key_" + i)];
+    private string[] m_keys = [];
     private DTextSource m_source = null!;
+
+    [Params(false, true)]
+    public bool GameDictionary { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         var host = new GameHost(log: new PlatformLog(TextWriter.Null));
-        host.Resources.Register("Localization", new TextAsset(BuildDictionary()));
+        if (GameDictionary)
+        {
+            m_keys = [.. TextKeys.All];
+            host.Resources.Register("Localization", DictionaryAsset.Load());
+        }
+        else
+        {
+            m_keys = [.. Enumerable.Range(0, EntryCount).Select(i => "text_key_" + i)];
+            host.Resources.Register("Localization", new TextAsset(BuildDictionary()));
+        }
         m_source = host.Scenes.ActiveScene.CreateObject("Texts").AddComponent<DTextSource>();
         m_source.resource = "Localization";
         m_source.runtimeLanguageDefinition = false;
