@@ -96,8 +96,7 @@ internal sealed class VoiceRenderer
         m_wasRunning = running;
         m_lastPitch = pitch;
         m_lastGain = gain;
-        SampleMath.Add(scratch, group.Buffer);
-        History.Append(scratch);
+        History.AppendAndAdd(scratch, group.Buffer);
         Volatile.Write(ref m_publishedPosition, m_position);
     }
 
