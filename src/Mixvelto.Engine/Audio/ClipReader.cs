@@ -43,7 +43,7 @@ internal static class ClipReader
                 var part = destination.Slice(2 * done, 2 * run);
                 if (data is not null)
                 {
-                    if (clip.Channels == 2 && Fma.IsSupported)
+                    if (clip.Channels == 2 && Fma.IsSupported && Avx2.IsSupported)
                         RenderStereoRun(data, start, speed, acceleration, gain, gainStep, part);
                     else
                         RenderRun(data, clip.Channels, start, speed, acceleration, gain, gainStep, part);
@@ -84,6 +84,9 @@ internal static class ClipReader
     private const double FixedToFrames = 1.0 / FramesToFixed;
     private const float FractionScale = 1f / (1 << 24);
 
+    /// <summary>How far ahead of the read the stereo run prefetches: 128 frames, sixteen cache lines.</summary>
+    private const int PrefetchFloats = 256;
+
     /// <summary>Positions and rates inside a run are 32.32 fixed point: exact, associative steps of one integer add.</summary>
     private static long ToFixed(double frames) => (long)Math.Round(frames * FramesToFixed);
 
@@ -100,42 +103,79 @@ internal static class ClipReader
     }
 
     /// <summary>
-    /// The stereo run with AVX and FMA, two frames at a time: the four neighbouring frames are one 8-float load, the
-    /// Hermite weights of the four points (each doubled for left and right) one cubic in t evaluated on a vector, and
-    /// the two frames' channels come out of one shuffle and add. At t = 0 the weights are exactly (0, 1, 0, 0), so
-    /// whole-sample reads copy the clip.
+    /// The stereo run with AVX2 and FMA, four frames at a time. Each frame's four neighbouring stereo points are read
+    /// as two 128-bit halves and regrouped (as 64-bit left/right pairs) into one vector per point holding all four
+    /// frames, so the Hermite cubic is evaluated once for four frames and comes out interleaved, ready to add. The
+    /// fractions come from a vector of the four frames' fixed-point positions that steps four frames at a time exactly
+    /// as the scalar positions do. At t = 0 the cubic is exactly the centre sample, so whole-sample reads copy the
+    /// clip. The source a little ahead in the direction of travel is prefetched, since the clips outgrow the caches.
     /// </summary>
     private static unsafe void RenderStereoRun(float[] data, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination)
     {
         var count = destination.Length / 2;
-        var gains = Vector128.Create(gain, gain, gain + gainStep, gain + gainStep);
-        var gainStep2 = Vector128.Create(2 * gainStep);
+        var ahead = rate >= 0 ? PrefetchFloats : -PrefetchFloats;
         fixed (float* source = data)
         fixed (float* output = destination)
         {
             var k = 0;
-            for (; k + 2 <= count; k += 2)
+            if (count >= 4)
             {
-                var first = Weighted(source, position);
-                position += rate;
-                rate += rateStep;
-                var second = Weighted(source, position);
-                position += rate;
-                rate += rateStep;
-                var a = Sse.Add(first.GetLower(), first.GetUpper());
-                var b = Sse.Add(second.GetLower(), second.GetUpper());
-                var frames = Sse.Add(Sse.MoveLowToHigh(a, b), Sse.MoveHighToLow(b, a));
-                var target = output + 2 * k;
-                Sse.Store(target, Fma.MultiplyAdd(frames, gains, Sse.LoadVector128(target)));
-                gains = Sse.Add(gains, gainStep2);
+                var positions = Vector256.Create(position, position + rate, position + 2 * rate + rateStep, position + 3 * rate + 3 * rateStep);
+                var rates = Vector256.Create(rate, rate + rateStep, rate + 2 * rateStep, rate + 3 * rateStep);
+                var ratesStep = Vector256.Create(4 * rateStep);
+                var positionsCarry = Vector256.Create(6 * rateStep);
+                var gains = Vector256.Create(gain, gain, gain + gainStep, gain + gainStep, gain + 2 * gainStep, gain + 2 * gainStep, gain + 3 * gainStep, gain + 3 * gainStep);
+                var gainsStep = Vector256.Create(4 * gainStep);
+                var fractionMask = Vector256.Create(0xFFFFFFL);
+                var fractionScale = Vector256.Create(FractionScale);
+                var half = Vector256.Create(0.5f);
+                for (; k + 4 <= count; k += 4)
+                {
+                    var f0 = source + 2 * ((int)(position >> 32) - 1);
+                    position += rate;
+                    rate += rateStep;
+                    var f1 = source + 2 * ((int)(position >> 32) - 1);
+                    position += rate;
+                    rate += rateStep;
+                    var f2 = source + 2 * ((int)(position >> 32) - 1);
+                    position += rate;
+                    rate += rateStep;
+                    var f3 = source + 2 * ((int)(position >> 32) - 1);
+                    position += rate;
+                    rate += rateStep;
+                    Sse.Prefetch0(f0 + ahead);
+                    var low02 = Avx.InsertVector128(Sse.LoadVector128(f0).ToVector256Unsafe(), Sse.LoadVector128(f2), 1).AsDouble();
+                    var high02 = Avx.InsertVector128(Sse.LoadVector128(f0 + 4).ToVector256Unsafe(), Sse.LoadVector128(f2 + 4), 1).AsDouble();
+                    var low13 = Avx.InsertVector128(Sse.LoadVector128(f1).ToVector256Unsafe(), Sse.LoadVector128(f3), 1).AsDouble();
+                    var high13 = Avx.InsertVector128(Sse.LoadVector128(f1 + 4).ToVector256Unsafe(), Sse.LoadVector128(f3 + 4), 1).AsDouble();
+                    var xm1 = Avx.UnpackLow(low02, low13).AsSingle();
+                    var x0 = Avx.UnpackHigh(low02, low13).AsSingle();
+                    var x1 = Avx.UnpackLow(high02, high13).AsSingle();
+                    var x2 = Avx.UnpackHigh(high02, high13).AsSingle();
+                    var fractions = Avx2.And(Avx2.ShiftRightLogical(positions, 8), fractionMask).AsInt32();
+                    var t = Avx.Multiply(Avx.ConvertToVector256Single(Avx2.Shuffle(fractions, 0b10_10_00_00)), fractionScale);
+                    positions = Avx2.Add(Avx2.Add(positions, Avx2.ShiftLeftLogical(rates, 2)), positionsCarry);
+                    rates = Avx2.Add(rates, ratesStep);
+                    var c1 = Avx.Multiply(half, Avx.Subtract(x1, xm1));
+                    var c2 = Fma.MultiplyAdd(x2, Vector256.Create(-0.5f), Fma.MultiplyAdd(x1, Vector256.Create(2f), Fma.MultiplyAdd(x0, Vector256.Create(-2.5f), xm1)));
+                    var c3 = Fma.MultiplyAdd(Avx.Subtract(x0, x1), Vector256.Create(1.5f), Avx.Multiply(half, Avx.Subtract(x2, xm1)));
+                    var y = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(c3, t, c2), t, c1), t, x0);
+                    var target = output + 2 * k;
+                    Avx.Store(target, Fma.MultiplyAdd(y, gains, Avx.LoadVector256(target)));
+                    gains = Avx.Add(gains, gainsStep);
+                }
+                gain += k * gainStep;
             }
-            if (k < count)
+            for (; k < count; k++)
             {
                 var last = Weighted(source, position);
+                position += rate;
+                rate += rateStep;
                 var pair = Sse.Add(last.GetLower(), last.GetUpper());
                 var frame = Sse.Add(pair, Sse.MoveHighToLow(pair, pair));
                 var target = (double*)(output + 2 * k);
-                Sse2.StoreScalar(target, Fma.MultiplyAdd(frame, gains, Sse2.LoadScalarVector128(target).AsSingle()).AsDouble());
+                Sse2.StoreScalar(target, Fma.MultiplyAdd(frame, Vector128.Create(gain), Sse2.LoadScalarVector128(target).AsSingle()).AsDouble());
+                gain += gainStep;
             }
         }
     }

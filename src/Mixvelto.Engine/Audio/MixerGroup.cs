@@ -125,8 +125,7 @@ public sealed class MixerGroup
         if (Kind == MixerGroupKind.Deck)
         {
             m_pitchShifter.Process(Buffer);
-            m_highPass.Process(Buffer);
-            m_lowPass.Process(Buffer);
+            CutoffFilter.ProcessInSeries(m_highPass, m_lowPass, Buffer);
             m_reverb.Process(Buffer);
         }
         if (!SampleMath.AllFinite(Buffer))

@@ -15,14 +15,17 @@ internal sealed class VoiceOutputHistory
     private int m_write;
     private int m_silentFrames = Frames;
 
-    /// <summary>Audio thread: appends one stereo block (at most <see cref="Mixer.BlockFrames"/> frames, so it never laps the ring).</summary>
-    public void Append(ReadOnlySpan<float> stereo)
+    /// <summary>
+    /// Audio thread: appends one stereo block (at most <see cref="Mixer.BlockFrames"/> frames, so it never laps the
+    /// ring) and adds it to <paramref name="sum"/> on the way.
+    /// </summary>
+    public void AppendAndAdd(ReadOnlySpan<float> stereo, Span<float> sum)
     {
         var frames = stereo.Length / 2;
         var write = m_write;
         var first = Math.Min(frames, Frames - write);
-        SampleMath.Deinterleave(stereo[..(2 * first)], m_left.AsSpan(write, first), m_right.AsSpan(write, first));
-        SampleMath.Deinterleave(stereo[(2 * first)..], m_left.AsSpan(0, frames - first), m_right.AsSpan(0, frames - first));
+        SampleMath.AddAndDeinterleave(stereo[..(2 * first)], sum[..(2 * first)], m_left.AsSpan(write, first), m_right.AsSpan(write, first));
+        SampleMath.AddAndDeinterleave(stereo[(2 * first)..], sum[(2 * first)..], m_left.AsSpan(0, frames - first), m_right.AsSpan(0, frames - first));
         m_silentFrames = 0;
         Volatile.Write(ref m_write, (write + frames) & (Frames - 1));
     }

@@ -10,6 +10,13 @@ internal sealed class VoiceRenderer
 {
     private const int MaxOneShots = 8;
 
+    /// <summary>
+    /// Below this playback speed the output fades with the speed, as a pickup's does with the stylus speed: a held
+    /// position (a paused deck keeps its voices running at speed 0) is silent instead of a constant offset, and a slow
+    /// scratch is quiet.
+    /// </summary>
+    public const float FullLevelSpeed = 0.05f;
+
     private readonly OneShot[] m_oneShots = new OneShot[MaxOneShots];
     private VoiceState m_state;
     private double m_position;
@@ -69,7 +76,7 @@ internal sealed class VoiceRenderer
         }
         var frames = scratch.Length / 2;
         var pitch = m_state.Pitch;
-        var gain = m_state.Volume;
+        var gain = m_state.Volume * SpeedGain(pitch * tempoEnd);
         var pitchStart = m_wasRunning ? m_lastPitch : pitch;
         var gainStart = m_wasRunning ? m_lastGain : gain;
         scratch.Clear();
@@ -89,10 +96,11 @@ internal sealed class VoiceRenderer
         m_wasRunning = running;
         m_lastPitch = pitch;
         m_lastGain = gain;
-        SampleMath.Add(scratch, group.Buffer);
-        History.Append(scratch);
+        History.AppendAndAdd(scratch, group.Buffer);
         Volatile.Write(ref m_publishedPosition, m_position);
     }
+
+    private static float SpeedGain(float speed) => Math.Min(Math.Abs(speed) / FullLevelSpeed, 1f);
 
     private void TakeEvents()
     {

@@ -24,6 +24,40 @@ public sealed class VoicePlaybackTests
         Assert.Equal(24000 + 5800 * pitch, voice.ExactPosition);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.025f, 0.5f)]
+    [InlineData(-0.025f, 0.5f)]
+    [InlineData(0.05f, 1f)]
+    [InlineData(-1f, 1f)]
+    public void The_output_level_follows_the_speed_below_a_twentieth_so_a_held_voice_is_silent(float pitch, float level)
+    {
+        var rig = new AudioRig();
+        var voice = rig.AddVoice(AudioRig.Constant(0.5f, 48000), loop: true);
+        voice.Pitch = pitch;
+        voice.SamplePosition = 24000;
+        voice.Play();
+
+        Assert.All(AudioRig.Left(rig.Render(1000)), s => Assert.Equal(0.5f * level, s, 1e-6f));
+    }
+
+    [Fact]
+    public void Stopping_the_tempo_fades_the_held_sample_out_without_a_click()
+    {
+        var rig = new AudioRig();
+        var group = rig.Mixer.CreateGroup("deck", MixerGroupKind.Deck);
+        var voice = rig.AddVoice(AudioRig.Constant(0.5f, 48000), loop: true, group: group);
+        voice.Play();
+        rig.Render(512);
+
+        group.SetFloat("Tempo", 0f);
+        var stopping = AudioRig.Left(rig.Render(14400));
+
+        Assert.Equal(0.5f, stopping[0], 0.01f);
+        Assert.True(AudioRig.MaxStep(stopping) < 0.01, $"step {AudioRig.MaxStep(stopping)}");
+        Assert.All(stopping[^256..], s => Assert.Equal(0f, s));
+    }
+
     [Fact]
     public void Reverse_playback_reproduces_the_clip_reversed()
     {

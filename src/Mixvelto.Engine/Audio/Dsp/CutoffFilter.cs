@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Mixvelto.Engine.Audio.Dsp;
 
 /// <summary>
@@ -19,6 +23,7 @@ public sealed class CutoffFilter : IAudioProcessor
     private float m_sampleRate = 48000f;
     private float m_low1L, m_low2L, m_low1R, m_low2R;
     private bool m_engaged;
+    private bool m_seedFromInput;
 
     public CutoffFilter(bool highPass)
     {
@@ -53,33 +58,142 @@ public sealed class CutoffFilter : IAudioProcessor
         m_log2Cutoff.Settle();
         m_low1L = m_low2L = m_low1R = m_low2R = 0;
         m_engaged = false;
+        m_seedFromInput = false;
     }
 
     public void Process(Span<float> interleaved)
     {
-        m_log2Cutoff.Advance(interleaved.Length / 2);
-        var atRest = m_log2Cutoff.IsSettled && m_log2Cutoff.End == m_openLog2;
-        if (!m_engaged)
+        if (Prepare(interleaved.Length / 2, out var mixStart, out var mixEnd))
+            Run(interleaved, mixStart, mixEnd);
+    }
+
+    /// <summary>
+    /// <paramref name="first"/> then <paramref name="second"/> on the same block. While both are fully on they run in
+    /// one loop: each filter's state recurrence is a chain of dependent operations a dozen cycles long, and the two
+    /// chains are independent of each other from one sample to the next, so interleaved they overlap and the pair
+    /// costs about what one filter does. The arithmetic is the same as <see cref="Process"/>'s, sample for sample.
+    /// </summary>
+    public static void ProcessInSeries(CutoffFilter first, CutoffFilter second, Span<float> interleaved)
+    {
+        var frames = interleaved.Length / 2;
+        var runFirst = first.Prepare(frames, out var firstStart, out var firstEnd);
+        var runSecond = second.Prepare(frames, out var secondStart, out var secondEnd);
+        if (runFirst && runSecond && firstStart == 1f && firstEnd == 1f && secondStart == 1f && secondEnd == 1f)
         {
-            if (atRest || interleaved.Length < 2)
-                return;
-            m_engaged = true;
-            m_low1L = m_low1R = 0;
-            m_low2L = interleaved[0];
-            m_low2R = interleaved[1];
-            Run(interleaved, 0f, 1f);
+            RunBoth(first, second, interleaved);
             return;
         }
-        Run(interleaved, 1f, atRest ? 0f : 1f);
+        if (runFirst)
+            first.Run(interleaved, firstStart, firstEnd);
+        if (runSecond)
+            second.Run(interleaved, secondStart, secondEnd);
+    }
+
+    /// <summary>
+    /// Moves the cut-off on by a block and says whether the block is filtered and with which wet mix. Engaging seeds
+    /// the state from the first sample the filter is given (in <see cref="Run"/>, as a filter in series sees its
+    /// input only then) and fades in; reaching the open cut-off fades out over the block and disengages.
+    /// </summary>
+    private bool Prepare(int frames, out float mixStart, out float mixEnd)
+    {
+        m_log2Cutoff.Advance(frames);
+        var atRest = m_log2Cutoff.IsSettled && m_log2Cutoff.End == m_openLog2;
+        mixStart = mixEnd = 1f;
+        if (!m_engaged)
+        {
+            if (atRest || frames < 1)
+                return false;
+            m_engaged = true;
+            m_seedFromInput = true;
+            mixStart = 0f;
+            return true;
+        }
         if (atRest)
+        {
+            mixEnd = 0f;
             m_engaged = false;
+        }
+        return true;
     }
 
     private float Warp(float log2Hz) => MathF.Tan(MathF.PI * Math.Min(MathF.Pow(2f, log2Hz), 0.49f * m_sampleRate) / m_sampleRate);
 
+    /// <summary>Both filters fully on, left and right side by side in a vector; the steps are <see cref="Run"/>'s.</summary>
+    private static void RunBoth(CutoffFilter first, CutoffFilter second, Span<float> buffer)
+    {
+        var frames = buffer.Length / 2;
+        var g1 = first.Warp(first.m_log2Cutoff.Start);
+        var g1Step = (first.Warp(first.m_log2Cutoff.End) - g1) / frames;
+        var g2 = second.Warp(second.m_log2Cutoff.Start);
+        var g2Step = (second.Warp(second.m_log2Cutoff.End) - g2) / frames;
+        var b1First = Vector128.Create(first.m_low1L, first.m_low1R, 0f, 0f);
+        var b2First = Vector128.Create(first.m_low2L, first.m_low2R, 0f, 0f);
+        var b1Second = Vector128.Create(second.m_low1L, second.m_low1R, 0f, 0f);
+        var b2Second = Vector128.Create(second.m_low2L, second.m_low2R, 0f, 0f);
+        var firstHighPass = first.m_highPass;
+        var secondHighPass = second.m_highPass;
+        var damping = Vector128.Create(Damping);
+        var two = Vector128.Create(2f);
+        // A settled cut-off keeps its coefficients for the block; only a moving one pays a division per sample.
+        var moving = g1Step != 0f || g2Step != 0f;
+        var (a1First, a2First, a3First) = Coefficients(g1);
+        var (a1Second, a2Second, a3Second) = Coefficients(g2);
+        ref var samples = ref Unsafe.As<float, double>(ref MemoryMarshal.GetReference(buffer));
+        for (var i = 0; i < frames; i++)
+        {
+            if (moving)
+            {
+                (a1First, a2First, a3First) = Coefficients(g1);
+                (a1Second, a2Second, a3Second) = Coefficients(g2);
+                g1 += g1Step;
+                g2 += g2Step;
+            }
+            ref var frame = ref Unsafe.Add(ref samples, i);
+            var x = Vector128.CreateScalarUnsafe(frame).AsSingle();
+            var y = Step(x, a1First, a2First, a3First, firstHighPass, ref b1First, ref b2First, damping, two);
+            frame = Step(y, a1Second, a2Second, a3Second, secondHighPass, ref b1Second, ref b2Second, damping, two).AsDouble().ToScalar();
+        }
+        first.Store(b1First, b2First);
+        second.Store(b1Second, b2Second);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector128<float> A1, Vector128<float> A2, Vector128<float> A3) Coefficients(float g)
+    {
+        var a1 = 1f / (1f + g * (g + Damping));
+        var a2 = g * a1;
+        return (Vector128.Create(a1), Vector128.Create(a2), Vector128.Create(g * a2));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Step(Vector128<float> x, Vector128<float> a1, Vector128<float> a2, Vector128<float> a3, bool highPass, ref Vector128<float> b1, ref Vector128<float> b2, Vector128<float> damping, Vector128<float> two)
+    {
+        var v3 = x - b2;
+        var v1 = a1 * b1 + a2 * v3;
+        var v2 = b2 + a2 * b1 + a3 * v3;
+        b1 = two * v1 - b1;
+        b2 = two * v2 - b2;
+        return highPass ? x - damping * v1 - v2 : v2;
+    }
+
+    private void Store(Vector128<float> b1, Vector128<float> b2)
+    {
+        m_low1L = Denormal.Flush(b1.GetElement(0));
+        m_low1R = Denormal.Flush(b1.GetElement(1));
+        m_low2L = Denormal.Flush(b2.GetElement(0));
+        m_low2R = Denormal.Flush(b2.GetElement(1));
+    }
+
     private void Run(Span<float> buffer, float mixStart, float mixEnd)
     {
         var frames = buffer.Length / 2;
+        if (m_seedFromInput)
+        {
+            m_seedFromInput = false;
+            m_low1L = m_low1R = 0;
+            m_low2L = buffer[0];
+            m_low2R = buffer[1];
+        }
         var g = Warp(m_log2Cutoff.Start);
         var gStep = (Warp(m_log2Cutoff.End) - g) / frames;
         var mix = mixStart;
