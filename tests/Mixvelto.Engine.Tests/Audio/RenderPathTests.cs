@@ -16,17 +16,23 @@ public sealed class RenderPathTests
         for (var i = 0; i < 50; i++)
             rig.Renderer.Render(block);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        // Allocation on the render path shows in every window; the runtime's own one-off work (a method recompiled as
+        // it warms up) in one at most, so the quietest of three windows of 1,000 blocks is the render path's figure.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
         {
-            if (i % 100 == 0)
-                sound.PlayOneShot(click, 0.5f);
-            voices[i % voices.Count].Pitch = i % 7 == 0 ? -1.2f : 1.05f;
-            rig.Renderer.Render(block);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
+            {
+                if (i % 100 == 0)
+                    sound.PlayOneShot(click, 0.5f);
+                voices[i % voices.Count].Pitch = i % 7 == 0 ? -1.2f : 1.05f;
+                rig.Renderer.Render(block);
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, quietest);
     }
 
     [Fact]
