@@ -124,7 +124,6 @@ public sealed class DesktopApp : IDisposable
         m_audio?.Dispose();
         m_wav?.Dispose();
         Services.ScreenSaver.KeepAwake = false;
-        Services.Text.Dispose();
         m_renderer.Dispose();
         m_window.Dispose();
         SdlRuntime.Stop();
@@ -136,10 +135,7 @@ public sealed class DesktopApp : IDisposable
         // costs about 10 ms a frame at 1280 x 720 on the CPU, work a GPU does on a desktop.
         if (m_options.Headless && !m_captureThisFrame)
             return;
-        var (width, height) = m_window.PixelSize;
-        Services.ToastOverlay.Build(width, height);
         m_renderer.Draw(DrawList);
-        m_renderer.Draw(Services.ToastOverlay.List, clear: false);
         if (m_captureThisFrame)
         {
             LastCapture = m_renderer.ReadPixels();
