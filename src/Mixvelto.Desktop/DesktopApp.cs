@@ -32,6 +32,7 @@ public sealed class DesktopApp : IDisposable
     private readonly WavFileWriter? m_wav;
     private readonly OfflineAudioRecorder? m_offlineAudio;
     private readonly FrameStats m_stats = new();
+    private readonly ShutdownSignals m_signals = new();
     private bool m_captureThisFrame;
 
     public DesktopApp(CommandLineOptions options, GameHost host, InputScript? script)
@@ -62,7 +63,7 @@ public sealed class DesktopApp : IDisposable
             m_audio = SdlAudioOutput.Open(master, host.Log);
         }
         host.Loop.Add(FrameStage.Present, Present);
-        host.Log.Info($"window: {m_window.PixelSize.Width}x{m_window.PixelSize.Height} px, renderer {m_window.RendererName}, vsync {(m_window.VsyncOn ? "on" : "off")}");
+        host.Log.Info($"window: {m_window.PixelSize.Width}x{m_window.PixelSize.Height} px at density {m_window.PixelDensity:0.##}, video driver {SdlRuntime.VideoDriverName}, renderer {m_window.RendererName}, vsync {(m_window.VsyncOn ? "on" : "off")}");
     }
 
     public GameHost Host { get; }
@@ -93,6 +94,11 @@ public sealed class DesktopApp : IDisposable
             m_pump.Pump();
             if (m_pump.CloseRequested)
                 break;
+            if (m_signals.Received)
+            {
+                Host.Log.Info("quit: stop signal received");
+                break;
+            }
             m_manualClock?.Advance(m_fixedDeltaTime);
             m_script?.BeforeFrame(Host.Clock.Now);
             m_captureThisFrame |= ran == frames - 1 && m_options.ScreenshotPath is not null;
@@ -121,10 +127,10 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        m_signals.Dispose();
         m_audio?.Dispose();
         m_wav?.Dispose();
         Services.ScreenSaver.KeepAwake = false;
-        Services.Text.Dispose();
         m_renderer.Dispose();
         m_window.Dispose();
         SdlRuntime.Stop();
@@ -136,10 +142,7 @@ public sealed class DesktopApp : IDisposable
         // costs about 10 ms a frame at 1280 x 720 on the CPU, work a GPU does on a desktop.
         if (m_options.Headless && !m_captureThisFrame)
             return;
-        var (width, height) = m_window.PixelSize;
-        Services.ToastOverlay.Build(width, height);
         m_renderer.Draw(DrawList);
-        m_renderer.Draw(Services.ToastOverlay.List, clear: false);
         if (m_captureThisFrame)
         {
             LastCapture = m_renderer.ReadPixels();

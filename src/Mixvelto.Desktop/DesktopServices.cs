@@ -17,29 +17,31 @@ public sealed class DesktopServices
         UrlOpener = new SdlUrlOpener(log);
         Clipboard = new SdlClipboard();
         Toasts = new ToastQueue();
-        Text = new TextRasterizer();
-        ToastOverlay = new ToastOverlay(Toasts, Text);
-        SharePanel = new DesktopSharePanel(Clipboard, log, OpenFolder);
+        SharePanel = new DesktopSharePanel(Clipboard, log, dataFolder, OpenFolder);
         StoragePermission = new FolderStoragePermission(Path.Combine(dataFolder, RECORDINGS_FOLDER), log);
         StoragePermission.Check();
         ScreenSaver = new SdlScreenSaver(log);
         Quit = new AppQuitFlag();
-        LanguageName = LocaleLanguageNames.FromPreferred(PreferredLocales.Read());
+        Language = new SdlSystemLanguage();
+        var overlay = OverlayKit.CreateCanvas(host).SceneObject;
+        // Built in drawing order: a toast is read over an open share panel.
+        SharePanelView = SharePanelView.Build(overlay, SharePanel);
+        ToastView = ToastView.Build(overlay, Toasts);
 
         var services = host.Services;
         services.Add<IUrlOpener>(UrlOpener);
         services.Add<IClipboard>(Clipboard);
         services.Add<IToastService>(Toasts);
         services.Add(Toasts);
-        services.Add(Text);
         services.Add<ISharePanel>(SharePanel);
         services.Add(SharePanel);
         services.Add<IStoragePermission>(StoragePermission);
         services.Add<IVibrator>(new NoVibrator());
         services.Add<IScreenSaver>(ScreenSaver);
         services.Add<IAppQuit>(Quit);
+        services.Add<ISystemLanguage>(Language);
         host.Loop.Add(FrameStage.Tweens, () => Toasts.Advance(host.Time.UnscaledDeltaTime));
-        log.Info($"device: system language {LanguageName}, storage {(StoragePermission.HasWritePermission ? "writable" : "not writable")}");
+        log.Info($"device: system language {Language.Language}, storage {(StoragePermission.HasWritePermission ? "writable" : "not writable")}");
     }
 
     public SdlUrlOpener UrlOpener { get; }
@@ -48,11 +50,11 @@ public sealed class DesktopServices
 
     public ToastQueue Toasts { get; }
 
-    public TextRasterizer Text { get; }
-
-    public ToastOverlay ToastOverlay { get; }
+    public ToastView ToastView { get; }
 
     public DesktopSharePanel SharePanel { get; }
+
+    public SharePanelView SharePanelView { get; }
 
     public FolderStoragePermission StoragePermission { get; }
 
@@ -60,9 +62,9 @@ public sealed class DesktopServices
 
     public AppQuitFlag Quit { get; }
 
-    /// <summary>The device language's name as <see cref="LocaleLanguageNames"/> gives it.</summary>
-    public string LanguageName { get; }
+    public SdlSystemLanguage Language { get; }
 
-    // Folders open through SDL's opener too, which the web-only URL opener would refuse.
+    // Only the share panel's own folder opens here: SDL hands the file:// address to the desktop's opener
+    // (xdg-open on Linux) as one argument, never through a shell; the web-only URL opener stays closed to files.
     private static bool OpenFolder(string fileUrl) => SDL.SDL3.SDL_OpenURL(fileUrl);
 }

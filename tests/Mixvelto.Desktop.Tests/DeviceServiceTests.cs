@@ -37,16 +37,31 @@ public sealed class DeviceServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en", "US", "English")]
-    [InlineData("pt", "BR", "Portuguese")]
-    [InlineData("zh", "CN", "ChineseSimplified")]
-    [InlineData("zh", "TW", "ChineseTraditional")]
-    [InlineData("zh", null, "Chinese")]
-    [InlineData("zh-Hant-HK", null, "ChineseTraditional")]
-    [InlineData("ko_KR", null, "Korean")]
-    [InlineData("fr", "FR", "Unknown")]
-    public void Locales_map_to_the_languages_the_game_tells_apart(string language, string? country, string expected) =>
-        Assert.Equal(expected, LocaleLanguageNames.FromLocale(language, country));
+    [InlineData("en", "US", SystemLanguage.English)]
+    [InlineData("ru", "RU", SystemLanguage.Russian)]
+    [InlineData("ja", "JP", SystemLanguage.Japanese)]
+    [InlineData("de", "AT", SystemLanguage.German)]
+    [InlineData("pt", "BR", SystemLanguage.Portuguese)]
+    [InlineData("zh", "CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh", "SG", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-Hans", null, SystemLanguage.ChineseSimplified)]
+    [InlineData("zh", "TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-Hant-HK", null, SystemLanguage.ChineseTraditional)]
+    [InlineData("zh", null, SystemLanguage.Chinese)]
+    [InlineData("ko_KR", null, SystemLanguage.Korean)]
+    [InlineData("EN", null, SystemLanguage.English)]
+    [InlineData("fr", "FR", SystemLanguage.Unknown)]
+    [InlineData("C", null, SystemLanguage.Unknown)]
+    public void Locales_map_to_the_languages_the_game_tells_apart(string language, string? country, SystemLanguage expected) =>
+        Assert.Equal(expected, LocaleLanguages.FromLocale(language, country));
+
+    [Fact]
+    public void The_first_preferred_locale_the_game_knows_is_the_device_language()
+    {
+        Assert.Equal(SystemLanguage.German, LocaleLanguages.FromPreferred([("fr", "FR"), ("de", "DE"), ("en", "US")]));
+        Assert.Equal(SystemLanguage.Unknown, LocaleLanguages.FromPreferred([("fr", "FR")]));
+        Assert.Equal(SystemLanguage.Unknown, LocaleLanguages.FromPreferred([]));
+    }
 
     [Fact]
     public void Missing_font_and_encoder_name_their_debian_packages()
@@ -80,14 +95,22 @@ public sealed class DeviceServiceTests : IDisposable
         File.WriteAllBytes(file, new byte[1234]);
         var clipboard = new MemoryClipboard();
         var opened = new List<string>();
-        var panel = new DesktopSharePanel(clipboard, new PlatformLog(TextWriter.Null), url => { opened.Add(url); return true; });
+        var panel = new DesktopSharePanel(clipboard, new PlatformLog(TextWriter.Null), m_folder, url => { opened.Add(url); return true; });
 
         panel.Show(new ShareRequest("my mix", file));
         Assert.Equal(("effect.mp3", 1234L), (panel.FileName, panel.FileSize));
         panel.CopyText();
         Assert.Equal("my mix", clipboard.GetText());
         Assert.True(panel.OpenFolder());
-        Assert.StartsWith("file://", opened.Single());
+        Assert.Equal(new Uri(m_folder + "/").AbsoluteUri, opened.Single());
+
+        // A file outside the game's data folder is shown, but its folder is never opened.
+        var outside = Directory.CreateTempSubdirectory("mixvelto-outside-").FullName;
+        File.WriteAllText(Path.Combine(outside, "other.mp3"), "x");
+        panel.Show(new ShareRequest("elsewhere", Path.Combine(outside, "other.mp3")));
+        Assert.False(panel.OpenFolder());
+        Assert.Single(opened);
+        Directory.Delete(outside, recursive: true);
 
         panel.Show(new ShareRequest("text only", Path.Combine(m_folder, "gone.mp3")));
         Assert.Null(panel.FileName);

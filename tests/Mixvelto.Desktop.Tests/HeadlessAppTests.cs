@@ -4,6 +4,7 @@ using Mixvelto.Desktop.Scripting;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Prefs;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
@@ -58,5 +59,25 @@ public sealed class HeadlessAppTests : IDisposable
 
         Assert.Single(taps);
         Assert.Equal(0.75f, values[^1], 2);
+    }
+
+    [Fact]
+    public unsafe void Closing_the_window_ends_the_run_and_saves_the_preferences()
+    {
+        var log = new PlatformLog(TextWriter.Null);
+        var host = new GameHost(new ManualClock(), new FilePreferenceStore(m_folder, log), log);
+        var options = new CommandLineOptions { Headless = true, DataDir = m_folder };
+        using var app = new DesktopApp(options, host, null);
+        host.Scenes.AddToBuildList(new SceneBuilder("Empty", _ => { }));
+        host.Scenes.LoadScene(0);
+        Assert.Equal(3, app.Run(3));
+        host.Preferences.SetInt("Volume", 7);
+
+        var quit = new SDL.SDL_Event { type = (uint)SDL.SDL_EventType.SDL_EVENT_QUIT };
+        Assert.True(SDL.SDL3.SDL_PushEvent(&quit));
+        Assert.Equal(0, app.Run(100));
+        app.Finish();
+
+        Assert.Equal(7, new FilePreferenceStore(m_folder, log).GetInt("Volume"));
     }
 }

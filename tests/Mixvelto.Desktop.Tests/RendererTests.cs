@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using Mixvelto.Desktop.Overlay;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Engine.Rendering;
 

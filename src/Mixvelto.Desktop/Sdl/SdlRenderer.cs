@@ -26,20 +26,14 @@ public sealed unsafe class SdlRenderer : IDisposable
     /// <summary>GPU textures currently kept.</summary>
     public int CachedTextureCount => m_textures.Count;
 
-    /// <summary>
-    /// Draws the list into the frame, first clearing it to the list's clear colour unless <paramref name="clear"/> is
-    /// false (overlays drawn over the game). The frame is shown by <see cref="Present"/>.
-    /// </summary>
-    public void Draw(DrawList list, bool clear = true)
+    /// <summary>Clears the frame to the list's clear colour and draws the list; <see cref="Present"/> shows it.</summary>
+    public void Draw(DrawList list)
     {
         var renderer = m_window.Renderer;
         SDL3.SDL_SetRenderClipRect(renderer, null);
-        if (clear)
-        {
-            var c = list.ClearColor;
-            SDL3.SDL_SetRenderDrawColorFloat(renderer, c.X, c.Y, c.Z, 1f);
-            SDL3.SDL_RenderClear(renderer);
-        }
+        var c = list.ClearColor;
+        SDL3.SDL_SetRenderDrawColorFloat(renderer, c.X, c.Y, c.Z, 1f);
+        SDL3.SDL_RenderClear(renderer);
         ConvertVertices(list.Vertices);
         var indices = list.Indices;
         fixed (SDL_Vertex* vertices = m_vertices)

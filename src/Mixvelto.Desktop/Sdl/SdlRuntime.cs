@@ -16,6 +16,9 @@ public static class SdlRuntime
 
     public static bool IsRunning { get; private set; }
 
+    /// <summary>The video driver SDL picked (x11, wayland, offscreen, ...).</summary>
+    public static string VideoDriverName => SDL3.SDL_GetCurrentVideoDriver() ?? "none";
+
     public static void Start(bool headless)
     {
         if (IsRunning)

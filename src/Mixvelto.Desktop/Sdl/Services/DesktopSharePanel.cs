@@ -5,10 +5,14 @@ namespace Mixvelto.Desktop.Sdl.Services;
 
 /// <summary>
 /// The desktop's share sheet: keeps the request on show with the file's name and size and the text, and offers
-/// "open folder" and "copy text". A file that does not exist is left out and only the text is offered.
+/// "open folder" and "copy text" (the overlay draws it). A file that does not exist is left out and only the text
+/// is offered. Only folders inside the game's own data folder are opened: a share request names any path, and a
+/// file manager pointed elsewhere would be the game browsing the disk on a caller's say-so. Main thread only.
 /// </summary>
-public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, Func<string, bool> openFolder) : ISharePanel
+public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, string dataFolder, Func<string, bool> openFolder) : ISharePanel
 {
+    private readonly string m_dataFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)) + Path.DirectorySeparatorChar;
+
     public ShareRequest? Current { get; private set; }
 
     public string? FileName { get; private set; }
@@ -17,6 +21,7 @@ public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, Fun
 
     public void Show(ShareRequest request)
     {
+        ArgumentNullException.ThrowIfNull(request);
         var file = request.FilePath is { } path && File.Exists(path) ? new FileInfo(path) : null;
         Current = request with { FilePath = file?.FullName };
         FileName = file?.Name;
@@ -24,9 +29,22 @@ public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, Fun
         log.Info(file is null ? $"share: text \"{request.Text}\"" : $"share: {file.Name} ({file.Length} bytes) with text \"{request.Text}\"");
     }
 
-    /// <summary>"open folder": shows the shared file's folder in the system's file manager.</summary>
-    public bool OpenFolder() =>
-        Current?.FilePath is { } path && Path.GetDirectoryName(path) is { } folder && openFolder(new Uri(folder + Path.DirectorySeparatorChar).AbsoluteUri);
+    /// <summary>"open folder": shows the shared file's folder in the system's file manager, as a file:// address.</summary>
+    public bool OpenFolder()
+    {
+        if (Current?.FilePath is not { } path || Path.GetDirectoryName(path) is not { } folder)
+            return false;
+        var inside = Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar;
+        if (!inside.StartsWith(m_dataFolder, StringComparison.Ordinal))
+        {
+            log.Info($"share: not opening {folder}, which is outside the game's data folder");
+            return false;
+        }
+        if (openFolder(new Uri(inside).AbsoluteUri))
+            return true;
+        log.Error($"share: the folder {folder} could not be opened");
+        return false;
+    }
 
     /// <summary>"copy text": puts the shared text on the clipboard.</summary>
     public void CopyText()

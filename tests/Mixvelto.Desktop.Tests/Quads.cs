@@ -2,9 +2,9 @@ using System.Drawing;
 using System.Numerics;
 using Mixvelto.Engine.Rendering;
 
-namespace Mixvelto.Desktop.Overlay;
+namespace Mixvelto.Desktop.Tests;
 
-/// <summary>Axis-aligned and rotated quads for the desktop's own drawing (demo, overlays).</summary>
+/// <summary>Axis-aligned and rotated quads for draw lists built by hand.</summary>
 public static class Quads
 {
     public static void Add(DrawList list, RectangleF rect, Vector4 color, Texture? texture = null, Rectangle? clip = null) =>

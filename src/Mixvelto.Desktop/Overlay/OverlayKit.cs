@@ -1,0 +1,63 @@
+using System.Numerics;
+using Mixvelto.Engine;
+using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
+using Mixvelto.Engine.Ui.Widgets;
+
+namespace Mixvelto.Desktop.Overlay;
+
+/// <summary>
+/// Builders for the desktop's own widgets drawn above the game (toasts, the share panel). Their canvas lives in the
+/// kept scene, so it survives scene changes, and sorts after every game canvas, so it draws in front and takes
+/// pointer hits first. Positions are canvas units (y up) from the parent's anchor.
+/// </summary>
+public static class OverlayKit
+{
+    public const int SORT_ORDER = 1000;
+
+    public static readonly Vector4 Ink = new(0.95f, 0.96f, 1f, 1f);
+    public static readonly Vector4 DimInk = new(0.7f, 0.74f, 0.82f, 1f);
+    public static readonly Vector4 Shade = new(0.1f, 0.1f, 0.12f, 0.9f);
+
+    /// <summary>The overlay canvas of <paramref name="host"/>, its root rectangle stretched over the screen.</summary>
+    public static Canvas CreateCanvas(GameHost host) =>
+        UiSystem.For(host).CreateCanvas(host.Scenes.KeptScene, "DesktopOverlay", SORT_ORDER);
+
+    public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = UiSystem.CreateObject(name, parent);
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    public static Label Text(LayoutRect rect, string text, float size, Vector4 color, bool bold = false, bool wrap = false)
+    {
+        var label = rect.SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = TextAlignment.Center;
+        label.Bold = bold;
+        label.Wrap = wrap;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A rounded button with a caption that tints while pressed and runs <paramref name="onClick"/> when tapped.</summary>
+    public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Vector4 color, Action onClick)
+    {
+        var rect = Rect(name, parent, anchor, position, size);
+        var plate = RoundedBox.Add(rect, color);
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        button.OnClick.AddListener(onClick);
+        var captionRect = UiSystem.CreateObject("Caption", rect.SceneObject);
+        captionRect.Stretch();
+        Text(captionRect, caption, size.Y * 0.42f, Ink, bold: true);
+        return button;
+    }
+}

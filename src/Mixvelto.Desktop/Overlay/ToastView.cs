@@ -1,0 +1,65 @@
+using System.Numerics;
+using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
+
+namespace Mixvelto.Desktop.Overlay;
+
+/// <summary>
+/// Shows the toast on show as a label on a dark rounded box near the bottom of the window, the box fitted to the
+/// text. It reads the queue after the frame's updates, so a toast asked for in a frame is drawn in that frame.
+/// Main thread only.
+/// </summary>
+public sealed class ToastView : Component
+{
+    public const float FONT_SIZE = 34f;
+    private const float PADDING = 28f;
+    private const float BOTTOM_MARGIN = 90f;
+    private const float MAX_TEXT_WIDTH = 1500f;
+
+    private ToastQueue m_queue = null!;
+    private LayoutRect m_box = null!;
+    private string? m_shown;
+
+    public Label Label { get; private set; } = null!;
+
+    /// <summary>Whether a toast is drawn.</summary>
+    public bool IsShowing => m_box.SceneObject.ActiveSelf;
+
+    public static ToastView Build(SceneObject canvas, ToastQueue queue)
+    {
+        var view = canvas.AddComponent<ToastView>();
+        view.m_queue = queue;
+        view.m_box = OverlayKit.Rect("Toast", canvas, new Vector2(0.5f, 0), new Vector2(0, BOTTOM_MARGIN), new Vector2(400, 90));
+        view.m_box.Pivot = new Vector2(0.5f, 0);
+        RoundedBox.Add(view.m_box, OverlayKit.Shade).RaycastTarget = false;
+        var text = UiSystem.CreateObject("Text", view.m_box.SceneObject);
+        text.Stretch();
+        view.Label = OverlayKit.Text(text, "", FONT_SIZE, OverlayKit.Ink);
+        view.m_box.SceneObject.SetActive(false);
+        return view;
+    }
+
+    protected override void LateUpdate()
+    {
+        var message = m_queue.Current;
+        if (ReferenceEquals(message, m_shown))
+            return;
+        m_shown = message;
+        m_box.SceneObject.SetActive(message is not null);
+        if (message is null)
+            return;
+        Label.Text = message;
+        var width = Math.Min(TextWidth(message), MAX_TEXT_WIDTH);
+        m_box.SizeDelta = new Vector2(width + (2 * PADDING), FONT_SIZE * 1.4f + (2 * PADDING));
+    }
+
+    private static float TextWidth(string message)
+    {
+        var style = new TextStyle(FontLibrary.FallbackFamilies[0], FONT_SIZE, Vector4.One, TextAlignment.Left, Wrap: false, BoxWidth: 1, BoxHeight: 1);
+        var layout = TextLayout.Build([new TextSpan(message)], style, FontLibrary.Shared);
+        return layout.Runs.Count == 0 ? 0 : layout.Runs.Max(r => r.X + r.Width);
+    }
+}
