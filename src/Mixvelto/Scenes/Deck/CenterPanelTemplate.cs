@@ -48,7 +48,7 @@ internal static class CenterPanelTemplate
         Caption(root, "B", new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
 
         view.BalanceSlider = kit.Slider("Balance", root, Vector2.Zero, new Vector2(w / 2, 196), new Vector2(w - 36, 60),
-            SliderDirection.LeftToRight, -1, 1, UiKit.Ink, SpritePaths.SLIDER_FADER);
+            SliderDirection.LeftToRight, -1, 1, UiKit.Ink, SpritePaths.SLIDER_HANDLE);
         Caption(root, "BALANCE", new Vector2(w / 2, 150), UiKit.DimInk);
 
         CenterModules.Attach(view);

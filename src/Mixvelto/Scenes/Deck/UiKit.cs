@@ -124,7 +124,9 @@ internal sealed class UiKit(ResourceProvider? provider)
         var fillImage = Picture(fill, Content.Pictures.SpritePaths.SLIDER_FILL, accent, ImageType.Sliced);
         fillImage.RaycastTarget = false;
         var handleArea = Fill("HandleArea", rect.SceneObject);
-        var handleSize = vertical ? new Vector2(size.X, size.X * 0.58f) : new Vector2(size.Y * 0.58f, size.Y);
+        // The slider stretches its handle across the strip, so only the size along the travel is set: a vertical
+        // fader takes a flat cap, a horizontal slider a round knob as long as the strip is tall.
+        var handleSize = vertical ? new Vector2(0, size.X * 0.58f) : new Vector2(size.Y, 0);
         var handle = Rect("Handle", handleArea.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, handleSize);
         var handleImage = Picture(handle, handlePath);
         var slider = rect.SceneObject.AddComponent<Slider>();
