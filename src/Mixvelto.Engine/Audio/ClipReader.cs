@@ -5,8 +5,9 @@ using System.Runtime.Intrinsics.X86;
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>
-/// Reads a clip at any rate, forwards or backwards, with 4-point cubic Hermite interpolation, adding the result to a
-/// stereo block (a mono clip feeds both channels). The block is cut into runs: a run that stays clear of the clip's
+/// Reads a clip at any rate, forwards or backwards, with 4-point cubic Hermite interpolation, into a stereo block (a
+/// mono clip feeds both channels): added to it, or stored in it and added to a second block in the same pass (see
+/// <see cref="IClipOutput"/>). The block is cut into runs: a run that stays clear of the clip's
 /// edges (its length computed up front from the distance to the nearest edge and the fastest rate in the block) takes
 /// a branch-free path; only the few frames at an edge read with wrap-around (looping) or silence beyond the ends
 /// (one-shot), so a loop joins seamlessly in both directions. A clip without samples yet advances silently.

@@ -198,6 +198,21 @@ public sealed class VoicePlaybackTests
     }
 
     [Fact]
+    public void A_clip_that_ends_mid_block_leaves_silence_in_the_output_history_after_the_ring_has_wrapped()
+    {
+        var rig = new AudioRig();
+        var voice = rig.AddVoice(AudioRig.Constant(0.5f, 10000));
+        voice.Play();
+        rig.Render(10100);
+
+        var latest = new float[200];
+        voice.GetOutputData(latest, 0);
+
+        Assert.All(latest[..100], s => Assert.Equal(0.5f, s));
+        Assert.All(latest[100..], s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
     public void Global_pause_holds_the_position_and_resumes_in_place()
     {
         var rig = new AudioRig();
