@@ -5,8 +5,9 @@ using System.Runtime.Intrinsics.X86;
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>
-/// Reads a clip at any rate, forwards or backwards, with 4-point cubic Hermite interpolation, adding the result to a
-/// stereo block (a mono clip feeds both channels). The block is cut into runs: a run that stays clear of the clip's
+/// Reads a clip at any rate, forwards or backwards, with 4-point cubic Hermite interpolation, into a stereo block (a
+/// mono clip feeds both channels): added to it, or stored in it and added to a second block in the same pass (see
+/// <see cref="IClipOutput"/>). The block is cut into runs: a run that stays clear of the clip's
 /// edges (its length computed up front from the distance to the nearest edge and the fastest rate in the block) takes
 /// a branch-free path; only the few frames at an edge read with wrap-around (looping) or silence beyond the ends
 /// (one-shot), so a loop joins seamlessly in both directions. A clip without samples yet advances silently.
@@ -20,15 +21,28 @@ internal static class ClipReader
     private const int EdgeFrames = 4;
 
     /// <summary>
-    /// Renders <c>destination.Length / 2</c> frames. The rate and gain change linearly by their steps per frame.
-    /// False when a non-looping clip ran off either end (the rest of the block stays silent).
+    /// Adds <c>destination.Length / 2</c> frames to <paramref name="destination"/>. The rate and gain change linearly
+    /// by their steps per frame. False when a non-looping clip ran off either end (the rest of the block stays as it was).
     /// </summary>
-    public static bool Render(Clip clip, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination)
+    public static bool Render(Clip clip, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination) =>
+        Render<AddToBlock>(clip, loop, ref position, rate, rateStep, gain, gainStep, destination, destination);
+
+    /// <summary>
+    /// Renders <c>destination.Length / 2</c> frames the way <typeparamref name="TOutput"/> lays them down, with
+    /// <paramref name="sum"/> (at least as long) as its second block. False when a non-looping clip ran off either end.
+    /// </summary>
+    public static bool Render<TOutput>(Clip clip, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+        where TOutput : struct, IClipOutput
     {
+        if (sum.Length < destination.Length)
+            throw new ArgumentException("the sum is shorter than the block", nameof(sum));
         var frames = clip.SamplesPerChannel;
         var count = destination.Length / 2;
         if (frames == 0)
+        {
+            TOutput.Silence(destination);
             return loop;
+        }
         var data = clip.Data;
         var done = 0;
         while (done < count)
@@ -41,21 +55,24 @@ internal static class ClipReader
                 var speed = ToFixed(rate);
                 var acceleration = ToFixed(rateStep);
                 var part = destination.Slice(2 * done, 2 * run);
-                if (data is not null)
-                {
-                    if (clip.Channels == 2 && Fma.IsSupported && Avx2.IsSupported)
-                        RenderStereoRun(data, start, speed, acceleration, gain, gainStep, part);
-                    else
-                        RenderRun(data, clip.Channels, start, speed, acceleration, gain, gainStep, part);
-                }
+                var partSum = sum.Slice(2 * done, 2 * run);
+                if (data is null)
+                    TOutput.Silence(part);
+                else if (clip.Channels == 2 && Fma.IsSupported && Avx2.IsSupported)
+                    RenderStereoRun<TOutput>(data, start, speed, acceleration, gain, gainStep, part, partSum);
+                else
+                    RenderRun<TOutput>(data, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
                 long n = run;
                 position = (start + n * speed + n * (n - 1) / 2 * acceleration) * FixedToFrames;
             }
             else
             {
                 run = Math.Min(remaining, EdgeFrames);
-                if (!RenderNearEdges(clip, data, loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run)))
+                if (!RenderNearEdges<TOutput>(clip, data, loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run)))
+                {
+                    TOutput.Silence(destination[(2 * (done + run))..]);
                     return false;
+                }
             }
             rate += rateStep * run;
             gain += gainStep * run;
@@ -110,12 +127,14 @@ internal static class ClipReader
     /// as the scalar positions do. At t = 0 the cubic is exactly the centre sample, so whole-sample reads copy the
     /// clip. The source a little ahead in the direction of travel is prefetched, since the clips outgrow the caches.
     /// </summary>
-    private static unsafe void RenderStereoRun(float[] data, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination)
+    private static unsafe void RenderStereoRun<TOutput>(float[] data, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+        where TOutput : struct, IClipOutput
     {
         var count = destination.Length / 2;
         var ahead = rate >= 0 ? PrefetchFloats : -PrefetchFloats;
         fixed (float* source = data)
         fixed (float* output = destination)
+        fixed (float* total = sum)
         {
             var k = 0;
             if (count >= 4)
@@ -160,8 +179,7 @@ internal static class ClipReader
                     var c2 = Fma.MultiplyAdd(x2, Vector256.Create(-0.5f), Fma.MultiplyAdd(x1, Vector256.Create(2f), Fma.MultiplyAdd(x0, Vector256.Create(-2.5f), xm1)));
                     var c3 = Fma.MultiplyAdd(Avx.Subtract(x0, x1), Vector256.Create(1.5f), Avx.Multiply(half, Avx.Subtract(x2, xm1)));
                     var y = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(c3, t, c2), t, c1), t, x0);
-                    var target = output + 2 * k;
-                    Avx.Store(target, Fma.MultiplyAdd(y, gains, Avx.LoadVector256(target)));
+                    TOutput.PutFrames(output + 2 * k, total + 2 * k, y, gains);
                     gains = Avx.Add(gains, gainsStep);
                 }
                 gain += k * gainStep;
@@ -173,8 +191,7 @@ internal static class ClipReader
                 rate += rateStep;
                 var pair = Sse.Add(last.GetLower(), last.GetUpper());
                 var frame = Sse.Add(pair, Sse.MoveHighToLow(pair, pair));
-                var target = (double*)(output + 2 * k);
-                Sse2.StoreScalar(target, Fma.MultiplyAdd(frame, Vector128.Create(gain), Sse2.LoadScalarVector128(target).AsSingle()).AsDouble());
+                TOutput.PutFrame(output + 2 * k, total + 2 * k, frame, Vector128.Create(gain));
                 gain += gainStep;
             }
         }
@@ -193,26 +210,30 @@ internal static class ClipReader
         return Avx.Multiply(Avx.LoadVector256(source + 2 * ((int)(position >> 32) - 1)), weights);
     }
 
-    private static void RenderRun(float[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination)
+    private static void RenderRun<TOutput>(float[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+        where TOutput : struct, IClipOutput
     {
         ref var source = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(data);
         ref var output = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(destination);
+        ref var total = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(sum);
         var count = destination.Length / 2;
         var right = channels - 1;
         for (var k = 0; k < count; k++)
         {
             var t = Fraction(position);
             ref var frame = ref Unsafe.Add(ref source, ((int)(position >> 32) - 1) * channels);
-            Unsafe.Add(ref output, 2 * k) += gain * Hermite(frame, Unsafe.Add(ref frame, channels), Unsafe.Add(ref frame, 2 * channels), Unsafe.Add(ref frame, 3 * channels), t);
+            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k), ref Unsafe.Add(ref total, 2 * k), gain * Hermite(frame, Unsafe.Add(ref frame, channels), Unsafe.Add(ref frame, 2 * channels), Unsafe.Add(ref frame, 3 * channels), t));
             ref var other = ref Unsafe.Add(ref frame, right);
-            Unsafe.Add(ref output, 2 * k + 1) += gain * Hermite(other, Unsafe.Add(ref other, channels), Unsafe.Add(ref other, 2 * channels), Unsafe.Add(ref other, 3 * channels), t);
+            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k + 1), ref Unsafe.Add(ref total, 2 * k + 1), gain * Hermite(other, Unsafe.Add(ref other, channels), Unsafe.Add(ref other, 2 * channels), Unsafe.Add(ref other, 3 * channels), t));
             position += rate;
             rate += rateStep;
             gain += gainStep;
         }
     }
 
-    private static bool RenderNearEdges(Clip clip, float[]? data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination)
+    /// <summary>Frames at or across an edge; false, with the frames from the end on left to the caller, when a one-shot ran out.</summary>
+    private static bool RenderNearEdges<TOutput>(Clip clip, float[]? data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+        where TOutput : struct, IClipOutput
     {
         var frames = clip.SamplesPerChannel;
         var channels = clip.Channels;
@@ -226,10 +247,15 @@ internal static class ClipReader
             }
             else if (pos < 0 || pos >= frames)
             {
+                TOutput.Silence(destination[(2 * k)..]);
                 position = pos;
                 return false;
             }
-            if (data is not null)
+            if (data is null)
+            {
+                TOutput.Silence(destination.Slice(2 * k, 2));
+            }
+            else
             {
                 var index = (int)Math.Floor(pos);
                 var t = (float)(pos - index);
@@ -242,7 +268,7 @@ internal static class ClipReader
                         Sample(data, channels, frames, loop, index + 1, channel),
                         Sample(data, channels, frames, loop, index + 2, channel),
                         t);
-                    destination[2 * k + c] += y * gain;
+                    TOutput.PutSample(ref destination[2 * k + c], ref sum[2 * k + c], y * gain);
                 }
             }
             pos += rate;

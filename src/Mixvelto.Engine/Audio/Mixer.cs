@@ -14,7 +14,6 @@ public sealed class Mixer
     public const int BlockFrames = 256;
     public const int MaxGroups = 32;
 
-    private readonly float[] m_scratch = new float[BlockFrames * 2];
     private VoiceRenderer[] m_voices = [];
     private MixerGroup[] m_groups = [];
     private IAudioTap[] m_taps = [];
@@ -132,12 +131,11 @@ public sealed class Mixer
         var voices = Volatile.Read(ref m_voices);
         var groups = Volatile.Read(ref m_groups);
         var paused = m_paused;
-        var scratch = m_scratch.AsSpan(0, output.Length);
         Master.BeginBlock(frames);
         foreach (var group in groups)
             group.BeginBlock(frames);
         foreach (var voice in voices)
-            voice.Render(this, paused, scratch);
+            voice.Render(this, paused, frames);
         foreach (var group in groups)
             group.FinishBlock(Master.Buffer);
         var master = Master.Buffer;

@@ -52,43 +52,6 @@ internal static class SampleMath
         }
     }
 
-    /// <summary>
-    /// Adds interleaved stereo to <paramref name="sum"/> and splits it into its two channels in the same pass, so a
-    /// voice's block is read once for its group and its output history.
-    /// </summary>
-    public static void AddAndDeinterleave(ReadOnlySpan<float> stereo, Span<float> sum, Span<float> left, Span<float> right)
-    {
-        var frames = stereo.Length / 2;
-        if (sum.Length < stereo.Length || left.Length < frames || right.Length < frames)
-            throw new ArgumentException("the destination spans are shorter than the block");
-        ref var source = ref MemoryMarshal.GetReference(stereo);
-        ref var total = ref MemoryMarshal.GetReference(sum);
-        ref var l = ref MemoryMarshal.GetReference(left);
-        ref var r = ref MemoryMarshal.GetReference(right);
-        var i = 0;
-        if (Avx2.IsSupported)
-        {
-            var order = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
-            for (; i + 4 <= frames; i += 4)
-            {
-                var v = Vector256.LoadUnsafe(ref source, (nuint)(2 * i));
-                (Vector256.LoadUnsafe(ref total, (nuint)(2 * i)) + v).StoreUnsafe(ref total, (nuint)(2 * i));
-                var split = Avx2.PermuteVar8x32(v, order);
-                split.GetLower().StoreUnsafe(ref l, (nuint)i);
-                split.GetUpper().StoreUnsafe(ref r, (nuint)i);
-            }
-        }
-        for (; i < frames; i++)
-        {
-            var a = Unsafe.Add(ref source, 2 * i);
-            var b = Unsafe.Add(ref source, 2 * i + 1);
-            Unsafe.Add(ref total, 2 * i) += a;
-            Unsafe.Add(ref total, 2 * i + 1) += b;
-            Unsafe.Add(ref l, i) = a;
-            Unsafe.Add(ref r, i) = b;
-        }
-    }
-
     /// <summary>False when the block holds a NaN or an infinity (a sum stays finite only if every term is).</summary>
     public static bool AllFinite(ReadOnlySpan<float> block)
     {

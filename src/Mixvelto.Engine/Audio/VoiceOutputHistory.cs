@@ -1,31 +1,34 @@
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>
-/// The latest output of one voice, per channel, as a ring the audio thread writes a block at a time and publishes by
-/// one volatile index. The main thread reads at most half the ring behind that index, so it never reads the block
-/// being written unless it stalls for many blocks mid-copy (a level meter tolerates that).
+/// The latest output of one voice as an interleaved stereo ring the audio thread writes a block at a time and
+/// publishes by one volatile index. The ring has one block of spill room past its end, so the audio thread renders a
+/// voice straight into it as one contiguous span and folds the spill back to the start afterwards. The main thread
+/// reads at most half the ring behind that index, so it never reads the block being written unless it stalls for many
+/// blocks mid-copy (a level meter tolerates that).
 /// </summary>
 internal sealed class VoiceOutputHistory
 {
     public const int Frames = 8192;
     public const int MaxRead = Frames / 2;
 
-    private readonly float[] m_left = new float[Frames];
-    private readonly float[] m_right = new float[Frames];
+    private readonly float[] m_samples = new float[2 * (Frames + Mixer.BlockFrames)];
     private int m_write;
     private int m_silentFrames = Frames;
 
     /// <summary>
-    /// Audio thread: appends one stereo block (at most <see cref="Mixer.BlockFrames"/> frames, so it never laps the
-    /// ring) and adds it to <paramref name="sum"/> on the way.
+    /// Audio thread: the contiguous span the next <paramref name="frames"/> (at most <see cref="Mixer.BlockFrames"/>)
+    /// are written to before <see cref="Commit"/>. Its contents are stale until written.
     /// </summary>
-    public void AppendAndAdd(ReadOnlySpan<float> stereo, Span<float> sum)
+    public Span<float> NextBlock(int frames) => m_samples.AsSpan(2 * m_write, 2 * frames);
+
+    /// <summary>Audio thread: publishes the block written into <see cref="NextBlock"/>.</summary>
+    public void Commit(int frames)
     {
-        var frames = stereo.Length / 2;
         var write = m_write;
-        var first = Math.Min(frames, Frames - write);
-        SampleMath.AddAndDeinterleave(stereo[..(2 * first)], sum[..(2 * first)], m_left.AsSpan(write, first), m_right.AsSpan(write, first));
-        SampleMath.AddAndDeinterleave(stereo[(2 * first)..], sum[(2 * first)..], m_left.AsSpan(0, frames - first), m_right.AsSpan(0, frames - first));
+        var spill = write + frames - Frames;
+        if (spill > 0)
+            m_samples.AsSpan(2 * Frames, 2 * spill).CopyTo(m_samples);
         m_silentFrames = 0;
         Volatile.Write(ref m_write, (write + frames) & (Frames - 1));
     }
@@ -37,10 +40,8 @@ internal sealed class VoiceOutputHistory
             return;
         var write = m_write;
         var first = Math.Min(frames, Frames - write);
-        Array.Clear(m_left, write, first);
-        Array.Clear(m_right, write, first);
-        Array.Clear(m_left, 0, frames - first);
-        Array.Clear(m_right, 0, frames - first);
+        Array.Clear(m_samples, 2 * write, 2 * first);
+        Array.Clear(m_samples, 0, 2 * (frames - first));
         m_silentFrames += frames;
         Volatile.Write(ref m_write, (write + frames) & (Frames - 1));
     }
@@ -49,12 +50,11 @@ internal sealed class VoiceOutputHistory
     /// first <see cref="MaxRead"/>).</summary>
     public void Read(float[] buffer, int channel)
     {
-        var source = channel == 0 ? m_left : m_right;
         var count = Math.Min(buffer.Length, MaxRead);
         var lead = buffer.Length - count;
         Array.Clear(buffer, 0, lead);
         var start = (Volatile.Read(ref m_write) - count) & (Frames - 1);
         for (var i = 0; i < count; i++)
-            buffer[lead + i] = source[(start + i) & (Frames - 1)];
+            buffer[lead + i] = m_samples[2 * ((start + i) & (Frames - 1)) + channel];
     }
 }

@@ -58,8 +58,11 @@ internal sealed class VoiceRenderer
         return loop ? ClipReader.Wrap(position, frames) : Math.Clamp(position, 0, frames - 1);
     }
 
-    /// <summary>Renders one block into its group's sum (the master when it has no group of this mixer); audio thread.</summary>
-    public void Render(Mixer mixer, bool paused, Span<float> scratch)
+    /// <summary>
+    /// Renders one block into its output history and its group's sum (the master when it has no group of this mixer);
+    /// audio thread. A clip alone is stored and summed in one pass; one-shots are summed into the block first.
+    /// </summary>
+    public void Render(Mixer mixer, bool paused, int frames)
     {
         Settings.TryRead(ref m_state);
         var group = m_state.Group is { } routed && routed.Mixer == mixer ? routed : mixer.Master;
@@ -71,32 +74,43 @@ internal sealed class VoiceRenderer
         if ((paused && !m_state.IgnorePause) || !audible)
         {
             m_wasRunning = running && m_wasRunning;
-            History.AppendSilence(scratch.Length / 2);
+            History.AppendSilence(frames);
             return;
         }
-        var frames = scratch.Length / 2;
         var pitch = m_state.Pitch;
         var gain = m_state.Volume * SpeedGain(pitch * tempoEnd);
         var pitchStart = m_wasRunning ? m_lastPitch : pitch;
         var gainStart = m_wasRunning ? m_lastGain : gain;
-        scratch.Clear();
+        var block = History.NextBlock(frames);
+        var shots = HasOneShots();
+        if (shots)
+            block.Clear();
         if (running)
         {
             var clip = m_state.Clip!;
             var scale = (double)clip.SampleRate / mixer.SampleRate;
             var rateStart = pitchStart * tempoStart * scale;
             var rateEnd = pitch * tempoEnd * scale;
-            if (!ClipReader.Render(clip, m_state.Loop, ref m_position, rateStart, (rateEnd - rateStart) / frames, gainStart, (gain - gainStart) / frames, scratch))
+            var rateStep = (rateEnd - rateStart) / frames;
+            var gainStep = (gain - gainStart) / frames;
+            var more = shots
+                ? ClipReader.Render(clip, m_state.Loop, ref m_position, rateStart, rateStep, gainStart, gainStep, block)
+                : ClipReader.Render<StoreAndSum>(clip, m_state.Loop, ref m_position, rateStart, rateStep, gainStart, gainStep, block, group.Buffer);
+            if (!more)
             {
                 m_position = 0;
                 Volatile.Write(ref m_endedPlaySerial, m_state.PlaySerial);
             }
         }
-        RenderOneShots(mixer, pitchStart * tempoStart, pitch * tempoEnd, gainStart, gain, scratch);
+        if (shots)
+        {
+            RenderOneShots(mixer, pitchStart * tempoStart, pitch * tempoEnd, gainStart, gain, block);
+            SampleMath.Add(block, group.Buffer);
+        }
         m_wasRunning = running;
         m_lastPitch = pitch;
         m_lastGain = gain;
-        History.AppendAndAdd(scratch, group.Buffer);
+        History.Commit(frames);
         Volatile.Write(ref m_publishedPosition, m_position);
     }
 

@@ -168,20 +168,48 @@ public sealed class VoicePlaybackTests
         Assert.All(rig.Render(512), s => Assert.Equal(0f, s));
     }
 
-    [Fact]
-    public void The_latest_output_samples_are_what_the_voice_put_into_the_mix()
+    [Theory]
+    [InlineData(3000, 3000, false)]
+    [InlineData(9000, 480, false)]
+    [InlineData(9000, 480, true)]
+    [InlineData(20000, 333, true)]
+    public void The_latest_output_samples_are_what_the_voice_put_into_the_mix(int frames, int requestFrames, bool withOneShot)
     {
         var rig = new AudioRig();
         var voice = rig.AddVoice(AudioRig.Sine(330, 48000, channels: 2), loop: true);
         voice.Volume = 0.5f;
         voice.Pitch = 1.21f;
         voice.Play();
+        var output = new List<float>();
+        for (var done = 0; done < frames; done += requestFrames)
+        {
+            if (withOneShot && done + requestFrames >= frames - 1500)
+                voice.PlayOneShot(AudioRig.Sine(1000, 4000, amplitude: 0.2f), 0.7f);
+            output.AddRange(rig.Render(Math.Min(requestFrames, frames - done)));
+        }
 
-        var left = AudioRig.Left(rig.Render(3000));
-        var latest = new float[1024];
+        var latest = new float[Math.Min(frames, VoiceOutputHistory.MaxRead)];
+        for (var channel = 0; channel < 2; channel++)
+        {
+            voice.GetOutputData(latest, channel);
+            var heard = output.Where((_, i) => i % 2 == channel).TakeLast(latest.Length);
+            Assert.Equal(heard, latest);
+        }
+    }
+
+    [Fact]
+    public void A_clip_that_ends_mid_block_leaves_silence_in_the_output_history_after_the_ring_has_wrapped()
+    {
+        var rig = new AudioRig();
+        var voice = rig.AddVoice(AudioRig.Constant(0.5f, 10000));
+        voice.Play();
+        rig.Render(10100);
+
+        var latest = new float[200];
         voice.GetOutputData(latest, 0);
 
-        Assert.Equal(left[^1024..], latest);
+        Assert.All(latest[..100], s => Assert.Equal(0.5f, s));
+        Assert.All(latest[100..], s => Assert.Equal(0f, s));
     }
 
     [Fact]
