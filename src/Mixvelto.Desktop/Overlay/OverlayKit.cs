@@ -25,14 +25,8 @@ public static class OverlayKit
     public static Canvas CreateCanvas(GameHost host) =>
         UiSystem.For(host).CreateCanvas(host.Scenes.KeptScene, "DesktopOverlay", SORT_ORDER);
 
-    public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = UiSystem.CreateObject(name, parent);
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiSystem.CreateObject(name, parent, anchor, position, size);
 
     public static Label Text(LayoutRect rect, string text, float size, Vector4 color, bool bold = false, bool wrap = false)
     {

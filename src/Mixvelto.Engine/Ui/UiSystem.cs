@@ -79,6 +79,16 @@ public sealed class UiSystem
         return obj.AddComponent<LayoutRect>();
     }
 
+    /// <summary>A new UI object anchored at one point of its parent (0..1 each way), centred on its position.</summary>
+    public static LayoutRect CreateObject(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = CreateObject(name, parent);
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
     /// <summary>The topmost graphic that takes a hit at a screen point (pixels, y up), as of the last drawn frame.</summary>
     public Graphic? Raycast(Vector2 screenPoint) => m_draw.Raycast(screenPoint);
 

@@ -24,14 +24,8 @@ internal sealed class UiKit(ResourceProvider? provider)
     public static Vector4 AccentOf(Mixvelto.Deck.Side side) => side == Mixvelto.Deck.Side.Right ? Magenta : Cyan;
 
     /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent (0..1 each way), centred on its position.</summary>
-    public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = UiSystem.CreateObject(name, parent);
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiSystem.CreateObject(name, parent, anchor, position, size);
 
     /// <summary>A rectangle that fills its parent.</summary>
     public static LayoutRect Fill(string name, SceneObject parent)
