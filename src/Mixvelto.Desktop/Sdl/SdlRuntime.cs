@@ -25,9 +25,6 @@ public static class SdlRuntime
             return;
         if (headless)
         {
-            // Environment and hints both: the environment also reaches SDL when a hint is read before init.
-            Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", HEADLESS_VIDEO_DRIVER);
-            Environment.SetEnvironmentVariable("SDL_AUDIO_DRIVER", DUMMY_AUDIO_DRIVER);
             SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, HEADLESS_VIDEO_DRIVER);
             SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, DUMMY_AUDIO_DRIVER);
         }

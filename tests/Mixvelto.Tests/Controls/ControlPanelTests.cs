@@ -7,7 +7,7 @@ namespace Mixvelto.Tests.Controls;
 
 public sealed class ControlPanelTests
 {
-    private readonly DeckScene m_scene = new();
+    private readonly ModuleScene m_scene = new();
 
     private AdvancedControlsHandler Row()
     {

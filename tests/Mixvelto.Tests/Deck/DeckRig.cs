@@ -12,8 +12,8 @@ namespace Mixvelto.Tests.Deck;
 /// </summary>
 internal sealed class DeckRig
 {
-    public const int LONG = DeckScene.SAMPLE_RATE;
-    public const int SHORT = DeckScene.SAMPLE_RATE / 2;
+    public const int LONG = ModuleScene.SAMPLE_RATE;
+    public const int SHORT = ModuleScene.SAMPLE_RATE / 2;
 
     /// <param name="game">The host to build on (a test's counting store and log); a plain one when null.</param>
     /// <param name="catalogue">The catalogue; the small one described above when null.</param>
@@ -21,7 +21,7 @@ internal sealed class DeckRig
     public DeckRig(Action<DeckRig>? beforeStart = null, TestGame? game = null, GameSoundsInfo? catalogue = null, bool start = true, int mainVoices = 1, int effectVoices = 3)
     {
         GameSoundsInfo.ForgetInstance();
-        Scene = new DeckScene(game?.Driver);
+        Scene = new ModuleScene(game?.Driver);
         Catalogue = catalogue ?? SmallCatalogue();
         Scene.Host.Resources.Register(GameSoundsInfo.RESOURCE_PATH, Catalogue);
         Loader = Scene.Host.Scenes.ActiveScene.CreateObject("Loader").AddComponent<LoadingController>();
@@ -53,7 +53,7 @@ internal sealed class DeckRig
             Start();
     }
 
-    public DeckScene Scene { get; }
+    public ModuleScene Scene { get; }
 
     /// <summary>The test host the rig was built on, when one was given.</summary>
     public TestGame Game { get; init; } = null!;
@@ -108,10 +108,10 @@ internal sealed class DeckRig
             for (var t = 0; t < 4; t++)
             {
                 var frames = g == 0 && t >= 2 ? SHORT : LONG;
-                genre.trackList.Add(new GameSoundsInfo.Track { name = $"Track {g}.{t}", mainClips = [DeckScene.Clip(frames)] });
+                genre.trackList.Add(new GameSoundsInfo.Track { name = $"Track {g}.{t}", mainClips = [ModuleScene.Clip(frames)] });
             }
             for (var e = 0; e < 3; e++)
-                genre.fxList.Add(new GameSoundsInfo.SoundEffect { name = $"Fx {e}", clip = DeckScene.Clip(SHORT), defaultVolume = 1f });
+                genre.fxList.Add(new GameSoundsInfo.SoundEffect { name = $"Fx {e}", clip = ModuleScene.Clip(SHORT), defaultVolume = 1f });
             catalogue.allGenres.Add(genre);
         }
         return catalogue;

@@ -9,7 +9,7 @@ public sealed class DiscHandlerTests
 {
     private static readonly Vector2 s_centre = new(960, 540);
 
-    private readonly DeckScene m_scene = new();
+    private readonly ModuleScene m_scene = new();
     private readonly DiscAudio m_deck;
     private readonly MixerHandler m_channel;
     private readonly DiscHandler m_disc;
@@ -21,7 +21,7 @@ public sealed class DiscHandlerTests
         m_disc = m_scene.Disc(Side.Left);
         m_disc.CanTouchThis = () => true;
         m_scene.Wake();
-        m_deck.SetMainClips([DeckScene.Clip(DeckScene.SAMPLE_RATE)]);
+        m_deck.SetMainClips([ModuleScene.Clip(ModuleScene.SAMPLE_RATE)]);
         m_scene.Step(3);
     }
 
@@ -188,13 +188,13 @@ public sealed class DiscHandlerTests
         using var output = new OfflineRenderer(Mixer.For(m_scene.Host));
         output.Start();
         var voice = m_deck.mainSources[0];
-        const int framesPerFrame = DeckScene.SAMPLE_RATE / 60;
+        const int framesPerFrame = ModuleScene.SAMPLE_RATE / 60;
         double Advance()
         {
             var before = voice.ExactPosition;
             output.RenderFrames(framesPerFrame);
             var delta = voice.ExactPosition - before;
-            var length = DeckScene.SAMPLE_RATE;
+            var length = ModuleScene.SAMPLE_RATE;
             return delta > length / 2 ? delta - length : delta < -length / 2 ? delta + length : delta;
         }
 

@@ -4,7 +4,7 @@ namespace Mixvelto.Tests.Deck;
 
 public sealed class MixerChannelTests
 {
-    private readonly DeckScene m_scene = new();
+    private readonly ModuleScene m_scene = new();
 
     [Theory]
     [InlineData("filter", -0.5f, "HS", 10f, "LS", 11500f)]
@@ -17,7 +17,7 @@ public sealed class MixerChannelTests
     {
         var channel = m_scene.Channel(Side.Left);
         m_scene.Wake();
-        Assert.Equal(-10000f, DeckScene.Parameter(channel, "Reverb"));
+        Assert.Equal(-10000f, ModuleScene.Parameter(channel, "Reverb"));
 
         var target = slider switch
         {
@@ -29,8 +29,8 @@ public sealed class MixerChannelTests
         target.Value = value == 0 ? 0.25f : 0f;
         target.Value = value;
 
-        Assert.Equal(firstValue, DeckScene.Parameter(channel, first), 3);
-        Assert.Equal(secondValue, DeckScene.Parameter(channel, second), 3);
+        Assert.Equal(firstValue, ModuleScene.Parameter(channel, first), 3);
+        Assert.Equal(secondValue, ModuleScene.Parameter(channel, second), 3);
     }
 
     [Fact]
@@ -40,12 +40,12 @@ public sealed class MixerChannelTests
         m_scene.Wake();
 
         channel.tempoSlider!.Value = 7f;
-        Assert.Equal(1.5f, DeckScene.Parameter(channel, "Tempo"));
+        Assert.Equal(1.5f, ModuleScene.Parameter(channel, "Tempo"));
         channel.tempoSlider.Value = float.NaN;
         channel.filterSlider!.Value = float.NaN;
 
-        Assert.Equal(1.5f, DeckScene.Parameter(channel, "Tempo"));
-        Assert.Equal(22000f, DeckScene.Parameter(channel, "LS"));
+        Assert.Equal(1.5f, ModuleScene.Parameter(channel, "Tempo"));
+        Assert.Equal(22000f, ModuleScene.Parameter(channel, "LS"));
         Assert.Equal(MixerHandler.NEUTRAL_TEMPO, channel.TempoValue);
     }
 

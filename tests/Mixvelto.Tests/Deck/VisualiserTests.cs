@@ -7,7 +7,7 @@ namespace Mixvelto.Tests.Deck;
 
 public sealed class VisualiserTests
 {
-    private readonly DeckScene m_scene = new();
+    private readonly ModuleScene m_scene = new();
 
     private PulseVisualiser Strip(int bars = 64)
     {

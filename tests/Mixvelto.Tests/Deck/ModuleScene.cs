@@ -15,11 +15,11 @@ namespace Mixvelto.Tests.Deck;
 /// modules of one side. Modules are configured on an inactive object and woken together, as copies from a template
 /// would be.
 /// </summary>
-internal sealed class DeckScene
+internal sealed class ModuleScene
 {
     public const int SAMPLE_RATE = 48000;
 
-    public DeckScene(FixedStepDriver? driver = null)
+    public ModuleScene(FixedStepDriver? driver = null)
     {
         Driver = driver ?? new FixedStepDriver();
         Driver.FrameSeconds = 1.0 / 60.0;
