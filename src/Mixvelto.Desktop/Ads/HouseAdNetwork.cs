@@ -21,14 +21,14 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
 
     private readonly Lock m_lock = new();
     private readonly List<(float Due, Action Complete)> m_pending = [];
-    private readonly HousePromotions m_promotions;
+    private readonly Func<HousePromotion> m_nextPromotion;
     private float m_now;
 
-    public HouseAdNetwork(GameHost host, AdsMode mode, float loadDelay, HousePromotions promotions)
+    public HouseAdNetwork(GameHost host, AdsMode mode, float loadDelay, Func<HousePromotion> nextPromotion)
     {
         Mode = mode;
         LoadDelay = loadDelay;
-        m_promotions = promotions;
+        m_nextPromotion = nextPromotion;
         Log = host.Log;
         Notifications = new AdNotificationThread(host.Log);
         Rewarded = new HouseRewardedVideo(this);
@@ -77,7 +77,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
                 if (Mode == AdsMode.Fail)
                     onFailed(NO_FILL);
                 else
-                    onLoaded(m_promotions.Next());
+                    onLoaded(m_nextPromotion());
             }));
     }
 

@@ -17,7 +17,7 @@ public static class HouseAds
             host.Log.Info("house ads: off");
             return null;
         }
-        var network = new HouseAdNetwork(host, mode, loadDelay, new HousePromotions(content));
+        var network = new HouseAdNetwork(host, mode, loadDelay, new HousePromotions(content).Next);
         host.Services.Add<IAdNetwork>(network);
         host.Services.Add(network);
         HouseBannerStrip.Build(overlay, network);

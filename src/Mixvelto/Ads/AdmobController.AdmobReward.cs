@@ -1,5 +1,4 @@
 using Mixvelto.Engine.Ads;
-using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Ads;
 
@@ -57,7 +56,7 @@ public sealed partial class AdmobController
             }
             catch (Exception e)
             {
-                Log.Error($"REWARDED VIDEO SHOW FAIL: {e.GetType().Name}: {e.Message}");
+                controller.Host.Log.Error($"REWARDED VIDEO SHOW FAIL: {e.GetType().Name}: {e.Message}");
                 return Forget(callback);
             }
         }
@@ -75,7 +74,7 @@ public sealed partial class AdmobController
 
         public void HandleRewardBasedVideoFailedToLoad(string message)
         {
-            Log.Error("REWARDED VIDEO LOADING FAIL: " + message);
+            controller.Host.Log.Error("REWARDED VIDEO LOADING FAIL: " + message);
             RequestRewardBasedVideo();
         }
 

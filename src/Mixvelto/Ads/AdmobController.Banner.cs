@@ -1,7 +1,6 @@
 using System.Collections;
 using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Frames;
-using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Ads;
 
@@ -55,7 +54,7 @@ public sealed partial class AdmobController
     {
         if (!isEnabled || network is null)
         {
-            Log.Info("ADS: Banner NOT REQUIRED (ads disabled).");
+            Host.Log.Info("ADS: Banner NOT REQUIRED (ads disabled).");
             return;
         }
         m_adBannerView = network.CreateBanner(bannerId);
@@ -84,8 +83,8 @@ public sealed partial class AdmobController
         if (m_isBannerVisible && isEnabled && m_adBannerView is { } banner)
             AdBannerHeight = banner.GetHeightInPixels();
         isBannerLoaded = true;
-        Log.Info("ADS: Banner LoadAd SUCCESS.");
+        Host.Log.Info("ADS: Banner LoadAd SUCCESS.");
     });
 
-    private void OnBannerFailed(string message) => Log.Info("ADS: Banner LoadAd FAILED: " + message);
+    private void OnBannerFailed(string message) => Host.Log.Info("ADS: Banner LoadAd FAILED: " + message);
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Frames;
-using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Scenes;
 
 namespace Mixvelto.Ads;
@@ -118,7 +117,7 @@ public sealed partial class AdmobController : Component
         network ??= Host.Services.Find<IAdNetwork>();
         if (network is null)
         {
-            Log.Info("ADS: no ad network, ads stay off.");
+            Host.Log.Info("ADS: no ad network, ads stay off.");
             RemoveAds();
             return;
         }
@@ -186,20 +185,20 @@ public sealed partial class AdmobController : Component
         var name = $"ADS: \"{adsEvent}\"";
         if (!m_rulesIndex.TryGetValue(adsEvent, out var rule))
         {
-            Log.Error(name + ": Rule is not defined!");
+            Host.Log.Error(name + ": Rule is not defined!");
             return;
         }
         var count = ++m_showCount[rule];
         var counter = count - rule.skip;
-        Log.Info($"{name}: Counter = {counter}, Rate = {rule.rate}.");
+        Host.Log.Info($"{name}: Counter = {counter}, Rate = {rule.rate}.");
         if (counter <= 0)
         {
-            Log.Info($"{name}: {count} call is skipped (first {rule.skip} calls are skipped).");
+            Host.Log.Info($"{name}: {count} call is skipped (first {rule.skip} calls are skipped).");
             return;
         }
         if (counter % rule.rate != 0)
             return;
-        Log.Info($"{name}: Counter is multiple of {rule.rate}, so ADS is meant to be shown.");
+        Host.Log.Info($"{name}: Counter is multiple of {rule.rate}, so ADS is meant to be shown.");
         Show(rule.delay);
     }
 
@@ -208,7 +207,7 @@ public sealed partial class AdmobController : Component
     {
         if (!isEnabled)
         {
-            Log.Info("ADS: Disabled.");
+            Host.Log.Info("ADS: Disabled.");
             return;
         }
         if (time > 0)
@@ -221,10 +220,10 @@ public sealed partial class AdmobController : Component
     {
         if (interstitial is null || !interstitial.IsLoaded())
         {
-            Log.Info("ADS: Interstitial is null or not yet loaded.");
+            Host.Log.Info("ADS: Interstitial is null or not yet loaded.");
             return;
         }
-        Log.Info("ADS: Interstitial starts.");
+        Host.Log.Info("ADS: Interstitial starts.");
         interstitial.Show();
     }
 

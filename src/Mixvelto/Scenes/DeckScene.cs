@@ -36,6 +36,8 @@ public static class DeckScene
         var controller = scene.CreateObject("GameController").AddComponent<GameController>();
         controller.loadingGroup = cover;
         AdsSetup.Create(scene);
+        // No part of the game changes the coin balance yet, so no label shows it.
+        scene.CreateObject("MoneyManager").AddComponent<Util.MoneyManager>();
         // The scene's text source reads its dictionary now, with the scene, rather than in a loading frame.
         _ = DTools.DLocalizationManager.Instance;
     }
