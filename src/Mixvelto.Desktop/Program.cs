@@ -50,6 +50,7 @@ public static class Program
         }
 
         var log = new PlatformLog { KeptOn = options.KeepLog, ShowsDebug = options.LogDebug };
+        OutputLeftovers.Remove(dataDir, log);
         var preferences = new FilePreferenceStore(dataDir, log);
         var fixedStep = options.FixedDeltaTime is not null || options.Headless;
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
