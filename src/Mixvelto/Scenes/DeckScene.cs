@@ -4,6 +4,7 @@ using Mixvelto.Deck;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Scenes.Deck;
+using Mixvelto.Scenes.Popups;
 using Mixvelto.Startup;
 
 namespace Mixvelto.Scenes;
@@ -25,13 +26,16 @@ public static class DeckScene
         UiKit.Box(background, new Vector4(0.035f, 0.04f, 0.07f, 1f)).RaycastTarget = false;
         var decks = UiKit.Fill("Decks", canvas).SceneObject;
         BannerZonePart.Build(canvas);
+        MessagePopupsPart.Build(UiKit.Fill("Popups", canvas).SceneObject);
         var cover = LoadingCoverPart.Build(canvas);
         var audio = scene.CreateObject("Audio");
 
         var loader = scene.CreateObject("Loader").AddComponent<LoadingController>();
         Configure(loader, decks, audio, cover.SceneObject);
-        var controller = scene.CreateObject("GameController").AddComponent<GameController>();
+        var controllerObject = scene.CreateObject("GameController");
+        var controller = controllerObject.AddComponent<GameController>();
         controller.loadingGroup = cover;
+        controllerObject.AddComponent<DeckEscape>();
         // The scene's text source reads its dictionary now, with the scene, rather than in a loading frame.
         _ = DTools.DLocalizationManager.Instance;
     }
