@@ -59,7 +59,7 @@ public static class Program
         {
             using var app = new DesktopApp(options with { DataDir = dataDir }, host, script);
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
-            using var content = new ContentLibrary(dataDir, log);
+            using var content = new ContentLibrary(dataDir, log, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             content.Install(host);
             _ = content.Start();
             host.Scenes.AddToBuildList(DeckScene.Builder);

@@ -1,12 +1,14 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Rendering.Text;
 
 namespace Mixvelto.Desktop.Startup;
 
 /// <summary>
 /// Work done before the first frame so that no frame pays for first use: the text fonts are opened and drawn with once on the main thread,
-/// and the code the deck scene runs while it loads is compiled on a worker, in parallel with the first frames.
+/// and the code the deck scene runs while it loads is compiled on a worker, in parallel with the first frames (the
+/// audio's render path is warmed before the device opens, see <see cref="MixerWarmup"/>).
 /// </summary>
 public static class StartupWarmup
 {
