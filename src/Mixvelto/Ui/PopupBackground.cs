@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mixvelto.Engine.Tweens;
 using Mixvelto.Engine.Ui;
 
@@ -7,55 +8,33 @@ namespace Mixvelto.Ui;
 /// The dimming layer behind a popup: when it becomes active its image fades in from transparent to the colour it had,
 /// and hiding fades it out again and then deactivates it with the colour restored.
 /// </summary>
-public sealed class PopupBackground : PopupAnimation
+public sealed class PopupBackground : ToggledPopup
 {
     private Image? m_image;
-    private bool m_hiding;
 
     /// <summary>The image's colour as found when the background last became active.</summary>
-    public System.Numerics.Vector4 origin;
+    public Vector4 origin;
 
     /// <summary>The image on the background's own object, looked up once.</summary>
     public Image Image => m_image ??= GetComponent<Image>() ?? throw new InvalidOperationException($"background '{Name}' has no image");
 
-    public override bool IsShowing => base.IsShowing && !m_hiding;
-
-    public override void Show()
+    protected override void PlayShow(bool firstActivation)
     {
-        base.Show();
-        if (m_hiding && SceneObject.ActiveSelf)
-        {
-            // Shown again before the fade-out ended: fade back in from where it stands.
-            m_hiding = false;
-            Tween.Kill(Image);
-            Image.ColorTo(origin, MainDuration).SetEase(ShowEase);
-            return;
-        }
-        SceneObject.SetActive(true);
+        if (firstActivation)
+            origin = Image.Color;
+        Tween.Kill(Image);
+        if (firstActivation)
+            Image.Color = origin with { W = 0 };
+        Image.ColorTo(origin, MainDuration).SetEase(ShowEase);
     }
 
-    public override void Hide()
+    protected override void PlayHide(Action done)
     {
-        base.Hide();
-        if (!SceneObject.ActiveSelf)
-            return;
-        m_hiding = true;
         Tween.Kill(Image);
         Image.ColorTo(origin with { W = 0 }, MainDuration).SetEase(HideEase).OnComplete(() =>
         {
-            m_hiding = false;
             Image.Color = origin;
-            SceneObject.SetActive(false);
+            done();
         });
-    }
-
-    protected override void OnEnable()
-    {
-        if (m_hiding)
-            return;
-        origin = Image.Color;
-        Tween.Kill(Image);
-        Image.Color = origin with { W = 0 };
-        Image.ColorTo(origin, MainDuration).SetEase(ShowEase);
     }
 }

@@ -6,12 +6,11 @@ using Mixvelto.Engine.Ui;
 namespace Mixvelto.Ui;
 
 /// <summary>
-/// What the fade, slide-up and scale-up popups share: showing activates the popup's object, whose activation starts
-/// the show animation; hiding runs the hide animation and then deactivates it. The popup's background (the configured
-/// one, else a <see cref="PopupBackground"/> on the parent) shows and hides with it. While an animation runs, a
+/// What the fade, slide-up and scale-up popups share: the popup's background (the configured one, else a
+/// <see cref="PopupBackground"/> on the parent) shows and hides with it. While an animation runs, a
 /// transparent "RaycastBlocker" child lies in front of the content, so taps reach nothing behind it.
 /// </summary>
-public abstract class PopupWindowAnimation : PopupAnimation
+public abstract class PopupWindowAnimation : ToggledPopup
 {
     public const string BLOCKER_NAME = "RaycastBlocker";
     public const float FULL_SCREEN_BLOCKER_SIZE = 9000f;
@@ -27,54 +26,12 @@ public abstract class PopupWindowAnimation : PopupAnimation
     /// <summary>The popup's own rectangle, looked up once.</summary>
     public LayoutRect Rt => m_rect ??= GetComponent<LayoutRect>() ?? throw new InvalidOperationException($"popup '{Name}' has no rectangle");
 
-    /// <summary>A hide animation is running.</summary>
-    protected bool IsHiding { get; private set; }
-
-    public override bool IsShowing => base.IsShowing && !IsHiding;
-
     /// <summary>Whether the blocker covers the whole screen rather than the popup's own rectangle.</summary>
     protected virtual bool BlocksFullscreen => false;
 
-    public override void Show()
-    {
-        base.Show();
-        FindBackground()?.Show();
-        if (IsHiding && SceneObject.ActiveSelf)
-        {
-            // Shown again before the hide ended: the popup turns round instead of vanishing while on the stack.
-            IsHiding = false;
-            PlayShow(firstActivation: false);
-            return;
-        }
-        SceneObject.SetActive(true);
-    }
+    protected override PopupAnimation? Companion => FindBackground();
 
-    public override void Hide()
-    {
-        base.Hide();
-        if (!SceneObject.ActiveSelf)
-            return;
-        FindBackground()?.Hide();
-        IsHiding = true;
-        PlayHide(() =>
-        {
-            IsHiding = false;
-            SceneObject.SetActive(false);
-            DestroyBlocker();
-        });
-    }
-
-    protected override void OnEnable()
-    {
-        if (!IsHiding)
-            PlayShow(firstActivation: true);
-    }
-
-    /// <summary>The show animation; <paramref name="firstActivation"/> is false when it turns a running hide round.</summary>
-    protected abstract void PlayShow(bool firstActivation);
-
-    /// <summary>The hide animation; <paramref name="done"/> runs when it completes.</summary>
-    protected abstract void PlayHide(Action done);
+    protected override void OnHidden() => DestroyBlocker();
 
     protected PopupBackground? FindBackground() =>
         notParentBackground ?? SceneObject.Parent?.GetComponent<PopupBackground>();
