@@ -1,3 +1,4 @@
+using Mixvelto.Desktop.Ads;
 using Mixvelto.Desktop.Cli;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Desktop.Startup;
@@ -62,6 +63,7 @@ public static class Program
             using var content = new ContentLibrary(dataDir, log, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             content.Install(host);
             _ = content.Start();
+            using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
