@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
@@ -24,6 +25,6 @@ internal static class BannerZonePart
         line.SizeDelta = new Vector2(0, 2);
         UiKit.Box(line, UiKit.Cyan with { W = 0.35f }).RaycastTarget = false;
         var caption = UiKit.Rect("Caption", zone.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 40));
-        UiKit.Text(caption, "MIXVELTO  ·  MIX LIVE, RECORD, SHARE", 26, UiKit.DimInk, TextAlignment.Center, bold: true);
+        UiKit.Localized(caption, TextKeys.BANNER_TAGLINE, 26, UiKit.DimInk, TextAlignment.Center, bold: true);
     }
 }
