@@ -60,7 +60,6 @@ public static class TextKeys
     public const string LABEL_BPM = "label_bpm";
     public const string APP_NAME = "app_name";
     public const string COVER_TAGLINE = "cover_tagline";
-    public const string BANNER_TAGLINE = "banner_tagline";
 
     public const string SETTINGS_TITLE = "settings_title";
     public const string SETTINGS_MUSIC = "settings_music";
