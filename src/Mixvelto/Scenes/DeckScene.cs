@@ -32,6 +32,7 @@ public static class DeckScene
         Configure(loader, decks, audio, cover.SceneObject);
         var controller = scene.CreateObject("GameController").AddComponent<GameController>();
         controller.loadingGroup = cover;
+        KeysPart.Build(canvas, controller);
         // The scene's text source reads its dictionary now, with the scene, rather than in a loading frame.
         _ = DTools.DLocalizationManager.Instance;
     }
