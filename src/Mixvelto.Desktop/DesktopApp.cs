@@ -66,6 +66,10 @@ public sealed class DesktopApp : IDisposable
         }
         else
         {
+            // Compiled before the device asks for its first block, so no block waits for the compiler.
+            var warm = Stopwatch.StartNew();
+            MixerWarmup.Run();
+            host.Log.Info($"audio: render path warmed up in {warm.Elapsed.TotalMilliseconds:0} ms");
             m_audio = SdlAudioOutput.Open(master, host.Log);
         }
         host.Loop.Add(FrameStage.Present, Present);
@@ -110,6 +114,7 @@ public sealed class DesktopApp : IDisposable
             m_captureThisFrame |= ran == frames - 1 && m_options.ScreenshotPath is not null;
             Host.Step();
             m_offlineAudio?.Advance(Host.Time.UnscaledDeltaTime);
+            m_audio?.ReportChanges(Host.Log);
             m_stats.EndFrame();
             ran++;
         }
@@ -127,7 +132,8 @@ public sealed class DesktopApp : IDisposable
         if (m_offlineAudio is not null)
             log.Info($"audio: {m_offlineAudio.FramesRendered} sample frames written to {m_options.AudioOutPath}");
         if (m_audio is not null)
-            log.Info($"audio: {m_audio.DriverName} driver, {m_audio.FramesDelivered} sample frames delivered, {m_audio.Underruns} underruns");
+            log.Info(m_audio.Summary());
+        log.Info(MemoryFigures.Summary());
         Host.Quit();
     }
 

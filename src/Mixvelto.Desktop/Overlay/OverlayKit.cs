@@ -41,6 +41,14 @@ public static class OverlayKit
         return label;
     }
 
+    /// <summary>A bold caption filling <paramref name="box"/>.</summary>
+    public static Label Caption(LayoutRect box, string text, float size, Vector4 color)
+    {
+        var rect = UiSystem.CreateObject("Caption", box.SceneObject);
+        rect.Stretch();
+        return Text(rect, text, size, color, bold: true);
+    }
+
     /// <summary>A rounded button with a caption that tints while pressed and runs <paramref name="onClick"/> when tapped.</summary>
     public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Vector4 color, Action onClick)
     {
@@ -49,9 +57,7 @@ public static class OverlayKit
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.OnClick.AddListener(onClick);
-        var captionRect = UiSystem.CreateObject("Caption", rect.SceneObject);
-        captionRect.Stretch();
-        Text(captionRect, caption, size.Y * 0.42f, Ink, bold: true);
+        Caption(rect, caption, size.Y * 0.42f, Ink);
         return button;
     }
 }

@@ -14,6 +14,7 @@ namespace Mixvelto.Desktop.Overlay;
 /// </summary>
 public sealed class ToastView : Component
 {
+    public const string OBJECT_NAME = "Toast";
     public const float FONT_SIZE = 34f;
     private const float PADDING = 28f;
     private const float BOTTOM_MARGIN = 90f;
@@ -32,7 +33,7 @@ public sealed class ToastView : Component
     {
         var view = canvas.AddComponent<ToastView>();
         view.m_queue = queue;
-        view.m_box = OverlayKit.Rect("Toast", canvas, new Vector2(0.5f, 0), new Vector2(0, BOTTOM_MARGIN), new Vector2(400, 90));
+        view.m_box = OverlayKit.Rect(OBJECT_NAME, canvas, new Vector2(0.5f, 0), new Vector2(0, BOTTOM_MARGIN), new Vector2(400, 90));
         view.m_box.Pivot = new Vector2(0.5f, 0);
         RoundedBox.Add(view.m_box, OverlayKit.Shade).RaycastTarget = false;
         var text = UiSystem.CreateObject("Text", view.m_box.SceneObject);

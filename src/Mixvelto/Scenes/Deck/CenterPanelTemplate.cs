@@ -19,8 +19,8 @@ internal static class CenterPanelTemplate
     private static void Build(SceneObject root)
     {
         var rect = root.AddComponent<LayoutRect>();
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(960, 540);
+        rect.AnchorMin = rect.AnchorMax = DeckLayout.ColumnAnchor;
+        rect.AnchoredPosition = DeckLayout.CenterPanelCenter;
         rect.SizeDelta = new Vector2(DeckLayout.CENTER_WIDTH, 1080);
         var provider = root.AddComponent<ResourceProvider>();
         var kit = new UiKit(provider);
