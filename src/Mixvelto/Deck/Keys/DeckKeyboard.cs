@@ -28,6 +28,9 @@ public sealed class DeckKeyboard : Component
     /// <summary>The help key was pressed.</summary>
     public Action? OnHelpRequest;
 
+    /// <summary>The help overlay shows: the help key still reaches it, to close it, while it shuts the other keys out.</summary>
+    public Func<bool>? IsHelpShown;
+
     public DeckControls Controls { get; } = new();
 
     private readonly FaderKeyRepeat[] m_repeats = new FaderKeyRepeat[DeckKeyMap.Bindings.Count];
@@ -66,6 +69,8 @@ public sealed class DeckKeyboard : Component
         if (!IsReady)
         {
             LetGo();
+            if (m_loaded && IsHelpShown?.Invoke() == true && HelpPressed(Host.Input))
+                OnHelpRequest?.Invoke();
             return;
         }
         var input = Host.Input;
@@ -175,6 +180,17 @@ public sealed class DeckKeyboard : Component
                 disc.EndRemoteScratch();
             m_scratching[d] = false;
         }
+    }
+
+    private static bool HelpPressed(InputState input)
+    {
+        var bindings = DeckKeyMap.Bindings;
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            if (bindings[i].Action == DeckAction.Help && input.WasKeyPressed(bindings[i].Key))
+                return true;
+        }
+        return false;
     }
 
     private void Show(Engine.Ui.LayoutRect? target) => highlight?.Show(target);

@@ -3,6 +3,7 @@ using Mixvelto.Deck;
 using Mixvelto.Deck.Keys;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
 
@@ -11,7 +12,7 @@ internal static class KeysPart
 {
     private const float EDGE = 4f;
 
-    public static DeckKeyboard Build(SceneObject canvas, GameController controller)
+    public static DeckKeyboard Build(SceneObject canvas, GameController controller, HelpOverlay help)
     {
         var frame = UiSystem.CreateObject("KeyFocus", canvas);
         var group = frame.SceneObject.AddComponent<FadeGroup>();
@@ -30,8 +31,22 @@ internal static class KeysPart
         var keyboard = modules.AddComponent<DeckKeyboard>();
         keyboard.controller = controller;
         keyboard.highlight = highlight;
+        keyboard.OnHelpRequest = help.Toggle;
+        keyboard.IsHelpShown = () => help.IsShown;
+        keyboard.IsBlocked = IsAnyPopupOpen;
         modules.AddComponent<DeckGamepad>().keyboard = keyboard;
         return keyboard;
+    }
+
+    // A popup on the escape stack covers the decks, as its background takes every tap.
+    private static bool IsAnyPopupOpen()
+    {
+        foreach (var member in EscapeBehaviour.EscapeStack)
+        {
+            if (!member.IsDestroyed)
+                return true;
+        }
+        return false;
     }
 
     private static void Edge(LayoutRect frame, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
