@@ -1,3 +1,4 @@
+using Mixvelto.Desktop.Ads;
 using Mixvelto.Desktop.Cli;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Desktop.Startup;
@@ -50,7 +51,8 @@ public static class Program
             return 1;
         }
 
-        var log = new PlatformLog { KeptOn = options.KeepLog };
+        var log = new PlatformLog { KeptOn = options.KeepLog, ShowsDebug = options.LogDebug };
+        OutputLeftovers.Remove(dataDir, log);
         var preferences = new FilePreferenceStore(dataDir, log);
         var fixedStep = options.FixedDeltaTime is not null || options.Headless;
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
@@ -61,9 +63,10 @@ public static class Program
         {
             using var app = new DesktopApp(options with { DataDir = dataDir }, host, script);
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
-            using var content = new ContentLibrary(dataDir, log);
+            using var content = new ContentLibrary(dataDir, log, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             content.Install(host);
             _ = content.Start();
+            using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));

@@ -1,3 +1,4 @@
+using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Logging;
@@ -14,6 +15,9 @@ namespace Mixvelto.Engine;
 /// </summary>
 public sealed class GameHost
 {
+    /// <summary>The toast shown once when the preferences stop reaching the disk.</summary>
+    public const string PREFERENCES_NOT_SAVED = "Settings could not be saved; they are kept and saved again later";
+
     [ThreadStatic]
     private static GameHost? t_current;
 
@@ -28,7 +32,10 @@ public sealed class GameHost
         Scenes = new SceneManager(this);
         Loop = new FrameLoop(this);
         if (Preferences is FilePreferenceStore file)
-            Loop.Add(FrameStage.EndOfFrame, file.SaveIfChanged);
+        {
+            Loop.Add(FrameStage.EndOfFrame, () => file.SaveIfChanged(Time.UnscaledTimeSinceStart));
+            file.SaveFailed += () => Services.Find<IToastService>()?.Show(PREFERENCES_NOT_SAVED);
+        }
         t_current = this;
     }
 
@@ -73,10 +80,20 @@ public sealed class GameHost
     public void Step() => Loop.Step();
 
     /// <summary>Tells every live component that the app gained or lost focus.</summary>
-    public void NotifyFocus(bool hasFocus) => Lifecycle.Broadcast(c => c.OnApplicationFocus(hasFocus));
+    public void NotifyFocus(bool hasFocus)
+    {
+        Lifecycle.Broadcast(c => c.OnApplicationFocus(hasFocus));
+        if (!hasFocus)
+            (Preferences as FilePreferenceStore)?.SaveNow();
+    }
 
     /// <summary>Tells every live component that the app was paused or resumed.</summary>
-    public void NotifyPause(bool paused) => Lifecycle.Broadcast(c => c.OnApplicationPause(paused));
+    public void NotifyPause(bool paused)
+    {
+        Lifecycle.Broadcast(c => c.OnApplicationPause(paused));
+        if (paused)
+            (Preferences as FilePreferenceStore)?.SaveNow();
+    }
 
     /// <summary>
     /// Orderly end: background work that writes files gets a moment to finish, pause notifications go out and the

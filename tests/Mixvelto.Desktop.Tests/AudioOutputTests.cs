@@ -29,4 +29,28 @@ public sealed class AudioOutputTests
         Assert.InRange(rate, 48000 * 0.95, 48000 * 1.05);
         Assert.True(calls > 0);
     }
+
+    [Fact]
+    public async Task A_device_granting_a_larger_buffer_is_kept_fed_beyond_it()
+    {
+        SdlRuntime.Start(headless: true);
+        SDL.SDL3.SDL_SetHint(SDL.SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, "2048");
+        try
+        {
+            var lines = new List<string>();
+            var log = new PlatformLog(TextWriter.Null);
+            log.LineWritten += (_, line) => lines.Add(line);
+            using var output = SdlAudioOutput.Open(_ => { }, log);
+            await Task.Delay(1000);
+
+            Assert.Equal(2048, output.PeriodFrames);
+            Assert.Contains(lines, l => l.Contains("granted 2048 frames a period", StringComparison.Ordinal));
+            Assert.Equal(0, output.Underruns);
+            Assert.True(output.FramesDelivered > 2048);
+        }
+        finally
+        {
+            SDL.SDL3.SDL_SetHint(SDL.SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, SdlRuntime.AUDIO_DEVICE_FRAMES.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
 }

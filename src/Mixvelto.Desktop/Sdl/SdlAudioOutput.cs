@@ -1,6 +1,4 @@
-using System.Diagnostics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using System.Globalization;
 using Mixvelto.Desktop.Audio;
 using Mixvelto.Engine.Logging;
 using SDL;
@@ -8,25 +6,21 @@ using SDL;
 namespace Mixvelto.Desktop.Sdl;
 
 /// <summary>
-/// The sound card: an SDL audio stream at 48 kHz stereo float that pulls blocks from the source on SDL's audio
-/// thread. When no device opens, SDL's dummy driver takes over (it paces itself in real time), so the game always
-/// starts. A callback that arrives later than the audio already queued could cover counts as an underrun.
+/// The sound card: an SDL audio stream at 48 kHz stereo float, kept filled a little ahead of the device by
+/// <see cref="RenderAhead"/> on a thread of its own. When no device opens, SDL's dummy driver takes over (it paces
+/// itself in real time), so the game always starts. Main thread, except where a member says otherwise.
 /// </summary>
 public sealed unsafe class SdlAudioOutput : IDisposable
 {
     public const int SAMPLE_RATE = 48000;
     public const int CHANNELS = 2;
 
-    private const int MAX_BLOCK_FRAMES = 8192;
-
     private readonly AudioRenderCallback m_source;
-    private readonly float[] m_block = new float[MAX_BLOCK_FRAMES * CHANNELS];
-    private GCHandle m_self;
     private SDL_AudioStream* m_stream;
-    private long m_lastCallback;
-    private double m_coveredSeconds;
-    private long m_framesDelivered;
-    private int m_underruns;
+    private SdlDeviceQueue? m_queue;
+    private RenderAhead? m_renderAhead;
+    private int m_reportedUnderruns;
+    private int m_reportedPeriod;
 
     private SdlAudioOutput(AudioRenderCallback source) => m_source = source;
 
@@ -35,20 +29,22 @@ public sealed unsafe class SdlAudioOutput : IDisposable
 
     public bool UsesDummyDriver => DriverName == SdlRuntime.DUMMY_AUDIO_DRIVER;
 
-    /// <summary>Sample frames handed to the device so far. Any thread.</summary>
-    public long FramesDelivered => Interlocked.Read(ref m_framesDelivered);
+    /// <summary>Sample frames the device has taken so far. Any thread.</summary>
+    public long FramesDelivered => m_renderAhead is { } ahead && m_queue is { } queue ? Math.Max(0, ahead.FramesRendered - queue.QueuedFrames) : 0;
 
-    /// <summary>Callbacks that came too late to keep the device fed. Any thread.</summary>
-    public int Underruns => Volatile.Read(ref m_underruns);
+    /// <summary>Times the device's queue was found empty. Any thread.</summary>
+    public int Underruns => m_renderAhead?.Underruns ?? 0;
+
+    /// <summary>The buffer the device takes at a time, as SDL granted it (and as it is now). Any thread.</summary>
+    public int PeriodFrames => m_renderAhead?.PeriodFrames ?? 0;
 
     /// <summary>Opens the default playback device, or the dummy driver when none opens; the log says which.</summary>
     public static SdlAudioOutput Open(AudioRenderCallback source, PlatformLog log)
     {
         var output = new SdlAudioOutput(source);
-        output.m_self = GCHandle.Alloc(output);
         if (output.TryOpen(out var error))
         {
-            log.Info($"audio: {output.DriverName} device, {SAMPLE_RATE} Hz stereo float");
+            log.Info(output.Describe());
             return output;
         }
         log.Info($"audio: no sound device could be opened ({error}); using the dummy driver");
@@ -59,16 +55,39 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             output.Dispose();
             throw new SdlException("even the dummy audio driver failed: " + error);
         }
+        log.Info(output.Describe());
         return output;
     }
 
+    /// <summary>Logs what changed since the last call: new underruns, a new device period. Main thread, once a frame.</summary>
+    public void ReportChanges(PlatformLog log)
+    {
+        var underruns = Underruns;
+        if (underruns != m_reportedUnderruns)
+        {
+            log.Info($"audio: the device's queue ran dry ({underruns} underruns so far)");
+            m_reportedUnderruns = underruns;
+        }
+        var period = PeriodFrames;
+        if (period != m_reportedPeriod)
+        {
+            log.Info($"audio: the device now takes {period} frames at a time ({Milliseconds(period)}); rendered {Milliseconds(m_renderAhead!.LeadFrames)} beyond that");
+            m_reportedPeriod = period;
+        }
+    }
+
+    /// <summary>The closing figures for the log.</summary>
+    public string Summary() =>
+        $"audio: {DriverName} driver, {FramesDelivered} sample frames delivered, {Underruns} underruns; rendered {Milliseconds(m_renderAhead?.LeadFrames ?? 0)} ahead, "
+        + $"device period {PeriodFrames} frames (largest {m_renderAhead?.LargestPeriodFrames ?? 0}, {m_renderAhead?.PeriodChanges ?? 0} changes)";
+
     public void Dispose()
     {
+        m_renderAhead?.Dispose();
+        m_renderAhead = null;
         if (m_stream != null)
             SDL3.SDL_DestroyAudioStream(m_stream);
         m_stream = null;
-        if (m_self.IsAllocated)
-            m_self.Free();
     }
 
     private bool TryOpen(out string error)
@@ -80,46 +99,34 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             return false;
         }
         var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = CHANNELS, freq = SAMPLE_RATE };
-        m_stream = SDL3.SDL_OpenAudioDeviceStream(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &OnAudioNeeded, GCHandle.ToIntPtr(m_self));
+        // No callback: the stream is the device's queue, filled from our own thread and drained by SDL's.
+        m_stream = SDL3.SDL_OpenAudioDeviceStream(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, null, IntPtr.Zero);
         if (m_stream == null)
         {
             error = SDL3.SDL_GetError() ?? "";
             return false;
         }
         DriverName = SDL3.SDL_GetCurrentAudioDriver() ?? "unknown";
+        m_queue = new SdlDeviceQueue(m_stream, CHANNELS);
+        m_renderAhead = new RenderAhead(m_source, m_queue, SAMPLE_RATE);
+        m_renderAhead.Start();
+        m_reportedPeriod = m_renderAhead.PeriodFrames;
         if (!SDL3.SDL_ResumeAudioStreamDevice(m_stream))
         {
             error = SDL3.SDL_GetError() ?? "";
-            SDL3.SDL_DestroyAudioStream(m_stream);
-            m_stream = null;
+            Dispose();
             return false;
         }
         return true;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnAudioNeeded(IntPtr userdata, SDL_AudioStream* stream, int additionalBytes, int totalBytes)
+    private string Describe()
     {
-        if (GCHandle.FromIntPtr(userdata).Target is SdlAudioOutput output)
-            output.Fill(stream, additionalBytes);
+        var ahead = m_renderAhead!;
+        var worst = ahead.PeriodFrames + ahead.LeadFrames + RenderAhead.BLOCK_FRAMES;
+        return $"audio: {DriverName} device, {SAMPLE_RATE} Hz stereo float; granted {ahead.PeriodFrames} frames a period ({Milliseconds(ahead.PeriodFrames)}); "
+            + $"rendered {Milliseconds(ahead.LeadFrames)} ahead of it in blocks of {RenderAhead.BLOCK_FRAMES} frames, so a change is heard at most a frame and {Milliseconds(worst)} later";
     }
 
-    // Audio thread.
-    private void Fill(SDL_AudioStream* stream, int additionalBytes)
-    {
-        var frames = Math.Min(additionalBytes / (CHANNELS * sizeof(float)), MAX_BLOCK_FRAMES);
-        if (frames <= 0)
-            return;
-        var now = Stopwatch.GetTimestamp();
-        if (m_lastCallback != 0 && Stopwatch.GetElapsedTime(m_lastCallback, now).TotalSeconds > m_coveredSeconds * 2 + 0.005)
-            Interlocked.Increment(ref m_underruns);
-        m_lastCallback = now;
-        m_coveredSeconds = (double)frames / SAMPLE_RATE;
-        var block = m_block.AsSpan(0, frames * CHANNELS);
-        block.Clear();
-        m_source(block);
-        fixed (float* samples = block)
-            SDL3.SDL_PutAudioStreamData(stream, (IntPtr)samples, block.Length * sizeof(float));
-        Interlocked.Add(ref m_framesDelivered, frames);
-    }
+    private static string Milliseconds(int frames) => string.Create(CultureInfo.InvariantCulture, $"{frames * 1000.0 / SAMPLE_RATE:0.0} ms");
 }

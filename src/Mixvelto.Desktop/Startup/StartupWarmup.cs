@@ -1,27 +1,31 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Rendering.Text;
 
 namespace Mixvelto.Desktop.Startup;
 
 /// <summary>
 /// Work done before the first frame so that no frame pays for first use: the text fonts are opened and drawn with once on the main thread,
-/// and the code the deck scene runs while it loads is compiled on a worker, in parallel with the first frames.
+/// and the code the deck scene runs while it loads is compiled on a worker, in parallel with the first frames (the
+/// audio's render path is warmed before the device opens, see <see cref="MixerWarmup"/>).
 /// </summary>
 public static class StartupWarmup
 {
     /// <summary>Namespaces whose code runs during loading: the scenes, the deck modules, the loader, app audio, texts and the UI.</summary>
     private static readonly string[] WarmNamespaces =
-        ["Mixvelto.Scenes", "Mixvelto.Deck", "Mixvelto.Startup", "Mixvelto.Audio", "Mixvelto.Prefs", "Mixvelto.Util", "Mixvelto.Content.Sounds", "DTools", "Mixvelto.Engine.Ui", "Mixvelto.Engine.Rendering", "Mixvelto.Engine.Tweens"];
+        ["Mixvelto.Scenes", "Mixvelto.Deck", "Mixvelto.Startup", "Mixvelto.Audio", "Mixvelto.Prefs", "Mixvelto.Util", "Mixvelto.Content.Sounds", "DTools", "Mixvelto.Engine.Ui", "Mixvelto.Engine.Rendering", "Mixvelto.Engine.Tweens", "Mixvelto.Engine.Prefs"];
 
     public static void Run(params Assembly[] assemblies)
     {
         var family = FontLibrary.FallbackFamilies[0];
         var style = new TextStyle(family, 32, System.Numerics.Vector4.One, TextAlignment.Center, Wrap: false, BoxWidth: 256, BoxHeight: 64);
-        foreach (var bold in (bool[])[false, true])
+        using (var atlas = new GlyphAtlas(FontLibrary.Shared))
         {
-            var layout = TextLayout.Build([new TextSpan("MIXVELTO 0123456789:", Bold: bold)], style, FontLibrary.Shared);
-            TextRasterizer.Rasterize(layout, style.BoxWidth, style.BoxHeight, style.PixelSize, null);
+            var text = new StyledText();
+            text.Append("MIXVELTO 0123456789:");
+            text.Append("MIXVELTO 0123456789:", bold: true);
+            new TextLayout().Build(text, style, atlas);
         }
         var code = assemblies.SelectMany(a => a.GetTypes()).Where(IsWarm).ToList();
         _ = Task.Run(() => Compile(code));

@@ -5,147 +5,160 @@ using Mixvelto.Engine.Logging;
 namespace Mixvelto.Engine.Prefs;
 
 /// <summary>
-/// Preferences in a JSON file. Saving writes a temporary file, flushes it to the disk and renames it over the old
-/// one, so a crash or a kill leaves either the old or the new file, never half of one. A file that cannot be read is
-/// moved aside under a name with a timestamp, the error is logged and the store starts from defaults.
-/// Main thread only.
+/// Preferences in a JSON file. The main thread takes a snapshot of the values; a worker writes it (see
+/// <see cref="PreferenceFileWriter"/>), so a slow disk never holds up a frame. Saves at the end of a frame are
+/// coalesced to at most one every <see cref="SECONDS_BETWEEN_WRITES"/>; <see cref="Save"/> (quit) and
+/// <see cref="SaveNow"/> (focus lost) write at once. A write that fails (full disk, read-only folder, a folder in
+/// the file's place) keeps the values in memory, logs one line, raises <see cref="SaveFailed"/> once and is tried
+/// again at the next save. A file that cannot be read at start is moved aside under a name with a timestamp, the
+/// error is logged and the store starts from defaults. Main thread only.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
     public const string FILE_NAME = "preferences.json";
 
+    public const double SECONDS_BETWEEN_WRITES = 1.5;
+
     private readonly PlatformLog m_log;
     private readonly Func<DateTime> m_utcNow;
+    private readonly PreferenceFileWriter m_writer;
+    private double? m_lastWriteTime;
+    private bool m_failing;
+    private bool m_keepUnreadableFile;
 
     public FilePreferenceStore(string folder, PlatformLog log, Func<DateTime>? utcNow = null)
     {
         FilePath = System.IO.Path.Combine(folder, FILE_NAME);
         m_log = log;
         m_utcNow = utcNow ?? (() => DateTime.UtcNow);
+        m_writer = new PreferenceFileWriter(FilePath);
         Load();
     }
 
     public string FilePath { get; }
 
-    private string TemporaryPath => FilePath + ".tmp";
-
     /// <summary>The file a corrupt store was moved to, if that happened while loading.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>True while the last write failed and no write has succeeded since.</summary>
+    public bool IsFailing => m_failing;
+
+    /// <summary>Raised on the main thread when saving starts to fail (once until a save succeeds again).</summary>
+    public event Action? SaveFailed;
+
+    /// <summary>Writes what changed and waits for the disk; a failure is reported, never thrown. Quit calls it.</summary>
     public override void Save()
     {
-        if (!IsDirty)
+        SaveNow();
+        m_writer.WaitUntilIdle();
+        ReviewOutcome();
+    }
+
+    /// <summary>Hands what changed to the writer at once, without waiting for it (focus lost, pause).</summary>
+    public void SaveNow()
+    {
+        ReviewOutcome();
+        if (IsDirty)
+            SubmitSnapshot();
+    }
+
+    /// <summary>
+    /// The frame loop calls it once per frame with the unscaled time in seconds: a change is handed to the writer
+    /// at once when the last write is long enough ago, else at a later frame.
+    /// </summary>
+    public void SaveIfChanged(double now)
+    {
+        ReviewOutcome();
+        var recentlyWritten = now >= m_lastWriteTime && now - m_lastWriteTime < SECONDS_BETWEEN_WRITES;
+        if (!IsDirty || recentlyWritten)
             return;
-        WriteTemporaryFile();
-        CommitTemporaryFile();
+        SubmitSnapshot();
+        m_lastWriteTime = now;
+    }
+
+    /// <summary>Blocks until every write handed to the worker has ended, and takes note of how it ended.</summary>
+    public void WaitForWrites()
+    {
+        m_writer.WaitUntilIdle();
+        ReviewOutcome();
+    }
+
+    internal void WriteTemporaryFile() => m_writer.WriteTemporaryFile([.. Values]);
+
+    private void SubmitSnapshot()
+    {
+        if (!m_keepUnreadableFile)
+            m_writer.Submit([.. Values]);
         IsDirty = false;
     }
 
-    /// <summary>Saves only when something changed; the frame loop calls it once per frame.</summary>
-    public void SaveIfChanged()
+    private void ReviewOutcome()
     {
-        if (IsDirty)
-            Save();
-    }
-
-    internal void WriteTemporaryFile()
-    {
-        using var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            WriteJson(writer);
-        stream.Flush(flushToDisk: true);
-    }
-
-    internal void CommitTemporaryFile() => File.Move(TemporaryPath, FilePath, overwrite: true);
-
-    private void WriteJson(Utf8JsonWriter writer)
-    {
-        writer.WriteStartObject();
-        writer.WriteNumber("version", 1);
-        foreach (var kind in new[] { PreferenceKind.Int, PreferenceKind.Float, PreferenceKind.String })
+        if (m_writer.TakeOutcome() is not { } outcome)
+            return;
+        if (outcome.Succeeded)
         {
-            writer.WriteStartObject(SectionName(kind));
-            foreach (var (key, value) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                if (value.Kind != kind)
-                    continue;
-                switch (kind)
-                {
-                    case PreferenceKind.Int:
-                        writer.WriteNumber(key, value.Int);
-                        break;
-                    case PreferenceKind.Float when float.IsFinite(value.Float):
-                        writer.WriteNumber(key, value.Float);
-                        break;
-                    case PreferenceKind.Float:
-                        writer.WriteString(key, value.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        writer.WriteString(key, value.Text);
-                        break;
-                }
-            }
-            writer.WriteEndObject();
+            if (m_failing)
+                m_log.Info($"preferences file '{FilePath}' written again");
+            m_failing = false;
+            return;
         }
-        writer.WriteEndObject();
+        // The values stay in memory and are written at the next save.
+        IsDirty = true;
+        if (m_failing)
+            return;
+        m_failing = true;
+        m_log.Error($"preferences file '{FilePath}' could not be written ({outcome.FailureReason}); the values are kept and written at the next save");
+        SaveFailed?.Invoke();
     }
-
-    private static string SectionName(PreferenceKind kind) => kind switch
-    {
-        PreferenceKind.Int => "ints",
-        PreferenceKind.Float => "floats",
-        _ => "strings",
-    };
 
     private void Load()
     {
         // A temporary file left by a save that never reached its rename: the main file is still whole.
-        if (File.Exists(TemporaryPath))
-            File.Delete(TemporaryPath);
+        TryDelete(m_writer.TemporaryPath);
         if (!File.Exists(FilePath))
             return;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            ReadJson(document.RootElement);
+            PreferenceJson.Read(File.ReadAllBytes(FilePath), Values);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Values.Clear();
             MoveAside(e.Message);
         }
     }
 
-    private void ReadJson(JsonElement root)
+    private void MoveAside(string reason)
     {
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("the preferences file does not hold a JSON object");
-        foreach (var kind in new[] { PreferenceKind.Int, PreferenceKind.Float, PreferenceKind.String })
+        var folder = System.IO.Path.GetDirectoryName(FilePath)!;
+        var stamp = m_utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = System.IO.Path.Combine(folder, $"preferences.corrupt-{stamp}.json");
+        for (var n = 1; File.Exists(aside); n++)
+            aside = System.IO.Path.Combine(folder, $"preferences.corrupt-{stamp}-{n}.json");
+        try
         {
-            if (!root.TryGetProperty(SectionName(kind), out var section))
-                continue;
-            foreach (var p in section.EnumerateObject())
-            {
-                Values[p.Name] = kind switch
-                {
-                    PreferenceKind.Int => PreferenceValue.Of(p.Value.GetInt32()),
-                    PreferenceKind.Float => PreferenceValue.Of(p.Value.ValueKind == JsonValueKind.String
-                        ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                        : p.Value.GetSingle()),
-                    _ => PreferenceValue.Of(p.Value.GetString() ?? throw new InvalidDataException($"'{p.Name}' is not a string")),
-                };
-            }
+            File.Move(FilePath, aside);
+            MovedAsidePath = aside;
+            m_log.Error($"preferences file '{FilePath}' could not be read ({reason}); moved to '{aside}', using defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing over it could lose what it holds: this run keeps its values in memory only.
+            m_keepUnreadableFile = true;
+            m_log.Error($"preferences file '{FilePath}' could not be read ({reason}) nor moved aside ({e.Message}); using defaults, kept in memory only");
         }
     }
 
-    private void MoveAside(string reason)
+    private static void TryDelete(string path)
     {
-        var stamp = m_utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(FilePath)!, $"preferences.corrupt-{stamp}.json");
-        for (var n = 1; File.Exists(aside); n++)
-            aside = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(FilePath)!, $"preferences.corrupt-{stamp}-{n}.json");
-        File.Move(FilePath, aside);
-        MovedAsidePath = aside;
-        m_log.Error($"preferences file '{FilePath}' could not be read ({reason}); moved to '{aside}', using defaults");
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover that cannot be deleted is overwritten by the next save.
+        }
     }
 }

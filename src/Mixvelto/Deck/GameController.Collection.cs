@@ -73,7 +73,7 @@ public sealed partial class GameController
         var track = Catalogue.GetTrack(genreIndex, trackIndex);
         var preview = Cache<DiscAudio>.Instance[Side.None];
         preview.StopMain();
-        preview.SetMainClips(track.mainClips);
+        preview.SetMainClips(track.mainClips, genreIndex);
         preview.PlayMain(false);
     }
 

@@ -130,18 +130,53 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var driver = new FixedStepDriver(0.25, clock => new GameHost(clock, store, m_log));
         store.SetInt("coin", 4);
         driver.Step();
+        store.WaitForWrites();
         Assert.Equal(4, Open().GetInt("coin"));
 
         File.Delete(store.FilePath);
-        driver.Step(3);
+        driver.Step(8);
+        store.WaitForWrites();
         Assert.False(File.Exists(store.FilePath));
 
         store.SetInt("coin", 4);
         driver.Step();
+        store.WaitForWrites();
         Assert.False(File.Exists(store.FilePath)); // the same value is no change
         store.DeleteKey("coin");
         driver.Step();
+        store.WaitForWrites();
         Assert.True(File.Exists(store.FilePath));
         Assert.False(Open().HasKey("coin"));
+    }
+
+    [Fact]
+    public void Frame_saves_are_coalesced_while_focus_loss_and_quit_write_at_once()
+    {
+        var store = Open();
+        var driver = new FixedStepDriver(0.25, clock => new GameHost(clock, store, m_log));
+        int Written()
+        {
+            store.WaitForWrites();
+            return Open().GetInt("coin", -1);
+        }
+
+        store.SetInt("coin", 1);
+        driver.Step();
+        Assert.Equal(1, Written());
+        store.SetInt("coin", 2);
+        driver.Step(5); // 1.25 s after the last write
+        Assert.Equal(1, Written());
+        driver.Step();
+        Assert.Equal(2, Written());
+
+        store.SetInt("coin", 3);
+        driver.Step();
+        driver.Host.NotifyFocus(false);
+        Assert.Equal(3, Written());
+        store.SetInt("coin", 4);
+        driver.Step();
+        driver.Host.Quit();
+        Assert.Equal(4, Open().GetInt("coin"));
+        Assert.Empty(m_lines);
     }
 }

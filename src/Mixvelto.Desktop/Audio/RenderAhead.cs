@@ -1,0 +1,129 @@
+using Mixvelto.Engine.Audio;
+
+namespace Mixvelto.Desktop.Audio;
+
+/// <summary>
+/// Keeps a device's queue filled <see cref="LeadFrames"/> beyond its period, rendering in blocks of
+/// <see cref="BLOCK_FRAMES"/> on a thread of its own. The device drains the queue without running any of our code,
+/// so a pause of this thread (a garbage collection, a busy machine) eats lead time rather than the device's buffer.
+/// The fill level follows the device's period as it changes, and after a stall the queue is filled to the same level
+/// again, never with the time that was missed, so it stays bounded. A pass that finds the queue empty counts an
+/// underrun: the device has had to play silence, or would have in a moment.
+/// </summary>
+public sealed class RenderAhead : IDisposable
+{
+    /// <summary>How far ahead of the device the audio is rendered.</summary>
+    public const double LEAD_SECONDS = 0.025;
+
+    public const int BLOCK_FRAMES = Mixer.BlockFrames;
+
+    /// <summary>The thread looks at the queue this often; far shorter than the lead.</summary>
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
+
+    private readonly AudioRenderCallback m_source;
+    private readonly IDeviceQueue m_device;
+    private readonly float[] m_block = new float[BLOCK_FRAMES * 2];
+    private readonly ManualResetEventSlim m_stop = new(false);
+    private Thread? m_thread;
+    private bool m_primed;
+    private int m_period;
+    private int m_largestPeriod;
+    private int m_periodChanges;
+    private int m_underruns;
+    private long m_framesRendered;
+
+    public RenderAhead(AudioRenderCallback source, IDeviceQueue device, int sampleRate, double leadSeconds = LEAD_SECONDS)
+    {
+        m_source = source;
+        m_device = device;
+        LeadFrames = (int)Math.Round(leadSeconds * sampleRate);
+        m_period = device.PeriodFrames;
+        m_largestPeriod = m_period;
+    }
+
+    public int LeadFrames { get; }
+
+    /// <summary>The device's period as last seen; any thread.</summary>
+    public int PeriodFrames => Volatile.Read(ref m_period);
+
+    /// <summary>The largest period seen since the start; any thread.</summary>
+    public int LargestPeriodFrames => Volatile.Read(ref m_largestPeriod);
+
+    /// <summary>How often the device's period changed while running; any thread.</summary>
+    public int PeriodChanges => Volatile.Read(ref m_periodChanges);
+
+    /// <summary>Passes that found the device's queue empty; any thread.</summary>
+    public int Underruns => Volatile.Read(ref m_underruns);
+
+    /// <summary>Frames handed to the device's queue so far; any thread.</summary>
+    public long FramesRendered => Interlocked.Read(ref m_framesRendered);
+
+    /// <summary>The level each pass fills the queue to: the device's period plus the lead.</summary>
+    public int TargetFrames => PeriodFrames + LeadFrames;
+
+    /// <summary>Fills the queue and starts the thread that keeps it filled; main thread.</summary>
+    public void Start()
+    {
+        if (m_thread is not null)
+            return;
+        Pump();
+        m_stop.Reset();
+        m_thread = new Thread(Run) { IsBackground = true, Name = "Mixvelto audio (render ahead)", Priority = ThreadPriority.Highest };
+        m_thread.Start();
+    }
+
+    /// <summary>Stops the thread; after it returns the source is no longer called. Main thread.</summary>
+    public void Stop()
+    {
+        if (m_thread is null)
+            return;
+        m_stop.Set();
+        m_thread.Join();
+        m_thread = null;
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        m_stop.Dispose();
+    }
+
+    /// <summary>
+    /// One pass: notes the device's period, counts an underrun when the queue ran dry, then renders whole blocks
+    /// until the queue holds the period plus the lead. The render-ahead thread (or a test driving it by hand).
+    /// </summary>
+    public void Pump()
+    {
+        var period = m_device.PeriodFrames;
+        if (period != m_period)
+        {
+            Volatile.Write(ref m_period, period);
+            Interlocked.Increment(ref m_periodChanges);
+            if (period > m_largestPeriod)
+                Volatile.Write(ref m_largestPeriod, period);
+        }
+        var queued = m_device.QueuedFrames;
+        if (m_primed && queued == 0)
+            Interlocked.Increment(ref m_underruns);
+        var target = period + LeadFrames;
+        while (queued < target)
+        {
+            var block = m_block.AsSpan();
+            block.Clear();
+            m_source(block);
+            m_device.Put(block);
+            queued += BLOCK_FRAMES;
+            Interlocked.Add(ref m_framesRendered, BLOCK_FRAMES);
+        }
+        m_primed = true;
+    }
+
+    private void Run()
+    {
+        while (!m_stop.IsSet)
+        {
+            Pump();
+            m_stop.Wait(PollInterval);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+namespace Mixvelto.Engine.Prefs;
+
+/// <summary>
+/// Writes snapshots of the preferences on a worker: a temporary file, flushed to the disk, then renamed over the old
+/// one, so a crash or a kill leaves either the old or the new file, never half of one. A snapshot handed in while
+/// another is being written waits; only the newest waiting one is written. <see cref="Submit"/>,
+/// <see cref="TakeOutcome"/> and <see cref="WaitUntilIdle"/> are called from the main thread.
+/// </summary>
+internal sealed class PreferenceFileWriter(string path)
+{
+    private readonly Lock m_lock = new();
+    private KeyValuePair<string, PreferenceValue>[]? m_waiting;
+    private bool m_busy;
+    private WriteOutcome? m_outcome;
+    private readonly ManualResetEventSlim m_idle = new(initialState: true);
+
+    public string TemporaryPath { get; } = path + ".tmp";
+
+    public void Submit(KeyValuePair<string, PreferenceValue>[] snapshot)
+    {
+        lock (m_lock)
+        {
+            m_waiting = snapshot;
+            if (m_busy)
+                return;
+            m_busy = true;
+            m_idle.Reset();
+        }
+        _ = Task.Run(WriteWaitingSnapshots);
+    }
+
+    /// <summary>The result of the newest write finished since the last call, if any.</summary>
+    public WriteOutcome? TakeOutcome()
+    {
+        lock (m_lock)
+        {
+            var outcome = m_outcome;
+            m_outcome = null;
+            return outcome;
+        }
+    }
+
+    /// <summary>Blocks until every snapshot handed in is written or has failed (quit waits so, once).</summary>
+    public void WaitUntilIdle() => m_idle.Wait();
+
+    /// <summary>Writes the temporary file only, as a save cut short before its rename leaves it. Tests use it.</summary>
+    internal void WriteTemporaryFile(IReadOnlyList<KeyValuePair<string, PreferenceValue>> snapshot)
+    {
+        using var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        PreferenceJson.Write(stream, snapshot);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private void WriteWaitingSnapshots()
+    {
+        while (true)
+        {
+            KeyValuePair<string, PreferenceValue>[]? snapshot;
+            lock (m_lock)
+            {
+                snapshot = m_waiting;
+                m_waiting = null;
+                if (snapshot is null)
+                {
+                    m_busy = false;
+                    m_idle.Set();
+                    return;
+                }
+            }
+            var outcome = Write(snapshot);
+            lock (m_lock)
+                m_outcome = outcome;
+        }
+    }
+
+    private WriteOutcome Write(KeyValuePair<string, PreferenceValue>[] snapshot)
+    {
+        try
+        {
+            WriteTemporaryFile(snapshot);
+            File.Move(TemporaryPath, path, overwrite: true);
+            return WriteOutcome.Written;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteTemporaryFile();
+            return WriteOutcome.Failed(e.Message);
+        }
+    }
+
+    // A half-written temporary file only takes space on a disk that may be full already.
+    private void DeleteTemporaryFile()
+    {
+        try
+        {
+            File.Delete(TemporaryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start, which deletes it before reading.
+        }
+    }
+}

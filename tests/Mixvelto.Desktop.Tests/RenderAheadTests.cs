@@ -1,0 +1,125 @@
+using Mixvelto.Desktop.Audio;
+
+namespace Mixvelto.Desktop.Tests;
+
+public sealed class RenderAheadTests
+{
+    private const int Rate = 48000;
+
+    /// <summary>
+    /// A device that takes a period of frames at a time from its queue and plays silence for what is missing. The
+    /// source numbers its frames, so what the device played shows every gap (an underrun) and every jump (a click).
+    /// </summary>
+    private sealed class ScriptedDevice : IDeviceQueue
+    {
+        private readonly Queue<float> m_queue = new();
+
+        public int QueuedFrames => m_queue.Count / 2;
+
+        public int PeriodFrames { get; set; }
+
+        public int MostQueued { get; private set; }
+
+        public List<float> Played { get; } = [];
+
+        public int SilentFrames { get; private set; }
+
+        public void Put(ReadOnlySpan<float> interleavedStereo)
+        {
+            foreach (var sample in interleavedStereo)
+                m_queue.Enqueue(sample);
+            MostQueued = Math.Max(MostQueued, QueuedFrames);
+        }
+
+        public void TakePeriod()
+        {
+            for (var i = 0; i < PeriodFrames; i++)
+            {
+                if (m_queue.Count == 0)
+                {
+                    SilentFrames++;
+                    continue;
+                }
+                Played.Add(m_queue.Dequeue());
+                m_queue.Dequeue();
+            }
+        }
+    }
+
+    private static AudioRenderCallback Counter()
+    {
+        var frame = 0;
+        return block =>
+        {
+            for (var i = 0; i < block.Length; i += 2)
+                block[i] = block[i + 1] = frame++;
+        };
+    }
+
+    private static void AssertContinuous(List<float> played)
+    {
+        for (var i = 0; i < played.Count; i++)
+            Assert.True(played[i] == i, $"frame {i} played source frame {played[i]}");
+    }
+
+    [Theory]
+    [InlineData(256, 256)]   // the period asked for
+    [InlineData(2048, 2048)] // a device granting a larger buffer than asked
+    [InlineData(256, 1024)]  // the period grows while running
+    [InlineData(4096, 256)]  // and shrinks
+    public void The_queue_follows_the_device_period_without_gaps_or_jumps(int grantedPeriod, int laterPeriod)
+    {
+        var device = new ScriptedDevice { PeriodFrames = grantedPeriod };
+        var ahead = new RenderAhead(Counter(), device, Rate);
+        ahead.Pump();
+        for (var pull = 0; pull < 400; pull++)
+        {
+            if (pull == 200)
+            {
+                // The device says so before it takes its first period of the new size.
+                device.PeriodFrames = laterPeriod;
+                ahead.Pump();
+            }
+            device.TakePeriod();
+            ahead.Pump();
+            ahead.Pump();
+        }
+
+        Assert.Equal(0, device.SilentFrames);
+        Assert.Equal(0, ahead.Underruns);
+        AssertContinuous(device.Played);
+        Assert.Equal(laterPeriod, ahead.PeriodFrames);
+        Assert.Equal(Math.Max(grantedPeriod, laterPeriod), ahead.LargestPeriodFrames);
+        Assert.InRange(device.MostQueued, 0, Math.Max(grantedPeriod, laterPeriod) + ahead.LeadFrames + RenderAhead.BLOCK_FRAMES);
+    }
+
+    [Fact]
+    public void A_stall_longer_than_the_lead_counts_one_underrun_and_refills_only_to_the_lead()
+    {
+        var device = new ScriptedDevice { PeriodFrames = 256 };
+        var ahead = new RenderAhead(Counter(), device, Rate);
+        ahead.Pump();
+        for (var pull = 0; pull < 50; pull++)
+        {
+            device.TakePeriod();
+            ahead.Pump();
+        }
+        // The render thread stops for 100 ms while the device plays on.
+        for (var pull = 0; pull < 19; pull++)
+            device.TakePeriod();
+        ahead.Pump();
+        var queuedAfterStall = device.QueuedFrames;
+        for (var pull = 0; pull < 50; pull++)
+        {
+            device.TakePeriod();
+            ahead.Pump();
+        }
+
+        Assert.Equal(1, ahead.Underruns);
+        Assert.True(device.SilentFrames > 0);
+        Assert.InRange(queuedAfterStall, ahead.TargetFrames, ahead.TargetFrames + RenderAhead.BLOCK_FRAMES);
+        // Nothing missed is rendered late: after the silence the music goes on where it stopped.
+        AssertContinuous(device.Played);
+        Assert.Equal(device.Played.Count + device.QueuedFrames, ahead.FramesRendered);
+    }
+}
