@@ -3,6 +3,7 @@ using Mixvelto.Desktop.Sdl.Services;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Scenes;
 
 namespace Mixvelto.Desktop;
 
@@ -24,6 +25,7 @@ public sealed class DesktopServices
         Quit = new AppQuitFlag();
         Language = new SdlSystemLanguage();
         var overlay = OverlayKit.CreateCanvas(host).SceneObject;
+        Overlay = overlay;
         // Built in drawing order: a toast is read over an open share panel.
         SharePanelView = SharePanelView.Build(overlay, SharePanel);
         ToastView = ToastView.Build(overlay, Toasts);
@@ -40,9 +42,13 @@ public sealed class DesktopServices
         services.Add<IScreenSaver>(ScreenSaver);
         services.Add<IAppQuit>(Quit);
         services.Add<ISystemLanguage>(Language);
+        services.Add<IAnalyticsSink>(new JsonLinesAnalyticsSink(dataFolder, log));
         host.Loop.Add(FrameStage.Tweens, () => Toasts.Advance(host.Time.UnscaledDeltaTime));
         log.Info($"device: system language {Language.Language}, storage {(StoragePermission.HasWritePermission ? "writable" : "not writable")}");
     }
+
+    /// <summary>The canvas the desktop draws its own widgets on, in front of the game.</summary>
+    public SceneObject Overlay { get; }
 
     public SdlUrlOpener UrlOpener { get; }
 

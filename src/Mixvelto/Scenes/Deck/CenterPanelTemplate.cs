@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Scenes;
@@ -19,8 +20,8 @@ internal static class CenterPanelTemplate
     private static void Build(SceneObject root)
     {
         var rect = root.AddComponent<LayoutRect>();
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(960, 540);
+        rect.AnchorMin = rect.AnchorMax = DeckLayout.ColumnAnchor;
+        rect.AnchoredPosition = DeckLayout.CenterPanelCenter;
         rect.SizeDelta = new Vector2(DeckLayout.CENTER_WIDTH, 1080);
         var provider = root.AddComponent<ResourceProvider>();
         var kit = new UiKit(provider);
@@ -46,12 +47,12 @@ internal static class CenterPanelTemplate
         view.RightMeter = Meter(root, new Vector2(w / 2 + 16, faderY), UiKit.Magenta);
         view.LeftClipLamp = ClipLamp(root, new Vector2(w / 2 - 16, FADER_BOTTOM + FADER_HEIGHT + 14));
         view.RightClipLamp = ClipLamp(root, new Vector2(w / 2 + 16, FADER_BOTTOM + FADER_HEIGHT + 14));
-        Caption(root, "A", new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
-        Caption(root, "B", new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
+        Caption(root, TextKeys.LABEL_CHANNEL_A, new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
+        Caption(root, TextKeys.LABEL_CHANNEL_B, new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
 
         view.BalanceSlider = kit.Slider("Balance", root, Vector2.Zero, new Vector2(w / 2, 196), new Vector2(w - 36, 60),
             SliderDirection.LeftToRight, -1, 1, UiKit.Ink, SpritePaths.SLIDER_HANDLE);
-        Caption(root, "BALANCE", new Vector2(w / 2, 150), UiKit.DimInk);
+        Caption(root, TextKeys.LABEL_BALANCE, new Vector2(w / 2, 150), UiKit.DimInk);
 
         CenterModules.Attach(view);
     }
@@ -77,9 +78,9 @@ internal static class CenterPanelTemplate
         return image;
     }
 
-    private static void Caption(SceneObject parent, string text, Vector2 at, Vector4 color)
+    private static void Caption(SceneObject parent, string key, Vector2 at, Vector4 color)
     {
-        var rect = UiKit.Rect("Caption" + text, parent, Vector2.Zero, at, new Vector2(200, 32));
-        UiKit.Text(rect, text, 22, color, bold: true);
+        var rect = UiKit.Rect("Caption_" + key, parent, Vector2.Zero, at, new Vector2(200, 32));
+        UiKit.Localized(rect, key, 22, color, bold: true);
     }
 }
