@@ -18,15 +18,17 @@ internal static class CenterModules
         var keyTargets = view.Root.AddComponent<Mixvelto.Deck.Keys.CentreKeyTargets>();
         keyTargets.recordButton = view.RecordButton;
         keyTargets.shareButton = view.ShareButton;
-        AttachMeter(view, Side.Left, view.LeftMeter);
-        AttachMeter(view, Side.Right, view.RightMeter);
+        AttachMeter(view, Side.Left, view.LeftMeter, view.LeftClipLamp);
+        AttachMeter(view, Side.Right, view.RightMeter, view.RightClipLamp);
     }
 
-    private static void AttachMeter(CenterView view, Side side, Image meter)
+    private static void AttachMeter(CenterView view, Side side, Image meter, Image clipLamp)
     {
         var visualiser = meter.SceneObject.AddComponent<DiscreteVisualiser>();
         visualiser.side = side;
         visualiser.levelImage = meter;
         visualiser.discreteness = METER_STEPS;
+        visualiser.clipLamp = clipLamp;
+        visualiser.deckMixer = DeckAudioRouting.GroupFor(view.Root.Host, side);
     }
 }
