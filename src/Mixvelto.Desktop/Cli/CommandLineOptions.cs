@@ -31,6 +31,9 @@ public sealed record CommandLineOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Store the privacy policy as accepted before the first scene, as pressing OK on the gate would.</summary>
+    public bool AcceptPolicy { get; init; }
+
     /// <summary>The house-ad service: on, off, or on with every load failing.</summary>
     public AdsMode Ads { get; init; } = AdsMode.On;
 
@@ -55,6 +58,7 @@ public sealed record CommandLineOptions
                 "--audio-out" => options with { AudioOutPath = Value() },
                 "--data-dir" => options with { DataDir = Value() },
                 "--log" => options with { KeepLog = true },
+                "--accept-policy" => options with { AcceptPolicy = true },
                 "--size" => options with { WindowSize = ParseSize(arg, Value()) },
                 "--ads" => options with { Ads = ParseAdsMode(arg, Value()) },
                 "--ad-delay" => options with { AdLoadDelay = ParseAdDelay(arg, Value()) },
