@@ -6,7 +6,7 @@ namespace Mixvelto.Desktop.Cli;
 /// <summary>The options of the game's command line.</summary>
 public sealed record CommandLineOptions
 {
-    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --ads on|off|fail, --ad-delay S, --log [debug], --help";
+    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --ads on|off|fail, --ad-delay S, --log [debug], --accept-policy, --help";
 
     public bool Headless { get; init; }
 

@@ -37,12 +37,14 @@ public static class PolicyScene
         group.Alpha = 0;
         var wordmark = UiKit.Rect("Wordmark", fade.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1200, 130));
         UiKit.Text(wordmark, "MIXVELTO", 104, UiKit.Ink, bold: true);
+        var tagline = UiKit.Rect("Tagline", fade.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(1200, 50));
+        UiKit.Text(tagline, "TWO DECKS  ·  ONE GROOVE", 34, UiKit.Cyan, bold: true);
 
         var view = fade.SceneObject.AddComponent<PolicyView>();
         view.transitionCanvas = group;
         view.transitionsDuration = FADE_IN_SECONDS;
-        view.windowLandscape = Window("Landscape", fade.SceneObject, new Vector2(1240, 640), new Vector2(0, -70), mainHeight: 300, fontSize: 34);
-        view.windowPortrait = Window("Portrait", fade.SceneObject, new Vector2(940, 1300), new Vector2(0, -60), mainHeight: 820, fontSize: 40);
+        view.windowLandscape = Window("Landscape", fade.SceneObject, new Vector2(1240, 600), new Vector2(0, -110), mainHeight: 250, fontSize: 34);
+        view.windowPortrait = Window("Portrait", fade.SceneObject, new Vector2(940, 1240), new Vector2(0, -120), mainHeight: 760, fontSize: 40);
 
         var screen = UiSystem.For(scene.Host).ScreenSize;
         var manager = scene.CreateObject("PolicyManager").AddComponent<PolicyManager>();
@@ -79,6 +81,8 @@ public static class PolicyScene
         window.okButton.TargetGraphic = okImage;
         window.okButton.Colors = new ColorBlock(Vector4.One, new Vector4(1.1f, 1.1f, 1.15f, 1f), new Vector4(0.7f, 0.74f, 0.86f, 1f), new Vector4(0.4f, 0.42f, 0.5f, 0.7f));
         window.okText = Rich(UiKit.Fill("Caption", ok.SceneObject), 40, bold: true);
+        // Hidden until the view picks its layout.
+        rect.SceneObject.SetActive(false);
         return window;
     }
 

@@ -114,6 +114,8 @@ public sealed class TextLayout
 
     private static bool IsCjk(int codepoint) => codepoint is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
 
+    private static bool NeverStartsLine(string text) => text.Length == 1 && "、。，．：；？！）」』】〕〉》ー…々ぁぃぅぇぉっゃゅょァィゥェォッャュョ".Contains(text[0]);
+
     private static List<(int Start, int End)> BreakLines(List<Glyph> glyphs, float width)
     {
         var lines = new List<(int, int)>();
@@ -133,7 +135,8 @@ public sealed class TextLayout
             }
             if (!g.IsSpace && i > start && lineWidth + g.Advance > width)
             {
-                var next = g.IsCjk ? i : lastBreak > start ? lastBreak : i;
+                // Closing punctuation never starts a line: it takes the character before it along.
+                var next = g.IsCjk ? (NeverStartsLine(g.Text) && i - 1 > start ? i - 1 : i) : lastBreak > start ? lastBreak : i;
                 lines.Add((start, next));
                 start = next;
                 lineWidth = 0;
