@@ -121,8 +121,8 @@ public sealed class PolicyGateTests
         var label = Gate.view!.window!.mainText!;
         var link = Assert.Single(label.Layout!.Links);
         var rect = label.Rect.ScreenRect;
-        var scale = rect.Width / label.Texture!.Width;
-        var onLink = new Vector2(rect.XMin + (link.Left + link.Right) / 2 * scale, rect.YMax - (link.Top + link.Bottom) / 2 * scale);
+        // The layout is in screen pixels from the label's top left.
+        var onLink = new Vector2(rect.XMin + (link.Left + link.Right) / 2, rect.YMax - (link.Top + link.Bottom) / 2);
 
         m_game.Tap(onLink);
         m_game.Tap(new Vector2(rect.XMin + 2, rect.YMax - 2));
