@@ -103,6 +103,14 @@ public sealed class PolicyGateTests
     }
 
     [Fact]
+    public void The_japanese_main_text_goes_on_from_the_link_words_before_it()
+    {
+        m_language.Language = SystemLanguage.Japanese;
+        StartGate();
+        Assert.StartsWith($"<link={Url}><#0099ff>プライバシーポリシー</color></link>を", Gate.view!.window!.mainText!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_style_type_without_a_style_falls_back_to_the_first_style()
     {
         var dark = Sprite.FromTexture("dark", new Texture(1, 1, [1, 2, 3, 255]));
