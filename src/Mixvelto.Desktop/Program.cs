@@ -49,7 +49,7 @@ public static class Program
             return 1;
         }
 
-        var log = new PlatformLog { KeptOn = options.KeepLog };
+        var log = new PlatformLog { KeptOn = options.KeepLog, ShowsDebug = options.LogDebug };
         var preferences = new FilePreferenceStore(dataDir, log);
         var fixedStep = options.FixedDeltaTime is not null || options.Headless;
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();

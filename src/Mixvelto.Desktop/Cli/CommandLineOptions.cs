@@ -6,7 +6,7 @@ namespace Mixvelto.Desktop.Cli;
 /// <summary>The options of the game's command line.</summary>
 public sealed record CommandLineOptions
 {
-    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --ads on|off|fail, --ad-delay S, --log, --help";
+    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --ads on|off|fail, --ad-delay S, --log [debug], --help";
 
     public bool Headless { get; init; }
 
@@ -25,6 +25,9 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
 
     public bool KeepLog { get; init; }
+
+    /// <summary>--log debug: debug lines too.</summary>
+    public bool LogDebug { get; init; }
 
     /// <summary>The window's size in pixels; 1280 × 720 when not given.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
@@ -54,6 +57,7 @@ public sealed record CommandLineOptions
                 "--script" => options with { ScriptPath = Value() },
                 "--audio-out" => options with { AudioOutPath = Value() },
                 "--data-dir" => options with { DataDir = Value() },
+                "--log" when i + 1 < args.Count && args[i + 1] == "debug" && ++i > 0 => options with { KeepLog = true, LogDebug = true },
                 "--log" => options with { KeepLog = true },
                 "--size" => options with { WindowSize = ParseSize(arg, Value()) },
                 "--ads" => options with { Ads = ParseAdsMode(arg, Value()) },

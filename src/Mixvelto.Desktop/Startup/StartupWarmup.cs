@@ -14,7 +14,7 @@ public static class StartupWarmup
 {
     /// <summary>Namespaces whose code runs during loading: the scenes, the deck modules, the loader, app audio, texts and the UI.</summary>
     private static readonly string[] WarmNamespaces =
-        ["Mixvelto.Scenes", "Mixvelto.Deck", "Mixvelto.Startup", "Mixvelto.Audio", "Mixvelto.Prefs", "Mixvelto.Util", "Mixvelto.Content.Sounds", "DTools", "Mixvelto.Engine.Ui", "Mixvelto.Engine.Rendering", "Mixvelto.Engine.Tweens"];
+        ["Mixvelto.Scenes", "Mixvelto.Deck", "Mixvelto.Startup", "Mixvelto.Audio", "Mixvelto.Prefs", "Mixvelto.Util", "Mixvelto.Content.Sounds", "DTools", "Mixvelto.Engine.Ui", "Mixvelto.Engine.Rendering", "Mixvelto.Engine.Tweens", "Mixvelto.Engine.Prefs"];
 
     public static void Run(params Assembly[] assemblies)
     {

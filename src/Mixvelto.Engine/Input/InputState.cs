@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> m_fingers = [];
     private readonly HashSet<Key> m_held = [];
     private readonly HashSet<Key> m_pressed = [];
+    private readonly HashSet<Key> m_released = [];
     private readonly List<int> m_ended = [];
     private readonly Dictionary<int, Vector2> m_movedFrom = [];
 
@@ -40,6 +41,9 @@ public sealed class InputState
 
     public bool WasKeyPressed(Key key) => m_pressed.Contains(key);
 
+    /// <summary>The key went up this frame (however often it went up; a key down and up within one frame counts).</summary>
+    public bool WasKeyReleased(Key key) => m_released.Contains(key);
+
     /// <summary>Any thread.</summary>
     public void Enqueue(InputEvent e) => m_pending.Enqueue(e);
 
@@ -53,6 +57,7 @@ public sealed class InputState
         m_ended.Clear();
         m_touches.Clear();
         m_pressed.Clear();
+        m_released.Clear();
         MouseDownThisFrame = MouseUpThisFrame = false;
         m_movedFrom.Clear();
         var moved = m_movedFrom;
@@ -113,7 +118,8 @@ public sealed class InputState
                     m_pressed.Add(e.Key);
                 break;
             case InputEventKind.KeyUp:
-                m_held.Remove(e.Key);
+                if (m_held.Remove(e.Key))
+                    m_released.Add(e.Key);
                 break;
         }
     }

@@ -314,7 +314,7 @@ public sealed class DiscAudio : Component
     {
         var length = voice.Clip!.SamplesPerChannel;
         var target = length == 0 ? 0 : (int)(voice.Pitch * (float)toSamples) % length;
-        Log.Info(logPrefix + voice.SamplePosition + " TO " + target);
+        Log.Debug(() => logPrefix + voice.SamplePosition + " TO " + target);
         voice.SamplePosition = target;
     }
 

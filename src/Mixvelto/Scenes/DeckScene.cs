@@ -4,6 +4,7 @@ using Mixvelto.Deck;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Scenes.Deck;
+using Mixvelto.Scenes.Popups;
 using Mixvelto.Startup;
 
 namespace Mixvelto.Scenes;
@@ -28,13 +29,16 @@ public static class DeckScene
         var decks = UiSystem.CreateObject("Decks", screen).SceneObject;
         decks.AddComponent<LayoutElement>().FlexibleHeight = 1;
         BannerZonePart.Build(screen);
+        MessagePopupsPart.Build(UiKit.Fill("Popups", canvas).SceneObject);
         var cover = LoadingCoverPart.Build(canvas);
         var audio = scene.CreateObject("Audio");
 
         var loader = scene.CreateObject("Loader").AddComponent<LoadingController>();
         Configure(loader, decks, audio, cover.SceneObject);
-        var controller = scene.CreateObject("GameController").AddComponent<GameController>();
+        var controllerObject = scene.CreateObject("GameController");
+        var controller = controllerObject.AddComponent<GameController>();
         controller.loadingGroup = cover;
+        controllerObject.AddComponent<DeckEscape>();
         AdsSetup.Create(scene);
         // No part of the game changes the coin balance yet, so no label shows it.
         scene.CreateObject("MoneyManager").AddComponent<Util.MoneyManager>();

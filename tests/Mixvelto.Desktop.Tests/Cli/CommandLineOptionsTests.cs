@@ -22,6 +22,20 @@ public class CommandLineOptionsTests
             options);
     }
 
+    [Theory]
+    [InlineData(new[] { "--log" }, false, null)]
+    [InlineData(new[] { "--log", "debug" }, true, null)]
+    [InlineData(new[] { "--log", "--frames", "3" }, false, 3)]
+    [InlineData(new[] { "--log", "debug", "--frames", "3" }, true, 3)]
+    public void Log_takes_debug_as_an_optional_word(string[] args, bool debug, int? frames)
+    {
+        var options = CommandLineOptions.Parse(args);
+
+        Assert.True(options.KeepLog);
+        Assert.Equal(debug, options.LogDebug);
+        Assert.Equal(frames, options.Frames);
+    }
+
     [Fact]
     public void No_arguments_give_the_defaults()
     {
