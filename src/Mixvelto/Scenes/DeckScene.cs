@@ -29,7 +29,7 @@ public static class DeckScene
         var decks = UiSystem.CreateObject("Decks", screen).SceneObject;
         decks.AddComponent<LayoutElement>().FlexibleHeight = 1;
         BannerZonePart.Build(screen);
-        MessagePopupsPart.Build(UiKit.Fill("Popups", canvas).SceneObject);
+        var popups = MessagePopupsPart.Build(UiKit.Fill("Popups", canvas).SceneObject);
         var cover = LoadingCoverPart.Build(canvas);
         var audio = scene.CreateObject("Audio");
 
@@ -40,6 +40,7 @@ public static class DeckScene
         controller.loadingGroup = cover;
         controllerObject.AddComponent<DeckEscape>();
         AdsSetup.Create(scene);
+        AdsSetup.CreateOffers(scene, popups.question!);
         // No part of the game changes the coin balance yet, so no label shows it.
         scene.CreateObject("MoneyManager").AddComponent<Util.MoneyManager>();
         // The scene's text source reads its dictionary now, with the scene, rather than in a loading frame.
