@@ -34,6 +34,7 @@ public sealed class DesktopApp : IDisposable
     private readonly FrameStats m_stats = new();
     private readonly ShutdownSignals m_signals = new();
     private bool m_captureThisFrame;
+    private bool m_lastFrameCaptured;
 
     public DesktopApp(CommandLineOptions options, GameHost host, InputScript? script)
     {
@@ -56,7 +57,7 @@ public sealed class DesktopApp : IDisposable
         {
             // The file takes the place of the sound card: rendered in step with the frames, never dropping a block.
             m_wav = new WavFileWriter(wavPath, SdlAudioOutput.SAMPLE_RATE, SdlAudioOutput.CHANNELS);
-            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, SdlAudioOutput.SAMPLE_RATE);
+            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, SdlAudioOutput.SAMPLE_RATE, m_manualClock is null ? null : m_fixedDeltaTime);
         }
         else
         {
@@ -106,6 +107,7 @@ public sealed class DesktopApp : IDisposable
             m_manualClock?.Advance(m_fixedDeltaTime);
             m_script?.BeforeFrame(Host.Clock.Now);
             m_captureThisFrame |= ran == frames - 1 && m_options.ScreenshotPath is not null;
+            m_lastFrameCaptured = false;
             Host.Step();
             m_offlineAudio?.Advance(Host.Time.UnscaledDeltaTime);
             m_audio?.ReportChanges(Host.Log);
@@ -115,11 +117,14 @@ public sealed class DesktopApp : IDisposable
         return ran;
     }
 
-    /// <summary>Writes the outputs (screenshot, WAV), logs the figures and quits the host.</summary>
+    /// <summary>
+    /// Writes the outputs (screenshot, WAV), logs the figures and quits the host. However the run ended (its frame
+    /// count, a closed window, a stop signal, the game quitting), the screenshot shows its last frame.
+    /// </summary>
     public void Finish()
     {
-        if (m_options.ScreenshotPath is { } shot && LastCapture is { } image)
-            PngFile.Write(image, shot);
+        if (m_options.ScreenshotPath is { } shot)
+            PngFile.Write(m_lastFrameCaptured && LastCapture is { } image ? image : CaptureLastFrame(), shot);
         m_wav?.Complete();
         var log = Host.Log;
         log.Info($"frames: {m_stats.Summary()}; {RasterisedFrames} rasterised");
@@ -142,6 +147,13 @@ public sealed class DesktopApp : IDisposable
         SdlRuntime.Stop();
     }
 
+    /// <summary>Draws the last frame's draw list again and reads it back.</summary>
+    private FrameImage CaptureLastFrame()
+    {
+        m_renderer.Draw(DrawList);
+        return m_renderer.ReadPixels();
+    }
+
     private void Present()
     {
         // Headless frames are seen by nobody: only those read back are rasterised, as SDL's software renderer
@@ -152,6 +164,7 @@ public sealed class DesktopApp : IDisposable
         if (m_captureThisFrame)
         {
             LastCapture = m_renderer.ReadPixels();
+            m_lastFrameCaptured = true;
             m_captureThisFrame = false;
         }
         var waitStart = Stopwatch.GetTimestamp();

@@ -30,7 +30,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("mixvelto: " + e.Message);
+            Fail(e.Message);
             return 2;
         }
 
@@ -38,18 +38,19 @@ public static class Program
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
-                Console.Error.WriteLine("mixvelto: " + problem);
+                Fail(problem);
             return 1;
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         if (DataFolder.EnsureWritable(dataDir) is { } unwritable)
         {
-            Console.Error.WriteLine("mixvelto: " + unwritable);
+            Fail(unwritable);
             return 1;
         }
 
         var log = new PlatformLog { KeptOn = options.KeepLog, ShowsDebug = options.LogDebug };
+        OutputLeftovers.Remove(dataDir, log);
         var preferences = new FilePreferenceStore(dataDir, log);
         var fixedStep = options.FixedDeltaTime is not null || options.Headless;
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
@@ -72,8 +73,11 @@ public static class Program
         }
         catch (SdlException e)
         {
-            Console.Error.WriteLine("mixvelto: " + e.Message);
+            Fail(e.Message);
             return 1;
         }
     }
+
+    /// <summary>One line on standard error; it may hold a path or a script line, so it is quoted for the terminal.</summary>
+    private static void Fail(string message) => Console.Error.WriteLine("mixvelto: " + PrintableText.Quote(message));
 }

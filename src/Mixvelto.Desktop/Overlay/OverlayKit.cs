@@ -21,9 +21,14 @@ public static class OverlayKit
     public static readonly Vector4 DimInk = new(0.7f, 0.74f, 0.82f, 1f);
     public static readonly Vector4 Shade = new(0.1f, 0.1f, 0.12f, 0.9f);
 
-    /// <summary>The overlay canvas of <paramref name="host"/>, its root rectangle stretched over the screen.</summary>
-    public static Canvas CreateCanvas(GameHost host) =>
-        UiSystem.For(host).CreateCanvas(host.Scenes.KeptScene, "DesktopOverlay", SORT_ORDER);
+    /// <summary>The overlay canvas of <paramref name="host"/>, its root rectangle stretched over the screen; the whole
+    /// reference area fits into any window shape, like the game's.</summary>
+    public static Canvas CreateCanvas(GameHost host)
+    {
+        var canvas = UiSystem.For(host).CreateCanvas(host.Scenes.KeptScene, "DesktopOverlay", SORT_ORDER);
+        canvas.MatchMode = ScreenMatchMode.Expand;
+        return canvas;
+    }
 
     public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
         UiSystem.CreateObject(name, parent, anchor, position, size);

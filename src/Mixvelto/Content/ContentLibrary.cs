@@ -93,6 +93,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
                 genre.fxList.Add(new GameSoundsInfo.SoundEffect
                 {
                     name = plan.Name,
+                    nameKey = plan.NameKey,
                     clip = Sounds.EffectClip(g, e),
                     defaultVolume = plan.DefaultVolume,
                     prefsKey = plan.PrefsKey,

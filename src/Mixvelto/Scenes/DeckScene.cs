@@ -21,10 +21,15 @@ public static class DeckScene
 
     private static void Build(Scene scene)
     {
-        var canvas = UiSystem.For(scene.Host).CreateCanvas(scene, "DeckCanvas").SceneObject;
+        var deckCanvas = UiSystem.For(scene.Host).CreateCanvas(scene, "DeckCanvas");
+        // The reference layout is scaled to fit whole into any window shape and centred on the stage; the background,
+        // the popups and the loading cover fill the rest of the window.
+        deckCanvas.MatchMode = ScreenMatchMode.Expand;
+        var canvas = deckCanvas.SceneObject;
         var background = UiKit.Fill("Background", canvas);
         UiKit.Box(background, new Vector4(0.035f, 0.04f, 0.07f, 1f)).RaycastTarget = false;
-        var screen = UiKit.Fill("Screen", canvas).SceneObject;
+        var stage = UiKit.Rect("Stage", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, deckCanvas.ReferenceResolution).SceneObject;
+        var screen = UiKit.Fill("Screen", stage).SceneObject;
         screen.AddComponent<VerticalLayout>();
         var decks = UiSystem.CreateObject("Decks", screen).SceneObject;
         decks.AddComponent<LayoutElement>().FlexibleHeight = 1;

@@ -49,6 +49,17 @@ public static class TextKeys
     public const string COLLECTION_TITLE = "collection_title";
     public const string COLLECTION_LOCKED = "collection_locked";
     public const string LOADING_TEXT = "loading_text";
+    public const string BUTTON_LIBRARY = "button_library";
+    public const string COLLECTION_CHOOSE_GENRE = "collection_choose_genre";
+    public const string PANEL_EFFECTS = "panel_effects";
+    public const string PANEL_MIXER = "panel_mixer";
+    public const string LABEL_DECK_A = "label_deck_a";
+    public const string LABEL_DECK_B = "label_deck_b";
+    public const string LABEL_CHANNEL_A = "label_channel_a";
+    public const string LABEL_CHANNEL_B = "label_channel_b";
+    public const string LABEL_BPM = "label_bpm";
+    public const string APP_NAME = "app_name";
+    public const string COVER_TAGLINE = "cover_tagline";
 
     public const string SETTINGS_TITLE = "settings_title";
     public const string SETTINGS_MUSIC = "settings_music";
@@ -62,8 +73,9 @@ public static class TextKeys
     /// <summary>The key of a genre's name, by genre index.</summary>
     public static string Genre(int genre) => ContentPlan.Genres[genre].NameKey;
 
-    /// <summary>Every key above and every genre's name key.</summary>
+    /// <summary>Every key above, every genre's name key and every effect's name key.</summary>
     public static IReadOnlyList<string> All { get; } =
         typeof(TextKeys).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!)
-            .Concat(ContentPlan.Genres.Select(g => g.NameKey)).ToList();
+            .Concat(ContentPlan.Genres.Select(g => g.NameKey))
+            .Concat(ContentPlan.Genres.SelectMany(g => g.Effects).Select(e => e.NameKey)).Distinct().ToList();
 }

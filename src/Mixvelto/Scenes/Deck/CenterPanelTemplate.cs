@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Scenes;
@@ -44,12 +45,12 @@ internal static class CenterPanelTemplate
             SliderDirection.BottomToTop, 0, 1, UiKit.Magenta, SpritePaths.SLIDER_FADER);
         view.LeftMeter = Meter(root, new Vector2(w / 2 - 16, faderY), UiKit.Cyan);
         view.RightMeter = Meter(root, new Vector2(w / 2 + 16, faderY), UiKit.Magenta);
-        Caption(root, "A", new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
-        Caption(root, "B", new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
+        Caption(root, TextKeys.LABEL_CHANNEL_A, new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
+        Caption(root, TextKeys.LABEL_CHANNEL_B, new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
 
         view.BalanceSlider = kit.Slider("Balance", root, Vector2.Zero, new Vector2(w / 2, 196), new Vector2(w - 36, 60),
             SliderDirection.LeftToRight, -1, 1, UiKit.Ink, SpritePaths.SLIDER_HANDLE);
-        Caption(root, "BALANCE", new Vector2(w / 2, 150), UiKit.DimInk);
+        Caption(root, TextKeys.LABEL_BALANCE, new Vector2(w / 2, 150), UiKit.DimInk);
 
         CenterModules.Attach(view);
     }
@@ -67,9 +68,9 @@ internal static class CenterPanelTemplate
         return image;
     }
 
-    private static void Caption(SceneObject parent, string text, Vector2 at, Vector4 color)
+    private static void Caption(SceneObject parent, string key, Vector2 at, Vector4 color)
     {
-        var rect = UiKit.Rect("Caption" + text, parent, Vector2.Zero, at, new Vector2(200, 32));
-        UiKit.Text(rect, text, 22, color, bold: true);
+        var rect = UiKit.Rect("Caption_" + key, parent, Vector2.Zero, at, new Vector2(200, 32));
+        UiKit.Localized(rect, key, 22, color, bold: true);
     }
 }
