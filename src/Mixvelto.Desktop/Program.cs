@@ -41,6 +41,8 @@ public static class Program
                 Fail(problem);
             return 1;
         }
+        foreach (var warning in SystemRequirements.FindWarnings())
+            Console.Error.WriteLine("mixvelto: warning: " + warning);
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         if (DataFolder.EnsureWritable(dataDir) is { } unwritable)

@@ -1,5 +1,6 @@
 using Mixvelto.Deck;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Recording;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Startup;
 
@@ -47,6 +48,7 @@ internal sealed class DeckRig
             TestModules.Browser(Scene.Modules, side, rows: 4);
         }
         Volume = Scene.Module<VolumeHandler>("Volume");
+        Recorder = Scene.Module<RecordingUnit>("Recorder");
         beforeStart?.Invoke(this);
         Scene.Wake();
         if (start)
@@ -82,6 +84,8 @@ internal sealed class DeckRig
     public Dictionary<Side, DiscreteVisualiser> Meters { get; } = [];
 
     public VolumeHandler Volume { get; }
+
+    public RecordingUnit Recorder { get; }
 
     public void Play(Side side) => Transport[side].CurrentPlayerState = PlayerState.Play;
 

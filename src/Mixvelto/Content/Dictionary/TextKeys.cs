@@ -14,6 +14,8 @@ public static class TextKeys
     public const string CAN_SHARE = "can_share";
     public const string SAVE_ERROR = "save_error";
     public const string SHARE = "share";
+    public const string SAVING_MIX = "saving_mix";
+    public const string STORAGE_DENIED = "storage_denied";
 
     public const string REWARD_OFFER_TRACK = "reward_offer_track";
     public const string REWARD_OFFER_EFFECT = "reward_offer_effect";
