@@ -1,6 +1,5 @@
 using DTools;
 using Mixvelto.Engine;
-using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Util;
 
@@ -119,7 +118,7 @@ public sealed partial class RewardedAds : Component
     private void Toast(string key)
     {
         if (key.Length > 0)
-            Host.Services.Find<IToastService>()?.Show(DLocalizationManager.Instance.GetLocalText(key));
+            ToastMessage.Show(DLocalizationManager.Instance.GetLocalText(key));
     }
 
     private static void Log(string line) => Engine.Logging.Log.Info(line);

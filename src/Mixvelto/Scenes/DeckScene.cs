@@ -45,7 +45,7 @@ public static class DeckScene
         controller.loadingGroup = cover;
         controllerObject.AddComponent<DeckEscape>();
         AdsSetup.Create(scene);
-        AdsSetup.CreateOffers(scene, popups.question!);
+        AdsSetup.CreateOffers(scene, popups.question!).StopRecording = () => Recording.RecordingUnit.Instance.StopRecordingIfAny();
         // No part of the game changes the coin balance yet, so no label shows it.
         scene.CreateObject("MoneyManager").AddComponent<Util.MoneyManager>();
         // The scene's text source reads its dictionary now, with the scene, rather than in a loading frame.
