@@ -67,6 +67,9 @@ public static class Program
             content.Install(host);
             _ = content.Start();
             using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);
+            if (options.AcceptPolicy)
+                preferences.SetInt(PolicyPopup.PolicyManager.PREFS_KEY, 1);
+            host.Scenes.AddToBuildList(PolicyScene.Builder);
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
