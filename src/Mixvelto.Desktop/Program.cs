@@ -41,6 +41,8 @@ public static class Program
                 Fail(problem);
             return 1;
         }
+        foreach (var warning in SystemRequirements.FindWarnings())
+            Console.Error.WriteLine("mixvelto: warning: " + warning);
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         if (DataFolder.EnsureWritable(dataDir) is { } unwritable)
@@ -65,6 +67,9 @@ public static class Program
             content.Install(host);
             _ = content.Start();
             using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);
+            if (options.AcceptPolicy)
+                preferences.SetInt(PolicyPopup.PolicyManager.PREFS_KEY, 1);
+            host.Scenes.AddToBuildList(PolicyScene.Builder);
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));

@@ -57,4 +57,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(shot)[..4]);
         Assert.Equal(44 + (30 * 800 * 8), new FileInfo(wav).Length);
     }
+
+    [Fact]
+    public void Accept_policy_stores_the_acceptance_the_gate_reads_in_a_fresh_data_folder()
+    {
+        var data = Path.Combine(m_folder, "data");
+
+        Assert.Equal(0, Program.Main(["--headless", "--accept-policy", "--frames", "3", "--data-dir", data]));
+
+        var stored = new Engine.Prefs.FilePreferenceStore(data, new Engine.Logging.PlatformLog(TextWriter.Null));
+        Assert.Equal(1, stored.GetInt(PolicyPopup.PolicyManager.PREFS_KEY));
+    }
 }

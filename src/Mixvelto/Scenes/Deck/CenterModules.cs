@@ -15,6 +15,9 @@ internal static class CenterModules
         volume.balanceSlider = view.BalanceSlider;
         volume.leftVolumeSlider = view.LeftVolumeSlider;
         volume.rightVolumeSlider = view.RightVolumeSlider;
+        var keyTargets = view.Root.AddComponent<Mixvelto.Deck.Keys.CentreKeyTargets>();
+        keyTargets.recordButton = view.RecordButton;
+        keyTargets.shareButton = view.ShareButton;
         AttachMeter(view, Side.Left, view.LeftMeter, view.LeftClipLamp);
         AttachMeter(view, Side.Right, view.RightMeter, view.RightClipLamp);
     }

@@ -34,9 +34,7 @@ internal static class CenterPanelTemplate
         view.SettingsButton = kit.PlateButton("SettingsButton", root, new Vector2(w / 2, 1012), 84);
         kit.Icon(view.SettingsButton.SceneObject, "Icon", SpritePaths.ICON_SETTINGS, UiKit.Ink, 84);
         view.RecordButton = kit.PlateButton("RecordButton", root, new Vector2(w / 2, 860), 104);
-        kit.Icon(view.RecordButton.SceneObject, "Icon", SpritePaths.ICON_RECORD, new Vector4(1f, 0.3f, 0.35f, 1f), 104);
         view.ShareButton = kit.PlateButton("ShareButton", root, new Vector2(w / 2, 748), 84);
-        kit.Icon(view.ShareButton.SceneObject, "Icon", SpritePaths.ICON_SHARE, UiKit.Ink, 84);
 
         var faderY = FADER_BOTTOM + FADER_HEIGHT / 2;
         view.LeftVolumeSlider = kit.Slider("LeftVolume", root, Vector2.Zero, new Vector2(62, faderY), new Vector2(64, FADER_HEIGHT),
@@ -55,6 +53,7 @@ internal static class CenterPanelTemplate
         Caption(root, TextKeys.LABEL_BALANCE, new Vector2(w / 2, 150), UiKit.DimInk);
 
         CenterModules.Attach(view);
+        RecorderPart.Build(kit, root, view.RecordButton, view.ShareButton);
     }
 
     private static Image Meter(SceneObject parent, Vector2 center, Vector4 color)
