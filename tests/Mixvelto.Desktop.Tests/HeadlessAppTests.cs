@@ -106,4 +106,34 @@ public sealed class HeadlessAppTests : IDisposable
         // The voice plays from the first frame: 41 frames of 0.05 s.
         Assert.Equal(41 * 0.05 * 48000, voice!.SamplePosition, 1.0);
     }
+
+    [Theory]
+    [InlineData("closed window")]
+    [InlineData("game quit")]
+    public unsafe void A_run_that_ends_early_still_writes_its_screenshot(string wayOut)
+    {
+        var shot = Path.Combine(m_folder, "shot.png");
+        var log = new PlatformLog(TextWriter.Null);
+        var host = new GameHost(new ManualClock(), null, log);
+        var options = new CommandLineOptions { Headless = true, DataDir = m_folder, ScreenshotPath = shot };
+        using var app = new DesktopApp(options, host, null);
+        host.Scenes.AddToBuildList(new SceneBuilder("Widgets", scene => BuildScene(scene, [], [])));
+        host.Scenes.LoadScene(0);
+        app.Run(3);
+
+        if (wayOut == "game quit")
+        {
+            app.Services.Quit.RequestQuit();
+        }
+        else
+        {
+            var quit = new SDL.SDL_Event { type = (uint)SDL.SDL_EventType.SDL_EVENT_QUIT };
+            Assert.True(SDL.SDL3.SDL_PushEvent(&quit));
+        }
+        Assert.Equal(0, app.Run(int.MaxValue));
+        app.Finish();
+
+        using var picture = SkiaSharp.SKBitmap.Decode(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+    }
 }

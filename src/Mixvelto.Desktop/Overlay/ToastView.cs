@@ -23,6 +23,8 @@ public sealed class ToastView : Component
     private ToastQueue m_queue = null!;
     private LayoutRect m_box = null!;
     private string? m_shown;
+    private readonly StyledText m_measuredText = new();
+    private readonly TextLayout m_measure = new();
 
     public Label Label { get; private set; } = null!;
 
@@ -57,10 +59,13 @@ public sealed class ToastView : Component
         m_box.SizeDelta = new Vector2(width + (2 * PADDING), FONT_SIZE * 1.4f + (2 * PADDING));
     }
 
-    private static float TextWidth(string message)
+    /// <summary>The message's width in canvas units, measured at one pixel a unit.</summary>
+    private float TextWidth(string message)
     {
         var style = new TextStyle(FontLibrary.FallbackFamilies[0], FONT_SIZE, Vector4.One, TextAlignment.Left, Wrap: false, BoxWidth: 1, BoxHeight: 1);
-        var layout = TextLayout.Build([new TextSpan(message)], style, FontLibrary.Shared);
-        return layout.Runs.Count == 0 ? 0 : layout.Runs.Max(r => r.X + r.Width);
+        m_measuredText.Clear();
+        m_measuredText.Append(message);
+        m_measure.Build(m_measuredText, style, UiSystem.For(Host).Glyphs);
+        return m_measure.Width;
     }
 }

@@ -20,10 +20,12 @@ public static class StartupWarmup
     {
         var family = FontLibrary.FallbackFamilies[0];
         var style = new TextStyle(family, 32, System.Numerics.Vector4.One, TextAlignment.Center, Wrap: false, BoxWidth: 256, BoxHeight: 64);
-        foreach (var bold in (bool[])[false, true])
+        using (var atlas = new GlyphAtlas(FontLibrary.Shared))
         {
-            var layout = TextLayout.Build([new TextSpan("MIXVELTO 0123456789:", Bold: bold)], style, FontLibrary.Shared);
-            TextRasterizer.Rasterize(layout, style.BoxWidth, style.BoxHeight, style.PixelSize, null);
+            var text = new StyledText();
+            text.Append("MIXVELTO 0123456789:");
+            text.Append("MIXVELTO 0123456789:", bold: true);
+            new TextLayout().Build(text, style, atlas);
         }
         var code = assemblies.SelectMany(a => a.GetTypes()).Where(IsWarm).ToList();
         _ = Task.Run(() => Compile(code));
