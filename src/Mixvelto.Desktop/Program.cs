@@ -1,3 +1,4 @@
+using System.Runtime;
 using Mixvelto.Desktop.Cli;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Desktop.Startup;
@@ -54,6 +55,8 @@ public static class Program
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
         var host = new GameHost(clock, preferences, log);
         LogUtility.DisableRuntimeLogs();
+        // Full blocking collections stop every thread, the audio's too; the collector does them only when memory runs short.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         DateTimeFeatures.ResolveFeatures();
         try
         {
@@ -61,7 +64,8 @@ public static class Program
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
             using var content = new ContentLibrary(dataDir, log);
             content.Install(host);
-            _ = content.Start();
+            var firstSounds = content.Start();
+            _ = Task.WhenAll(firstSounds, content.CacheFilled).ContinueWith(_ => HeapCompaction.Run(app.Audio, log), TaskScheduler.Default);
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
