@@ -49,9 +49,34 @@ install_packages() {
   DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends $missing >/dev/null
 }
 
+# The build's inputs: everything under src/, tests/ and bench/ but build outputs, and the files at the top.
+# Folders count too, as adding, deleting or renaming a file changes its folder's time.
+changed_since() {
+  local stamp="$1"
+  find "$REPO_ROOT/src" "$REPO_ROOT/tests" "$REPO_ROOT/bench" \( -name bin -o -name obj \) -prune \
+       -o -newer "$stamp" -print -quit
+  find "$REPO_ROOT" -maxdepth 1 -type f \( -name '*.props' -o -name '*.slnx' -o -name '*.json' -o -name '*.txt' -o -name '.editorconfig' \) \
+       -newer "$stamp" -print -quit
+}
+
+# Builds only when an input changed since the last good build of this configuration, and prints MSBuild's
+# output only when the build fails.
 build_solution() {
   local config="$1"
-  dotnet build "$REPO_ROOT/Mixvelto.slnx" -c "$config" -nologo -v quiet -clp:ErrorsOnly >&2
+  local stamp="$REPO_ROOT/obj/build-stamp.$config"
+  local output="$REPO_ROOT/src/Mixvelto.Desktop/bin/$config/net10.0/Mixvelto.Desktop.dll"
+  if [[ -f "$stamp" && -f "$output" && -z "$(changed_since "$stamp")" ]]; then
+    return 0
+  fi
+  mkdir -p "$REPO_ROOT/obj"
+  local started="$stamp.started" log
+  touch "$started"
+  if ! log="$(dotnet build "$REPO_ROOT/Mixvelto.slnx" -c "$config" -nologo -v quiet -clp:ErrorsOnly 2>&1)"; then
+    printf '%s\n' "$log" >&2
+    rm -f "$started"
+    exit 1
+  fi
+  mv "$started" "$stamp"
 }
 
 prepare() {

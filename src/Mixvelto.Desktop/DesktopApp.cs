@@ -28,12 +28,15 @@ public sealed class DesktopApp : IDisposable
     private readonly SdlRenderer m_renderer;
     private readonly SdlEventPump m_pump;
     private readonly ScriptPlayer? m_script;
+    private readonly SdlGamepads m_gamepads;
+    private readonly SdlVirtualGamepad? m_virtualGamepad;
     private readonly SdlAudioOutput? m_audio;
     private readonly WavFileWriter? m_wav;
     private readonly OfflineAudioRecorder? m_offlineAudio;
     private readonly FrameStats m_stats = new();
     private readonly ShutdownSignals m_signals = new();
     private bool m_captureThisFrame;
+    private bool m_lastFrameCaptured;
 
     public DesktopApp(CommandLineOptions options, GameHost host, InputScript? script)
     {
@@ -45,9 +48,13 @@ public sealed class DesktopApp : IDisposable
         m_window = new SdlWindow(options.Headless, options.WindowSize.Width, options.WindowSize.Height);
         m_renderer = new SdlRenderer(m_window);
         Pointer = new PointerTranslator(host.Input);
-        m_pump = new SdlEventPump(m_window, host.Input, Pointer);
+        m_gamepads = new SdlGamepads(host.Input);
+        if (!m_gamepads.IsAvailable)
+            host.Log.Error("gamepads: SDL's gamepad system did not start, playing without pads: " + SDL.SDL3.SDL_GetError());
+        m_pump = new SdlEventPump(m_window, host.Input, Pointer, m_gamepads);
         m_pump.FocusChanged += host.NotifyFocus;
-        m_script = script is null ? null : new ScriptPlayer(script, Pointer);
+        m_virtualGamepad = script is null || !m_gamepads.IsAvailable ? null : new SdlVirtualGamepad(host.Log);
+        m_script = script is null ? null : new ScriptPlayer(script, Pointer, m_virtualGamepad);
         Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null));
         Services.ScreenSaver.KeepAwake = true;
         DrawList = UiSystem.For(host).DrawList;
@@ -56,7 +63,7 @@ public sealed class DesktopApp : IDisposable
         {
             // The file takes the place of the sound card: rendered in step with the frames, never dropping a block.
             m_wav = new WavFileWriter(wavPath, SdlAudioOutput.SAMPLE_RATE, SdlAudioOutput.CHANNELS);
-            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, SdlAudioOutput.SAMPLE_RATE);
+            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, SdlAudioOutput.SAMPLE_RATE, m_manualClock is null ? null : m_fixedDeltaTime);
         }
         else
         {
@@ -109,6 +116,7 @@ public sealed class DesktopApp : IDisposable
             m_manualClock?.Advance(m_fixedDeltaTime);
             m_script?.BeforeFrame(Host.Clock.Now);
             m_captureThisFrame |= ran == frames - 1 && m_options.ScreenshotPath is not null;
+            m_lastFrameCaptured = false;
             Host.Step();
             m_offlineAudio?.Advance(Host.Time.UnscaledDeltaTime);
             m_audio?.ReportChanges(Host.Log);
@@ -118,11 +126,14 @@ public sealed class DesktopApp : IDisposable
         return ran;
     }
 
-    /// <summary>Writes the outputs (screenshot, WAV), logs the figures and quits the host.</summary>
+    /// <summary>
+    /// Writes the outputs (screenshot, WAV), logs the figures and quits the host. However the run ended (its frame
+    /// count, a closed window, a stop signal, the game quitting), the screenshot shows its last frame.
+    /// </summary>
     public void Finish()
     {
-        if (m_options.ScreenshotPath is { } shot && LastCapture is { } image)
-            PngFile.Write(image, shot);
+        if (m_options.ScreenshotPath is { } shot)
+            PngFile.Write(m_lastFrameCaptured && LastCapture is { } image ? image : CaptureLastFrame(), shot);
         m_wav?.Complete();
         var log = Host.Log;
         log.Info($"frames: {m_stats.Summary()}; {RasterisedFrames} rasterised");
@@ -140,9 +151,18 @@ public sealed class DesktopApp : IDisposable
         m_audio?.Dispose();
         m_wav?.Dispose();
         Services.ScreenSaver.KeepAwake = false;
+        m_virtualGamepad?.Dispose();
+        m_gamepads.Dispose();
         m_renderer.Dispose();
         m_window.Dispose();
         SdlRuntime.Stop();
+    }
+
+    /// <summary>Draws the last frame's draw list again and reads it back.</summary>
+    private FrameImage CaptureLastFrame()
+    {
+        m_renderer.Draw(DrawList);
+        return m_renderer.ReadPixels();
     }
 
     private void Present()
@@ -155,6 +175,7 @@ public sealed class DesktopApp : IDisposable
         if (m_captureThisFrame)
         {
             LastCapture = m_renderer.ReadPixels();
+            m_lastFrameCaptured = true;
             m_captureThisFrame = false;
         }
         var waitStart = Stopwatch.GetTimestamp();

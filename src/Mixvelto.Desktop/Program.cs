@@ -1,4 +1,5 @@
 using System.Runtime;
+using Mixvelto.Desktop.Ads;
 using Mixvelto.Desktop.Cli;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Desktop.Startup;
@@ -30,7 +31,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("mixvelto: " + e.Message);
+            Fail(e.Message);
             return 2;
         }
 
@@ -38,18 +39,21 @@ public static class Program
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
-                Console.Error.WriteLine("mixvelto: " + problem);
+                Fail(problem);
             return 1;
         }
+        foreach (var warning in SystemRequirements.FindWarnings())
+            Console.Error.WriteLine("mixvelto: warning: " + warning);
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         if (DataFolder.EnsureWritable(dataDir) is { } unwritable)
         {
-            Console.Error.WriteLine("mixvelto: " + unwritable);
+            Fail(unwritable);
             return 1;
         }
 
-        var log = new PlatformLog { KeptOn = options.KeepLog };
+        var log = new PlatformLog { KeptOn = options.KeepLog, ShowsDebug = options.LogDebug };
+        OutputLeftovers.Remove(dataDir, log);
         var preferences = new FilePreferenceStore(dataDir, log);
         var fixedStep = options.FixedDeltaTime is not null || options.Headless;
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
@@ -62,10 +66,14 @@ public static class Program
         {
             using var app = new DesktopApp(options with { DataDir = dataDir }, host, script);
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
-            using var content = new ContentLibrary(dataDir, log);
+            using var content = new ContentLibrary(dataDir, log, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             content.Install(host);
             var firstSounds = content.Start();
             _ = Task.WhenAll(firstSounds, content.CacheFilled).ContinueWith(_ => HeapCompaction.Run(app.Audio, log), TaskScheduler.Default);
+            using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);
+            if (options.AcceptPolicy)
+                preferences.SetInt(PolicyPopup.PolicyManager.PREFS_KEY, 1);
+            host.Scenes.AddToBuildList(PolicyScene.Builder);
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
@@ -74,8 +82,11 @@ public static class Program
         }
         catch (SdlException e)
         {
-            Console.Error.WriteLine("mixvelto: " + e.Message);
+            Fail(e.Message);
             return 1;
         }
     }
+
+    /// <summary>One line on standard error; it may hold a path or a script line, so it is quoted for the terminal.</summary>
+    private static void Fail(string message) => Console.Error.WriteLine("mixvelto: " + PrintableText.Quote(message));
 }

@@ -38,6 +38,24 @@ public sealed class AudioFileTests : IDisposable
     }
 
     [Fact]
+    public void A_fixed_frame_time_gets_exactly_its_share_of_samples_every_frame_however_long_the_run()
+    {
+        // Five minutes of frames whose single-precision delta time (1/60 s rounded up) would add a sample frame.
+        const int frames = 18_000;
+        using var writer = new WavFileWriter(Path.Combine(m_folder, "long.wav"), 48000, 2);
+        var recorder = new OfflineAudioRecorder(_ => { }, writer, 48000, fixedFrameSeconds: 1.0 / 60.0);
+        var uneven = 0;
+        for (var i = 1; i <= frames; i++)
+        {
+            recorder.Advance((float)(1.0 / 60.0));
+            uneven += recorder.FramesRendered == i * 800L ? 0 : 1;
+        }
+
+        Assert.Equal(0, uneven);
+        Assert.Equal(14_400_000, writer.FramesWritten);
+    }
+
+    [Fact]
     public void An_unfinished_wav_leaves_no_file_behind()
     {
         var path = Path.Combine(m_folder, "cut.wav");

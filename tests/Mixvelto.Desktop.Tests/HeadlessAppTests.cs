@@ -80,4 +80,34 @@ public sealed class HeadlessAppTests : IDisposable
 
         Assert.Equal(7, new FilePreferenceStore(m_folder, log).GetInt("Volume"));
     }
+
+    [Theory]
+    [InlineData("closed window")]
+    [InlineData("game quit")]
+    public unsafe void A_run_that_ends_early_still_writes_its_screenshot(string wayOut)
+    {
+        var shot = Path.Combine(m_folder, "shot.png");
+        var log = new PlatformLog(TextWriter.Null);
+        var host = new GameHost(new ManualClock(), null, log);
+        var options = new CommandLineOptions { Headless = true, DataDir = m_folder, ScreenshotPath = shot };
+        using var app = new DesktopApp(options, host, null);
+        host.Scenes.AddToBuildList(new SceneBuilder("Widgets", scene => BuildScene(scene, [], [])));
+        host.Scenes.LoadScene(0);
+        app.Run(3);
+
+        if (wayOut == "game quit")
+        {
+            app.Services.Quit.RequestQuit();
+        }
+        else
+        {
+            var quit = new SDL.SDL_Event { type = (uint)SDL.SDL_EventType.SDL_EVENT_QUIT };
+            Assert.True(SDL.SDL3.SDL_PushEvent(&quit));
+        }
+        Assert.Equal(0, app.Run(int.MaxValue));
+        app.Finish();
+
+        using var picture = SkiaSharp.SKBitmap.Decode(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+    }
 }

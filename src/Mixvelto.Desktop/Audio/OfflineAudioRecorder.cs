@@ -3,14 +3,17 @@ namespace Mixvelto.Desktop.Audio;
 /// <summary>
 /// Renders the master output in step with the frames instead of the sound card, for --audio-out: after each frame the
 /// output is brought up to exactly the elapsed game time, in blocks of at most <see cref="BLOCK_FRAMES"/> frames, so
-/// a run with a fixed frame time always writes the same samples. Main thread only.
+/// a run with a fixed frame time always writes the same samples. With a fixed frame time the target is counted in
+/// frames of that time, not summed from the frame's single-precision delta time, so every frame gets exactly its
+/// share (800 sample frames at 1/60 s and 48 kHz) however long the run. Main thread only.
 /// </summary>
-public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWriter writer, int sampleRate)
+public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWriter writer, int sampleRate, double? fixedFrameSeconds = null)
 {
     public const int BLOCK_FRAMES = 256;
 
     private readonly float[] m_block = new float[BLOCK_FRAMES * 2];
     private double m_seconds;
+    private long m_frames;
     private long m_rendered;
 
     public long FramesRendered => m_rendered;
@@ -18,7 +21,9 @@ public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWrit
     public void Advance(double seconds)
     {
         m_seconds += seconds;
-        var target = (long)Math.Round(m_seconds * sampleRate);
+        m_frames++;
+        var elapsed = fixedFrameSeconds is { } frame ? m_frames * frame : m_seconds;
+        var target = (long)Math.Round(elapsed * sampleRate);
         while (m_rendered < target)
         {
             var frames = (int)Math.Min(BLOCK_FRAMES, target - m_rendered);

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Mixvelto.Desktop.Ads;
 
 namespace Mixvelto.Desktop.Cli;
 
 /// <summary>The options of the game's command line.</summary>
 public sealed record CommandLineOptions
 {
-    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --log, --help";
+    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --ads on|off|fail, --ad-delay S, --log [debug], --accept-policy, --help";
 
     public bool Headless { get; init; }
 
@@ -25,10 +26,22 @@ public sealed record CommandLineOptions
 
     public bool KeepLog { get; init; }
 
+    /// <summary>--log debug: debug lines too.</summary>
+    public bool LogDebug { get; init; }
+
     /// <summary>The window's size in pixels; 1280 × 720 when not given.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Store the privacy policy as accepted before the first scene, as pressing OK on the gate would.</summary>
+    public bool AcceptPolicy { get; init; }
+
+    /// <summary>The house-ad service: on, off, or on with every load failing.</summary>
+    public AdsMode Ads { get; init; } = AdsMode.On;
+
+    /// <summary>Seconds an ad takes to load.</summary>
+    public float AdLoadDelay { get; init; } = HouseAdNetwork.DEFAULT_LOAD_DELAY;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a one-line message on bad input.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -47,8 +60,12 @@ public sealed record CommandLineOptions
                 "--script" => options with { ScriptPath = Value() },
                 "--audio-out" => options with { AudioOutPath = Value() },
                 "--data-dir" => options with { DataDir = Value() },
+                "--log" when i + 1 < args.Count && args[i + 1] == "debug" && ++i > 0 => options with { KeepLog = true, LogDebug = true },
                 "--log" => options with { KeepLog = true },
+                "--accept-policy" => options with { AcceptPolicy = true },
                 "--size" => options with { WindowSize = ParseSize(arg, Value()) },
+                "--ads" => options with { Ads = ParseAdsMode(arg, Value()) },
+                "--ad-delay" => options with { AdLoadDelay = ParseAdDelay(arg, Value()) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new CommandLineException($"unknown option '{arg}'; {USAGE}"),
             };
@@ -65,6 +82,19 @@ public sealed record CommandLineOptions
             ? (w, h)
             : throw new CommandLineException($"option {option} needs a size such as 1920x1080 (320x240 to 7680x4320), got '{text}'");
     }
+
+    private static AdsMode ParseAdsMode(string option, string text) => text switch
+    {
+        "on" => AdsMode.On,
+        "off" => AdsMode.Off,
+        "fail" => AdsMode.Fail,
+        _ => throw new CommandLineException($"option {option} needs on, off or fail, got '{text}'"),
+    };
+
+    private static float ParseAdDelay(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && d <= 60
+            ? d
+            : throw new CommandLineException($"option {option} needs seconds between 0 and 60, got '{text}'");
 
     private static int ParsePositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0

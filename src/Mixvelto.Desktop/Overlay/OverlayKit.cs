@@ -21,9 +21,14 @@ public static class OverlayKit
     public static readonly Vector4 DimInk = new(0.7f, 0.74f, 0.82f, 1f);
     public static readonly Vector4 Shade = new(0.1f, 0.1f, 0.12f, 0.9f);
 
-    /// <summary>The overlay canvas of <paramref name="host"/>, its root rectangle stretched over the screen.</summary>
-    public static Canvas CreateCanvas(GameHost host) =>
-        UiSystem.For(host).CreateCanvas(host.Scenes.KeptScene, "DesktopOverlay", SORT_ORDER);
+    /// <summary>The overlay canvas of <paramref name="host"/>, its root rectangle stretched over the screen; the whole
+    /// reference area fits into any window shape, like the game's.</summary>
+    public static Canvas CreateCanvas(GameHost host)
+    {
+        var canvas = UiSystem.For(host).CreateCanvas(host.Scenes.KeptScene, "DesktopOverlay", SORT_ORDER);
+        canvas.MatchMode = ScreenMatchMode.Expand;
+        return canvas;
+    }
 
     public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
         UiSystem.CreateObject(name, parent, anchor, position, size);
@@ -41,6 +46,14 @@ public static class OverlayKit
         return label;
     }
 
+    /// <summary>A bold caption filling <paramref name="box"/>.</summary>
+    public static Label Caption(LayoutRect box, string text, float size, Vector4 color)
+    {
+        var rect = UiSystem.CreateObject("Caption", box.SceneObject);
+        rect.Stretch();
+        return Text(rect, text, size, color, bold: true);
+    }
+
     /// <summary>A rounded button with a caption that tints while pressed and runs <paramref name="onClick"/> when tapped.</summary>
     public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Vector4 color, Action onClick)
     {
@@ -49,9 +62,7 @@ public static class OverlayKit
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.OnClick.AddListener(onClick);
-        var captionRect = UiSystem.CreateObject("Caption", rect.SceneObject);
-        captionRect.Stretch();
-        Text(captionRect, caption, size.Y * 0.42f, Ink, bold: true);
+        Caption(rect, caption, size.Y * 0.42f, Ink);
         return button;
     }
 }

@@ -14,6 +14,7 @@ namespace Mixvelto.Desktop.Overlay;
 /// </summary>
 public sealed class ToastView : Component
 {
+    public const string OBJECT_NAME = "Toast";
     public const float FONT_SIZE = 34f;
     private const float PADDING = 28f;
     private const float BOTTOM_MARGIN = 90f;
@@ -22,6 +23,8 @@ public sealed class ToastView : Component
     private ToastQueue m_queue = null!;
     private LayoutRect m_box = null!;
     private string? m_shown;
+    private readonly StyledText m_measuredText = new();
+    private readonly TextLayout m_measure = new();
 
     public Label Label { get; private set; } = null!;
 
@@ -32,7 +35,7 @@ public sealed class ToastView : Component
     {
         var view = canvas.AddComponent<ToastView>();
         view.m_queue = queue;
-        view.m_box = OverlayKit.Rect("Toast", canvas, new Vector2(0.5f, 0), new Vector2(0, BOTTOM_MARGIN), new Vector2(400, 90));
+        view.m_box = OverlayKit.Rect(OBJECT_NAME, canvas, new Vector2(0.5f, 0), new Vector2(0, BOTTOM_MARGIN), new Vector2(400, 90));
         view.m_box.Pivot = new Vector2(0.5f, 0);
         RoundedBox.Add(view.m_box, OverlayKit.Shade).RaycastTarget = false;
         var text = UiSystem.CreateObject("Text", view.m_box.SceneObject);
@@ -56,10 +59,13 @@ public sealed class ToastView : Component
         m_box.SizeDelta = new Vector2(width + (2 * PADDING), FONT_SIZE * 1.4f + (2 * PADDING));
     }
 
-    private static float TextWidth(string message)
+    /// <summary>The message's width in canvas units, measured at one pixel a unit.</summary>
+    private float TextWidth(string message)
     {
         var style = new TextStyle(FontLibrary.FallbackFamilies[0], FONT_SIZE, Vector4.One, TextAlignment.Left, Wrap: false, BoxWidth: 1, BoxHeight: 1);
-        var layout = TextLayout.Build([new TextSpan(message)], style, FontLibrary.Shared);
-        return layout.Runs.Count == 0 ? 0 : layout.Runs.Max(r => r.X + r.Width);
+        m_measuredText.Clear();
+        m_measuredText.Append(message);
+        m_measure.Build(m_measuredText, style, UiSystem.For(Host).Glyphs);
+        return m_measure.Width;
     }
 }

@@ -30,7 +30,8 @@ public static class SdlRuntime
         }
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, AUDIO_DEVICE_FRAMES.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
-            throw new SdlException("SDL could not start its video system: " + SDL3.SDL_GetError());
+            throw new SdlException("SDL could not start its video system: " + SDL3.SDL_GetError()
+                + (headless ? "" : "; without a display, run with --headless"));
         IsRunning = true;
     }
 

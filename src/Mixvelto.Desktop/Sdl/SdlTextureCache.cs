@@ -1,11 +1,12 @@
+using System.Drawing;
 using Mixvelto.Engine.Rendering;
 using SDL;
 
 namespace Mixvelto.Desktop.Sdl;
 
 /// <summary>
-/// GPU copies of engine textures, keyed by texture id, uploaded again when the texture's version changes and freed
-/// once they have not been drawn for <see cref="EvictAfterFrames"/> frames. Main thread only.
+/// GPU copies of engine textures, keyed by texture id, uploaded again (the changed part only) when the texture's
+/// version changes, and freed once they have not been drawn for <see cref="EvictAfterFrames"/> frames. Main thread only.
 /// </summary>
 internal sealed unsafe class SdlTextureCache(SdlWindow window) : IDisposable
 {
@@ -25,6 +26,7 @@ internal sealed unsafe class SdlTextureCache(SdlWindow window) : IDisposable
             entry.LastUsedFrame = m_frame;
             return entry.Handle;
         }
+        var region = texture.TakeChangedRegion();
         if (entry is null)
         {
             var handle = SDL3.SDL_CreateTexture(window.Renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, texture.Width, texture.Height);
@@ -34,21 +36,35 @@ internal sealed unsafe class SdlTextureCache(SdlWindow window) : IDisposable
             SDL3.SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
             entry = new Entry(handle);
             m_entries[texture.Id] = entry;
+            region = new Rectangle(0, 0, texture.Width, texture.Height);
         }
-        var straight = Unpremultiply(texture.Pixels);
-        fixed (byte* pixels = straight)
-            SdlRuntime.Check(SDL3.SDL_UpdateTexture(entry.Handle, null, (IntPtr)pixels, texture.Width * 4), "a texture upload failed");
+        Upload(entry.Handle, texture, region);
         entry.Version = texture.Version;
         entry.LastUsedFrame = m_frame;
         return entry.Handle;
     }
 
-    /// <summary>Engine textures hold premultiplied alpha; the renderer is given straight alpha.</summary>
-    private byte[] Unpremultiply(byte[] premultiplied)
+    /// <summary>Uploads the rows of <paramref name="region"/> only, so a glyph added to an atlas costs its own pixels.</summary>
+    private void Upload(SDL_Texture* handle, Texture texture, Rectangle region)
     {
-        if (m_upload.Length < premultiplied.Length)
-            m_upload = new byte[premultiplied.Length];
-        var straight = m_upload;
+        if (region.Width <= 0 || region.Height <= 0)
+            return;
+        var rowBytes = region.Width * 4;
+        if (m_upload.Length < rowBytes * region.Height)
+            m_upload = new byte[rowBytes * region.Height];
+        for (var y = 0; y < region.Height; y++)
+        {
+            var source = texture.Pixels.AsSpan((((region.Y + y) * texture.Width) + region.X) * 4, rowBytes);
+            Unpremultiply(source, m_upload.AsSpan(y * rowBytes, rowBytes));
+        }
+        var rect = new SDL_Rect { x = region.X, y = region.Y, w = region.Width, h = region.Height };
+        fixed (byte* pixels = m_upload)
+            SdlRuntime.Check(SDL3.SDL_UpdateTexture(handle, &rect, (IntPtr)pixels, rowBytes), "a texture upload failed");
+    }
+
+    /// <summary>Engine textures hold premultiplied alpha; the renderer is given straight alpha.</summary>
+    private static void Unpremultiply(ReadOnlySpan<byte> premultiplied, Span<byte> straight)
+    {
         for (var i = 0; i < premultiplied.Length; i += 4)
         {
             var a = premultiplied[i + 3];
@@ -66,7 +82,6 @@ internal sealed unsafe class SdlTextureCache(SdlWindow window) : IDisposable
             }
             straight[i + 3] = a;
         }
-        return straight;
     }
 
     /// <summary>Called once per presented frame: frees what has not been drawn for a while.</summary>

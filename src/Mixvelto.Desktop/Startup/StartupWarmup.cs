@@ -14,16 +14,18 @@ public static class StartupWarmup
 {
     /// <summary>Namespaces whose code runs during loading: the scenes, the deck modules, the loader, app audio, texts and the UI.</summary>
     private static readonly string[] WarmNamespaces =
-        ["Mixvelto.Scenes", "Mixvelto.Deck", "Mixvelto.Startup", "Mixvelto.Audio", "Mixvelto.Prefs", "Mixvelto.Util", "Mixvelto.Content.Sounds", "DTools", "Mixvelto.Engine.Ui", "Mixvelto.Engine.Rendering", "Mixvelto.Engine.Tweens"];
+        ["Mixvelto.Scenes", "Mixvelto.Deck", "Mixvelto.Startup", "Mixvelto.Audio", "Mixvelto.Prefs", "Mixvelto.Util", "Mixvelto.Content.Sounds", "DTools", "Mixvelto.Engine.Ui", "Mixvelto.Engine.Rendering", "Mixvelto.Engine.Tweens", "Mixvelto.Engine.Prefs"];
 
     public static void Run(params Assembly[] assemblies)
     {
         var family = FontLibrary.FallbackFamilies[0];
         var style = new TextStyle(family, 32, System.Numerics.Vector4.One, TextAlignment.Center, Wrap: false, BoxWidth: 256, BoxHeight: 64);
-        foreach (var bold in (bool[])[false, true])
+        using (var atlas = new GlyphAtlas(FontLibrary.Shared))
         {
-            var layout = TextLayout.Build([new TextSpan("MIXVELTO 0123456789:", Bold: bold)], style, FontLibrary.Shared);
-            TextRasterizer.Rasterize(layout, style.BoxWidth, style.BoxHeight, style.PixelSize, null);
+            var text = new StyledText();
+            text.Append("MIXVELTO 0123456789:");
+            text.Append("MIXVELTO 0123456789:", bold: true);
+            new TextLayout().Build(text, style, atlas);
         }
         var code = assemblies.SelectMany(a => a.GetTypes()).Where(IsWarm).ToList();
         _ = Task.Run(() => Compile(code));

@@ -10,7 +10,8 @@ namespace Mixvelto.Engine.Audio;
 /// <see cref="IClipOutput"/>). The block is cut into runs: a run that stays clear of the clip's
 /// edges (its length computed up front from the distance to the nearest edge and the fastest rate in the block) takes
 /// a branch-free path; only the few frames at an edge read with wrap-around (looping) or silence beyond the ends
-/// (one-shot), so a loop joins seamlessly in both directions. A clip without samples yet advances silently.
+/// (one-shot), so a loop joins seamlessly in both directions. A clip without samples yet, or a looping clip of a
+/// single frame (a constant offset, not a sound), advances silently.
 /// Within a run the position and rate are 32.32 fixed point, so a step is one exact integer add (rates such as 2, 0.5
 /// and −1 land on exact sample counts) and the run's end position follows in closed form.
 /// Audio thread; never allocates.
@@ -38,7 +39,7 @@ internal static class ClipReader
             throw new ArgumentException("the sum is shorter than the block", nameof(sum));
         var frames = clip.SamplesPerChannel;
         var count = destination.Length / 2;
-        if (frames == 0)
+        if (frames == 0 || (loop && frames == 1))
         {
             TOutput.Silence(destination);
             return loop;

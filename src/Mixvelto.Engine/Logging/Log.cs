@@ -8,4 +8,6 @@ public static class Log
     public static void Info(string message) => Current.Info(message);
 
     public static void Error(string message) => Current.Error(message);
+
+    public static void Debug(Func<string> message) => Current.Debug(message);
 }

@@ -22,6 +22,9 @@ public sealed class PlatformLog
 
     public bool IsWriting => Enabled || KeptOn;
 
+    /// <summary>Debug lines are written only when this is set (the --log debug option) and the log is writing.</summary>
+    public bool ShowsDebug { get; set; }
+
     /// <summary>Every line that is written, with its level; tests listen here.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
@@ -29,13 +32,25 @@ public sealed class PlatformLog
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A line for developers; the message is built only when debug lines are shown.</summary>
+    public void Debug(Func<string> message)
+    {
+        if (ShowsDebug)
+            Write(LogLevel.Debug, message());
+    }
+
     private void Write(LogLevel level, string message)
     {
         if (!IsWriting)
             return;
         lock (m_lock)
         {
-            m_output.WriteLine(level == LogLevel.Error ? "[error] " + message : "[info] " + message);
+            m_output.WriteLine(level switch
+            {
+                LogLevel.Error => "[error] ",
+                LogLevel.Debug => "[debug] ",
+                _ => "[info] ",
+            } + PrintableText.Quote(message));
             m_output.Flush();
         }
         LineWritten?.Invoke(level, message);

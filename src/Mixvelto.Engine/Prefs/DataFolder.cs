@@ -29,7 +29,8 @@ public static class DataFolder
         {
             Directory.CreateDirectory(folder);
             var probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId);
-            File.WriteAllText(probe, "ok");
+            // Empty: a full disk still lets the game start (its writes then fail one by one, each handled).
+            File.WriteAllBytes(probe, []);
             File.Delete(probe);
             return null;
         }

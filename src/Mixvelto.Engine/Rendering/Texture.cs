@@ -1,12 +1,16 @@
+using System.Drawing;
+
 namespace Mixvelto.Engine.Rendering;
 
 /// <summary>
 /// A picture in memory: RGBA, 8 bits a channel, premultiplied alpha, rows from the top. The renderer uploads it once
-/// per <see cref="Version"/>. Main thread only.
+/// per <see cref="Version"/>, and only the part that changed when the change names one. Main thread only.
 /// </summary>
 public sealed class Texture
 {
     private static int s_nextId;
+
+    private Rectangle? m_changed;
 
     public Texture(int width, int height, byte[] pixels)
     {
@@ -29,5 +33,25 @@ public sealed class Texture
     /// <summary>Changes when the pixels were rewritten, so cached uploads are refreshed.</summary>
     public int Version { get; private set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>Every pixel may have changed.</summary>
+    public void MarkChanged() => MarkChanged(new Rectangle(0, 0, Width, Height));
+
+    /// <summary>Only the pixels inside <paramref name="region"/> changed (a glyph added to an atlas).</summary>
+    public void MarkChanged(Rectangle region)
+    {
+        region.Intersect(new Rectangle(0, 0, Width, Height));
+        m_changed = m_changed is { } earlier ? Rectangle.Union(earlier, region) : region;
+        Version++;
+    }
+
+    /// <summary>
+    /// The area changed since the last call (the whole texture when unknown), and forgets it; the renderer, the only
+    /// reader, calls this as it uploads.
+    /// </summary>
+    public Rectangle TakeChangedRegion()
+    {
+        var changed = m_changed ?? new Rectangle(0, 0, Width, Height);
+        m_changed = null;
+        return changed;
+    }
 }

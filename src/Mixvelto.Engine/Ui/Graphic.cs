@@ -43,7 +43,7 @@ public abstract class Graphic : UiBehaviour
     internal void Emit(DrawList drawList, UiMesh mesh, in Matrix3x2 toWindow, float groupAlpha, System.Drawing.Rectangle? clip, float canvasScale)
     {
         mesh.Clear();
-        PrepareForDraw(canvasScale);
+        PrepareForDraw(toWindow, canvasScale);
         PopulateMesh(mesh);
         if (mesh.VertexCount == 0)
             return;
@@ -55,11 +55,28 @@ public abstract class Graphic : UiBehaviour
         }
         var tint = TintColor * new Vector4(1, 1, 1, groupAlpha);
         var first = drawList.VertexCount;
+        var snap = SnapsToPixels && IsUpright(toWindow, canvasScale);
         foreach (ref readonly var v in mesh.Vertices)
-            drawList.AddVertex(new DrawVertex(Vector2.Transform(v.Position, toWindow), v.Color * tint, v.Uv));
+        {
+            var position = Vector2.Transform(v.Position, toWindow);
+            if (snap)
+                position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+            drawList.AddVertex(new DrawVertex(position, v.Color * tint, v.Uv));
+        }
         drawList.AddTriangles(Texture, clip, first, mesh.Indices);
     }
 
-    /// <summary>Work a graphic does before its mesh is built in a frame (text rasterising at the canvas scale).</summary>
-    private protected virtual void PrepareForDraw(float canvasScale) { }
+    /// <summary>
+    /// Whether the mesh's corners go to whole window pixels while the graphic is drawn upright at the canvas scale
+    /// (text: each glyph's texels then meet the window's pixels one to one).
+    /// </summary>
+    private protected virtual bool SnapsToPixels => false;
+
+    /// <summary>Neither turned, mirrored nor scaled: local units map to window pixels by the canvas scale alone.</summary>
+    private static bool IsUpright(in Matrix3x2 toWindow, float scale) =>
+        toWindow.M12 == 0 && toWindow.M21 == 0
+        && MathF.Abs(toWindow.M11 - scale) <= scale * 1e-4f && MathF.Abs(toWindow.M22 + scale) <= scale * 1e-4f;
+
+    /// <summary>Work a graphic does before its mesh is built in a frame (text laid out at the canvas scale).</summary>
+    private protected virtual void PrepareForDraw(in Matrix3x2 toWindow, float canvasScale) { }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Rendering;
+using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui.Events;
 
@@ -44,6 +45,9 @@ public sealed class UiSystem
 
     /// <summary>What the last frame drew, in window pixels (origin top left, y down).</summary>
     public DrawList DrawList { get; } = new();
+
+    /// <summary>The glyphs every label of this host draws from.</summary>
+    public GlyphAtlas Glyphs { get; } = new(FontLibrary.Shared);
 
     /// <summary>The window's size in pixels; the backend sets it on resize (also mirrored into the input state).</summary>
     public Vector2 ScreenSize => new(m_host.Input.ScreenWidth, m_host.Input.ScreenHeight);

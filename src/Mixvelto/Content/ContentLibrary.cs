@@ -17,10 +17,17 @@ namespace Mixvelto.Content;
 /// </summary>
 public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 {
+    /// <summary>The preference that sets the audio cache's size limit in megabytes (0: no disk cache).</summary>
+    public const string CACHE_LIMIT_KEY = "AudioCacheLimitMB";
+
+    public const int DEFAULT_CACHE_LIMIT_MB = (int)(CacheSpace.DEFAULT_LIMIT_BYTES >> 20);
+
     /// <param name="dataFolder">The data folder whose cache holds rendered audio; null keeps audio in memory only.</param>
-    public ContentLibrary(string? dataFolder, PlatformLog log, long memoryBudget = SoundBank.DEFAULT_MEMORY_BUDGET)
+    /// <param name="cacheLimitMegabytes">The disk cache's size limit; 0 keeps audio in memory only.</param>
+    public ContentLibrary(string? dataFolder, PlatformLog log, long memoryBudget = SoundBank.DEFAULT_MEMORY_BUDGET, int cacheLimitMegabytes = DEFAULT_CACHE_LIMIT_MB)
     {
-        Sounds = new SoundBank(dataFolder is null ? null : SoundBank.CacheFolderOf(dataFolder), log, memoryBudget);
+        var cacheFolder = dataFolder is null ? null : SoundBank.CacheFolderOf(dataFolder);
+        Sounds = new SoundBank(cacheFolder, log, memoryBudget, cacheLimit: Math.Max(0, cacheLimitMegabytes) * 1024L * 1024);
         Pictures = PictureBook.DrawAll();
         Catalogue = BuildCatalogue();
     }
@@ -96,6 +103,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
                 genre.fxList.Add(new GameSoundsInfo.SoundEffect
                 {
                     name = plan.Name,
+                    nameKey = plan.NameKey,
                     clip = Sounds.EffectClip(g, e),
                     defaultVolume = plan.DefaultVolume,
                     prefsKey = plan.PrefsKey,

@@ -2,7 +2,7 @@ using Mixvelto.Content.Music;
 
 namespace Mixvelto.Content;
 
-/// <summary>An effect loop before it is rendered: its pad label, kind, length in bars and default volume.</summary>
+/// <summary>An effect loop before it is rendered: its pad label (and its key), kind, length in bars and default volume.</summary>
 public sealed record EffectPlan(
     string Id,
     string Name,
@@ -11,4 +11,8 @@ public sealed record EffectPlan(
     float DefaultVolume,
     ulong Seed,
     bool LockedByDefault,
-    string PrefsKey);
+    string PrefsKey)
+{
+    /// <summary>The dictionary key of the pad label: "fx_" and the name in lower case, words joined by "_".</summary>
+    public string NameKey => "fx_" + string.Join('_', Name.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries));
+}

@@ -13,7 +13,8 @@ public sealed class Cache<T> where T : class
         ? module
         : throw new KeyNotFoundException($"no {typeof(T).Name} is registered under {side}");
 
-    public IReadOnlyList<T> All => m_all;
+    /// <summary>Every module, in registration order; a span, so looping over it each frame makes no garbage.</summary>
+    public ReadOnlySpan<T> All => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_all);
 
     public bool Contains(Side side) => m_map.ContainsKey(side);
 

@@ -64,6 +64,19 @@ public sealed partial class CollectionHandler : Component
         FadeOut(trackPopup);
     }
 
+    /// <summary>
+    /// From the track list back to the genre list; false when the track list was not showing, or when it opened
+    /// straight at the partner deck's genre, where another genre is not a choice.
+    /// </summary>
+    public bool ShowGenreList()
+    {
+        if (SkipGenreSelect || trackPopup is not { Interactable: true })
+            return false;
+        SetAtOnce(trackPopup, false);
+        FadeIn(genrePopup);
+        return true;
+    }
+
     public void VerifyGenre(int genreIndex)
     {
         if (m_selectedGenreIndex == genreIndex)

@@ -28,6 +28,7 @@ public sealed class DiscAudio : Component
 
     private readonly float[] m_levelBuffer = new float[LEVEL_BUFFER_SIZE];
     private int? m_totalSamplesOfLongestClip;
+    private int? m_genre;
 
     /// <summary>Raised every frame with (position, clip samples, clip seconds, level) of the longest voice.</summary>
     public Action<int, int, float, float>? UpdateAudioData;
@@ -110,6 +111,25 @@ public sealed class DiscAudio : Component
         return best == 0 ? 1f : (float)n / best;
     }
 
+    /// <summary>
+    /// Loads a genre's track. The reference length belongs to the genre: a track of another genre than the one the
+    /// deck holds starts T again from its own longest clip (within a genre T only grows).
+    /// </summary>
+    public void SetMainClips(IReadOnlyList<Clip>? mainClips, int genre)
+    {
+        if (mainClips is not null && m_genre != genre)
+        {
+            m_genre = genre;
+            m_totalSamplesOfLongestClip = null;
+            longestClipSamplesDivided = null;
+        }
+        SetMainClips(mainClips);
+    }
+
+    /// <summary>
+    /// Puts a track's clips on the main voices and clears the voices beyond them, so nothing of the previous track
+    /// plays on; every new clip is fitted to the division list, whether or not T changed.
+    /// </summary>
     public void SetMainClips(IReadOnlyList<Clip>? mainClips)
     {
         if (mainClips is null)
@@ -119,8 +139,8 @@ public sealed class DiscAudio : Component
                 voice.Clip = null;
             return;
         }
-        for (var i = 0; i < mainClips.Count; i++)
-            mainSources[i].Clip = mainClips[i];
+        for (var i = 0; i < mainSources.Count; i++)
+            mainSources[i].Clip = i < mainClips.Count ? mainClips[i] : null;
         mainSourceWithLongestClip = null;
         foreach (var voice in mainSources)
         {
@@ -129,6 +149,8 @@ public sealed class DiscAudio : Component
         }
         var longest = mainSourceWithLongestClip?.Clip?.SamplesPerChannel ?? 0;
         TotalSamplesOfLongestClip = Math.Max(longest, TotalSamplesOfLongestClip);
+        for (var i = 0; i < mainClips.Count; i++)
+            defaultPitches[mainSources[i]] = FittingPitch(mainClips[i]);
     }
 
     public void SetEffects(IReadOnlyList<Clip?>? effectClips, IReadOnlyList<float>? effectVolumes)
@@ -292,7 +314,7 @@ public sealed class DiscAudio : Component
     {
         var length = voice.Clip!.SamplesPerChannel;
         var target = length == 0 ? 0 : (int)(voice.Pitch * (float)toSamples) % length;
-        Log.Info(logPrefix + voice.SamplePosition + " TO " + target);
+        Log.Debug(() => logPrefix + voice.SamplePosition + " TO " + target);
         voice.SamplePosition = target;
     }
 

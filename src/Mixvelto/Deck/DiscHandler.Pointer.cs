@@ -14,8 +14,11 @@ public sealed partial class DiscHandler
             IdleSpin(deck);
             if (CanTouchThis is null || !CanTouchThis())
                 return;
-            foreach (var touch in Host.Input.Touches)
+            // Indexed rather than foreach: the list is seen through its interface, whose enumerator would be garbage every frame.
+            var touches = Host.Input.Touches;
+            for (var i = 0; i < touches.Count; i++)
             {
+                var touch = touches[i];
                 if (touch.Phase != TouchPhase.Began || !IsOnDisc(touch.Position))
                     continue;
                 touchFinger = touch.FingerId;
@@ -25,8 +28,10 @@ public sealed partial class DiscHandler
             }
             return;
         }
-        foreach (var touch in Host.Input.Touches)
+        var held = Host.Input.Touches;
+        for (var i = 0; i < held.Count; i++)
         {
+            var touch = held[i];
             if (touch.FingerId != touchFinger)
                 continue;
             var at = new Vector3(touch.Position, 0);

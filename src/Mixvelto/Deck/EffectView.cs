@@ -37,7 +37,16 @@ public sealed class EffectView : Component
         thisIndex = index;
         IsLocked = effectInfo.LockStatus;
         if (labelText is not null)
-            labelText.Text = effectInfo.name;
+            labelText.Text = LabelOf(effectInfo);
+    }
+
+    /// <summary>The effect's name in the player's language; the catalogue name when the effect has no key or the dictionary no text.</summary>
+    public static string LabelOf(GameSoundsInfo.SoundEffect effect)
+    {
+        if (effect.nameKey.Length == 0)
+            return effect.name;
+        var text = DTools.DLocalizationManager.Instance.GetLocalText(effect.nameKey);
+        return text.Length > 0 ? text : effect.name;
     }
 
     /// <summary>The pad's tap handler.</summary>

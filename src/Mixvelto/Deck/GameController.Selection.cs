@@ -31,7 +31,7 @@ public sealed partial class GameController
 
         var genre = catalogue.GetGenre(genreIndex);
         var track = catalogue.GetTrack(genreIndex, trackIndex);
-        player.SetMainClips(track.MainClips);
+        player.SetMainClips(track.MainClips, genreIndex);
         player.SetEffects(genre.EffectClips, genre.EffectVolumes);
         disc.Init(track.discSprite);
         advanced.ControlsInteractable = true;

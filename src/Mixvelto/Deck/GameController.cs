@@ -1,3 +1,4 @@
+using Mixvelto.Ads;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Tweens;
 using Mixvelto.Engine.Ui;
@@ -57,6 +58,7 @@ public sealed partial class GameController : Component
             loadingGroup.BlocksInput = false;
         }
         LoadingCoverHidden?.Invoke();
+        AdmobController.InstanceOrNull?.ShowEvent(AdsEvent.SceneAndPopup);
     }
 
     private void CacheModules()

@@ -9,6 +9,9 @@ public sealed partial class GameSoundsInfo
     {
         public string name = "";
 
+        /// <summary>The dictionary key of the pad label; empty shows <see cref="name"/> as it stands.</summary>
+        public string nameKey = "";
+
         public Clip? clip;
 
         public float defaultVolume = 1f;

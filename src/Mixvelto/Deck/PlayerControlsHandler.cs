@@ -1,3 +1,4 @@
+using Mixvelto.Ads;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Tweens;
 using Mixvelto.Engine.Ui;
@@ -95,7 +96,12 @@ public sealed class PlayerControlsHandler : Component
         };
     }
 
-    public void OnCollectionButtonClick() => CollectionButtonPressed = !CollectionButtonPressed;
+    /// <summary>Every press, opening or closing, counts as an ad event once the game has reacted to it.</summary>
+    public void OnCollectionButtonClick()
+    {
+        CollectionButtonPressed = !CollectionButtonPressed;
+        AdmobController.InstanceOrNull?.ShowEvent(AdsEvent.SceneAndPopup);
+    }
 
     public void CloseCollection() => CollectionButtonPressed = false;
 

@@ -14,6 +14,7 @@ namespace Mixvelto.Deck;
 public sealed class PulseVisualiser : Component
 {
     private const string NO_TRACK_NAME = "---";
+    private const int TIME_CHARS = 32;
 
     public Side side;
     public Label? trackNameDisplay;
@@ -41,7 +42,10 @@ public sealed class PulseVisualiser : Component
         // A report without a length (an empty clip) or past its end is held to the strip, never outside it.
         var p = total > 0 ? Math.Clamp(sample / total, 0f, 1f) : 0f;
         if (trackTimeDisplay is not null)
-            trackTimeDisplay.Text = FormatTime(p * length);
+        {
+            Span<char> time = stackalloc char[TIME_CHARS];
+            trackTimeDisplay.SetText(time[..FormatTime(p * length, time)]);
+        }
         if (wave.Count > 0)
         {
             var i = Math.Clamp((int)(p * (wave.Count - 1)), 0, wave.Count - 1);
@@ -52,8 +56,20 @@ public sealed class PulseVisualiser : Component
     }
 
     /// <summary>Seconds as "00.000" in the current culture, with a "." separator shown as ":".</summary>
-    public static string FormatTime(float seconds) =>
-        (float.IsFinite(seconds) ? seconds : 0f).ToString("00.000", CultureInfo.CurrentCulture).Replace(".", ":", StringComparison.Ordinal);
+    public static string FormatTime(float seconds)
+    {
+        Span<char> time = stackalloc char[TIME_CHARS];
+        return new string(time[..FormatTime(seconds, time)]);
+    }
+
+    /// <summary>The same into characters, without a string (the read-out changes every frame); returns the count written.</summary>
+    public static int FormatTime(float seconds, Span<char> into)
+    {
+        if (!(float.IsFinite(seconds) ? seconds : 0f).TryFormat(into, out var written, "00.000", CultureInfo.CurrentCulture))
+            return 0;
+        into[..written].Replace('.', ':');
+        return written;
+    }
 
     protected override void Awake()
     {

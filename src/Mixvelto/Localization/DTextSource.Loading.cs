@@ -57,8 +57,13 @@ public partial class DTextSource
 
         foreach (var entry in entries)
         {
+            // An entry the translators missed shows its English text rather than an empty label, and says so once.
             if (!entry.HasAttribute(language))
-                continue;
+            {
+                if (!entry.HasAttribute(DEFAULT_LANGUAGE_CODE))
+                    continue;
+                Log.Error($"The localization entry \"{entry.Name}\" has no {language} text; its English text stands in.");
+            }
             var key = new Key([entry.Name, .. extraKeys.Select(k => InnerXml(entry.GetAttribute(k)))]);
             var text = InnerXml(entry.GetAttribute(language));
             if (text.Length == 0)

@@ -4,6 +4,7 @@ using Mixvelto.Deck;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Scenes.Deck;
+using Mixvelto.Scenes.Popups;
 using Mixvelto.Startup;
 
 namespace Mixvelto.Scenes;
@@ -20,18 +21,35 @@ public static class DeckScene
 
     private static void Build(Scene scene)
     {
-        var canvas = UiSystem.For(scene.Host).CreateCanvas(scene, "DeckCanvas").SceneObject;
+        var deckCanvas = UiSystem.For(scene.Host).CreateCanvas(scene, "DeckCanvas");
+        // The reference layout is scaled to fit whole into any window shape and centred on the stage; the background,
+        // the popups and the loading cover fill the rest of the window.
+        deckCanvas.MatchMode = ScreenMatchMode.Expand;
+        var canvas = deckCanvas.SceneObject;
         var background = UiKit.Fill("Background", canvas);
         UiKit.Box(background, new Vector4(0.035f, 0.04f, 0.07f, 1f)).RaycastTarget = false;
-        var decks = UiKit.Fill("Decks", canvas).SceneObject;
-        BannerZonePart.Build(canvas);
+        var stage = UiKit.Rect("Stage", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, deckCanvas.ReferenceResolution).SceneObject;
+        var screen = UiKit.Fill("Screen", stage).SceneObject;
+        screen.AddComponent<VerticalLayout>();
+        var decks = UiSystem.CreateObject("Decks", screen).SceneObject;
+        decks.AddComponent<LayoutElement>().FlexibleHeight = 1;
+        BannerZonePart.Build(screen);
+        var popups = UiKit.Fill("Popups", canvas).SceneObject;
+        MessagePopupsPart.Build(popups);
+        var help = HelpOverlayPart.Build(popups);
         var cover = LoadingCoverPart.Build(canvas);
         var audio = scene.CreateObject("Audio");
 
         var loader = scene.CreateObject("Loader").AddComponent<LoadingController>();
         Configure(loader, decks, audio, cover.SceneObject);
-        var controller = scene.CreateObject("GameController").AddComponent<GameController>();
+        var controllerObject = scene.CreateObject("GameController");
+        var controller = controllerObject.AddComponent<GameController>();
         controller.loadingGroup = cover;
+        controllerObject.AddComponent<DeckEscape>();
+        KeysPart.Build(canvas, controller, help);
+        AdsSetup.Create(scene);
+        // No part of the game changes the coin balance yet, so no label shows it.
+        scene.CreateObject("MoneyManager").AddComponent<Util.MoneyManager>();
         // The scene's text source reads its dictionary now, with the scene, rather than in a loading frame.
         _ = DTools.DLocalizationManager.Instance;
     }

@@ -19,24 +19,27 @@ public class LabelTests
         Enumerable.Range(0, label.Texture!.Pixels.Length / 4).Count(i => label.Texture.Pixels[i * 4 + 3] > 0);
 
     [Fact]
-    public void A_label_rasterises_once_and_again_only_when_what_it_shows_changes()
+    public void A_label_lays_out_once_and_again_only_when_what_it_shows_changes()
     {
         var ui = new UiFixture();
         var label = Text<Label>(ui, "Play", new Vector2(300, 60));
         ui.Refresh();
-        Assert.Equal(1, label.RasterizeCount);
-        Assert.Equal((300, 60), (label.Texture!.Width, label.Texture.Height));
+        Assert.Equal(1, label.LayoutCount);
+        Assert.Same(ui.Ui.Glyphs.Texture, label.Texture);
         Assert.True(InkedPixels(label) > 50);
-        label.Color = new Vector4(1, 0, 0, 0.5f); // tinted by vertex colour: no new texture
+        Assert.Equal(4 * 4, ui.Ui.DrawList.VertexCount); // a quad a glyph
+        label.Color = new Vector4(1, 0, 0, 0.5f); // tinted by vertex colour: no new layout
+        label.SetText("Play");
         ui.Refresh();
         ui.Refresh();
-        Assert.Equal(1, label.RasterizeCount);
+        Assert.Equal(1, label.LayoutCount);
         Assert.Equal(new Vector4(1, 0, 0, 0.5f), ui.Ui.DrawList.Vertices[0].Color);
-        label.Text = "Pause";
+        label.SetText("Pause".AsSpan());
         ui.Refresh();
+        Assert.Equal("Pause", label.Text);
         label.FontSize = 20;
         ui.Refresh();
-        Assert.Equal(3, label.RasterizeCount);
+        Assert.Equal(3, label.LayoutCount);
         label.Text = "";
         ui.Refresh();
         Assert.Null(label.Texture);
@@ -102,9 +105,46 @@ public class LabelTests
         Assert.Null(label.FindLinkAt(new Vector2(screen.XMax + 50, middleOfLink.Y)));
         var blue = label.Layout.Runs.Single(r => r.Text == "privacy policy");
         Assert.Equal(new Vector4(0, 0x99 / 255f, 1, 1), blue.Color);
-        Assert.Equal(1, label.RasterizeCount);
+        Assert.Equal(1, label.LayoutCount);
         label.Alpha = 0.3f;
         ui.Refresh();
-        Assert.Equal(1, label.RasterizeCount);
+        Assert.Equal(1, label.LayoutCount);
+        Assert.Contains(ui.Ui.DrawList.Vertices.ToArray(), v => v.Color == new Vector4(0, 0x99 / 255f, 1, 0.3f));
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(3840, 2160)]
+    public void Text_is_set_at_the_pixel_size_it_is_drawn_at_with_every_glyph_on_whole_pixels(int width, int height)
+    {
+        var ui = new UiFixture(width, height);
+        var label = Text<Label>(ui, "BALANCE HOUSE 01:23", new Vector2(701.3f, 57.7f));
+        label.FontSize = 28;
+        label.Rect.AnchoredPosition = new Vector2(13.37f, -7.21f);
+        ui.Refresh();
+
+        var scale = ui.Canvas.ScaleFactor;
+        Assert.All(label.Layout!.Glyphs.ToArray(), g => Assert.InRange(g.Face!.PixelSize, 28 * scale - 0.125f, 28 * scale + 0.125f));
+        var vertices = ui.Ui.DrawList.Vertices.ToArray();
+        var atlas = label.Texture!;
+        Assert.Equal(17 * 4, vertices.Length); // a quad a letter; spaces draw nothing
+        for (var q = 0; q < vertices.Length; q += 4)
+        {
+            var quad = vertices[q..(q + 4)];
+            Assert.All(quad, v => Assert.Equal(v.Position, new Vector2(MathF.Round(v.Position.X), MathF.Round(v.Position.Y)), new ApproximateVector(1e-3f)));
+            // One texel a window pixel, so nothing is resampled.
+            var size = quad.Select(v => v.Position).Aggregate(Vector2.Max) - quad.Select(v => v.Position).Aggregate(Vector2.Min);
+            var texels = (quad.Select(v => v.Uv).Aggregate(Vector2.Max) - quad.Select(v => v.Uv).Aggregate(Vector2.Min)) * new Vector2(atlas.Width, atlas.Height);
+            Assert.Equal(size, texels, new ApproximateVector(1e-2f));
+        }
+    }
+
+    private sealed class ApproximateVector(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector2 v) => 0;
     }
 }

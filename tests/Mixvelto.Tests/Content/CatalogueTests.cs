@@ -69,12 +69,12 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
-    public void Track_tempos_differ_within_a_genre_and_loops_are_four_eight_or_sixteen_bars()
+    public void Tracks_of_a_genre_share_its_tempo_and_key_and_loops_are_four_eight_or_sixteen_bars()
     {
         foreach (var genre in ContentPlan.Genres)
         {
-            Assert.True(genre.Tracks.Select(t => t.Bpm).Distinct().Count() > 1);
-            Assert.All(genre.Tracks, t => Assert.InRange(Math.Abs(t.Bpm - genre.Bpm), 0, 5));
+            Assert.All(genre.Tracks, t => Assert.Equal(genre.Bpm, t.Bpm));
+            Assert.All(genre.Tracks, t => Assert.Equal(genre.RootNote, t.RootNote));
             Assert.All(genre.Tracks, t => Assert.Contains(t.Bars, new[] { 4, 8, 16 }));
             Assert.All(genre.Effects, e => Assert.Contains(e.Bars, new[] { 1, 2, 4 }));
         }

@@ -24,7 +24,7 @@ public sealed class StemMeasurementTests(RenderedCatalogueFixture catalogue, ITe
     {
         foreach (var track in catalogue.Tracks)
         {
-            var frames = (int)Math.Round(track.Plan.Bars * 4 * 60.0 / track.Plan.Bpm * 48000);
+            var frames = track.Plan.Bars * (int)Math.Round(4 * 60.0 / track.Plan.Bpm * 48000);
             foreach (var stem in track.Stems)
             {
                 Assert.Equal(frames * 2, stem.Length);
@@ -64,6 +64,88 @@ public sealed class StemMeasurementTests(RenderedCatalogueFixture catalogue, ITe
             output.WriteLine($"{track.Plan.Name,-20} {track.Plan.Bpm} BPM, estimated {estimate:F2}");
             Assert.InRange(estimate, track.Plan.Bpm - 1, track.Plan.Bpm + 1);
         }
+    }
+
+    [Fact]
+    public void No_stem_carries_a_constant_offset()
+    {
+        foreach (var track in catalogue.Tracks)
+        {
+            foreach (var (stem, kind) in track.Stems.Zip(track.Plan.Stems))
+            {
+                for (var channel = 0; channel < 2; channel++)
+                {
+                    var mean = 0.0;
+                    for (var i = channel; i < stem.Length; i += 2)
+                        mean += stem[i];
+                    mean /= stem.Length / 2;
+                    Assert.True(Math.Abs(mean) < 1e-4, $"{track.Plan.Name} {kind}: offset {20 * Math.Log10(Math.Abs(mean)):F1} dBFS");
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A listener tells a genre's tracks apart in their first bar: the drum and bass stems' spectral envelopes over
+    /// that bar (energy in third-octave bands, in decibels, levels aligned) must differ between any two tracks of a
+    /// genre by a root-mean-square distance a listener hears at once (one kit and one bass for all measures 1.4 and
+    /// 0.0 dB at the closest pair).
+    /// </summary>
+    [Theory]
+    [InlineData(StemKind.Drums, 1.8)]
+    [InlineData(StemKind.Bass, 2.5)]
+    public void The_drums_and_bass_of_a_genres_tracks_sound_apart_in_the_first_bar(StemKind kind, double smallestDistanceDb)
+    {
+        var alike = new List<string>();
+        foreach (var genre in catalogue.Tracks.GroupBy(t => t.Genre.Id))
+        {
+            var envelopes = genre.Select(t => (t.Plan.Name, Envelope: BandEnvelope(t.Stems[t.Plan.Stems.ToList().IndexOf(kind)], t.Genre.Bpm))).ToList();
+            for (var a = 0; a < envelopes.Count; a++)
+            {
+                for (var b = a + 1; b < envelopes.Count; b++)
+                {
+                    var distance = Distance(envelopes[a].Envelope, envelopes[b].Envelope);
+                    output.WriteLine($"{genre.Key,-8} {kind} {envelopes[a].Name} / {envelopes[b].Name}: {distance:F2}");
+                    if (distance < smallestDistanceDb)
+                        alike.Add($"{genre.Key} {envelopes[a].Name} / {envelopes[b].Name} {distance:F2} dB");
+                }
+            }
+        }
+        Assert.True(alike.Count == 0, $"{kind} alike: " + string.Join(", ", alike));
+    }
+
+    private static double[] BandEnvelope(float[] stem, double bpm)
+    {
+        const int window = 4096;
+        var bar = (int)(4 * 60.0 / bpm * 48000);
+        var bands = new double[27];
+        for (var start = 0; start + window <= bar; start += window)
+        {
+            for (var band = 0; band < bands.Length; band++)
+            {
+                var hz = 40 * Math.Pow(2, band / 3.0);
+                var coefficient = 2 * Math.Cos(2 * Math.PI * hz / 48000);
+                double s1 = 0, s2 = 0;
+                for (var i = 0; i < window; i++)
+                {
+                    var hann = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window);
+                    var x = hann * (stem[2 * (start + i)] + stem[2 * (start + i) + 1]);
+                    (s1, s2) = (x + coefficient * s1 - s2, s1);
+                }
+                bands[band] += s1 * s1 + s2 * s2 - coefficient * s1 * s2;
+            }
+        }
+        return bands.Select(e => 10 * Math.Log10(e + 1e-12)).ToArray();
+    }
+
+    /// <summary>Root-mean-square difference of two envelopes in decibels once their mean levels are aligned.</summary>
+    private static double Distance(double[] a, double[] b)
+    {
+        var offset = a.Average() - b.Average();
+        var sum = 0.0;
+        for (var i = 0; i < a.Length; i++)
+            sum += Math.Pow(a[i] - b[i] - offset, 2);
+        return Math.Sqrt(sum / a.Length);
     }
 
     private static float Peak(float[] samples) => samples.Max(Math.Abs);

@@ -14,6 +14,9 @@ public sealed class DTextSourceTests
         </Texts>
         """;
 
+    /// <summary>What a German load says about the English-only entry.</summary>
+    private const string MissingGermanLine = "has no DE text";
+
     private const string DuplicateLine = "В словаре локализации есть дубликаты! Они будут пропущены.";
 
     [Theory]
@@ -32,14 +35,15 @@ public sealed class DTextSourceTests
     }
 
     [Fact]
-    public void Entries_without_the_current_language_are_not_loaded_even_with_an_English_text()
+    public void An_entry_without_the_current_language_shows_its_English_text_and_says_so_in_one_line()
     {
         var fixture = new LocalizationFixture(SystemLanguage.German);
         var source = fixture.Source(ThreeLanguages);
 
-        Assert.Equal("", source.GetLocalText("only_en"));
-        Assert.Equal(2, source.KeysTotal);
-        Assert.Equal(["Не найден ключ локализации: [only_en]"], fixture.Errors);
+        Assert.Equal("English only", source.GetLocalText("only_en"));
+        Assert.Equal("English only", source.GetLocalText("only_en"));
+        Assert.Equal(3, source.KeysTotal);
+        Assert.Equal(["The localization entry \"only_en\" has no DE text; its English text stands in."], fixture.Errors);
     }
 
     [Fact]
@@ -109,7 +113,7 @@ public sealed class DTextSourceTests
 
         Assert.Equal("DE", source.language);
         Assert.Equal("Hallo", source.GetLocalText("hello"));
-        Assert.Empty(fixture.Lines);
+        Assert.All(fixture.Lines, l => Assert.Contains(MissingGermanLine, l.Text, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -125,7 +129,8 @@ public sealed class DTextSourceTests
         source.ChangeLanguage("JP");
         Assert.Equal("Hello", source.GetLocalText("hello"));
         Assert.Equal("EN", source.language);
-        Assert.Equal(["Язык сменён на неизвестый, будет использован язык по умолчанию."], fixture.Lines.Select(l => l.Text));
+        Assert.Equal(["Язык сменён на неизвестый, будет использован язык по умолчанию."],
+            fixture.Lines.Select(l => l.Text).Where(l => !l.Contains(MissingGermanLine, StringComparison.Ordinal)));
     }
 
     [Fact]

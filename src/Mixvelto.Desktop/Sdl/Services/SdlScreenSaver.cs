@@ -18,7 +18,7 @@ public sealed class SdlScreenSaver(PlatformLog log) : IScreenSaver
         set
         {
             if (!(value ? SDL3.SDL_DisableScreenSaver() : SDL3.SDL_EnableScreenSaver()))
-                log.Info($"screen saver: the video driver cannot switch it ({SDL3.SDL_GetError()})");
+                log.Debug(() => $"screen saver: the video driver cannot switch it ({SDL3.SDL_GetError()})");
             m_keepAwake = value;
         }
     }

@@ -5,13 +5,15 @@ namespace Mixvelto.Engine.Rendering.Text;
 /// <summary>
 /// Finds typefaces through the system's font configuration. A character the wanted family lacks is looked up in the
 /// fallback chain (DejaVu Sans for Latin, Greek and Cyrillic, Noto Sans CJK for Chinese and Japanese), then in any
-/// installed font that has it; when none has it the text shows a replacement box. Results are cached. Main thread only.
+/// installed font that has it; when none has it the text shows a replacement box. Results are cached. The shared library
+/// serves every host of the process (tests run hosts side by side), so look-ups take a short lock.
 /// </summary>
 public sealed class FontLibrary
 {
     public static readonly IReadOnlyList<string> FallbackFamilies = ["DejaVu Sans", "Noto Sans CJK SC", "Noto Sans CJK JP", "Noto Sans"];
 
     private readonly SKFontManager m_manager = SKFontManager.Default;
+    private readonly Lock m_lock = new();
     private readonly Dictionary<(string Family, bool Bold), SKTypeface?> m_families = [];
     private readonly Dictionary<(string Family, bool Bold, int Codepoint), SKTypeface?> m_byCharacter = [];
 
@@ -20,23 +22,36 @@ public sealed class FontLibrary
     /// <summary>The family's typeface, else the first fallback family found, else Skia's default.</summary>
     public SKTypeface Primary(string family, bool bold)
     {
-        if (Find(family, bold) is { } own)
-            return own;
-        foreach (var fallback in FallbackFamilies)
-        {
-            if (Find(fallback, bold) is { } found)
-                return found;
-        }
-        return SKTypeface.Default;
+        lock (m_lock)
+            return PrimaryLocked(family, bold);
     }
 
     /// <summary>A typeface that draws <paramref name="codepoint"/>, or null when no installed font has it.</summary>
     public SKTypeface? ForCharacter(string family, bool bold, int codepoint)
     {
+        lock (m_lock)
+            return ForCharacterLocked(family, bold, codepoint);
+    }
+
+    private SKTypeface PrimaryLocked(string family, bool bold)
+    {
+        if (Find(family, bold) is { } own)
+            return own;
+        for (var i = 0; i < FallbackFamilies.Count; i++)
+        {
+            if (Find(FallbackFamilies[i], bold) is { } found)
+                return found;
+        }
+        return SKTypeface.Default;
+    }
+
+    private SKTypeface? ForCharacterLocked(string family, bool bold, int codepoint)
+    {
         var key = (family, bold, codepoint);
         if (m_byCharacter.TryGetValue(key, out var cached))
             return cached;
-        var result = Has(Primary(family, bold), codepoint) ? Primary(family, bold) : null;
+        var primary = PrimaryLocked(family, bold);
+        var result = Has(primary, codepoint) ? primary : null;
         for (var i = 0; result is null && i < FallbackFamilies.Count; i++)
         {
             if (Find(FallbackFamilies[i], bold) is { } candidate && Has(candidate, codepoint))

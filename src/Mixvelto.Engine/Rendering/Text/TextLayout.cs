@@ -1,189 +1,225 @@
 using System.Numerics;
 using System.Text;
-using SkiaSharp;
 
 namespace Mixvelto.Engine.Rendering.Text;
 
 /// <summary>
-/// Text set into lines inside a box: runs to draw and link areas, in pixels from the box's top left. Lines break at
-/// spaces and between CJK characters (a word longer than the line breaks anywhere); '\n' always breaks.
+/// Text set into lines inside a box of whole pixels, every glyph on a whole pixel, with link areas; positions are
+/// pixels from the box's top left. Lines break at spaces and between CJK characters (a word longer than the line
+/// breaks anywhere); '\n' always breaks. One layout is built again and again into the same buffers, so laying out
+/// text whose glyphs are in the atlas does not allocate. Main thread only.
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly record struct Glyph(string Text, SKTypeface? Typeface, bool Bold, Vector4 Color, string? Link, float Advance, bool IsSpace, bool IsNewline, bool IsCjk);
+    private readonly List<(int Start, int End)> m_lines = [];
+    private readonly List<LinkBox> m_links = [];
+    private LaidOutGlyph[] m_glyphs = new LaidOutGlyph[32];
+    private int m_glyphCount;
+    private char[] m_text = [];
+    private List<TextRun>? m_runs;
 
-    private TextLayout(List<TextRun> runs, List<LinkBox> links, int lineCount, float lineHeight)
-    {
-        Runs = runs;
-        Links = links;
-        LineCount = lineCount;
-        LineHeight = lineHeight;
-    }
+    public int LineCount => m_lines.Count;
 
-    public IReadOnlyList<TextRun> Runs { get; }
+    public float LineHeight { get; private set; }
 
-    public IReadOnlyList<LinkBox> Links { get; }
-
-    public int LineCount { get; }
-
-    public float LineHeight { get; }
+    /// <summary>The widest line's inked width, pixels.</summary>
+    public float Width { get; private set; }
 
     /// <summary>Characters no installed font could draw (shown as boxes).</summary>
-    public int MissingGlyphCount => Runs.Where(r => r.Typeface is null).Sum(r => r.Text.EnumerateRunes().Count());
+    public int MissingGlyphCount { get; private set; }
 
-    public string? LinkAt(float x, float y) => Links.FirstOrDefault(l => l.Contains(x, y)).LinkId;
+    public IReadOnlyList<LinkBox> Links => m_links;
 
-    public static TextLayout Build(IReadOnlyList<TextSpan> spans, in TextStyle style, FontLibrary fonts)
+    /// <summary>The glyphs in order, newlines and line-end spaces included (they have no ink).</summary>
+    public ReadOnlySpan<LaidOutGlyph> Glyphs => m_glyphs.AsSpan(0, m_glyphCount);
+
+    /// <summary>The lines' pieces of one typeface, weight, colour and link, made when first asked (for inspection).</summary>
+    public IReadOnlyList<TextRun> Runs => m_runs ??= MakeRuns();
+
+    public string? LinkAt(float x, float y)
     {
-        using var primary = new SKFont(fonts.Primary(style.FontFamily, false), style.PixelSize);
-        var lineHeight = primary.Spacing;
-        var ascent = -primary.Metrics.Ascent;
-        var glyphs = Shape(spans, style, fonts);
-        var lines = BreakLines(glyphs, style.Wrap ? style.BoxWidth : float.PositiveInfinity);
-        var runs = new List<TextRun>();
-        var links = new List<LinkBox>();
-        var top = (style.Alignment switch
+        foreach (var link in m_links)
         {
-            TextAlignment.Left or TextAlignment.Center or TextAlignment.Right => 0.5f,
-            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => 1f,
-            _ => 0f,
-        }) * (style.BoxHeight - lines.Count * lineHeight);
-        var horizontal = style.Alignment switch
-        {
-            TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => 0.5f,
-            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => 1f,
-            _ => 0f,
-        };
-        for (var l = 0; l < lines.Count; l++)
-        {
-            var (start, end) = lines[l];
-            while (end > start && glyphs[end - 1].IsSpace)
-                end--; // trailing spaces neither count for alignment nor draw
-            var x = (style.BoxWidth - Width(glyphs, start, end)) * horizontal;
-            var lineTop = top + l * lineHeight;
-            EmitLine(glyphs, start, end, x, lineTop, lineTop + ascent, lineHeight, runs, links);
+            if (link.Contains(x, y))
+                return link.LinkId;
         }
-        return new TextLayout(runs, links, lines.Count, lineHeight);
+        return null;
     }
 
-    private static List<Glyph> Shape(IReadOnlyList<TextSpan> spans, in TextStyle style, FontLibrary fonts)
+    public void Build(StyledText text, in TextStyle style, GlyphAtlas atlas)
     {
-        var glyphs = new List<Glyph>();
-        var measuring = new Dictionary<(SKTypeface, bool), SKFont>();
-        try
+        m_runs = null;
+        m_links.Clear();
+        var primary = atlas.Face(atlas.Fonts.Primary(style.FontFamily, false), false, style.PixelSize);
+        LineHeight = primary.LineSpacing;
+        Shape(text, style, atlas);
+        BreakLines(style.Wrap ? style.BoxWidth : float.PositiveInfinity);
+        var top = MathF.Round(VerticalShare(style.Alignment) * (style.BoxHeight - m_lines.Count * LineHeight));
+        var horizontal = HorizontalShare(style.Alignment);
+        Width = 0;
+        for (var l = 0; l < m_lines.Count; l++)
         {
-            foreach (var span in spans)
+            var (start, end) = m_lines[l];
+            var inked = end;
+            while (inked > start && m_glyphs[inked - 1].IsSpace)
+                inked--; // trailing spaces neither count for alignment nor draw
+            var lineWidth = Advance(start, inked);
+            Width = Math.Max(Width, lineWidth);
+            var x = MathF.Round((style.BoxWidth - lineWidth) * horizontal);
+            var lineTop = top + l * LineHeight;
+            Place(start, end, inked, x, lineTop, lineTop + primary.Ascent);
+        }
+    }
+
+    private static float VerticalShare(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.Left or TextAlignment.Center or TextAlignment.Right => 0.5f,
+        TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => 1f,
+        _ => 0f,
+    };
+
+    private static float HorizontalShare(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => 0.5f,
+        TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => 1f,
+        _ => 0f,
+    };
+
+    private void Shape(StyledText text, in TextStyle style, GlyphAtlas atlas)
+    {
+        m_glyphCount = 0;
+        MissingGlyphCount = 0;
+        var chars = text.Chars;
+        if (m_text.Length < chars.Length)
+            m_text = new char[Math.Max(chars.Length, m_text.Length * 2)];
+        chars.CopyTo(m_text);
+        var ranges = text.Ranges;
+        for (var r = 0; r < ranges.Count; r++)
+        {
+            var range = ranges[r];
+            var color = range.Color ?? style.Color;
+            GlyphFace? face = null;
+            for (var i = range.Start; i < range.Start + range.Length;)
             {
-                var color = span.Color ?? style.Color;
-                foreach (var rune in span.Text.EnumerateRunes())
+                if (Rune.DecodeFromUtf16(chars[i..(range.Start + range.Length)], out var rune, out var used) != System.Buffers.OperationStatus.Done)
+                    rune = Rune.ReplacementChar;
+                var start = i;
+                i += Math.Max(1, used);
+                if (rune.Value == '\r')
+                    continue;
+                if (rune.Value == '\n')
                 {
-                    var text = rune.ToString();
-                    if (rune.Value == '\n')
-                    {
-                        glyphs.Add(new Glyph(text, null, span.Bold, color, span.LinkId, 0, false, true, false));
-                        continue;
-                    }
-                    if (rune.Value == '\r')
-                        continue;
-                    var typeface = fonts.ForCharacter(style.FontFamily, span.Bold, rune.Value);
-                    float advance;
-                    if (typeface is null)
-                    {
-                        advance = style.PixelSize * 0.6f;
-                    }
-                    else
-                    {
-                        if (!measuring.TryGetValue((typeface, span.Bold), out var font))
-                            measuring[(typeface, span.Bold)] = font = MakeFont(typeface, span.Bold, style.PixelSize);
-                        advance = font.MeasureText(text);
-                    }
-                    glyphs.Add(new Glyph(text, typeface, span.Bold, color, span.LinkId, advance, Rune.IsWhiteSpace(rune), false, IsCjk(rune.Value)));
+                    Add(new LaidOutGlyph(start, i - start, null, range.Bold, color, range.Link, default, LaidOutGlyph.Kind.Newline));
+                    continue;
                 }
+                var typeface = atlas.Fonts.ForCharacter(style.FontFamily, range.Bold, rune.Value);
+                if (face is null || face.Typeface != typeface)
+                    face = atlas.Face(typeface, range.Bold, style.PixelSize);
+                if (typeface is null)
+                    MissingGlyphCount++;
+                var kind = Rune.IsWhiteSpace(rune) ? LaidOutGlyph.Kind.Space : IsCjk(rune.Value) ? LaidOutGlyph.Kind.Cjk : LaidOutGlyph.Kind.Letter;
+                Add(new LaidOutGlyph(start, i - start, face, range.Bold, color, range.Link, atlas.Glyph(face, rune.Value), kind) { OwnColor = range.Color is not null });
             }
         }
-        finally
-        {
-            foreach (var font in measuring.Values)
-                font.Dispose();
-        }
-        return glyphs;
     }
 
-    internal static SKFont MakeFont(SKTypeface typeface, bool bold, float size) =>
-        new(typeface, size) { Embolden = bold && !typeface.IsBold, Edging = SKFontEdging.Antialias, Subpixel = true };
+    private void Add(in LaidOutGlyph glyph)
+    {
+        if (m_glyphCount == m_glyphs.Length)
+            Array.Resize(ref m_glyphs, m_glyphs.Length * 2);
+        m_glyphs[m_glyphCount++] = glyph;
+    }
+
+    private const string CLOSING_MARKS = "、。，．：；？！）」』】〕〉》ー…々ぁぃぅぇぉっゃゅょァィゥェォッャュョ";
 
     private static bool IsCjk(int codepoint) => codepoint is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
 
-    private static List<(int Start, int End)> BreakLines(List<Glyph> glyphs, float width)
+    private bool NeverStartsLine(in LaidOutGlyph g) => g.CharLength == 1 && CLOSING_MARKS.Contains(m_text[g.CharStart]);
+
+    private void BreakLines(float width)
     {
-        var lines = new List<(int, int)>();
+        m_lines.Clear();
         var start = 0;
         var lineWidth = 0f;
         var lastBreak = -1; // index of the first glyph of the next line if the line breaks at the last chance
-        for (var i = 0; i < glyphs.Count; i++)
+        for (var i = 0; i < m_glyphCount; i++)
         {
-            var g = glyphs[i];
+            ref readonly var g = ref m_glyphs[i];
             if (g.IsNewline)
             {
-                lines.Add((start, i));
+                m_lines.Add((start, i));
                 start = i + 1;
                 lineWidth = 0;
                 lastBreak = -1;
                 continue;
             }
-            if (!g.IsSpace && i > start && lineWidth + g.Advance > width)
+            if (!g.IsSpace && i > start && lineWidth + g.Glyph.Advance > width)
             {
-                var next = g.IsCjk ? i : lastBreak > start ? lastBreak : i;
-                lines.Add((start, next));
+                // Closing punctuation never starts a line: it takes the character before it along.
+                var next = g.IsCjk ? (NeverStartsLine(g) && i - 1 > start ? i - 1 : i) : lastBreak > start ? lastBreak : i;
+                m_lines.Add((start, next));
                 start = next;
-                lineWidth = 0;
-                for (var k = start; k < i; k++)
-                    lineWidth += glyphs[k].Advance;
+                lineWidth = Advance(start, i);
                 lastBreak = -1;
             }
-            lineWidth += g.Advance;
-            if (g.IsSpace)
-                lastBreak = i + 1;
-            else if (g.IsCjk)
+            lineWidth += g.Glyph.Advance;
+            if (g.IsSpace || g.IsCjk)
                 lastBreak = i + 1;
         }
-        lines.Add((start, glyphs.Count));
-        return lines;
+        m_lines.Add((start, m_glyphCount));
     }
 
-    private static float Width(List<Glyph> glyphs, int start, int end)
+    private float Advance(int start, int end)
     {
         var width = 0f;
         for (var i = start; i < end; i++)
-            width += glyphs[i].Advance;
+            width += m_glyphs[i].Glyph.Advance;
         return width;
     }
 
-    private static void EmitLine(List<Glyph> glyphs, int start, int end, float x, float top, float baseline, float height, List<TextRun> runs, List<LinkBox> links)
+    /// <summary>Sets the pen positions of one line; glyphs past <paramref name="inked"/> (trailing spaces) are not drawn.</summary>
+    private void Place(int start, int end, int inked, float x, float top, float baseline)
     {
-        var i = start;
-        while (i < end)
+        for (var i = start; i < end; i++)
         {
-            var first = glyphs[i];
-            var text = new StringBuilder();
-            var width = 0f;
-            var j = i;
-            while (j < end && glyphs[j].Typeface == first.Typeface && glyphs[j].Bold == first.Bold && glyphs[j].Color == first.Color && glyphs[j].Link == first.Link)
-            {
-                text.Append(glyphs[j].Text);
-                width += glyphs[j].Advance;
-                j++;
-            }
-            runs.Add(new TextRun(text.ToString(), first.Typeface, first.Bold, first.Color, x, baseline, width));
-            if (first.Link is not null)
-            {
-                if (links.Count > 0 && links[^1].LinkId == first.Link && links[^1].Top == top && MathF.Abs(links[^1].Right - x) < 0.01f)
-                    links[^1] = links[^1] with { Right = x + width };
-                else
-                    links.Add(new LinkBox(first.Link, x, top, x + width, top + height));
-            }
-            x += width;
-            i = j;
+            ref var g = ref m_glyphs[i];
+            g.X = x;
+            g.Baseline = baseline;
+            g.Drawn = i < inked && !g.IsNewline;
+            if (g.Link is not null && g.Drawn)
+                AddLinkArea(g.Link, x, top, x + g.Glyph.Advance, top + LineHeight);
+            x += g.Glyph.Advance;
         }
+    }
+
+    private void AddLinkArea(string link, float left, float top, float right, float bottom)
+    {
+        if (m_links.Count > 0 && m_links[^1].LinkId == link && m_links[^1].Top == top && MathF.Abs(m_links[^1].Right - left) < 0.01f)
+            m_links[^1] = m_links[^1] with { Right = right };
+        else
+            m_links.Add(new LinkBox(link, left, top, right, bottom));
+    }
+
+    private List<TextRun> MakeRuns()
+    {
+        var runs = new List<TextRun>();
+        var text = new StringBuilder();
+        foreach (var (start, end) in m_lines)
+        {
+            var i = start;
+            while (i < end && m_glyphs[i].Drawn)
+            {
+                var first = m_glyphs[i];
+                text.Clear();
+                var width = 0f;
+                for (; i < end && m_glyphs[i].Drawn && m_glyphs[i].SameRunAs(first); i++)
+                {
+                    text.Append(m_text, m_glyphs[i].CharStart, m_glyphs[i].CharLength);
+                    width += m_glyphs[i].Glyph.Advance;
+                }
+                runs.Add(new TextRun(text.ToString(), first.Face?.Typeface, first.Bold, first.Color, first.X, first.Baseline, width));
+            }
+        }
+        return runs;
     }
 }

@@ -5,19 +5,49 @@ using Mixvelto.Engine.Rendering.Text;
 namespace Mixvelto.Engine.Ui.Text;
 
 /// <summary>
-/// Text drawn as one textured quad over the rectangle. The texture is rasterised at the screen's pixel size and kept
-/// until the text, font, size, alignment, wrapping, box size in pixels or (for baked colours) the colour changes; an
-/// alpha change never rasterises again, so fades stay cheap.
+/// Text drawn as one quad per glyph from the host's glyph atlas, laid out at the pixel size it is drawn at (the font
+/// size times the canvas scale) with every glyph on a whole window pixel while the text is not rotated or scaled, so
+/// small text keeps its hinted strokes. The layout is kept until the text, font, size, alignment, wrapping or box
+/// size in pixels changes; colour and alpha changes only recolour the quads.
 /// </summary>
 public abstract class TextGraphic : Graphic
 {
-    private const int MAX_TEXTURE_SIZE = 4096;
+    private const int MAX_BOX_SIZE = 4096;
 
-    private readonly List<TextSpan> m_spans = [];
-    private Texture? m_texture;
-    private (string Text, string Family, float Size, TextAlignment Alignment, bool Wrap, bool Bold, int Width, int Height, Vector3 Color) m_key;
+    private StyledText m_styled = new();
+    private TextLayout m_layout = new();
+    private GlyphAtlas? m_atlas;
+    private string m_text = "";
+    private char[] m_chars = [];
+    private int m_charCount;
+    private bool m_textInChars;
+    private int m_textVersion;
+    private bool m_hasLayout;
+    private float m_layoutScale = 1f;
+    private (int Text, string Family, float Size, TextAlignment Alignment, bool Wrap, bool Bold, int Width, int Height, int Generation) m_key;
 
-    public string Text { get; set; } = "";
+    /// <summary>The text; reading it after <see cref="SetText"/> makes its string once.</summary>
+    public string Text
+    {
+        get
+        {
+            if (m_textInChars)
+            {
+                m_text = new string(m_chars, 0, m_charCount);
+                m_textInChars = false;
+            }
+            return m_text;
+        }
+        set
+        {
+            value ??= "";
+            if (CurrentText.SequenceEqual(value))
+                return;
+            m_text = value;
+            m_textInChars = false;
+            m_textVersion++;
+        }
+    }
 
     public string FontFamily { get; set; } = FontLibrary.FallbackFamilies[0];
 
@@ -30,64 +60,106 @@ public abstract class TextGraphic : Graphic
 
     public bool Bold { get; set; }
 
-    /// <summary>How often the text was rasterised (a cache that works keeps this still).</summary>
-    public int RasterizeCount { get; private set; }
+    /// <summary>How often the text was laid out (a cache that works keeps this still).</summary>
+    public int LayoutCount { get; private set; }
 
     /// <summary>The last layout; null before the first draw or while there is nothing to show.</summary>
-    public TextLayout? Layout { get; private set; }
+    public TextLayout? Layout => m_hasLayout ? m_layout : null;
 
-    public override Texture? Texture => m_texture;
+    /// <summary>The atlas the glyphs are in while there is something to show.</summary>
+    public override Texture? Texture => m_hasLayout ? m_atlas?.Texture : null;
 
-    /// <summary>Whether the spans' colours are baked into the texture (else it is white and tinted by the vertex colour).</summary>
-    private protected abstract bool BakesColor { get; }
+    private ReadOnlySpan<char> CurrentText => m_textInChars ? m_chars.AsSpan(0, m_charCount) : m_text.AsSpan();
 
-    private protected abstract void BuildSpans(string text, List<TextSpan> into);
+    /// <summary>Sets the text from characters without making a string: a read-out that changes every frame stays free of garbage.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (CurrentText.SequenceEqual(text))
+            return;
+        if (m_chars.Length < text.Length)
+            m_chars = new char[Math.Max(text.Length, m_chars.Length * 2)];
+        text.CopyTo(m_chars);
+        m_charCount = text.Length;
+        m_textInChars = true;
+        m_textVersion++;
+    }
+
+    private protected override bool SnapsToPixels => true;
+
+    private protected abstract void BuildSpans(ReadOnlySpan<char> text, StyledText into);
 
     public override void PopulateMesh(UiMesh mesh)
     {
-        if (m_texture is null)
+        if (!m_hasLayout || m_atlas is null)
             return;
-        var color = BakesColor ? new Vector4(1, 1, 1, Color.W) : Color;
         var r = Rect.Rect;
-        mesh.AddQuad(r.Min, r.Max, new Vector2(0, 1), new Vector2(1, 0), color);
+        var scale = m_layoutScale;
+        var atlasSize = new Vector2(m_atlas.Texture.Width, m_atlas.Texture.Height);
+        foreach (ref readonly var g in m_layout.Glyphs)
+        {
+            if (!g.Drawn || g.Glyph.IsEmpty)
+                continue;
+            // Pixels from the box's top left (y down) to local units (y up); drawing moves the corners onto whole pixels.
+            var left = g.X + g.Glyph.Left;
+            var top = g.Baseline + g.Glyph.Top;
+            var min = new Vector2(r.XMin + left / scale, r.YMax - (top + g.Glyph.Height) / scale);
+            var max = new Vector2(r.XMin + (left + g.Glyph.Width) / scale, r.YMax - top / scale);
+            var uvMin = new Vector2(g.Glyph.X, g.Glyph.Y + g.Glyph.Height) / atlasSize;
+            var uvMax = new Vector2(g.Glyph.X + g.Glyph.Width, g.Glyph.Y) / atlasSize;
+            var color = g.OwnColor ? g.Color with { W = g.Color.W * Color.W } : Color;
+            mesh.AddQuad(min, max, uvMin, uvMax, color);
+        }
     }
 
     protected internal override void OnCopied()
     {
-        m_texture = null;
-        Layout = null;
+        m_styled = new StyledText();
+        m_layout = new TextLayout();
+        m_hasLayout = false;
         m_key = default;
     }
 
-    /// <summary>Brings the layout and texture up to date for the canvas scale of the last layout.</summary>
-    protected void EnsureRasterized() => PrepareForDraw(Rect.Canvas?.ScaleFactor ?? 1f);
-
-    private protected override void PrepareForDraw(float canvasScale)
+    /// <summary>The id of the link under a point of the box, in pixels from its top left at the last layout's scale.</summary>
+    private protected string? LinkAtLocal(Vector2 local)
     {
-        var size = Rect.Rect.Size * canvasScale;
-        var width = (int)Math.Clamp(MathF.Ceiling(size.X), 0, MAX_TEXTURE_SIZE);
-        var height = (int)Math.Clamp(MathF.Ceiling(size.Y), 0, MAX_TEXTURE_SIZE);
-        var colorKey = BakesColor ? new Vector3(Color.X, Color.Y, Color.Z) : Vector3.One;
-        var key = (Text ?? "", FontFamily, FontSize * canvasScale, Alignment, Wrap, Bold, width, height, colorKey);
+        var r = Rect.Rect;
+        if (!m_hasLayout || !r.Contains(local))
+            return null;
+        return m_layout.LinkAt((local.X - r.XMin) * m_layoutScale, (r.YMax - local.Y) * m_layoutScale);
+    }
+
+    /// <summary>Brings the layout up to date for the canvas scale of the last layout.</summary>
+    protected void EnsureLaidOut()
+    {
+        var scale = Rect.Canvas?.ScaleFactor ?? 1f;
+        PrepareForDraw(Matrix3x2.CreateScale(scale, -scale), scale);
+    }
+
+    private protected override void PrepareForDraw(in Matrix3x2 toWindow, float canvasScale)
+    {
+        m_atlas ??= UiSystem.For(Host).Glyphs;
+        var r = Rect.Rect;
+        var size = r.Size * canvasScale;
+        var width = (int)Math.Clamp(MathF.Ceiling(size.X - 0.01f), 0, MAX_BOX_SIZE);
+        var height = (int)Math.Clamp(MathF.Ceiling(size.Y - 0.01f), 0, MAX_BOX_SIZE);
+        var key = (m_textVersion, FontFamily, FontSize * canvasScale, Alignment, Wrap, Bold, width, height, m_atlas.Generation);
         if (key == m_key)
             return;
         m_key = key;
-        if (width == 0 || height == 0 || key.Item1.Length == 0 || key.Item3 <= 0)
-        {
-            m_texture = null;
-            Layout = null;
+        m_layoutScale = canvasScale;
+        var text = CurrentText;
+        m_hasLayout = width > 0 && height > 0 && text.Length > 0 && key.Item3 > 0;
+        if (!m_hasLayout)
             return;
-        }
-        m_spans.Clear();
-        BuildSpans(key.Item1, m_spans);
+        m_styled.Clear();
+        BuildSpans(text, m_styled);
         if (Bold)
-        {
-            for (var i = 0; i < m_spans.Count; i++)
-                m_spans[i] = m_spans[i] with { Bold = true };
-        }
-        var style = new TextStyle(FontFamily, key.Item3, new Vector4(colorKey, 1f), Alignment, Wrap, width, height);
-        Layout = TextLayout.Build(m_spans, style, FontLibrary.Shared);
-        m_texture = TextRasterizer.Rasterize(Layout, width, height, key.Item3, m_texture);
-        RasterizeCount++;
+            m_styled.MakeBold();
+        var style = new TextStyle(FontFamily, key.Item3, Vector4.One, Alignment, Wrap, width, height);
+        m_layout.Build(m_styled, style, m_atlas);
+        // Glyphs added to the atlas may have made it start again; the layout then fetches them next frame.
+        if (m_atlas.Generation != key.Generation)
+            m_key = default;
+        LayoutCount++;
     }
 }

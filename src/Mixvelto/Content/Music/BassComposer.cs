@@ -10,7 +10,7 @@ internal static class BassComposer
         var groove = context.Groove;
         var notes = new NoteWriter(buffer, groove);
         var harmony = context.Harmony;
-        var spec = StyleBook.Bass(context.Style, context.Variant);
+        var spec = StyleBook.Bass(context.Style, context.Variant, context.Character);
         for (var bar = 0; bar < groove.Bars; bar++)
         {
             var root = harmony.BassNote(bar, -2);

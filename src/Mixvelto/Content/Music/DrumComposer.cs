@@ -11,13 +11,18 @@ internal static class DrumComposer
     public static StereoBuffer Render(TrackContext context)
     {
         var random = context.RandomFor(StemKind.Drums);
-        var kit = new DrumKit(context.Style, ref random);
+        var kit = new DrumKit(context.Style, context.Character, ref random);
         var dry = context.NewBuffer();
         var room = context.NewBuffer();
         var groove = context.Groove;
-        foreach (var lane in Lanes(context.Style))
+        var lanes = Lanes(context.Style);
+        for (var l = 0; l < lanes.Length; l++)
         {
-            var pattern = lane.Patterns[context.Variant % lane.Patterns.Length];
+            var lane = lanes[l];
+            var gain = lane.Gain * LaneMix(context.Character, l);
+            if (gain == 0f)
+                continue;
+            var pattern = lane.Patterns[(context.Variant + context.Character / 3) % lane.Patterns.Length];
             var fill = lane.Patterns[^1];
             var sound = lane.Sound(kit);
             for (var bar = 0; bar < groove.Bars; bar++)
@@ -31,9 +36,9 @@ internal static class DrumComposer
                         continue;
                     velocity *= (float)(0.92 + 0.08 * random.NextDouble());
                     var frame = groove.FrameOf(bar * SynthConstants.STEPS_PER_BAR + step);
-                    dry.Stamp(sound, frame, lane.Gain * velocity, lane.Pan);
+                    dry.Stamp(sound, frame, gain * velocity, lane.Pan);
                     if (lane.Room)
-                        room.Stamp(sound, frame, lane.Gain * velocity, lane.Pan);
+                        room.Stamp(sound, frame, gain * velocity, lane.Pan);
                 }
             }
         }
@@ -44,6 +49,26 @@ internal static class DrumComposer
             dry.Right[i] = Saturate(dry.Right[i] + room.Right[i] * 0.12f);
         }
         return dry;
+    }
+
+    /// <summary>
+    /// How loud each lane after the kick plays in a track: every track of a genre leans on other instruments, and
+    /// some leave one out, so their grooves differ as well as their kits.
+    /// </summary>
+    private static float LaneMix(int character, int lane)
+    {
+        if (lane == 0)
+            return 1f;
+        ReadOnlySpan<float> mix =
+        [
+            1f, 1f, 1f, 1f, 1f,
+            1.3f, 0f, 1.5f, 0.5f, 1.6f,
+            0.7f, 1.6f, 0f, 1.5f, 0.6f,
+            1.2f, 0.5f, 1.7f, 0f, 1.3f,
+            0.8f, 1.5f, 0.4f, 1.6f, 0f,
+            1.5f, 0.6f, 0f, 1.7f, 0.4f,
+        ];
+        return mix[character * 5 + (lane - 1) % 5];
     }
 
     /// <summary>Bus glue: a rational curve close to tanh, a good deal cheaper, flat past the knee.</summary>

@@ -1,27 +1,40 @@
 namespace Mixvelto.Content.Music;
 
-/// <summary>The one-shots of a style's drum kit, tuned a little per track.</summary>
+/// <summary>
+/// The one-shots of a style's drum kit, made over per track (<see cref="TrackContext.Character"/>): the kick's pitch,
+/// length and drive, the snare's and clap's tone and the hats' brightness and length all move, so each track of a
+/// genre has a kit of its own.
+/// </summary>
 internal sealed class DrumKit
 {
-    public DrumKit(MusicStyle style, ref SeededRandom random)
+    private static readonly float[] s_tune = [1f, 0.8f, 1.2f, 0.9f, 1.32f, 0.72f];
+    private static readonly float[] s_length = [1f, 1.35f, 0.72f, 1.5f, 0.8f, 0.65f];
+    private static readonly float[] s_drive = [1f, 0.6f, 1.4f, 0.8f, 1.2f, 1.6f];
+    private static readonly float[] s_tone = [1f, 1.35f, 0.8f, 0.7f, 1.4f, 0.85f];
+    private static readonly float[] s_bright = [1f, 0.6f, 1.35f, 1.3f, 0.7f, 1.1f];
+
+    public DrumKit(MusicStyle style, int character, ref SeededRandom random)
     {
-        var tune = (float)(0.94 + 0.12 * random.NextDouble());
+        var tune = (float)(0.97 + 0.06 * random.NextDouble()) * s_tune[character];
+        var length = s_length[character];
+        var drive = s_drive[character];
+        var tone = s_tone[character];
         (Kick, Snare, Clap) = style switch
         {
-            MusicStyle.House => (DrumSynth.Kick(150 * tune, 48, 0.035f, 0.16f, 0.5f, 1.8f, ref random),
-                DrumSynth.Snare(190, 0.05f, 0.12f, 4200, 0.6f, ref random), DrumSynth.Clap(1300 * tune, 0.09f, ref random)),
-            MusicStyle.HipHop => (DrumSynth.Kick(130 * tune, 45, 0.05f, 0.24f, 0.8f, 2.6f, ref random),
-                DrumSynth.Snare(180 * tune, 0.07f, 0.16f, 2600, 0.9f, ref random), DrumSynth.Clap(1100, 0.12f, ref random)),
-            MusicStyle.Techno => (DrumSynth.Kick(170 * tune, 44, 0.03f, 0.22f, 0.9f, 3.2f, ref random),
-                DrumSynth.Snare(210, 0.04f, 0.1f, 5000, 0.4f, ref random), DrumSynth.Clap(1500 * tune, 0.1f, ref random)),
-            MusicStyle.DrumAndBass => (DrumSynth.Kick(160 * tune, 52, 0.025f, 0.13f, 1.0f, 2.4f, ref random),
-                DrumSynth.Snare(230 * tune, 0.05f, 0.14f, 3800, 1.0f, ref random), DrumSynth.Clap(1400, 0.08f, ref random)),
-            _ => (DrumSynth.Kick(120 * tune, 50, 0.04f, 0.15f, 0.6f, 1.6f, ref random),
-                DrumSynth.Snare(200 * tune, 0.06f, 0.15f, 3400, 0.7f, ref random), DrumSynth.Clap(1200, 0.1f, ref random)),
+            MusicStyle.House => (DrumSynth.Kick(150 * tune, 48, 0.035f, 0.16f * length, 0.5f, 1.8f * drive, ref random),
+                DrumSynth.Snare(190 * tone, 0.05f, 0.12f, 4200 * tone, 0.6f, ref random), DrumSynth.Clap(1300 * tune * tone, 0.09f * length, ref random)),
+            MusicStyle.HipHop => (DrumSynth.Kick(130 * tune, 45, 0.05f, 0.24f * length, 0.8f, 2.6f * drive, ref random),
+                DrumSynth.Snare(180 * tune * tone, 0.07f, 0.16f, 2600 * tone, 0.9f, ref random), DrumSynth.Clap(1100 * tone, 0.12f * length, ref random)),
+            MusicStyle.Techno => (DrumSynth.Kick(170 * tune, 44, 0.03f, 0.22f * length, 0.9f, 3.2f * drive, ref random),
+                DrumSynth.Snare(210 * tone, 0.04f, 0.1f, 5000 * tone, 0.4f, ref random), DrumSynth.Clap(1500 * tune * tone, 0.1f * length, ref random)),
+            MusicStyle.DrumAndBass => (DrumSynth.Kick(160 * tune, 52, 0.025f, 0.13f * length, 1.0f, 2.4f * drive, ref random),
+                DrumSynth.Snare(230 * tune * tone, 0.05f, 0.14f, 3800 * tone, 1.0f, ref random), DrumSynth.Clap(1400 * tone, 0.08f * length, ref random)),
+            _ => (DrumSynth.Kick(120 * tune, 50, 0.04f, 0.15f * length, 0.6f, 1.6f * drive, ref random),
+                DrumSynth.Snare(200 * tune * tone, 0.06f, 0.15f, 3400 * tone, 0.7f, ref random), DrumSynth.Clap(1200 * tone, 0.1f * length, ref random)),
         };
-        var bright = style == MusicStyle.HipHop ? 6500f : 8000f;
-        ClosedHat = DrumSynth.Hat(style == MusicStyle.Techno ? 0.025f : 0.035f, bright, ref random);
-        OpenHat = DrumSynth.Hat(style == MusicStyle.DiscoFunk ? 0.16f : 0.11f, bright * 0.9f, ref random);
+        var bright = (style == MusicStyle.HipHop ? 6500f : 8000f) * s_bright[character];
+        ClosedHat = DrumSynth.Hat((style == MusicStyle.Techno ? 0.025f : 0.035f) * length, bright, ref random);
+        OpenHat = DrumSynth.Hat((style == MusicStyle.DiscoFunk ? 0.16f : 0.11f) * length, bright * 0.9f, ref random);
         Shaker = DrumSynth.Shaker(0.03f, ref random);
         Perc = style switch
         {

@@ -12,23 +12,23 @@ public static class EffectComposer
 
     public static float[] Render(GenrePlan genre, EffectPlan effect)
     {
-        var context = new TrackContext(genre.Style, genre.Bpm, effect.Bars, genre.RootNote, effect.Seed);
+        var context = new TrackContext(genre.Style, genre.Bpm, effect.Bars, genre.RootNote, effect.Seed, 0);
         var random = new SeededRandom(effect.Seed);
         var buffer = context.NewBuffer();
         var groove = context.Groove;
         switch (effect.Kind)
         {
             case EffectKind.ClapRoll:
-                Roll(buffer, groove, new DrumKit(genre.Style, ref random), genre.Style is MusicStyle.HipHop or MusicStyle.DrumAndBass);
+                Roll(buffer, groove, new DrumKit(genre.Style, 0, ref random), genre.Style is MusicStyle.HipHop or MusicStyle.DrumAndBass);
                 break;
             case EffectKind.HatRoll:
-                HatRoll(buffer, groove, new DrumKit(genre.Style, ref random), ref random);
+                HatRoll(buffer, groove, new DrumKit(genre.Style, 0, ref random), ref random);
                 break;
             case EffectKind.ChordStab:
                 Stab(buffer, context, genre.Style);
                 break;
             case EffectKind.PercLoop:
-                PercLoop(buffer, groove, new DrumKit(genre.Style, ref random), ref random);
+                PercLoop(buffer, groove, new DrumKit(genre.Style, 0, ref random), ref random);
                 break;
             default:
                 TonalEffects.Render(buffer, context, effect.Kind, ref random);

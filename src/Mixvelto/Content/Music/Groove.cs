@@ -2,7 +2,8 @@ namespace Mixvelto.Content.Music;
 
 /// <summary>
 /// The time grid of one loop: sixteenth steps at the track's tempo, with swing that delays every second sixteenth.
-/// The loop length is rounded to whole frames once, and every step is placed inside it, so tempo and loop agree.
+/// A bar is rounded to whole frames once and the loop is a whole number of bars, so loops of one tempo divide each
+/// other exactly; every step is placed inside the loop, so tempo and loop agree.
 /// </summary>
 internal sealed class Groove
 {
@@ -10,7 +11,7 @@ internal sealed class Groove
     {
         Bars = bars;
         Swing = swing;
-        LoopFrames = (int)Math.Round(bars * 4 * 60.0 / bpm * SynthConstants.SAMPLE_RATE);
+        LoopFrames = bars * (int)Math.Round(4 * 60.0 / bpm * SynthConstants.SAMPLE_RATE);
         FramesPerStep = (double)LoopFrames / (bars * SynthConstants.STEPS_PER_BAR);
     }
 

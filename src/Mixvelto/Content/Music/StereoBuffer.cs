@@ -39,6 +39,20 @@ internal sealed class StereoBuffer(int frames)
         }
     }
 
+    /// <summary>Takes each channel's mean out: a loop's constant offset wastes headroom and thumps when it starts or stops.</summary>
+    public void RemoveOffset()
+    {
+        foreach (var channel in (float[][])[Left, Right])
+        {
+            var mean = 0.0;
+            foreach (var s in channel)
+                mean += s;
+            var offset = (float)(mean / Math.Max(1, channel.Length));
+            for (var i = 0; i < channel.Length; i++)
+                channel[i] -= offset;
+        }
+    }
+
     public void Scale(float gain)
     {
         for (var i = 0; i < Frames; i++)

@@ -29,6 +29,38 @@ internal static class StyleBook
         _ => new ToneSpec { Wave = Waveform.Square, Sub = 0.5f, Cutoff = 520, FilterEnvelope = 1900, FilterDecay = 0.08f, Resonance = 0.25f, Decay = 0.15f, Sustain = 0.5f, Release = 0.03f, Drive = 0.3f },
     };
 
+    /// <summary>
+    /// The bass of one track: the style's bass, moved per track in brightness, filter sweep, body, length, grit and, for half the
+    /// tracks, oscillator, so each track of a genre has a bass of its own.
+    /// </summary>
+    public static ToneSpec Bass(MusicStyle style, int variant, int character)
+    {
+        ReadOnlySpan<float> cutoff = [1f, 0.6f, 2f, 1.3f, 0.5f, 2.4f];
+        ReadOnlySpan<float> decay = [1f, 1.6f, 0.6f, 1.3f, 2.2f, 0.8f];
+        ReadOnlySpan<float> envelope = [1f, 0.5f, 1.4f, 0.7f, 0.3f, 1.8f];
+        ReadOnlySpan<float> drive = [1f, 0.4f, 1.6f, 0.7f, 0.5f, 2f];
+        ReadOnlySpan<float> sub = [0f, 0.3f, -0.2f, -0.3f, 0.4f, 0.1f];
+        var spec = Bass(style, variant);
+        var wave = character % 2 == 1 ? Alternative(spec.Wave) : spec.Wave;
+        return spec with
+        {
+            Wave = wave,
+            Cutoff = spec.Cutoff * cutoff[character],
+            FilterEnvelope = spec.FilterEnvelope * envelope[character],
+            Decay = spec.Decay * decay[character],
+            Drive = spec.Drive * drive[character],
+            Sub = Math.Clamp(spec.Sub + sub[character], 0f, 1f),
+            Resonance = Math.Clamp(spec.Resonance * (0.6f + 0.15f * character), 0f, 0.8f),
+        };
+    }
+
+    private static Waveform Alternative(Waveform wave) => wave switch
+    {
+        Waveform.Saw => Waveform.Square,
+        Waveform.Square => Waveform.Saw,
+        _ => Waveform.Saw,
+    };
+
     public static ToneSpec Harmony(MusicStyle style, int variant) => style switch
     {
         MusicStyle.House when variant == 0 => new ToneSpec { Wave = Waveform.ElectricPiano, Decay = 0.5f, Sustain = 0.35f, Release = 0.15f },

@@ -81,8 +81,12 @@ internal static class TonalEffects
         var phases = new double[increments.Length];
         var left = new StateVariableFilter();
         var right = new StateVariableFilter();
+        // The filters run over the loop twice and only the second pass is kept, so their state at the seam is the
+        // state they end in; both passes hear the same noise, so the end of the loop leads into its start unbroken.
+        var start = random;
         for (var pass = 0; pass < 2; pass++)
         {
+            random = start;
             for (var i = 0; i < frames; i++)
             {
                 var lfo = 0.5f - 0.5f * MathF.Cos(2 * MathF.PI * i / frames);

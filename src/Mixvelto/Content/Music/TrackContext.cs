@@ -1,17 +1,27 @@
 namespace Mixvelto.Content.Music;
 
-/// <summary>What every stem writer of one track shares: its style, time grid, harmony and seed.</summary>
+/// <summary>
+/// What every stem writer of one track shares: its style, time grid, harmony, seed and its place among the genre's
+/// tracks (<see cref="Character"/>), which picks its arrangement, drum kit and bass sound so no two tracks of a genre
+/// sound alike.
+/// </summary>
 internal sealed class TrackContext
 {
-    public TrackContext(MusicStyle style, double bpm, int bars, int root, ulong seed)
+    public const int CHARACTERS = 6;
+
+    public TrackContext(MusicStyle style, double bpm, int bars, int root, ulong seed, int character)
     {
         Style = style;
         Seed = seed;
         var random = new SeededRandom(seed);
         Groove = new Groove(bpm, bars, StyleBook.Swing(style));
         Harmony = new Harmony(style, root, bars, ref random);
-        Variant = random.Next(3);
+        Character = ((character % CHARACTERS) + CHARACTERS) % CHARACTERS;
+        Variant = Character % 3;
     }
+
+    /// <summary>The track's sound among its genre's (0 to <see cref="CHARACTERS"/> − 1).</summary>
+    public int Character { get; }
 
     public MusicStyle Style { get; }
 

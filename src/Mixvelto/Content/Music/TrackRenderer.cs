@@ -23,7 +23,7 @@ public static class TrackRenderer
 
     private static T[] Render<T>(GenrePlan genre, TrackPlan track, bool parallel, Func<StereoBuffer, T> interleave)
     {
-        var context = new TrackContext(genre.Style, track.Bpm, track.Bars, track.RootNote, track.Seed);
+        var context = new TrackContext(genre.Style, track.Bpm, track.Bars, track.RootNote, track.Seed, Math.Max(0, IndexOf(genre.Tracks, track)));
         var stems = new StereoBuffer[track.Stems.Count];
         var options = new ParallelOptions { MaxDegreeOfParallelism = parallel ? stems.Length : 1 };
         Parallel.For(0, stems.Length, options, i => stems[i] = RenderStem(context, track.Stems[i]));
@@ -45,6 +45,16 @@ public static class TrackRenderer
         return result;
     }
 
+    private static int IndexOf(IReadOnlyList<TrackPlan> tracks, TrackPlan track)
+    {
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            if (tracks[i].Id == track.Id)
+                return i;
+        }
+        return -1;
+    }
+
     private static StereoBuffer RenderStem(TrackContext context, StemKind stem)
     {
         var buffer = stem switch
@@ -54,6 +64,7 @@ public static class TrackRenderer
             StemKind.Harmony => HarmonyComposer.Render(context),
             _ => LeadComposer.Render(context),
         };
+        buffer.RemoveOffset();
         Leveller.Gain(buffer, StyleBook.StemLevel(stem) - Leveller.Loudness([buffer], buffer.Frames));
         return buffer;
     }

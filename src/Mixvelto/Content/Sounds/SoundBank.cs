@@ -28,11 +28,12 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
 
     /// <param name="cacheFolder">Folder of this content version's cache; null keeps everything in memory.</param>
     /// <param name="workers">Workers for requests (0: half the cores, at most four); the cache is filled by one more.</param>
-    public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0)
+    /// <param name="cacheLimit">Bytes the disk cache may take; 0 keeps everything in memory.</param>
+    public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0, long cacheLimit = CacheSpace.DEFAULT_LIMIT_BYTES)
     {
         m_log = log;
         m_memoryBudget = memoryBudget;
-        m_cache = new StemCache(cacheFolder, log);
+        m_cache = new StemCache(cacheFolder, log, cacheLimit);
         foreach (var genre in ContentPlan.Genres)
         {
             foreach (var track in genre.Tracks)
@@ -61,6 +62,9 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
         Path.Combine(dataFolder, "cache", "audio", "v" + ContentPlan.CONTENT_VERSION);
 
     public bool IsDiskCacheEnabled => m_cache.IsEnabled;
+
+    /// <summary>Bytes the disk cache takes now.</summary>
+    public long CacheBytesOnDisk => m_cache.BytesOnDisk;
 
     /// <summary>Bytes of samples now held in memory by clips of this bank.</summary>
     public long BytesInMemory
@@ -140,6 +144,9 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
         }
         else
         {
+            // Filling ahead of need stops at the cache's limit; only what is asked for makes others go.
+            if (!IsWanted(item) && !m_cache.HasRoomFor(item.Clips.Sum(c => StemCache.FileBytes((long)c.SamplesPerChannel * c.Channels))))
+                return;
             samples = item.Render();
             for (var i = 0; i < samples.Length; i++)
                 m_cache.Write(item.CacheName(i), item.Clips[i].Channels, item.Clips[i].SampleRate, samples[i]);

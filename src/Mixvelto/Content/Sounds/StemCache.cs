@@ -5,19 +5,23 @@ namespace Mixvelto.Content.Sounds;
 /// <summary>
 /// Rendered samples on disk: one file per clip under the cache folder of the content version, laid out as
 /// <see cref="CacheFileFormat"/> says (16-bit samples). A file whose length, shape or checksum does not match is deleted
-/// and reported as missing, so it is rendered again. When the folder cannot be written the cache turns itself off
-/// with one log line and the game keeps its audio in memory. Any thread.
+/// and reported as missing, so it is rendered again. The files stay under a size limit (see <see cref="CacheSpace"/>).
+/// When the folder cannot be written or the disk is nearly full, the cache turns itself off with one log line and the
+/// game keeps its audio in memory. Any thread.
 /// </summary>
 internal sealed class StemCache
 {
     private readonly PlatformLog m_log;
+    private readonly CacheSpace? m_space;
     private int m_enabled;
 
-    public StemCache(string? folder, PlatformLog log)
+    /// <param name="freeBytes">Free bytes on the disk of a folder; the real disk's when null.</param>
+    public StemCache(string? folder, PlatformLog log, long limitBytes = CacheSpace.DEFAULT_LIMIT_BYTES, Func<string, long>? freeBytes = null)
     {
         m_log = log;
         Folder = folder;
-        m_enabled = folder is not null && Prepare(folder) ? 1 : 0;
+        m_space = folder is not null && limitBytes > 0 ? Prepare(folder, limitBytes, freeBytes) : null;
+        m_enabled = m_space is not null ? 1 : 0;
     }
 
     public string? Folder { get; }
@@ -25,6 +29,15 @@ internal sealed class StemCache
     public bool IsEnabled => Volatile.Read(ref m_enabled) == 1;
 
     public string PathOf(string name) => Path.Combine(Folder ?? "", name + ".pcm");
+
+    /// <summary>Bytes on disk of the files of <see cref="Folder"/>, as the size limit counts them.</summary>
+    public long BytesOnDisk => m_space?.BytesOnDisk ?? 0;
+
+    /// <summary>Size of the file that holds a clip of this many samples (all channels).</summary>
+    public static long FileBytes(long samples) => CacheFileFormat.HEADER_BYTES + samples * sizeof(short);
+
+    /// <summary>True when files of these sizes fit under the limit without deleting others.</summary>
+    public bool HasRoomFor(long bytes) => IsEnabled && m_space!.HasRoomFor(bytes);
 
     /// <summary>
     /// Whether a file of the expected shape and length is stored under a name, told from its header alone (its
@@ -59,9 +72,13 @@ internal sealed class StemCache
             if (!File.Exists(path))
                 return null;
             if (ReadWhole(path, channels, sampleRate, frames) is { } samples)
+            {
+                m_space!.Used(path);
                 return samples;
+            }
             m_log.Info($"audio cache file {path} is damaged; it is rendered again");
             File.Delete(path);
+            m_space!.Removed(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -77,7 +94,15 @@ internal sealed class StemCache
         if (!IsEnabled)
             return;
         var path = PathOf(name);
-        var temporary = path + ".part";
+        var temporary = path + CacheSpace.PART_SUFFIX;
+        var room = m_space!.MakeRoom(path, FileBytes(samples.Length));
+        if (room == CacheRoom.DiskNearlyFull)
+        {
+            Disable($"the disk of the audio cache {Folder} is nearly full (under {CacheSpace.FREE_SPACE_RESERVE >> 20} MB would be left free); rendered audio is kept in memory only");
+            return;
+        }
+        if (room == CacheRoom.OverLimit)
+            return;
         try
         {
             var data = CacheFileFormat.Bytes(samples);
@@ -89,9 +114,11 @@ internal sealed class StemCache
                 stream.Write(data);
             }
             File.Move(temporary, path, overwrite: true);
+            m_space.Added(path, FileBytes(samples.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DeleteQuietly(temporary);
             Disable($"the audio cache {Folder} cannot be written ({e.Message}); rendered audio is kept in memory only");
         }
     }
@@ -113,21 +140,37 @@ internal sealed class StemCache
         return CacheFileFormat.Checksum(bytes) == checksum ? samples : null;
     }
 
-    private bool Prepare(string folder)
+    private CacheSpace? Prepare(string folder, long limitBytes, Func<string, long>? freeBytes)
     {
         try
         {
             Directory.CreateDirectory(folder);
+            // An empty probe needs no free block: a full disk is found before each write, not here.
             var probe = Path.Combine(folder, ".probe");
-            File.WriteAllText(probe, "ok");
+            File.WriteAllBytes(probe, []);
             File.Delete(probe);
             RemoveOtherVersions(folder);
-            return true;
+            var space = new CacheSpace(folder, limitBytes, freeBytes);
+            if (space.LeftoversRemoved > 0)
+                m_log.Info($"audio cache {folder}: {space.LeftoversRemoved} unfinished files removed");
+            return space;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_log.Error($"the audio cache {folder} cannot be written ({e.Message}); rendered audio is kept in memory only");
-            return false;
+            return null;
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next start deletes it.
         }
     }
 

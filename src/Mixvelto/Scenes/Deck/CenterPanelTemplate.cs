@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Scenes;
@@ -19,8 +20,8 @@ internal static class CenterPanelTemplate
     private static void Build(SceneObject root)
     {
         var rect = root.AddComponent<LayoutRect>();
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(960, 540);
+        rect.AnchorMin = rect.AnchorMax = DeckLayout.ColumnAnchor;
+        rect.AnchoredPosition = DeckLayout.CenterPanelCenter;
         rect.SizeDelta = new Vector2(DeckLayout.CENTER_WIDTH, 1080);
         var provider = root.AddComponent<ResourceProvider>();
         var kit = new UiKit(provider);
@@ -33,9 +34,7 @@ internal static class CenterPanelTemplate
         view.SettingsButton = kit.PlateButton("SettingsButton", root, new Vector2(w / 2, 1012), 84);
         kit.Icon(view.SettingsButton.SceneObject, "Icon", SpritePaths.ICON_SETTINGS, UiKit.Ink, 84);
         view.RecordButton = kit.PlateButton("RecordButton", root, new Vector2(w / 2, 860), 104);
-        kit.Icon(view.RecordButton.SceneObject, "Icon", SpritePaths.ICON_RECORD, new Vector4(1f, 0.3f, 0.35f, 1f), 104);
         view.ShareButton = kit.PlateButton("ShareButton", root, new Vector2(w / 2, 748), 84);
-        kit.Icon(view.ShareButton.SceneObject, "Icon", SpritePaths.ICON_SHARE, UiKit.Ink, 84);
 
         var faderY = FADER_BOTTOM + FADER_HEIGHT / 2;
         view.LeftVolumeSlider = kit.Slider("LeftVolume", root, Vector2.Zero, new Vector2(62, faderY), new Vector2(64, FADER_HEIGHT),
@@ -44,14 +43,17 @@ internal static class CenterPanelTemplate
             SliderDirection.BottomToTop, 0, 1, UiKit.Magenta, SpritePaths.SLIDER_FADER);
         view.LeftMeter = Meter(root, new Vector2(w / 2 - 16, faderY), UiKit.Cyan);
         view.RightMeter = Meter(root, new Vector2(w / 2 + 16, faderY), UiKit.Magenta);
-        Caption(root, "A", new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
-        Caption(root, "B", new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
+        view.LeftClipLamp = ClipLamp(root, new Vector2(w / 2 - 16, FADER_BOTTOM + FADER_HEIGHT + 14));
+        view.RightClipLamp = ClipLamp(root, new Vector2(w / 2 + 16, FADER_BOTTOM + FADER_HEIGHT + 14));
+        Caption(root, TextKeys.LABEL_CHANNEL_A, new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
+        Caption(root, TextKeys.LABEL_CHANNEL_B, new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
 
         view.BalanceSlider = kit.Slider("Balance", root, Vector2.Zero, new Vector2(w / 2, 196), new Vector2(w - 36, 60),
             SliderDirection.LeftToRight, -1, 1, UiKit.Ink, SpritePaths.SLIDER_HANDLE);
-        Caption(root, "BALANCE", new Vector2(w / 2, 150), UiKit.DimInk);
+        Caption(root, TextKeys.LABEL_BALANCE, new Vector2(w / 2, 150), UiKit.DimInk);
 
         CenterModules.Attach(view);
+        RecorderPart.Build(kit, root, view.RecordButton, view.ShareButton);
     }
 
     private static Image Meter(SceneObject parent, Vector2 center, Vector4 color)
@@ -67,9 +69,17 @@ internal static class CenterPanelTemplate
         return image;
     }
 
-    private static void Caption(SceneObject parent, string text, Vector2 at, Vector4 color)
+    private static Image ClipLamp(SceneObject parent, Vector2 center)
     {
-        var rect = UiKit.Rect("Caption" + text, parent, Vector2.Zero, at, new Vector2(200, 32));
-        UiKit.Text(rect, text, 22, color, bold: true);
+        var lamp = UiKit.Rect("ClipLamp", parent, Vector2.Zero, center, new Vector2(14, 14));
+        var image = UiKit.Box(lamp, new Vector4(1f, 0.16f, 0.12f, 1f));
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static void Caption(SceneObject parent, string key, Vector2 at, Vector4 color)
+    {
+        var rect = UiKit.Rect("Caption_" + key, parent, Vector2.Zero, at, new Vector2(200, 32));
+        UiKit.Localized(rect, key, 22, color, bold: true);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
@@ -54,31 +55,31 @@ internal static class DeckAdvancedPart
 
     private static void BuildEqPopup(UiKit kit, DeckView view, Vector4 accent)
     {
-        view.EqPopup = UiKit.Popup("EqPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, "MIXER", accent);
+        view.EqPopup = UiKit.Popup("EqPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, TextKeys.PANEL_MIXER, accent);
         var parent = view.EqPopup.SceneObject;
-        (string Label, Func<Slider, Slider> Set)[] channels =
+        (string Name, string Key, Func<Slider, Slider> Set)[] channels =
         [
-            ("TEMPO", s => view.TempoSlider = s),
-            ("PITCH", s => view.PitchSlider = s),
-            ("REVERB", s => view.ReverbSlider = s),
-            ("FILTER", s => view.FilterSlider = s),
+            ("Tempo", TextKeys.LABEL_TEMPO, s => view.TempoSlider = s),
+            ("Pitch", TextKeys.LABEL_PITCH, s => view.PitchSlider = s),
+            ("Reverb", TextKeys.LABEL_REVERB, s => view.ReverbSlider = s),
+            ("Filter", TextKeys.LABEL_FILTER, s => view.FilterSlider = s),
         ];
         var spacing = DeckLayout.PopupSize.X / (channels.Length + 1);
         for (var i = 0; i < channels.Length; i++)
         {
             var x = spacing * (i + 1) - DeckLayout.PopupSize.X / 2;
-            var min = channels[i].Label == "FILTER" ? -1f : 0f;
-            var slider = kit.Slider(channels[i].Label, parent, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(72, 420),
+            var min = channels[i].Key == TextKeys.LABEL_FILTER ? -1f : 0f;
+            var slider = kit.Slider(channels[i].Name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(72, 420),
                 SliderDirection.BottomToTop, min, 1f, accent, SpritePaths.SLIDER_FADER);
             channels[i].Set(slider);
             var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, -246), new Vector2(spacing, 36));
-            UiKit.Text(caption, channels[i].Label, 24, UiKit.DimInk, bold: true);
+            UiKit.Localized(caption, channels[i].Key, 24, UiKit.DimInk, bold: true);
         }
     }
 
     private static void BuildFxPopup(UiKit kit, DeckView view, Vector4 accent)
     {
-        view.FxPopup = UiKit.Popup("FxPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, "EFFECTS", accent);
+        view.FxPopup = UiKit.Popup("FxPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, TextKeys.PANEL_EFFECTS, accent);
         var pads = UiKit.Rect("Pads", view.FxPopup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(560, 480));
         view.FxViewParent = pads.SceneObject;
         const int columns = 4;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
@@ -17,13 +18,13 @@ internal static class DeckCollectionPart
     public static void Build(UiKit kit, DeckView view)
     {
         var accent = UiKit.AccentOf(view.Side);
-        view.GenrePopup = UiKit.Popup("GenrePopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, "CHOOSE A GENRE", accent);
+        view.GenrePopup = UiKit.Popup("GenrePopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, TextKeys.COLLECTION_CHOOSE_GENRE, accent);
         view.GenreButtons = new SceneObject("Genres", view.GenrePopup.SceneObject);
         view.GenreButtons.AddComponent<LayoutRect>().Stretch();
         for (var i = 0; i < GENRE_COUNT; i++)
             BuildGenreButton(kit, view.GenreButtons, i, accent);
 
-        view.TrackPopup = UiKit.Popup("TrackPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, "TRACKS", accent);
+        view.TrackPopup = UiKit.Popup("TrackPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, TextKeys.COLLECTION_TITLE, accent);
         view.TrackRows = new SceneObject("Rows", view.TrackPopup.SceneObject);
         view.TrackRows.AddComponent<LayoutRect>().Stretch();
         for (var i = 0; i < TRACK_ROWS; i++)

@@ -13,7 +13,12 @@ internal static class DeckLayout
     public static readonly Vector2 DeckSize = new(790, 1080);
     public const float DECK_MARGIN = 20;
     public const float CENTER_WIDTH = 260;
-    public const float BANNER_HEIGHT = 100;
+
+    /// <summary>
+    /// Deck columns and the centre panel hang from the top of the deck area, so they stay put when the banner zone
+    /// below takes its height; the columns leave the bottom 120 units free for it.
+    /// </summary>
+    public static readonly Vector2 ColumnAnchor = new(0, 1);
 
     public static readonly Vector2 PanelCenter = new(395, 535);
     public static readonly Vector2 PanelSize = new(790, 830);
@@ -31,10 +36,13 @@ internal static class DeckLayout
     public const float COLLECTION_BUTTON_Y = 700;
     public const float PLAY_BUTTON_Y = 500;
 
-    /// <summary>The deck column's centre on the canvas.</summary>
+    /// <summary>The deck column's centre, from the deck area's top-left corner.</summary>
     public static Vector2 DeckCenter(Side side) => side == Side.Right
-        ? new Vector2(1920 - DECK_MARGIN - DeckSize.X / 2, 540)
-        : new Vector2(DECK_MARGIN + DeckSize.X / 2, 540);
+        ? new Vector2(1920 - DECK_MARGIN - DeckSize.X / 2, -540)
+        : new Vector2(DECK_MARGIN + DeckSize.X / 2, -540);
+
+    /// <summary>The centre panel's centre, from the deck area's top-left corner.</summary>
+    public static readonly Vector2 CenterPanelCenter = new(960, -540);
 
     /// <summary>A point given for the left deck, mirrored for the right one.</summary>
     public static Vector2 OnDeck(Side side, Vector2 leftDeckPoint) =>

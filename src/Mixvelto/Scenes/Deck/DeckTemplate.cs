@@ -18,7 +18,7 @@ internal static class DeckTemplate
     private static void Build(SceneObject root, Side side)
     {
         var rect = root.AddComponent<LayoutRect>();
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchorMin = rect.AnchorMax = DeckLayout.ColumnAnchor;
         rect.AnchoredPosition = DeckLayout.DeckCenter(side);
         rect.SizeDelta = DeckLayout.DeckSize;
         var provider = root.AddComponent<ResourceProvider>();

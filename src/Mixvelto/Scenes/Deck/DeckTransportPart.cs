@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Engine.Ui;
 
@@ -16,7 +17,7 @@ internal static class DeckTransportPart
         BuildPlayer(kit, view, accent);
         BuildCollection(kit, view, accent);
         var deckName = UiKit.Rect("DeckName", view.Root, Vector2.Zero, DeckLayout.OnDeck(view.Side, DeckLayout.TRANSPORT_X, 870), new Vector2(150, 44));
-        UiKit.Text(deckName, view.Side == Mixvelto.Deck.Side.Right ? "DECK B" : "DECK A", 30, accent, bold: true);
+        UiKit.Localized(deckName, view.Side == Mixvelto.Deck.Side.Right ? TextKeys.LABEL_DECK_B : TextKeys.LABEL_DECK_A, 30, accent, bold: true);
     }
 
     private static void BuildPlayer(UiKit kit, DeckView view, Vector4 accent)
@@ -49,9 +50,9 @@ internal static class DeckTransportPart
 
         var caption = new Vector2(position.X, position.Y - COLLECTION_SIZE / 2 - 22);
         var off = UiKit.Rect("LibraryCaption", view.Root, Vector2.Zero, caption, new Vector2(160, 34));
-        UiKit.Text(off, "LIBRARY", 22, UiKit.DimInk, bold: true);
+        UiKit.Localized(off, TextKeys.BUTTON_LIBRARY, 22, UiKit.DimInk, bold: true);
         var on = UiKit.Rect("CloseCaption", view.Root, Vector2.Zero, caption, new Vector2(160, 34));
-        UiKit.Text(on, "CLOSE", 22, accent, bold: true);
+        UiKit.Localized(on, TextKeys.BUTTON_CLOSE, 22, accent, bold: true);
         on.SceneObject.SetActive(false);
         view.CollectionModeImageOff = off.SceneObject;
         view.CollectionModeImageOn = on.SceneObject;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Engine.Rendering;
 using Mixvelto.Engine.Rendering.Text;
@@ -22,9 +23,9 @@ internal static class LoadingCoverPart
         var cover = UiKit.Fill("LoadingCover", canvas);
         UiKit.Box(cover, new Vector4(0.02f, 0.025f, 0.05f, 1f));
         var title = UiKit.Rect("Title", cover.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(1200, 140));
-        UiKit.Text(title, "MIXVELTO", 120, UiKit.Ink, bold: true);
+        UiKit.Localized(title, TextKeys.APP_NAME, 120, UiKit.Ink, bold: true);
         var tagline = UiKit.Rect("Tagline", cover.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 210), new Vector2(1200, 50));
-        UiKit.Text(tagline, "TWO DECKS  ·  ONE GROOVE", 34, UiKit.Cyan, bold: true);
+        UiKit.Localized(tagline, TextKeys.COVER_TAGLINE, 34, UiKit.Cyan, bold: true);
         return cover.SceneObject.AddComponent<FadeGroup>();
     }
 
@@ -54,7 +55,7 @@ internal static class LoadingCoverPart
         slider.Interactable = false;
 
         var caption = UiKit.Rect("Caption", root, new Vector2(0.5f, 0.5f), new Vector2(0, -310), new Vector2(800, 40));
-        UiKit.Text(caption, "warming up the decks", 28, UiKit.DimInk, TextAlignment.Center);
+        UiKit.Localized(caption, TextKeys.LOADING_TEXT, 28, UiKit.DimInk, TextAlignment.Center);
 
         var indicator = root.AddComponent<LoadingIndicator>();
         indicator.activeWave = wave;

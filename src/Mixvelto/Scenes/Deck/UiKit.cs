@@ -69,6 +69,14 @@ internal sealed class UiKit(ResourceProvider? provider)
         return label;
     }
 
+    /// <summary>A label filled from the dictionary key <paramref name="key"/> when it starts.</summary>
+    public static Label Localized(LayoutRect rect, string key, float size, Vector4 color, TextAlignment alignment = TextAlignment.Center, bool bold = false)
+    {
+        var label = Text(rect, "", size, color, alignment, bold);
+        rect.SceneObject.AddComponent<DTools.DLocalizeMe>().code = key;
+        return label;
+    }
+
     /// <summary>A square button on a pad plate that tints when pressed; the plate is the hit area.</summary>
     public Button PlateButton(string name, SceneObject parent, Vector2 position, float size)
     {
@@ -88,13 +96,13 @@ internal sealed class UiKit(ResourceProvider? provider)
         return rect.SceneObject;
     }
 
-    /// <summary>A panel over the deck with a title, hidden at first: alpha 0, not interactable, not blocking input.</summary>
-    public static FadeGroup Popup(string name, SceneObject parent, Vector2 center, Vector2 size, string title, Vector4 accent)
+    /// <summary>A panel over the deck with a title (a dictionary key), hidden at first: alpha 0, not interactable, not blocking input.</summary>
+    public static FadeGroup Popup(string name, SceneObject parent, Vector2 center, Vector2 size, string titleKey, Vector4 accent)
     {
         var rect = Rect(name, parent, Vector2.Zero, center, size);
         Box(rect, Shade with { W = 0.95f });
         var heading = Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(size.X - 40, 44));
-        Text(heading, title, 30, accent, bold: true);
+        Localized(heading, titleKey, 30, accent, bold: true);
         var group = rect.SceneObject.AddComponent<FadeGroup>();
         group.Alpha = 0;
         group.Interactable = false;

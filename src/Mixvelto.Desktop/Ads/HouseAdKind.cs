@@ -1,0 +1,7 @@
+namespace Mixvelto.Desktop.Ads;
+
+public enum HouseAdKind
+{
+    Interstitial,
+    RewardedVideo,
+}

@@ -1,0 +1,30 @@
+using Mixvelto.Content;
+using Mixvelto.Desktop.Overlay;
+using Mixvelto.Engine;
+using Mixvelto.Engine.Ads;
+using Mixvelto.Engine.Scenes;
+
+namespace Mixvelto.Desktop.Ads;
+
+/// <summary>Puts the house-ad service into a run: the network among the host's services and its two views on the overlay.</summary>
+public static class HouseAds
+{
+    /// <summary>The network, or null with <see cref="AdsMode.Off"/> (the game then runs without an ad network).</summary>
+    public static HouseAdNetwork? Install(GameHost host, SceneObject overlay, ContentLibrary content, AdsMode mode, float loadDelay)
+    {
+        if (mode == AdsMode.Off)
+        {
+            host.Log.Info("house ads: off");
+            return null;
+        }
+        var network = new HouseAdNetwork(host, mode, loadDelay, new HousePromotions(content).Next);
+        host.Services.Add<IAdNetwork>(network);
+        host.Services.Add(network);
+        HouseBannerStrip.Build(overlay, network);
+        HouseAdCardView.Build(overlay, network);
+        // Toasts stay readable over an ad: they are drawn last.
+        overlay.Find(ToastView.OBJECT_NAME)?.SetAsLastSibling();
+        host.Log.Info($"house ads: {mode.ToString().ToLowerInvariant()}, loads take {loadDelay:0.##} s");
+        return network;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using Mixvelto.Desktop.Ads;
+using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
+using Mixvelto.Engine.Ui.Widgets;
+
+namespace Mixvelto.Desktop.Overlay;
+
+/// <summary>
+/// Draws a full-window house ad over everything: the promoted genre's cover turning to the beat, its name, the
+/// line of copy and a row of level bars; a video adds its countdown and progress bar. The close button shows when
+/// the card allows it. The dimmed screen takes every tap. Main thread only.
+/// </summary>
+public sealed class HouseAdCardView : Component
+{
+    private const int BARS = 16;
+    private static readonly Vector4 Dim = new(0, 0, 0, 0.86f);
+
+    private HouseAdNetwork m_network = null!;
+    private SceneObject m_root = null!;
+    private LayoutRect m_cover = null!;
+    private Image m_coverImage = null!;
+    private Image m_progress = null!;
+    private SceneObject m_videoRow = null!;
+    private readonly List<(LayoutRect Rect, Image Image)> m_bars = [];
+    private HouseAdCard? m_shown;
+
+    public Label TitleLabel { get; private set; } = null!;
+
+    public Label LineLabel { get; private set; } = null!;
+
+    public Label CountdownLabel { get; private set; } = null!;
+
+    public Button CloseButton { get; private set; } = null!;
+
+    public bool IsShowing => m_root.ActiveSelf;
+
+    public static HouseAdCardView Build(SceneObject canvas, HouseAdNetwork network)
+    {
+        var view = canvas.AddComponent<HouseAdCardView>();
+        view.m_network = network;
+        var screen = UiSystem.CreateObject("HouseAdCard", canvas);
+        screen.Stretch();
+        var dim = screen.SceneObject.AddComponent<Image>();
+        dim.Sprite = Image.WhiteSprite;
+        dim.Color = Dim;
+        view.m_root = screen.SceneObject;
+
+        var card = OverlayKit.Rect("Card", view.m_root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240, 720));
+        RoundedBox.Add(card, new Vector4(0.07f, 0.08f, 0.14f, 0.98f)).RaycastTarget = false;
+        var top = new Vector2(0, 1);
+        var badge = OverlayKit.Rect("Badge", card.SceneObject, top, new Vector2(84, -50), new Vector2(80, 40));
+        RoundedBox.Add(badge, new Vector4(1f, 0.8f, 0.25f, 1f)).RaycastTarget = false;
+        OverlayKit.Caption(badge, "AD", 26, new Vector4(0.08f, 0.08f, 0.1f, 1f));
+        var sponsor = OverlayKit.Text(OverlayKit.Rect("Sponsor", card.SceneObject, top, new Vector2(400, -50), new Vector2(500, 40)), "Sponsored by Mixvelto", 26, OverlayKit.DimInk);
+        sponsor.Alignment = TextAlignment.Left;
+
+        view.m_cover = OverlayKit.Rect("Cover", card.SceneObject, new Vector2(0, 0.5f), new Vector2(280, 10), new Vector2(380, 380));
+        view.m_coverImage = view.m_cover.SceneObject.AddComponent<Image>();
+        view.m_coverImage.RaycastTarget = false;
+
+        view.TitleLabel = LeftText(card.SceneObject, "Title", new Vector2(830, 180), new Vector2(700, 90), 72, bold: true);
+        view.LineLabel = LeftText(card.SceneObject, "Line", new Vector2(830, 90), new Vector2(700, 60), 36, bold: false);
+        for (var i = 0; i < BARS; i++)
+        {
+            var bar = OverlayKit.Rect($"Bar{i}", card.SceneObject, new Vector2(0, 0.5f), new Vector2(500 + i * 42, -60), new Vector2(28, 100));
+            bar.Pivot = new Vector2(0.5f, 0);
+            var image = bar.SceneObject.AddComponent<Image>();
+            image.Sprite = Image.WhiteSprite;
+            image.RaycastTarget = false;
+            view.m_bars.Add((bar, image));
+        }
+
+        view.m_videoRow = new SceneObject("Video", card.SceneObject);
+        view.m_videoRow.AddComponent<LayoutRect>().Stretch();
+        view.CountdownLabel = LeftText(view.m_videoRow, "Countdown", new Vector2(830, -170), new Vector2(700, 56), 40, bold: true);
+        var track = OverlayKit.Rect("ProgressTrack", view.m_videoRow, new Vector2(0, 0.5f), new Vector2(830, -240), new Vector2(660, 18));
+        RoundedBox.Add(track, new Vector4(1, 1, 1, 0.12f)).RaycastTarget = false;
+        var fill = UiSystem.CreateObject("Fill", track.SceneObject);
+        fill.Stretch();
+        view.m_progress = fill.SceneObject.AddComponent<Image>();
+        view.m_progress.Sprite = Image.WhiteSprite;
+        view.m_progress.Type = ImageType.Filled;
+        view.m_progress.FillMethod = FillMethod.Horizontal;
+        view.m_progress.FillOrigin = FillOrigin.Left;
+        view.m_progress.RaycastTarget = false;
+
+        view.CloseButton = OverlayKit.Button("Close", card.SceneObject, Vector2.One, new Vector2(-60, -56), new Vector2(76, 76), "×",
+            new Vector4(0.3f, 0.32f, 0.38f, 1f), network.CloseCard);
+        view.m_root.SetActive(false);
+        return view;
+    }
+
+    protected override void LateUpdate()
+    {
+        var card = m_network.Card;
+        m_root.SetActive(card is not null);
+        if (card is null)
+        {
+            m_shown = null;
+            return;
+        }
+        if (!ReferenceEquals(card, m_shown))
+            Present(card);
+        Animate(card);
+    }
+
+    private void Present(HouseAdCard card)
+    {
+        m_shown = card;
+        var promotion = card.Promotion;
+        m_coverImage.Sprite = promotion.Cover ?? Image.WhiteSprite;
+        TitleLabel.Text = promotion.Title.ToUpperInvariant();
+        TitleLabel.Color = promotion.Accent;
+        LineLabel.Text = promotion.Line;
+        m_progress.Color = promotion.Accent;
+        foreach (var (_, image) in m_bars)
+            image.Color = promotion.Accent with { W = 0.85f };
+        m_videoRow.SetActive(card.Kind == HouseAdKind.RewardedVideo);
+    }
+
+    private void Animate(HouseAdCard card)
+    {
+        var t = card.Elapsed;
+        var beat = 0.5f + 0.5f * MathF.Cos(t * MathF.Tau * 2f);
+        m_cover.LocalRotation = new Vector3(0, 0, -t * 24f);
+        m_cover.LocalScale = new Vector3(1f + 0.04f * beat, 1f + 0.04f * beat, 1);
+        for (var i = 0; i < m_bars.Count; i++)
+        {
+            var level = 0.25f + 0.75f * MathF.Abs(MathF.Sin(t * (3.1f + i * 0.37f) + i * 0.9f));
+            m_bars[i].Rect.SizeDelta = new Vector2(28, 24 + 120 * level * (0.6f + 0.4f * beat));
+        }
+        CloseButton.SceneObject.SetActive(card.CanClose);
+        if (card.Kind != HouseAdKind.RewardedVideo)
+            return;
+        m_progress.FillAmount = Math.Clamp(card.Elapsed / HouseAdNetwork.VIDEO_SECONDS, 0, 1);
+        CountdownLabel.Text = card.Rewarded
+            ? "Reward earned!"
+            : string.Create(CultureInfo.InvariantCulture, $"Reward in {MathF.Ceiling(card.Remaining):0} s");
+    }
+
+    private static Label LeftText(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, bool bold)
+    {
+        var label = OverlayKit.Text(OverlayKit.Rect(name, parent, new Vector2(0, 0.5f), position, size), "", fontSize, OverlayKit.Ink, bold);
+        label.Alignment = TextAlignment.Left;
+        return label;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Mixvelto.Desktop.Ads;
+using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
+
+namespace Mixvelto.Desktop.Overlay;
+
+/// <summary>
+/// Draws the house banner along the bottom of the window while it is loaded and not hidden: the genre's cover, its
+/// name, the line of copy and an "AD" mark, as tall as the banner reports in pixels. It takes the taps on it, as a
+/// banner would. Main thread only.
+/// </summary>
+public sealed class HouseBannerStrip : Component
+{
+    private static readonly Vector4 Plate = new(0.06f, 0.07f, 0.12f, 0.98f);
+
+    private HouseAdNetwork m_network = null!;
+    private LayoutRect m_strip = null!;
+    private Image m_edge = null!;
+    private Image m_cover = null!;
+    private HousePromotion? m_shown;
+
+    public Label TitleLabel { get; private set; } = null!;
+
+    public Label LineLabel { get; private set; } = null!;
+
+    public bool IsShowing => m_strip.SceneObject.ActiveSelf;
+
+    /// <summary>The strip's height in canvas units.</summary>
+    public float Height => m_strip.SizeDelta.Y;
+
+    public static HouseBannerStrip Build(SceneObject canvas, HouseAdNetwork network)
+    {
+        var view = canvas.AddComponent<HouseBannerStrip>();
+        view.m_network = network;
+        var strip = UiSystem.CreateObject("HouseBanner", canvas);
+        strip.AnchorMin = Vector2.Zero;
+        strip.AnchorMax = new Vector2(1, 0);
+        strip.Pivot = new Vector2(0.5f, 0);
+        view.m_strip = strip;
+        var plate = strip.SceneObject.AddComponent<Image>();
+        plate.Sprite = Image.WhiteSprite;
+        plate.Color = Plate;
+        var edge = UiSystem.CreateObject("Edge", strip.SceneObject);
+        edge.AnchorMin = new Vector2(0, 1);
+        edge.AnchorMax = Vector2.One;
+        edge.Pivot = new Vector2(0.5f, 1);
+        edge.SizeDelta = new Vector2(0, 3);
+        view.m_edge = Flat(edge);
+
+        var left = new Vector2(0, 0.5f);
+        var badge = OverlayKit.Rect("Badge", strip.SceneObject, left, new Vector2(52, 0), new Vector2(56, 34));
+        RoundedBox.Add(badge, new Vector4(1f, 0.8f, 0.25f, 1f)).RaycastTarget = false;
+        OverlayKit.Caption(badge, "AD", 22, new Vector4(0.08f, 0.08f, 0.1f, 1f));
+        var cover = OverlayKit.Rect("Cover", strip.SceneObject, left, new Vector2(140, 0), new Vector2(78, 78));
+        view.m_cover = cover.SceneObject.AddComponent<Image>();
+        view.m_cover.RaycastTarget = false;
+        view.TitleLabel = Text(strip.SceneObject, "Title", new Vector2(620, 20), 34, bold: true);
+        view.LineLabel = Text(strip.SceneObject, "Line", new Vector2(620, -20), 28, bold: false);
+        var brand = OverlayKit.Rect("Brand", strip.SceneObject, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(320, 56));
+        RoundedBox.Add(brand, new Vector4(0.2f, 0.55f, 0.95f, 1f)).RaycastTarget = false;
+        OverlayKit.Caption(brand, "PLAY IN MIXVELTO", 24, OverlayKit.Ink);
+        strip.SceneObject.SetActive(false);
+        return view;
+    }
+
+    protected override void LateUpdate()
+    {
+        var banner = m_network.Banner;
+        var scale = m_strip.Canvas?.ScaleFactor ?? 1f;
+        var promotion = banner?.Promotion;
+        var show = promotion is not null && !banner!.IsHidden;
+        m_strip.SceneObject.SetActive(show);
+        if (!show)
+            return;
+        m_strip.SizeDelta = new Vector2(0, banner!.GetHeightInPixels() / Math.Max(scale, 0.01f));
+        if (ReferenceEquals(promotion, m_shown))
+            return;
+        m_shown = promotion;
+        m_cover.Sprite = promotion!.Cover ?? Image.WhiteSprite;
+        m_edge.Color = promotion.Accent;
+        TitleLabel.Text = promotion.Title.ToUpperInvariant();
+        TitleLabel.Color = promotion.Accent;
+        LineLabel.Text = promotion.Line;
+    }
+
+    private static Image Flat(LayoutRect rect)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = Image.WhiteSprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Label Text(SceneObject parent, string name, Vector2 position, float size, bool bold)
+    {
+        var rect = OverlayKit.Rect(name, parent, new Vector2(0, 0.5f), position, new Vector2(820, size * 1.3f));
+        var label = OverlayKit.Text(rect, "", size, OverlayKit.Ink, bold);
+        label.Alignment = TextAlignment.Left;
+        return label;
+    }
+}

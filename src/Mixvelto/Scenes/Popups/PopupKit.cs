@@ -1,0 +1,96 @@
+using System.Numerics;
+using DTools;
+using Mixvelto.Content.Music;
+using Mixvelto.Content.Pictures;
+using Mixvelto.Engine.Rendering;
+using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
+using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Scenes.Deck;
+using Mixvelto.Ui;
+
+namespace Mixvelto.Scenes.Popups;
+
+/// <summary>
+/// Builders for popup windows in the deck screen's look: a dimming background over the screen, a window on the
+/// neon panel with its header band, pill buttons. Pictures come straight from the resource store, so a popup works
+/// from the moment the scene is built. Positions are canvas units (y up).
+/// </summary>
+internal static class PopupKit
+{
+    /// <summary>The middle of the window picture's header band, from the window's top, in canvas units.</summary>
+    private const float HEADER_BAND_CENTER = 21;
+
+    public static readonly Vector4 Dim = new(0.01f, 0.012f, 0.03f, 0.74f);
+
+    /// <summary>An always-active holder filling its parent, for the component that drives the popup.</summary>
+    public static SceneObject Holder(string name, SceneObject parent) => UiKit.Fill(name, parent).SceneObject;
+
+    /// <summary>The dimming background: takes every tap while shown, hidden at first.</summary>
+    public static PopupBackground Background(SceneObject holder)
+    {
+        var rect = UiKit.Fill("Background", holder);
+        UiKit.Box(rect, Dim);
+        // Hidden before the animation is added: becoming active is what starts a popup's show animation.
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject.AddComponent<PopupBackground>();
+    }
+
+    /// <summary>A window centred on the background, with its title in the header band; hidden at first.</summary>
+    public static T Window<T>(PopupBackground background, Vector2 size, Vector2 center, string title) where T : PopupWindowAnimation, new()
+    {
+        var parent = background.SceneObject;
+        var rect = UiKit.Rect("Window", parent, new Vector2(0.5f, 0.5f), center, size);
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = Picture(parent, SpritePaths.POLICY_WINDOW_DARK);
+        image.Type = ImageType.Sliced;
+        var heading = UiKit.Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -HEADER_BAND_CENTER), new Vector2(size.X - 80, 34));
+        UiKit.Text(heading, title, 26, UiKit.Ink, bold: true);
+        rect.SceneObject.SetActive(false);
+        var animation = rect.SceneObject.AddComponent<T>();
+        animation.soundShow = DeckSounds.Of(parent.Parent!, InterfaceSound.PopupShow);
+        animation.soundHide = DeckSounds.Of(parent.Parent!, InterfaceSound.PopupHide);
+        return animation;
+    }
+
+    /// <summary>A fade group on the window for the kinds that fade.</summary>
+    public static FadeGroup Group(PopupWindowAnimation window) => window.SceneObject.AddComponent<FadeGroup>();
+
+    /// <summary>Wrapped text in the window's body.</summary>
+    public static Label Body(SceneObject window, Vector2 position, Vector2 size, float fontSize = 36)
+    {
+        var rect = UiKit.Rect("Message", window, new Vector2(0.5f, 0.5f), position, size);
+        var label = UiKit.Text(rect, "", fontSize, UiKit.Ink);
+        label.Wrap = true;
+        return label;
+    }
+
+    /// <summary>A pill button with a centred caption; <paramref name="bright"/> picks the lit face for the main answer.</summary>
+    public static Button PillButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string captionKey, bool bright)
+    {
+        var rect = UiKit.Rect(name, parent, anchor, position, size);
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = Picture(parent, SpritePaths.POLICY_BUTTON_DARK);
+        image.Type = ImageType.Sliced;
+        image.Color = bright ? Vector4.One : new Vector4(0.42f, 0.45f, 0.62f, 1f);
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Colors = new ColorBlock(Vector4.One, new Vector4(1.1f, 1.1f, 1.15f, 1f), new Vector4(0.7f, 0.74f, 0.86f, 1f), new Vector4(0.4f, 0.42f, 0.5f, 0.7f));
+        var caption = UiKit.Fill("Caption", rect.SceneObject);
+        UiKit.Text(caption, Text(captionKey), 30, bright ? new Vector4(0.02f, 0.03f, 0.07f, 1f) : UiKit.Ink, bold: true);
+        return button;
+    }
+
+    /// <summary>Escape runs <paramref name="close"/> while the window is on top of the escape stack.</summary>
+    public static void CloseOnEscape(PopupAnimation window, Action close)
+    {
+        window.escapeReaction = EscapeBehaviour.EscapeReaction.Custom;
+        window.escapeCustomEvent.AddListener(close);
+    }
+
+    public static string Text(string key) => key.Length == 0 ? "" : DLocalizationManager.Instance.GetLocalText(key);
+
+    public static Sprite Picture(SceneObject any, string path) => any.Host.Resources.Load<Sprite>(path) ?? Image.WhiteSprite;
+}

@@ -1,0 +1,78 @@
+using System.Text.RegularExpressions;
+using DTools;
+using Mixvelto.Content;
+using Mixvelto.Content.Dictionary;
+using Mixvelto.Deck;
+using Mixvelto.Engine.Device;
+
+namespace Mixvelto.Tests.Screen;
+
+[Collection(Deck.DeckCollection.NAME)]
+public sealed partial class DeckSceneLanguageTests
+{
+    public static TheoryData<SystemLanguage> Languages => new()
+    {
+        SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.ChineseSimplified,
+        SystemLanguage.Japanese, SystemLanguage.German, SystemLanguage.Portuguese,
+    };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_label_on_the_deck_screen_and_its_panels_comes_from_the_dictionary_of_the_players_language(SystemLanguage language)
+    {
+        var rig = new DeckSceneRig(language);
+        var texts = DictionaryTexts();
+        var trackNames = ContentPlan.Genres.SelectMany(g => g.Tracks).Select(t => t.Name).ToHashSet();
+        var strangers = new List<string>();
+        void Look(string view)
+        {
+            foreach (var label in rig.VisibleLabels())
+            {
+                if (!IsKnown(label.Text, texts, trackNames))
+                    strangers.Add($"{view}: {label.SceneObject.Path} shows \"{label.Text}\"");
+            }
+        }
+
+        var left = Find<PlayerControlsHandler>(rig, h => h.side == Side.Left);
+        var advanced = Find<AdvancedControlsHandler>(rig, h => h.side == Side.Left);
+        Look("deck screen");
+        rig.Click(left.collectionButton);
+        Look("genre list");
+        Find<CollectionHandler>(rig, h => h.side == Side.Left).OnGenreSelect(1);
+        rig.Game.Step(3);
+        Look("track list");
+        rig.Click(left.collectionButton);
+        rig.Click(advanced.eqButton);
+        Look("mixer panel");
+        rig.Click(advanced.fxButton);
+        Look("effect pads");
+
+        Assert.True(strangers.Count == 0, string.Join("\n", strangers));
+        // The walk saw the open panel: its title and the pads of the loaded genre in the player's language.
+        var shown = rig.VisibleLabels().Select(l => l.Text).ToList();
+        Assert.Contains(DLocalizationManager.Instance.GetLocalText(TextKeys.PANEL_EFFECTS), shown);
+        Assert.Contains(DLocalizationManager.Instance.GetLocalText(ContentPlan.Genres[0].Effects[0].NameKey), shown);
+    }
+
+    /// <summary>A dictionary text, a track's name (a proper name), the empty deck's "---", or a read-out: digits with
+    /// an optional unit from the dictionary.</summary>
+    private static bool IsKnown(string text, HashSet<string> texts, HashSet<string> trackNames)
+    {
+        if (texts.Contains(text) || trackNames.Contains(text) || text == "---")
+            return true;
+        var readout = ReadoutPattern().Match(text);
+        return readout.Success && (readout.Groups["unit"].Value.Length == 0 || texts.Contains(readout.Groups["unit"].Value));
+    }
+
+    private static HashSet<string> DictionaryTexts()
+    {
+        var source = DLocalizationManager.Instance;
+        return Enumerable.Range(0, source.KeysTotal).Select(source.GetLocalText).ToHashSet();
+    }
+
+    private static T Find<T>(DeckSceneRig rig, Func<T, bool> which) where T : class =>
+        rig.Game.Host.Scenes.FindComponents<T>().Single(which);
+
+    [GeneratedRegex(@"^[+\-−]?\d+([.,:]\d+)?%?( (?<unit>.+))?$")]
+    private static partial Regex ReadoutPattern();
+}
