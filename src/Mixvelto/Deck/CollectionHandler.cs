@@ -1,3 +1,4 @@
+using Mixvelto.Ads;
 using Mixvelto.Audio;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Scenes;
@@ -144,9 +145,21 @@ public sealed partial class CollectionHandler : Component
         var genre = selectedGenre ?? throw new InvalidOperationException("no genre has been selected yet");
         discClickSound?.Execute();
         if (genre.trackList[index].LockStatus)
+        {
+            RewardedAds.InstanceOrNull?.ShowPopup(RewardedAds.AdsCase.UnlockGenre, () => UnlockRow(index));
             return;
+        }
         discSelectSound?.Execute();
         SelectTrack?.Invoke(SelectedGenreIndex, index);
+        FillTrackMenu();
+    }
+
+    /// <summary>The reward of the offer: the row of the genre shown now unlocks and shows so at once, not selected.</summary>
+    private void UnlockRow(int index)
+    {
+        if (IsDestroyed || selectedGenre is not { } genre)
+            return;
+        genre.trackList[index].LockStatus = false;
         FillTrackMenu();
     }
 
