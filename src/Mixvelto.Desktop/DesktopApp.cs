@@ -85,6 +85,9 @@ public sealed class DesktopApp : IDisposable
 
     public DrawList DrawList { get; }
 
+    /// <summary>The sound card, or null when the output goes to a WAV file.</summary>
+    public SdlAudioOutput? Audio => m_audio;
+
     /// <summary>The last frame read back (with --screenshot, or when <see cref="CaptureNextFrame"/> was called).</summary>
     public FrameImage? LastCapture { get; private set; }
 
