@@ -8,6 +8,7 @@ using Mixvelto.Ui;
 
 namespace Mixvelto.Tests.Popups;
 
+[Collection(DeckCollection.NAME)]
 public sealed class SettingsPopupTests
 {
     /// <summary>A settings popup whose tombstone window holds the close button, and two settings buttons far apart.</summary>
