@@ -64,6 +64,15 @@ public sealed class DrawList
         AppendToBatch(texture, clip, indices.Length);
     }
 
+    /// <summary>Room for <paramref name="count"/> vertices at the end, to be written in place; <paramref name="first"/> is the first one's index.</summary>
+    public Span<DrawVertex> AppendVertices(int count, out int first)
+    {
+        EnsureCapacity(count, 0);
+        first = VertexCount;
+        VertexCount += count;
+        return m_vertices.AsSpan(first, count);
+    }
+
     /// <summary>Adds a vertex and returns its index.</summary>
     public int AddVertex(in DrawVertex vertex)
     {
