@@ -81,6 +81,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
                 genre.trackList.Add(new GameSoundsInfo.Track
                 {
                     name = plan.Name,
+                    bpm = (float)plan.Bpm,
                     mainClips = [.. Sounds.TrackClips(g, t)],
                     prefsKey = plan.PrefsKey,
                     lockedByDefault = plan.LockedByDefault,

@@ -10,6 +10,9 @@ public sealed partial class GameSoundsInfo
     {
         public string name = "";
 
+        /// <summary>The track's tempo, printed on its disc.</summary>
+        public float bpm;
+
         public List<Clip> mainClips = [];
 
         public string prefsKey = "";
