@@ -5,11 +5,16 @@ namespace Mixvelto.Benchmarks;
 
 public static class Program
 {
-    /// <summary>Runs the benchmarks, or with "content" first, the content command (render tracks, dump pictures).</summary>
+    /// <summary>
+    /// Runs the benchmarks, or with "content" first, the content command (render tracks, dump pictures), or with
+    /// "recording" first, the export command (a minute of mix to WAV, a WAV exported as the game does).
+    /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "content")
             return ContentCommand.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "recording")
+            return Recording.RecordingCommand.Run(args[1..], Console.Out);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -10,17 +10,15 @@ namespace Mixvelto.Desktop;
 /// <summary>The desktop's stand-ins for the phone's services, registered with the host under their engine interfaces.</summary>
 public sealed class DesktopServices
 {
-    public const string RECORDINGS_FOLDER = "recordings";
-
     public DesktopServices(GameHost host, string dataFolder)
     {
         var log = host.Log;
         UrlOpener = new SdlUrlOpener(log);
         Clipboard = new SdlClipboard();
         Toasts = new ToastQueue();
-        SharePanel = new DesktopSharePanel(Clipboard, log, dataFolder, OpenFolder);
-        StoragePermission = new FolderStoragePermission(Path.Combine(dataFolder, RECORDINGS_FOLDER), log);
-        StoragePermission.Check();
+        Storage = new AppStorage(dataFolder);
+        SharePanel = new DesktopSharePanel(Clipboard, log, dataFolder, OpenFolder, Storage.RecordingsPath);
+        StoragePermission = new FolderStoragePermission(Storage.RecordingsPath, log, ExplainStorageRefusal);
         ScreenSaver = new SdlScreenSaver(log);
         Quit = new AppQuitFlag();
         Language = new SdlSystemLanguage();
@@ -31,6 +29,7 @@ public sealed class DesktopServices
         ToastView = ToastView.Build(overlay, Toasts);
 
         var services = host.Services;
+        services.Add(Storage);
         services.Add<IUrlOpener>(UrlOpener);
         services.Add<IClipboard>(Clipboard);
         services.Add<IToastService>(Toasts);
@@ -46,6 +45,8 @@ public sealed class DesktopServices
         host.Loop.Add(FrameStage.Tweens, () => Toasts.Advance(host.Time.UnscaledDeltaTime));
         log.Info($"device: system language {Language.Language}, storage {(StoragePermission.HasWritePermission ? "writable" : "not writable")}");
     }
+
+    public AppStorage Storage { get; }
 
     /// <summary>The canvas the desktop draws its own widgets on, in front of the game.</summary>
     public SceneObject Overlay { get; }
@@ -69,6 +70,9 @@ public sealed class DesktopServices
     public AppQuitFlag Quit { get; }
 
     public SdlSystemLanguage Language { get; }
+
+    private void ExplainStorageRefusal(string folder) =>
+        Toasts.Show(DTools.DLocalizationManager.Instance.GetLocalText(Content.Dictionary.TextKeys.STORAGE_DENIED) + " " + folder);
 
     // Only the share panel's own folder opens here: SDL hands the file:// address to the desktop's opener
     // (xdg-open on Linux) as one argument, never through a shell; the web-only URL opener stays closed to files.

@@ -30,7 +30,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("mixvelto: " + e.Message);
+            Fail(e.Message);
             return 2;
         }
 
@@ -38,14 +38,16 @@ public static class Program
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
-                Console.Error.WriteLine("mixvelto: " + problem);
+                Fail(problem);
             return 1;
         }
+        foreach (var warning in SystemRequirements.FindWarnings())
+            Console.Error.WriteLine("mixvelto: warning: " + warning);
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         if (DataFolder.EnsureWritable(dataDir) is { } unwritable)
         {
-            Console.Error.WriteLine("mixvelto: " + unwritable);
+            Fail(unwritable);
             return 1;
         }
 
@@ -65,6 +67,9 @@ public static class Program
             content.Install(host);
             _ = content.Start();
             using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);
+            if (options.AcceptPolicy)
+                preferences.SetInt(PolicyPopup.PolicyManager.PREFS_KEY, 1);
+            host.Scenes.AddToBuildList(PolicyScene.Builder);
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
@@ -73,8 +78,11 @@ public static class Program
         }
         catch (SdlException e)
         {
-            Console.Error.WriteLine("mixvelto: " + e.Message);
+            Fail(e.Message);
             return 1;
         }
     }
+
+    /// <summary>One line on standard error; it may hold a path or a script line, so it is quoted for the terminal.</summary>
+    private static void Fail(string message) => Console.Error.WriteLine("mixvelto: " + PrintableText.Quote(message));
 }

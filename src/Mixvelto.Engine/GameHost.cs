@@ -95,9 +95,14 @@ public sealed class GameHost
             (Preferences as FilePreferenceStore)?.SaveNow();
     }
 
-    /// <summary>Orderly end: pause notifications go out and the preferences are saved.</summary>
+    /// <summary>
+    /// Orderly end: background work that writes files gets a moment to finish, pause notifications go out and the
+    /// preferences are saved.
+    /// </summary>
     public void Quit()
     {
+        if (Services.Find<WorkInFlight>() is { } work && !work.WaitForAll(WorkInFlight.QuitWait))
+            Log.Info($"quit: {work.Count} background task(s) still running after {WorkInFlight.QuitWait.TotalSeconds:0} s were abandoned");
         NotifyPause(true);
         Preferences.Save();
     }

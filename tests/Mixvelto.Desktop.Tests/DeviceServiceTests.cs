@@ -26,7 +26,7 @@ public sealed class DeviceServiceTests : IDisposable
     [InlineData("", false)]
     public void Only_web_addresses_are_opened(string url, bool opened)
     {
-        Assert.Equal(opened, SdlUrlOpener.IsWebAddress(url));
+        Assert.Equal(opened, Engine.Device.WebAddress.IsWebAddress(url));
         if (opened)
             return;
         var lines = new List<string>();
@@ -64,13 +64,12 @@ public sealed class DeviceServiceTests : IDisposable
     }
 
     [Fact]
-    public void Missing_font_and_encoder_name_their_debian_packages()
+    public void Missing_font_stops_the_start_and_a_missing_encoder_is_a_warning_both_naming_their_debian_packages()
     {
-        var problems = SystemRequirements.FindProblems(_ => false, _ => false);
-        Assert.Collection(problems,
-            p => Assert.Contains("fonts-dejavu-core", p),
-            p => Assert.Contains("libmp3lame0", p));
-        Assert.Empty(SystemRequirements.FindProblems(_ => true, _ => true));
+        Assert.Collection(SystemRequirements.FindProblems(_ => false), p => Assert.Contains("fonts-dejavu-core", p));
+        Assert.Collection(SystemRequirements.FindWarnings(_ => false), w => Assert.Contains("libmp3lame0", w));
+        Assert.Empty(SystemRequirements.FindProblems(_ => true));
+        Assert.Empty(SystemRequirements.FindWarnings(_ => true));
     }
 
     [Fact]
@@ -83,9 +82,17 @@ public sealed class DeviceServiceTests : IDisposable
         Assert.True(answer);
         Assert.True(Directory.Exists(granted.RecordingsFolder));
 
-        // A file where the folder should be: the folder can never be created.
+        // A file where the folder should be: the folder cannot be created, and asking names the folder in the way.
         File.WriteAllText(Path.Combine(m_folder, "blocked"), "");
-        Assert.False(new FolderStoragePermission(Path.Combine(m_folder, "blocked", "recordings"), log).Check());
+        var explained = new List<string>();
+        var refused = new FolderStoragePermission(Path.Combine(m_folder, "blocked", "recordings"), log, explained.Add);
+        refused.Request(ok => answer = ok);
+        Assert.False(answer);
+        Assert.Equal([refused.RecordingsFolder], explained);
+
+        // Once the obstacle is gone the same permission is granted without asking again.
+        File.Delete(Path.Combine(m_folder, "blocked"));
+        Assert.True(refused.HasWritePermission);
     }
 
     [Fact]
@@ -116,6 +123,22 @@ public sealed class DeviceServiceTests : IDisposable
         Assert.Null(panel.FileName);
         Assert.Null(panel.Current!.FilePath);
         Assert.False(panel.OpenFolder());
+    }
+
+    [Fact]
+    public void Open_folder_for_a_shared_mix_opens_the_folder_of_kept_recordings()
+    {
+        var recordings = Directory.CreateDirectory(Path.Combine(m_folder, "recordings")).FullName;
+        File.WriteAllText(Path.Combine(m_folder, "effect.mp3"), "x");
+        File.WriteAllText(Path.Combine(m_folder, "mix.png"), "x");
+        var opened = new List<string>();
+        var panel = new DesktopSharePanel(new MemoryClipboard(), new PlatformLog(TextWriter.Null), m_folder, url => { opened.Add(url); return true; }, recordings);
+
+        panel.Show(new ShareRequest("my mix", Path.Combine(m_folder, "effect.mp3")));
+        Assert.True(panel.OpenFolder());
+        panel.Show(new ShareRequest("a picture", Path.Combine(m_folder, "mix.png")));
+        Assert.True(panel.OpenFolder());
+        Assert.Equal([new Uri(recordings + "/").AbsoluteUri, new Uri(m_folder + "/").AbsoluteUri], opened);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Mixvelto.Benchmarks.Audio;
 
 /// <summary>
 /// Ten seconds of 48 kHz stereo from the full deck load: two deck groups, each with 4 looping stems and 8 effect voices
-/// at pitches 1.03 and −0.8, a preview voice and interface one-shots, rendered in 10 ms blocks on one thread. With
+/// at pitches 1.03 and −0.8, a preview voice and interface one-shots, rendered in 10 ms blocks on one thread, the
+/// master at the game's headroom and through its true-peak limiter. With
 /// <see cref="EffectsActive"/> the decks run "Tempo" 1.1, "Pitch" 1.2, "Reverb" −1000, "HS" 500 and "LS" 8000;
 /// without, every effect is at rest. Real-time factor = 10 s / mean time.
 /// </summary>
@@ -28,6 +29,8 @@ public class DeckLoadBenchmarks
     {
         var driver = new FixedStepDriver();
         var mixer = Mixer.For(driver.Host);
+        mixer.MasterGain = 0.5f;
+        mixer.LimitMaster = true;
         var scene = driver.Host.Scenes.ActiveScene;
         for (var d = 0; d < 2; d++)
         {

@@ -37,12 +37,13 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Opening or closing a collection silences both decks and the preview. An empty deck whose partner holds a track
-    /// opens straight at the partner's genre, so both decks end up in one genre.
+    /// Opening or closing a collection silences both decks and the preview and ends a running recording. An empty
+    /// deck whose partner holds a track opens straight at the partner's genre, so both decks end up in one genre.
     /// </summary>
     public void CollectionButtonStateChanged(bool isPressed, Side side)
     {
         StopTrackPreview();
+        Recording.RecordingUnit.Instance.StopRecordingIfAny();
         foreach (var controls in Cache<PlayerControlsHandler>.Instance.All)
             controls.CurrentPlayerState = PlayerState.Stop;
         var browser = Cache<CollectionHandler>.Instance[side];

@@ -26,7 +26,9 @@ public static partial class AsyncUtility
             host.Scenes.SceneUnloaded += cancelOnUnload;
         }
         // The token is looked at only before the action begins; a started action always runs to its end.
-        Task.Run(action, cancellation.Token).ContinueWith(
+        var work = Task.Run(action, cancellation.Token);
+        WorkInFlight.For(host).Track(work);
+        work.ContinueWith(
             task => host.Dispatcher.Post(() => Finish(host, task, cancellation, cancelOnUnload, onComplete, onFail)),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }

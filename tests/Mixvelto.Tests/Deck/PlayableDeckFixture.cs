@@ -29,6 +29,7 @@ internal sealed class PlayableDeckFixture : IDisposable
         var root = scene.CreateObject("deck");
         Preview = Player(root, Side.None);
         new SceneObject("volume", root).AddComponent<VolumeHandler>();
+        new SceneObject("recorder", root).AddComponent<Mixvelto.Recording.RecordingUnit>();
         foreach (var side in new[] { Side.Left, Side.Right })
         {
             Player(root, side);

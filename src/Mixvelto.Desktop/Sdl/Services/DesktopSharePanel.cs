@@ -7,9 +7,12 @@ namespace Mixvelto.Desktop.Sdl.Services;
 /// The desktop's share sheet: keeps the request on show with the file's name and size and the text, and offers
 /// "open folder" and "copy text" (the overlay draws it). A file that does not exist is left out and only the text
 /// is offered. Only folders inside the game's own data folder are opened: a share request names any path, and a
-/// file manager pointed elsewhere would be the game browsing the disk on a caller's say-so. Main thread only.
+/// file manager pointed elsewhere would be the game browsing the disk on a caller's say-so. Recorded mixes are kept in
+/// <paramref name="recordingsFolder"/>, so for an MP3 "open folder" opens that folder, where the earlier mixes are
+/// too. Main thread only.
 /// </summary>
-public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, string dataFolder, Func<string, bool> openFolder) : ISharePanel
+public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, string dataFolder, Func<string, bool> openFolder,
+    string? recordingsFolder = null) : ISharePanel
 {
     private readonly string m_dataFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)) + Path.DirectorySeparatorChar;
 
@@ -32,7 +35,7 @@ public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, str
     /// <summary>"open folder": shows the shared file's folder in the system's file manager, as a file:// address.</summary>
     public bool OpenFolder()
     {
-        if (Current?.FilePath is not { } path || Path.GetDirectoryName(path) is not { } folder)
+        if (Current?.FilePath is not { } path || FolderFor(path) is not { } folder)
             return false;
         var inside = Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar;
         if (!inside.StartsWith(m_dataFolder, StringComparison.Ordinal))
@@ -45,6 +48,11 @@ public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, str
         log.Error($"share: the folder {folder} could not be opened");
         return false;
     }
+
+    private string? FolderFor(string path) =>
+        recordingsFolder is not null && path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase) && Directory.Exists(recordingsFolder)
+            ? Path.GetFullPath(recordingsFolder)
+            : Path.GetDirectoryName(path);
 
     /// <summary>"copy text": puts the shared text on the clipboard.</summary>
     public void CopyText()

@@ -4,14 +4,16 @@ using Mixvelto.Engine.Logging;
 namespace Mixvelto.Desktop.Sdl.Services;
 
 /// <summary>
-/// The desktop's storage permission: granted when the recordings folder can be created and a file written in it.
-/// Asking again checks again (the folder may have become writable).
+/// The desktop's storage permission: granted while the recordings folder can be created and a file written in it,
+/// checked afresh on every question (the folder may have become writable, or read-only, meanwhile). Asking for it
+/// when it is not granted tells the player which folder is in the way; there is nothing else to grant on a desktop.
+/// Main thread only.
 /// </summary>
-public sealed class FolderStoragePermission(string recordingsFolder, PlatformLog log) : IStoragePermission
+public sealed class FolderStoragePermission(string recordingsFolder, PlatformLog log, Action<string>? explainRefusal = null) : IStoragePermission
 {
     private const string PROBE_FILE = ".write-check";
 
-    public bool HasWritePermission { get; private set; }
+    public bool HasWritePermission => Check();
 
     public string RecordingsFolder { get; } = recordingsFolder;
 
@@ -23,15 +25,21 @@ public sealed class FolderStoragePermission(string recordingsFolder, PlatformLog
             var probe = Path.Combine(RecordingsFolder, PROBE_FILE);
             File.WriteAllBytes(probe, [1]);
             File.Delete(probe);
-            HasWritePermission = true;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Info($"storage: the recordings folder {RecordingsFolder} cannot be written ({e.Message})");
-            HasWritePermission = false;
+            return false;
         }
-        return HasWritePermission;
     }
 
-    public void Request(Action<bool> onResult) => onResult(Check());
+    public void Request(Action<bool> onResult)
+    {
+        ArgumentNullException.ThrowIfNull(onResult);
+        var granted = Check();
+        if (!granted)
+            explainRefusal?.Invoke(RecordingsFolder);
+        onResult(granted);
+    }
 }

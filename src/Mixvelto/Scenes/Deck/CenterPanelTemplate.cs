@@ -34,9 +34,7 @@ internal static class CenterPanelTemplate
         view.SettingsButton = kit.PlateButton("SettingsButton", root, new Vector2(w / 2, 1012), 84);
         kit.Icon(view.SettingsButton.SceneObject, "Icon", SpritePaths.ICON_SETTINGS, UiKit.Ink, 84);
         view.RecordButton = kit.PlateButton("RecordButton", root, new Vector2(w / 2, 860), 104);
-        kit.Icon(view.RecordButton.SceneObject, "Icon", SpritePaths.ICON_RECORD, new Vector4(1f, 0.3f, 0.35f, 1f), 104);
         view.ShareButton = kit.PlateButton("ShareButton", root, new Vector2(w / 2, 748), 84);
-        kit.Icon(view.ShareButton.SceneObject, "Icon", SpritePaths.ICON_SHARE, UiKit.Ink, 84);
 
         var faderY = FADER_BOTTOM + FADER_HEIGHT / 2;
         view.LeftVolumeSlider = kit.Slider("LeftVolume", root, Vector2.Zero, new Vector2(62, faderY), new Vector2(64, FADER_HEIGHT),
@@ -45,6 +43,8 @@ internal static class CenterPanelTemplate
             SliderDirection.BottomToTop, 0, 1, UiKit.Magenta, SpritePaths.SLIDER_FADER);
         view.LeftMeter = Meter(root, new Vector2(w / 2 - 16, faderY), UiKit.Cyan);
         view.RightMeter = Meter(root, new Vector2(w / 2 + 16, faderY), UiKit.Magenta);
+        view.LeftClipLamp = ClipLamp(root, new Vector2(w / 2 - 16, FADER_BOTTOM + FADER_HEIGHT + 14));
+        view.RightClipLamp = ClipLamp(root, new Vector2(w / 2 + 16, FADER_BOTTOM + FADER_HEIGHT + 14));
         Caption(root, TextKeys.LABEL_CHANNEL_A, new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
         Caption(root, TextKeys.LABEL_CHANNEL_B, new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
 
@@ -53,6 +53,7 @@ internal static class CenterPanelTemplate
         Caption(root, TextKeys.LABEL_BALANCE, new Vector2(w / 2, 150), UiKit.DimInk);
 
         CenterModules.Attach(view);
+        RecorderPart.Build(kit, root, view.RecordButton, view.ShareButton);
     }
 
     private static Image Meter(SceneObject parent, Vector2 center, Vector4 color)
@@ -65,6 +66,14 @@ internal static class CenterPanelTemplate
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Vertical;
         image.FillAmount = 0;
+        return image;
+    }
+
+    private static Image ClipLamp(SceneObject parent, Vector2 center)
+    {
+        var lamp = UiKit.Rect("ClipLamp", parent, Vector2.Zero, center, new Vector2(14, 14));
+        var image = UiKit.Box(lamp, new Vector4(1f, 0.16f, 0.12f, 1f));
+        image.RaycastTarget = false;
         return image;
     }
 

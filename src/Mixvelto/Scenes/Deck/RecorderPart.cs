@@ -1,0 +1,58 @@
+using System.Numerics;
+using DTools;
+using Mixvelto.Content.Dictionary;
+using Mixvelto.Content.Pictures;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
+using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Recording;
+
+namespace Mixvelto.Scenes.Deck;
+
+/// <summary>
+/// The recorder on the mixer strip: the record button's two faces, the recording lamp beside it, the share button's
+/// faces and the conversion popup over the middle of the screen, all driven by one <see cref="RecordingUnit"/>.
+/// </summary>
+internal static class RecorderPart
+{
+    /// <summary>The store page link that ends the share text.</summary>
+    public const string STORE_LINK = "https://mixvelto.app/get";
+
+    private static readonly Vector4 RecordRed = new(1f, 0.3f, 0.35f, 1f);
+    private static readonly Vector4 LampDark = new(0.3f, 0.09f, 0.11f, 1f);
+    private static readonly Vector4 LampLit = new(1f, 0.16f, 0.2f, 1f);
+    private static readonly Vector2 PopupSize = new(560, 230);
+
+    public static RecordingUnit Build(UiKit kit, SceneObject root, Button recordButton, Button shareButton)
+    {
+        var recorder = root.AddComponent<RecordingUnit>();
+        recorder.recButton = recordButton;
+        recorder.recImageOff = kit.Icon(recordButton.SceneObject, "Icon", SpritePaths.ICON_RECORD, RecordRed, 104);
+        recorder.recImageOn = kit.Icon(recordButton.SceneObject, "IconRecording", SpritePaths.ICON_STOP, RecordRed, 104, 0.5f);
+        var w = DeckLayout.CENTER_WIDTH;
+        recorder.recIndicatorOff = Lamp(kit, root, "RecLampOff", LampDark, w);
+        recorder.recIndicatorOn = Lamp(kit, root, "RecLampOn", LampLit, w);
+        recorder.shareButton = shareButton;
+        recorder.shareIndicatorOff = kit.Icon(shareButton.SceneObject, "IconOff", SpritePaths.ICON_SHARE, UiKit.DimInk, 84);
+        recorder.shareIndicatorOn = kit.Icon(shareButton.SceneObject, "Icon", SpritePaths.ICON_SHARE, UiKit.Ink, 84);
+        (recorder.popupConvert, recorder.savingPercentText) = ConversionPopup(root, w);
+        recorder.storeLink = STORE_LINK;
+        return recorder;
+    }
+
+    private static SceneObject Lamp(UiKit kit, SceneObject root, string name, Vector4 color, float width)
+    {
+        var rect = UiKit.Rect(name, root, Vector2.Zero, new Vector2((width / 2) + 86, 860), new Vector2(30, 30));
+        kit.Picture(rect, SpritePaths.ICON_RECORD, color).RaycastTarget = false;
+        return rect.SceneObject;
+    }
+
+    private static (FadeGroup Popup, Label Percent) ConversionPopup(SceneObject root, float width)
+    {
+        var popup = UiKit.Popup("ConvertPopup", root, new Vector2(width / 2, 540), PopupSize, "", UiKit.Ink);
+        popup.SceneObject.Find("Title")!.AddComponent<DLocalizeMe>().code = TextKeys.SAVING_MIX;
+        var percent = UiKit.Rect("Percent", popup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(PopupSize.X - 40, 90));
+        return (popup, UiKit.Text(percent, "0 %", 64, new Vector4(1f, 0.42f, 0.45f, 1f), bold: true));
+    }
+}

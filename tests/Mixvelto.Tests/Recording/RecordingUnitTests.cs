@@ -1,0 +1,252 @@
+using Mixvelto.Audio;
+using Mixvelto.Deck;
+using Mixvelto.Engine.Device;
+using Mixvelto.Recording;
+using Mixvelto.Tests.Deck;
+using static Mixvelto.Tests.Recording.RecorderRig;
+
+namespace Mixvelto.Tests.Recording;
+
+// The recorder's sample list is one per process, so these run one after another with the deck tests.
+[Collection(DeckCollection.NAME)]
+public sealed class RecordingUnitTests
+{
+    private const string READY = "Your mix is ready to share!";
+    private const string FAILED = "The mix could not be saved. Please try again.";
+
+    [Theory]
+    [InlineData(0f, "0 %")]
+    [InlineData(6f, "50 %")]
+    [InlineData(11.4f, "95 %")]
+    [InlineData(12f, "98 %")]
+    [InlineData(600f, "99 %")]
+    public void A_20_s_recording_without_stored_ratios_expects_12_s_and_creeps_below_100_percent(float seconds, string shown)
+    {
+        var expected = 20f * RecordingUnit.EMPIRIC_SAVE_TO_REC_TIME_RATIO;
+        Assert.Equal(shown, RecordingUnit.PercentText(RecordingUnit.EstimatedProgress(seconds, expected)));
+        Assert.True(RecordingUnit.EstimatedProgress(seconds, expected) < 1f);
+    }
+
+    [Fact]
+    public void The_tap_appends_the_output_times_0_49_only_while_open_and_keeps_its_room()
+    {
+        var tap = new RecordingTap();
+        tap.OnAudio([1f, -0.5f], 2);
+        Assert.Empty(RecordingTap.Samples);
+        Assert.True(tap.TryOpen());
+        tap.OnAudio([1f, -0.5f, 0.25f, 0f], 2);
+        tap.Close();
+        tap.OnAudio([1f, 1f], 2);
+        Assert.Equal([0.49f, -0.245f, 0.1225f, 0f], tap.TakeClosed());
+        tap.Clear();
+        Assert.Equal((0, RecordingTap.INITIAL_CAPACITY), (RecordingTap.Samples.Count, RecordingTap.Samples.Capacity));
+    }
+
+    [Fact]
+    public void The_tap_allocates_nothing_per_block()
+    {
+        var tap = new RecordingTap();
+        var block = new float[512];
+        Assert.True(tap.TryOpen());
+        tap.OnAudio(block, 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            tap.OnAudio(block, 2);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        tap.Close();
+        tap.Clear();
+    }
+
+    [Fact]
+    public void A_recording_blinks_mutes_sounds_converts_runs_the_bar_up_toasts_and_shares_the_file()
+    {
+        using var rig = new RecorderRig();
+        var recorder = rig.Recorder;
+        Assert.False(Shown(recorder.shareButton!.SceneObject));
+
+        recorder.recButton!.OnClick.Invoke();
+        Assert.True(recorder.IsRecording && AudioManager.Instance.MuteSounds);
+        Assert.True(Shown(recorder.recImageOn) && !Shown(recorder.recImageOff));
+        var lamp = new List<bool>();
+        for (var i = 0; i < 8; i++)
+        {
+            rig.RecordFrames(1);
+            lamp.Add(Shown(recorder.recIndicatorOn));
+            Assert.NotEqual(lamp[^1], Shown(recorder.recIndicatorOff));
+        }
+        // Frames of 0.25 s: lit during the first half of each second.
+        Assert.Equal([true, false, false, true, true, false, false, true], lamp);
+
+        recorder.recButton.OnClick.Invoke();
+        Assert.True(recorder.IsSaving && !recorder.IsRecording && !AudioManager.Instance.MuteSounds);
+        Assert.True(!Shown(recorder.recButton.SceneObject) && Shown(recorder.gridDummies[0]) && Shown(recorder.recImageOff));
+        Assert.Equal(8 * 12000 * 2, RecordingTap.Samples.Count);
+
+        // The conversion finishes long before its 1.2 s estimate: the bar runs up at 0.33 a second from where it was.
+        rig.AwaitConversion();
+        var frames = rig.StepUntilSaved();
+        Assert.Equal(14, frames);
+        Assert.Equal("100 %", rig.Percent);
+        Assert.Equal([READY], rig.Toasts.Shown);
+        Assert.True(Shown(recorder.shareButton.SceneObject) && recorder.CanShare && Shown(recorder.recButton.SceneObject));
+        Assert.Empty(RecordingTap.Samples);
+        Assert.True(File.Exists(recorder.FilePath));
+        var kept = Assert.Single(Directory.GetFiles(Path.Combine(rig.Folder, "recordings")));
+        Assert.Matches(@"^mix-\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.mp3$", Path.GetFileName(kept));
+        Assert.Equal(File.ReadAllBytes(recorder.FilePath), File.ReadAllBytes(kept));
+
+        recorder.shareButton.OnClick.Invoke();
+        Assert.Empty(rig.Panel.Requests);
+        rig.Game.Step();
+        var request = Assert.Single(rig.Panel.Requests);
+        Assert.Equal(new ShareRequest("Listen to the mix I made in Mixvelto! #mixvelto https://store.test/mixvelto", recorder.FilePath), request);
+    }
+
+    [Fact]
+    public void A_failed_conversion_toasts_the_error_keeps_the_last_good_file_and_share_stays_off()
+    {
+        using var rig = new RecorderRig();
+        var recorder = rig.Recorder;
+        recorder.shareButton!.OnClick.Invoke();
+        rig.Game.Step();
+        Assert.Empty(rig.Panel.Requests);
+
+        File.WriteAllText(recorder.FilePath, "the last good mix");
+        // A folder where the temporary file must go: writing fails as on a read-only data folder.
+        Directory.CreateDirectory(recorder.FilePath + ".part");
+        recorder.OnRecordButtonClick();
+        rig.RecordFrames(8);
+        recorder.OnRecordButtonClick();
+        rig.AwaitConversion();
+        rig.StepUntilSaved();
+
+        Assert.Equal([FAILED], rig.Toasts.Shown);
+        Assert.Equal("the last good mix", File.ReadAllText(recorder.FilePath));
+        Assert.False(recorder.CanShare || Shown(recorder.shareButton.SceneObject));
+        Assert.Empty(RecordingTap.Samples);
+        Assert.Contains(rig.Game.LogLines, l => l.Line.StartsWith("ERROR MSG: ", StringComparison.Ordinal));
+        // A 2 s recording still teaches the estimate.
+        Assert.Equal(1, rig.Host.Preferences.GetInt(RecordingUnit.ESTIMATE_INDEX_KEY));
+        recorder.shareButton.OnClick.Invoke();
+        rig.Game.Step();
+        Assert.Empty(rig.Panel.Requests);
+    }
+
+    [Theory]
+    [InlineData(4, 0, 1, true)]
+    [InlineData(4, 4, 0, true)]
+    [InlineData(4, 7, 1, true)]
+    [InlineData(3, 2, 2, false)]
+    public void The_estimate_ring_stores_a_ratio_for_recordings_over_1_s_and_wraps_after_five(int frames, int indexBefore, int indexAfter, bool stored)
+    {
+        using var rig = new RecorderRig();
+        var preferences = rig.Host.Preferences;
+        preferences.SetInt(RecordingUnit.ESTIMATE_INDEX_KEY, indexBefore);
+        rig.Recorder.OnRecordButtonClick();
+        rig.RecordFrames(frames + 1);
+        rig.Recorder.OnRecordButtonClick();
+        rig.AwaitConversion();
+        rig.StepUntilSaved();
+
+        var slot = indexBefore is >= 0 and < RecordingUnit.ESTIMATE_BUFFER_SIZE ? indexBefore : 0;
+        Assert.Equal(indexAfter, preferences.GetInt(RecordingUnit.ESTIMATE_INDEX_KEY));
+        Assert.Equal(stored, preferences.HasKey(RecordingUnit.ESTIMATE_VALUE_KEY + slot));
+    }
+
+    [Fact]
+    public void A_recording_stops_by_itself_at_60_s()
+    {
+        using var rig = new RecorderRig();
+        rig.Recorder.OnRecordButtonClick();
+        rig.RecordFrames(240);
+        Assert.True(rig.Recorder.IsSaving);
+        Assert.Equal(60f, rig.Recorder.RecordedSeconds);
+        Assert.Equal(60 * 48000 * 2, RecordingTap.Samples.Count);
+        rig.AwaitConversion();
+        rig.StepUntilSaved(60);
+        Assert.Equal([READY], rig.Toasts.Shown);
+    }
+
+    [Fact]
+    public void Record_pressed_20_times_a_second_never_records_while_converting_nor_runs_two_conversions()
+    {
+        using var rig = new RecorderRig();
+        var work = Engine.WorkInFlight.For(rig.Host);
+        var recorder = rig.Recorder;
+        for (var second = 0; second < 3; second++)
+        {
+            for (var press = 0; press < 20; press++)
+            {
+                recorder.OnRecordButtonClick();
+                Assert.False(recorder.IsRecording && recorder.IsSaving);
+                Assert.InRange(work.Count, 0, 1);
+                if (press % 5 == 4)
+                    rig.RecordFrames(1);
+            }
+        }
+        recorder.StopRecordingIfAny();
+        if (recorder.IsSaving)
+        {
+            rig.AwaitConversion();
+            rig.StepUntilSaved();
+        }
+        var conversions = rig.Game.LogLines.Count(l => l.Line == "NOW CONVERTING (async)...");
+        Assert.InRange(conversions, 1, 3);
+        Assert.Equal(Enumerable.Repeat(READY, conversions), rig.Toasts.Shown);
+    }
+
+    [Fact]
+    public void Without_the_permission_record_asks_and_the_granted_permission_starts_recording_on_return()
+    {
+        using var rig = new RecorderRig();
+        rig.Permission.HasWritePermission = false;
+        rig.Permission.GrantOnRequest = false;
+        rig.Recorder.OnRecordButtonClick();
+        Assert.True(rig.Recorder.IsWritePermissionPending && !rig.Recorder.IsRecording);
+        Assert.Equal(1, rig.Permission.RequestCount);
+
+        rig.Host.NotifyFocus(true);
+        Assert.True(rig.Recorder.IsWritePermissionPending && !rig.Recorder.IsRecording);
+
+        rig.Permission.HasWritePermission = true;
+        rig.Host.NotifyFocus(false);
+        Assert.False(rig.Recorder.IsRecording);
+        rig.Host.NotifyFocus(true);
+        Assert.True(rig.Recorder.IsRecording && !rig.Recorder.IsWritePermissionPending);
+    }
+
+    [Fact]
+    public void A_player_who_muted_the_sounds_keeps_them_muted_after_recording()
+    {
+        using var rig = new RecorderRig();
+        AudioManager.Instance.MuteSounds = true;
+        rig.Recorder.OnRecordButtonClick();
+        rig.RecordFrames(2);
+        rig.Recorder.OnRecordButtonClick();
+        Assert.True(AudioManager.Instance.MuteSounds);
+        rig.AwaitConversion();
+        rig.StepUntilSaved();
+    }
+
+    [Fact]
+    public void Opening_or_closing_a_collection_stops_the_recording_and_starts_the_conversion()
+    {
+        var game = new TestGame();
+        using var recording = new RecorderRig(game, build: false);
+        var deck = new DeckRig(game: game);
+        game.Driver.FrameSeconds = 0.25;
+        var recorder = deck.Recorder;
+        recorder.OnRecordButtonClick();
+        deck.Play(Side.Left);
+        recording.RecordFrames(4);
+        deck.Controller.CollectionButtonStateChanged(true, Side.Left);
+        Assert.True(recorder.IsSaving && !recorder.IsRecording);
+        Assert.Equal(PlayerState.Stop, deck.Transport[Side.Left].CurrentPlayerState);
+        recording.AwaitConversion();
+        for (var i = 0; i < 40 && recorder.IsSaving; i++)
+            game.Step();
+        Assert.True(recorder.CanShare);
+        deck.Controller.CollectionButtonStateChanged(false, Side.Left);
+        Assert.False(recorder.IsSaving || recorder.IsRecording);
+    }
+}
