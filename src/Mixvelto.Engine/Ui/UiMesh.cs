@@ -57,13 +57,7 @@ public sealed class UiMesh
         m_vertices[a + 2] = new UiVertex(max, color, uvMax);
         m_vertices[a + 3] = new UiVertex(new Vector2(max.X, min.Y), color, new Vector2(uvMax.X, uvMin.Y));
         VertexCount += 4;
-        var i = IndexCount;
-        m_indices[i] = a;
-        m_indices[i + 1] = a + 1;
-        m_indices[i + 2] = a + 2;
-        m_indices[i + 3] = a;
-        m_indices[i + 4] = a + 2;
-        m_indices[i + 5] = a + 3;
+        Rendering.DrawList.WriteQuadIndices(m_indices.AsSpan(IndexCount, 6), a);
         IndexCount += 6;
     }
 }
