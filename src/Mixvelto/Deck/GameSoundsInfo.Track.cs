@@ -10,8 +10,8 @@ public sealed partial class GameSoundsInfo
     {
         public string name = "";
 
-        /// <summary>The track's tempo, printed on its disc.</summary>
-        public float bpm;
+        /// <summary>Beats per minute at the deck's neutral rate.</summary>
+        public double bpm;
 
         public List<Clip> mainClips = [];
 

@@ -46,6 +46,8 @@ public static class PictureBook
         entries.Add(new(SpritePaths.DISC_EMPTY, DiscPainter.SIZE, DiscPainter.SIZE, 0, DiscPainter.PaintEmpty));
         foreach (var icon in SpritePaths.Icons)
             entries.Add(new(icon, IconPainter.SIZE, IconPainter.SIZE, 0, c => IconPainter.Paint(c, icon)));
+        foreach (var kind in Enum.GetValues<Music.EffectKind>())
+            entries.Add(new(SpritePaths.Pictogram(kind), PictogramPainter.SIZE, PictogramPainter.SIZE, 0, c => PictogramPainter.Paint(c, kind)));
         entries.Add(new(SpritePaths.PAD_OFF, 192, 192, 48, c => PanelPainter.Pad(c, 192, on: false)));
         entries.Add(new(SpritePaths.PAD_ON, 192, 192, 48, c => PanelPainter.Pad(c, 192, on: true)));
         entries.Add(new(SpritePaths.SLIDER_TRACK, 400, 40, 20, c => PanelPainter.SliderTrack(c, 400, 40, lit: false)));

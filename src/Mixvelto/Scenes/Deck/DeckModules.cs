@@ -80,6 +80,11 @@ internal static partial class DeckModules
         channel.pitchSlider = view.PitchSlider;
         channel.reverbSlider = view.ReverbSlider;
         channel.filterSlider = view.FilterSlider;
+        var tempo = view.TempoLabel.SceneObject.AddComponent<TempoReadout>();
+        tempo.side = view.Side;
+        tempo.label = view.TempoLabel;
+        tempo.channel = channel;
+        tempo.unitKey = Content.Dictionary.TextKeys.LABEL_BPM;
     }
 
     private static void AttachWaveform(DeckView view)
