@@ -15,6 +15,12 @@ internal sealed class DeckView(Side side, SceneObject root)
 
     public Image DiscImage { get; set; } = null!;
 
+    public Label DiscTitle { get; set; } = null!;
+
+    public Label DiscGenre { get; set; } = null!;
+
+    public Label DiscTempo { get; set; } = null!;
+
     public SceneObject MainVoices { get; set; } = null!;
 
     public SceneObject EffectVoices { get; set; } = null!;
