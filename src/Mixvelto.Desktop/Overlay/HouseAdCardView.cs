@@ -6,13 +6,15 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
 /// Draws a full-window house ad over everything: the promoted genre's disc turning to the beat, its name, the
 /// line of copy, a row of level bars and a countdown; a video adds its progress bar. The close button shows when
-/// the card allows it. The dimmed screen takes every tap. Main thread only.
+/// the card allows it. The dimmed screen takes every tap; while the card is up it is the top of the escape stack,
+/// so Escape closes it (when it may be closed) and the decks' keys rest. Main thread only.
 /// </summary>
 public sealed class HouseAdCardView : Component
 {
@@ -26,6 +28,7 @@ public sealed class HouseAdCardView : Component
     private Image m_progress = null!;
     private readonly List<(LayoutRect Rect, Image Image)> m_bars = [];
     private HouseAdCard? m_shown;
+    private EscapeBehaviour m_escape = null!;
 
     public Label TitleLabel { get; private set; } = null!;
 
@@ -90,6 +93,9 @@ public sealed class HouseAdCardView : Component
         view.CloseButton = OverlayKit.Button("Close", card.SceneObject, Vector2.One, new Vector2(-60, -56), new Vector2(76, 76), "×",
             new Vector4(0.3f, 0.32f, 0.38f, 1f), network.CloseCard);
         view.m_root.SetActive(false);
+        view.m_escape = canvas.AddComponent<EscapeBehaviour>();
+        view.m_escape.escapeReaction = EscapeBehaviour.EscapeReaction.Custom;
+        view.m_escape.escapeCustomEvent.AddListener(view.OnBack);
         return view;
     }
 
@@ -99,12 +105,29 @@ public sealed class HouseAdCardView : Component
         m_root.SetActive(card is not null);
         if (card is null)
         {
+            if (m_shown is not null)
+                EscapeBehaviour.Escape.Disconnect(m_escape);
             m_shown = null;
             return;
         }
         if (!ReferenceEquals(card, m_shown))
+        {
+            if (m_shown is null)
+                EscapeBehaviour.Escape.Connect(m_escape);
             Present(card);
+        }
         Animate(card);
+    }
+
+    // Escape took the card off the stack: it closes, or stays on top until it may be closed.
+    private void OnBack()
+    {
+        if (m_network.Card is not { } card)
+            return;
+        if (card.CanClose)
+            m_network.CloseCard();
+        else
+            EscapeBehaviour.Escape.Connect(m_escape);
     }
 
     private void Present(HouseAdCard card)
