@@ -19,8 +19,8 @@ namespace Mixvelto.Scenes.Popups;
 /// </summary>
 internal static class PopupKit
 {
-    /// <summary>The middle of the window picture's header band, from the window's top, in canvas units.</summary>
-    private const float HEADER_BAND_CENTER = 21;
+    /// <summary>The title's middle, under the window picture's header band, from the window's top, in canvas units.</summary>
+    private const float TITLE_CENTER = 80;
 
     private const float BACKGROUND_BLEED = 4000;
 
@@ -54,8 +54,8 @@ internal static class PopupKit
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Picture(parent, SpritePaths.POLICY_WINDOW_DARK);
         image.Type = ImageType.Sliced;
-        var heading = UiKit.Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -HEADER_BAND_CENTER), new Vector2(size.X - 80, 34));
-        UiKit.Text(heading, title, 26, UiKit.Ink, bold: true);
+        var heading = UiKit.Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -TITLE_CENTER), new Vector2(size.X - 80, 50));
+        UiKit.Text(heading, title, 36, UiKit.Cyan, bold: true);
         rect.SceneObject.SetActive(false);
         var animation = rect.SceneObject.AddComponent<T>();
         animation.soundShow = DeckSounds.Of(parent.Parent!, InterfaceSound.PopupShow);
