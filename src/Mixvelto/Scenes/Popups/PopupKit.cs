@@ -19,8 +19,11 @@ namespace Mixvelto.Scenes.Popups;
 /// </summary>
 internal static class PopupKit
 {
-    /// <summary>The title's middle, under the window picture's header band, from the window's top, in canvas units.</summary>
-    private const float TITLE_CENTER = 80;
+    /// <summary>The middle of the window picture's header band, from the window's top, in canvas units.</summary>
+    private const float HEADER_BAND_CENTER = 21;
+
+    /// <summary>The middle of a heading under the header band, from the window's top.</summary>
+    private const float HEADING_CENTER = 80;
 
     private const float BACKGROUND_BLEED = 4000;
 
@@ -54,13 +57,20 @@ internal static class PopupKit
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Picture(parent, SpritePaths.POLICY_WINDOW_DARK);
         image.Type = ImageType.Sliced;
-        var heading = UiKit.Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -TITLE_CENTER), new Vector2(size.X - 80, 50));
-        UiKit.Text(heading, title, 36, UiKit.Cyan, bold: true);
+        var heading = UiKit.Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -HEADER_BAND_CENTER), new Vector2(size.X - 80, 34));
+        UiKit.Text(heading, title, 26, UiKit.Ink, bold: true);
         rect.SceneObject.SetActive(false);
         var animation = rect.SceneObject.AddComponent<T>();
         animation.soundShow = DeckSounds.Of(parent.Parent!, InterfaceSound.PopupShow);
         animation.soundHide = DeckSounds.Of(parent.Parent!, InterfaceSound.PopupHide);
         return animation;
+    }
+
+    /// <summary>A heading in the accent colour under the window's header band.</summary>
+    public static Label Heading(SceneObject window, float width, string text)
+    {
+        var rect = UiKit.Rect("Heading", window, new Vector2(0.5f, 1), new Vector2(0, -HEADING_CENTER), new Vector2(width - 80, 50));
+        return UiKit.Text(rect, text, 36, UiKit.Cyan, bold: true);
     }
 
     /// <summary>A fade group on the window for the kinds that fade.</summary>
