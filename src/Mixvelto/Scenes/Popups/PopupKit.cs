@@ -28,6 +28,8 @@ internal static class PopupKit
     private const float BACKGROUND_BLEED = 4000;
 
     public static readonly Vector4 Dim = new(0.01f, 0.012f, 0.03f, 0.74f);
+    private static readonly Vector4 DimLow = new(0.008f, 0.01f, 0.025f, 0.84f);
+    private static readonly Vector4 DimHigh = new(0.04f, 0.03f, 0.1f, 0.66f);
 
     /// <summary>Dark ink for captions on the lit pill.</summary>
     public static readonly Vector4 Night = new(0.02f, 0.03f, 0.07f, 1f);
@@ -43,7 +45,11 @@ internal static class PopupKit
     {
         var rect = UiKit.Fill("Background", holder);
         rect.SizeDelta = new Vector2(BACKGROUND_BLEED);
-        UiKit.Box(rect, Dim);
+        UiKit.Box(rect, Vector4.One);
+        // Night blue, deeper towards the bottom; the image's own alpha (which the background fades) scales it.
+        var gradient = rect.SceneObject.AddComponent<Gradient>();
+        (gradient.anchor1, gradient.anchor2) = (Vector2.Zero, new Vector2(0, 2));
+        (gradient.color1, gradient.color2) = (DimLow, DimHigh);
         // Hidden before the animation is added: becoming active is what starts a popup's show animation.
         rect.SceneObject.SetActive(false);
         return rect.SceneObject.AddComponent<PopupBackground>();
