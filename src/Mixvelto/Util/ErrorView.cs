@@ -12,9 +12,6 @@ namespace Mixvelto.Util;
 /// </summary>
 public sealed class ErrorView : Component
 {
-    [ThreadStatic]
-    private static ErrorView? t_instance;
-
     /// <summary>The overlay, shown or hidden as a whole.</summary>
     public SceneObject? viewParent;
 
@@ -24,17 +21,7 @@ public sealed class ErrorView : Component
     public TextGraphic? errorStackTrace;
 
     /// <summary>The error view of the loaded scenes, or null when they hold none; it is never created here.</summary>
-    public static ErrorView? Instance
-    {
-        get
-        {
-            var host = GameHost.Current;
-            if (t_instance is { IsDestroyed: false } remembered && remembered.Host == host)
-                return remembered;
-            t_instance = host.Scenes.FindComponent<ErrorView>(includeInactive: true);
-            return t_instance;
-        }
-    }
+    public static ErrorView? Instance => SceneLookup<ErrorView>.Find(includeInactive: true);
 
     /// <summary>Runs <paramref name="action"/>; an exception it throws is shown (and logged) and goes no further.</summary>
     public static void TryCatch(Action? action)
