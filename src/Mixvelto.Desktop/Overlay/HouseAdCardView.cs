@@ -6,13 +6,15 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
 /// Draws a full-window house ad over everything: the promoted genre's disc turning to the beat, its name, the
-/// line of copy and a row of level bars; a video adds its countdown and progress bar. The close button shows when
-/// the card allows it. The dimmed screen takes every tap. Main thread only.
+/// line of copy, a row of level bars and a countdown; a video adds its progress bar. The close button shows when
+/// the card allows it. The dimmed screen takes every tap; while the card is up it is the top of the escape stack,
+/// so Escape closes it (when it may be closed) and the decks' keys rest. Main thread only.
 /// </summary>
 public sealed class HouseAdCardView : Component
 {
@@ -24,9 +26,9 @@ public sealed class HouseAdCardView : Component
     private LayoutRect m_cover = null!;
     private Image m_coverImage = null!;
     private Image m_progress = null!;
-    private SceneObject m_videoRow = null!;
     private readonly List<(LayoutRect Rect, Image Image)> m_bars = [];
     private HouseAdCard? m_shown;
+    private EscapeBehaviour m_escape = null!;
 
     public Label TitleLabel { get; private set; } = null!;
 
@@ -74,10 +76,10 @@ public sealed class HouseAdCardView : Component
             view.m_bars.Add((bar, image));
         }
 
-        view.m_videoRow = new SceneObject("Video", card.SceneObject);
-        view.m_videoRow.AddComponent<LayoutRect>().Stretch();
-        view.CountdownLabel = LeftText(view.m_videoRow, "Countdown", new Vector2(830, -175), new Vector2(700, 56), 40, bold: true);
-        var track = OverlayKit.Rect("ProgressTrack", view.m_videoRow, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
+        var countdown = new SceneObject("Countdown", card.SceneObject);
+        countdown.AddComponent<LayoutRect>().Stretch();
+        view.CountdownLabel = LeftText(countdown, "Countdown", new Vector2(830, -175), new Vector2(700, 56), 40, bold: true);
+        var track = OverlayKit.Rect("ProgressTrack", countdown, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
         RoundedBox.Add(track, new Vector4(1, 1, 1, 0.12f)).RaycastTarget = false;
         var fill = UiSystem.CreateObject("Fill", track.SceneObject);
         fill.Stretch();
@@ -91,6 +93,9 @@ public sealed class HouseAdCardView : Component
         view.CloseButton = OverlayKit.Button("Close", card.SceneObject, Vector2.One, new Vector2(-60, -56), new Vector2(76, 76), "×",
             new Vector4(0.3f, 0.32f, 0.38f, 1f), network.CloseCard);
         view.m_root.SetActive(false);
+        view.m_escape = canvas.AddComponent<EscapeBehaviour>();
+        view.m_escape.escapeReaction = EscapeBehaviour.EscapeReaction.Custom;
+        view.m_escape.escapeCustomEvent.AddListener(view.OnBack);
         return view;
     }
 
@@ -100,12 +105,29 @@ public sealed class HouseAdCardView : Component
         m_root.SetActive(card is not null);
         if (card is null)
         {
+            if (m_shown is not null)
+                EscapeBehaviour.Escape.Disconnect(m_escape);
             m_shown = null;
             return;
         }
         if (!ReferenceEquals(card, m_shown))
+        {
+            if (m_shown is null)
+                EscapeBehaviour.Escape.Connect(m_escape);
             Present(card);
+        }
         Animate(card);
+    }
+
+    // Escape took the card off the stack: it closes, or stays on top until it may be closed.
+    private void OnBack()
+    {
+        if (m_network.Card is not { } card)
+            return;
+        if (card.CanClose)
+            m_network.CloseCard();
+        else
+            EscapeBehaviour.Escape.Connect(m_escape);
     }
 
     private void Present(HouseAdCard card)
@@ -119,7 +141,7 @@ public sealed class HouseAdCardView : Component
         m_progress.Color = promotion.Accent;
         foreach (var (_, image) in m_bars)
             image.Color = promotion.Accent with { W = 0.85f };
-        m_videoRow.SetActive(card.Kind == HouseAdKind.RewardedVideo);
+        m_progress.SceneObject.Parent!.SetActive(card.Kind == HouseAdKind.RewardedVideo);
     }
 
     private void Animate(HouseAdCard card)
@@ -136,7 +158,12 @@ public sealed class HouseAdCardView : Component
         }
         CloseButton.SceneObject.SetActive(card.CanClose);
         if (card.Kind != HouseAdKind.RewardedVideo)
+        {
+            CountdownLabel.Text = card.CanClose
+                ? "Tap × to get back to the decks"
+                : string.Create(CultureInfo.InvariantCulture, $"Back to the decks in {MathF.Ceiling(HouseAdNetwork.INTERSTITIAL_CLOSE_AFTER - card.Elapsed):0} s");
             return;
+        }
         m_progress.FillAmount = Math.Clamp(card.Elapsed / HouseAdNetwork.VIDEO_SECONDS, 0, 1);
         CountdownLabel.Text = card.Rewarded
             ? "Reward earned!"
