@@ -80,6 +80,7 @@ public sealed class RecordingUnitTests
         recorder.recButton.OnClick.Invoke();
         Assert.True(recorder.IsSaving && !recorder.IsRecording && !AudioManager.Instance.MuteSounds);
         Assert.True(!Shown(recorder.recButton.SceneObject) && Shown(recorder.gridDummies[0]) && Shown(recorder.recImageOff));
+        Assert.True(recorder.popupConvert!.IsShowing);
         Assert.Equal(8 * 12000 * 2, RecordingTap.Samples.Count);
 
         // The conversion finishes long before its 1.2 s estimate: the bar runs up at 0.33 a second from where it was.
@@ -89,6 +90,7 @@ public sealed class RecordingUnitTests
         Assert.Equal("100 %", rig.Percent);
         Assert.Equal([READY], rig.Toasts.Shown);
         Assert.True(Shown(recorder.shareButton.SceneObject) && recorder.CanShare && Shown(recorder.recButton.SceneObject));
+        Assert.False(recorder.popupConvert.IsShowing);
         Assert.Empty(RecordingTap.Samples);
         Assert.True(File.Exists(recorder.FilePath));
         var kept = Assert.Single(Directory.GetFiles(Path.Combine(rig.Folder, "recordings")));
