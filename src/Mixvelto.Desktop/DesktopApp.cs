@@ -28,6 +28,8 @@ public sealed class DesktopApp : IDisposable
     private readonly SdlRenderer m_renderer;
     private readonly SdlEventPump m_pump;
     private readonly ScriptPlayer? m_script;
+    private readonly SdlGamepads m_gamepads;
+    private readonly SdlVirtualGamepad? m_virtualGamepad;
     private readonly SdlAudioOutput? m_audio;
     private readonly WavFileWriter? m_wav;
     private readonly OfflineAudioRecorder? m_offlineAudio;
@@ -46,9 +48,13 @@ public sealed class DesktopApp : IDisposable
         m_window = new SdlWindow(options.Headless, options.WindowSize.Width, options.WindowSize.Height);
         m_renderer = new SdlRenderer(m_window);
         Pointer = new PointerTranslator(host.Input);
-        m_pump = new SdlEventPump(m_window, host.Input, Pointer);
+        m_gamepads = new SdlGamepads(host.Input);
+        if (!m_gamepads.IsAvailable)
+            host.Log.Error("gamepads: SDL's gamepad system did not start, playing without pads: " + SDL.SDL3.SDL_GetError());
+        m_pump = new SdlEventPump(m_window, host.Input, Pointer, m_gamepads);
         m_pump.FocusChanged += host.NotifyFocus;
-        m_script = script is null ? null : new ScriptPlayer(script, Pointer);
+        m_virtualGamepad = script is null || !m_gamepads.IsAvailable ? null : new SdlVirtualGamepad(host.Log);
+        m_script = script is null ? null : new ScriptPlayer(script, Pointer, m_virtualGamepad);
         Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null));
         Services.ScreenSaver.KeepAwake = true;
         DrawList = UiSystem.For(host).DrawList;
@@ -78,6 +84,9 @@ public sealed class DesktopApp : IDisposable
     public PointerTranslator Pointer { get; }
 
     public DrawList DrawList { get; }
+
+    /// <summary>The sound card, or null when the output goes to a WAV file.</summary>
+    public SdlAudioOutput? Audio => m_audio;
 
     /// <summary>The last frame read back (with --screenshot, or when <see cref="CaptureNextFrame"/> was called).</summary>
     public FrameImage? LastCapture { get; private set; }
@@ -142,6 +151,8 @@ public sealed class DesktopApp : IDisposable
         m_audio?.Dispose();
         m_wav?.Dispose();
         Services.ScreenSaver.KeepAwake = false;
+        m_virtualGamepad?.Dispose();
+        m_gamepads.Dispose();
         m_renderer.Dispose();
         m_window.Dispose();
         SdlRuntime.Stop();

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Mixvelto.Desktop.Ads;
 using Mixvelto.Desktop.Cli;
 using Mixvelto.Desktop.Sdl;
@@ -30,7 +31,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("mixvelto: " + e.Message);
+            Fail(e.Message);
             return 2;
         }
 
@@ -38,7 +39,7 @@ public static class Program
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
-                Console.Error.WriteLine("mixvelto: " + problem);
+                Fail(problem);
             return 1;
         }
         foreach (var warning in SystemRequirements.FindWarnings())
@@ -47,7 +48,7 @@ public static class Program
         var dataDir = DataFolder.Resolve(options.DataDir);
         if (DataFolder.EnsureWritable(dataDir) is { } unwritable)
         {
-            Console.Error.WriteLine("mixvelto: " + unwritable);
+            Fail(unwritable);
             return 1;
         }
 
@@ -58,6 +59,8 @@ public static class Program
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
         var host = new GameHost(clock, preferences, log);
         LogUtility.DisableRuntimeLogs();
+        // Full blocking collections stop every thread, the audio's too; the collector does them only when memory runs short.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         DateTimeFeatures.ResolveFeatures();
         try
         {
@@ -65,8 +68,12 @@ public static class Program
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
             using var content = new ContentLibrary(dataDir, log, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             content.Install(host);
-            _ = content.Start();
+            var firstSounds = content.Start();
+            _ = Task.WhenAll(firstSounds, content.CacheFilled).ContinueWith(_ => HeapCompaction.Run(app.Audio, log), TaskScheduler.Default);
             using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);
+            if (options.AcceptPolicy)
+                preferences.SetInt(PolicyPopup.PolicyManager.PREFS_KEY, 1);
+            host.Scenes.AddToBuildList(PolicyScene.Builder);
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
@@ -75,8 +82,11 @@ public static class Program
         }
         catch (SdlException e)
         {
-            Console.Error.WriteLine("mixvelto: " + e.Message);
+            Fail(e.Message);
             return 1;
         }
     }
+
+    /// <summary>One line on standard error; it may hold a path or a script line, so it is quoted for the terminal.</summary>
+    private static void Fail(string message) => Console.Error.WriteLine("mixvelto: " + PrintableText.Quote(message));
 }

@@ -14,9 +14,16 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--audio-out {0}/missing/out.wav", "does not exist")]
     [InlineData("--script {0}/none.txt", "cannot be read")]
     [InlineData("--script {0}/bad.txt", "line 2:")]
+    [InlineData("--script {0}/binary.txt", @"unknown command '\x1B[2J\x1B[31mred\x07'")]
+    [InlineData("--script {0}/sub", "is a folder")]
+    [InlineData("--script {0}/sub/\u202Egnp.txt", @"sub/\u202Egnp.txt cannot be read")]
+    [InlineData("--no-such-\x1b]0;title\x07", @"unknown option '--no-such-\x1B]0;title\x07'")]
     public void Bad_options_and_paths_stop_with_one_line_and_exit_code_2(string args, string expected)
     {
         File.WriteAllText(Path.Combine(m_folder, "bad.txt"), "tap 1,2\nhop 3,4\n");
+        File.WriteAllBytes(Path.Combine(m_folder, "binary.txt"), [.. "at 1 tap 1,1\n\u001b[2J\u001b[31mred\u0007 1,2\n"u8]);
+        Directory.CreateDirectory(Path.Combine(m_folder, "sub"));
+        args = System.Text.RegularExpressions.Regex.Unescape(args);
         var error = new StringWriter();
         var previous = Console.Error;
         Console.SetError(error);
@@ -34,7 +41,8 @@ public sealed class CommandLineTests : IDisposable
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains(expected, lines[0]);
-        Assert.Equal(["bad.txt"], Directory.GetFileSystemEntries(m_folder).Select(Path.GetFileName));
+        Assert.DoesNotContain(lines[0], char.IsControl);
+        Assert.Equal(["bad.txt", "binary.txt", "sub"], Directory.GetFileSystemEntries(m_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -48,5 +56,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(shot)[..4]);
         Assert.Equal(44 + (30 * 800 * 8), new FileInfo(wav).Length);
+    }
+
+    [Fact]
+    public void Accept_policy_stores_the_acceptance_the_gate_reads_in_a_fresh_data_folder()
+    {
+        var data = Path.Combine(m_folder, "data");
+
+        Assert.Equal(0, Program.Main(["--headless", "--accept-policy", "--frames", "3", "--data-dir", data]));
+
+        var stored = new Engine.Prefs.FilePreferenceStore(data, new Engine.Logging.PlatformLog(TextWriter.Null));
+        Assert.Equal(1, stored.GetInt(PolicyPopup.PolicyManager.PREFS_KEY));
     }
 }

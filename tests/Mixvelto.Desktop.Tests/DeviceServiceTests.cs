@@ -26,7 +26,7 @@ public sealed class DeviceServiceTests : IDisposable
     [InlineData("", false)]
     public void Only_web_addresses_are_opened(string url, bool opened)
     {
-        Assert.Equal(opened, SdlUrlOpener.IsWebAddress(url));
+        Assert.Equal(opened, Engine.Device.WebAddress.IsWebAddress(url));
         if (opened)
             return;
         var lines = new List<string>();

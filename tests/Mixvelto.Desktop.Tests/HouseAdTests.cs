@@ -34,7 +34,7 @@ public sealed class HouseAdTests : IDisposable
     {
         var promotions = 0;
         m_network = new HouseAdNetwork(m_host, mode, 0.5f,
-            () => new HousePromotion(0, "House", $"line {++promotions}", null, Vector4.One, []));
+            () => new HousePromotion(0, "House", $"line {++promotions}", null, null, Vector4.One, []));
         return m_network;
     }
 

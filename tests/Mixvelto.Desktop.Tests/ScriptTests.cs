@@ -24,6 +24,14 @@ public sealed class ScriptTests
     [InlineData("key F13", 1)]
     [InlineData("at 2", 1)]
     [InlineData("tap 1,2 3", 1)]
+    [InlineData("hold a 2", 1)]
+    [InlineData("hold a for x", 1)]
+    [InlineData("wheel 1000", 1)]
+    [InlineData("pad", 1)]
+    [InlineData("pad button jump", 1)]
+    [InlineData("pad axis leftx 2", 1)]
+    [InlineData("pad axis 3 0.5", 1)]
+    [InlineData("pad spin middle 90 over 1", 1)]
     public void Bad_line_is_reported_with_its_number(string text, int line)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
@@ -39,6 +47,37 @@ public sealed class ScriptTests
             a => Assert.Equal((ScriptActionKind.Drag, 0.5, 0.2), (a.Kind, a.Time, a.Duration)),
             a => Assert.Equal((ScriptActionKind.Tap, 1.5, new Vector2(10, 20)), (a.Kind, a.Time, a.From)),
             a => Assert.Equal((ScriptActionKind.Key, 1.75, Key.Back), (a.Kind, a.Time, a.Key)));
+    }
+
+    [Theory]
+    [InlineData("key q", ScriptActionKind.Key)]
+    [InlineData("key F12", ScriptActionKind.Key)]
+    [InlineData("key ;", ScriptActionKind.Key)]
+    [InlineData("hold shift for 0.5", ScriptActionKind.KeyHold)]
+    [InlineData("wheel -3", ScriptActionKind.Wheel)]
+    [InlineData("pad attach", ScriptActionKind.PadAttach)]
+    [InlineData("pad detach", ScriptActionKind.PadDetach)]
+    [InlineData("pad button south", ScriptActionKind.PadButton)]
+    [InlineData("pad hold dpadleft for 1", ScriptActionKind.PadButton)]
+    [InlineData("pad axis lefttrigger 0.25", ScriptActionKind.PadAxis)]
+    [InlineData("pad spin right -720 over 1.5", ScriptActionKind.PadSpin)]
+    public void Every_key_and_the_gamepad_can_be_scripted(string line, ScriptActionKind kind) =>
+        Assert.Equal(kind, Assert.Single(InputScript.Parse(line).Actions).Kind);
+
+    [Fact]
+    public void A_held_key_lets_go_when_its_time_is_over_and_a_spin_turns_the_stick_then_centres_it()
+    {
+        var (host, clock, player) = Run("at 0.025 hold x for 0.05\nat 0.025 pad spin left 90 over 0.05", out var pad);
+        var held = new List<bool>();
+        host.Loop.Add(FrameStage.AfterInput, () => held.Add(host.Input.IsKeyHeld(Key.X)));
+
+        for (var frame = 1; frame <= 5; frame++)
+            Step(host, clock, player);
+
+        Assert.Equal([true, true, false, false, false], held);
+        // Twelve o'clock, half way, three o'clock, then back to the centre.
+        Assert.Equal([(0f, -1f), (0.71f, -0.71f), (1f, 0f), (0f, 0f)], pad.Sticks);
+        Assert.True(player.IsFinished);
     }
 
     [Fact]
@@ -87,12 +126,37 @@ public sealed class ScriptTests
         Assert.Equal((6, TouchPhase.Ended, new Vector2(300, 420)), seen[^1]);
     }
 
-    private static (GameHost Host, ManualClock Clock, ScriptPlayer Player) Run(string script)
+    private static (GameHost Host, ManualClock Clock, ScriptPlayer Player) Run(string script) => Run(script, out _);
+
+    private static (GameHost Host, ManualClock Clock, ScriptPlayer Player) Run(string script, out RecordingGamepad pad)
     {
         var clock = new ManualClock();
         var host = new GameHost(clock);
         var pointer = new PointerTranslator(host.Input) { WindowHeight = 720 };
-        return (host, clock, new ScriptPlayer(InputScript.Parse(script), pointer));
+        pad = new RecordingGamepad();
+        return (host, clock, new ScriptPlayer(InputScript.Parse(script), pointer, pad));
+    }
+
+    /// <summary>Keeps the left stick's position after every pair of axis writes.</summary>
+    private sealed class RecordingGamepad : IScriptGamepad
+    {
+        private float m_x;
+
+        public List<(float X, float Y)> Sticks { get; } = [];
+
+        public void Attach() { }
+
+        public void Detach() { }
+
+        public void SetButton(GamepadButton button, bool down) { }
+
+        public void SetAxis(GamepadAxis axis, float value)
+        {
+            if (axis == GamepadAxis.LeftX)
+                m_x = value;
+            else if (axis == GamepadAxis.LeftY)
+                Sticks.Add((MathF.Round(m_x, 2), MathF.Round(value, 2)));
+        }
     }
 
     private static List<(int Frame, TouchPhase Phase, Vector2 At)> Record(GameHost host)

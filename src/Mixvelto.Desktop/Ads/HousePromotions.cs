@@ -33,7 +33,8 @@ public sealed class HousePromotions(ContentLibrary content)
         };
         var first = plan.Tracks[0];
         _ = content.Sounds.RequestTrack(index, 0);
-        return new HousePromotion(index, name, line, content.Pictures[SpritePaths.Collection(index, 0)], Colour(first.PrimaryColour),
+        return new HousePromotion(index, name, line, content.Pictures[SpritePaths.Collection(index, 0)],
+            content.Pictures[SpritePaths.Disc(index, 0)], Colour(first.PrimaryColour),
             content.Sounds.TrackClips(index, 0));
     }
 

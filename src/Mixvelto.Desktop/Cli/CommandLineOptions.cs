@@ -6,7 +6,7 @@ namespace Mixvelto.Desktop.Cli;
 /// <summary>The options of the game's command line.</summary>
 public sealed record CommandLineOptions
 {
-    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --ads on|off|fail, --ad-delay S, --log [debug], --help";
+    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --ads on|off|fail, --ad-delay S, --log [debug], --accept-policy, --help";
 
     public bool Headless { get; init; }
 
@@ -34,6 +34,9 @@ public sealed record CommandLineOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Store the privacy policy as accepted before the first scene, as pressing OK on the gate would.</summary>
+    public bool AcceptPolicy { get; init; }
+
     /// <summary>The house-ad service: on, off, or on with every load failing.</summary>
     public AdsMode Ads { get; init; } = AdsMode.On;
 
@@ -59,6 +62,7 @@ public sealed record CommandLineOptions
                 "--data-dir" => options with { DataDir = Value() },
                 "--log" when i + 1 < args.Count && args[i + 1] == "debug" && ++i > 0 => options with { KeepLog = true, LogDebug = true },
                 "--log" => options with { KeepLog = true },
+                "--accept-policy" => options with { AcceptPolicy = true },
                 "--size" => options with { WindowSize = ParseSize(arg, Value()) },
                 "--ads" => options with { Ads = ParseAdsMode(arg, Value()) },
                 "--ad-delay" => options with { AdLoadDelay = ParseAdDelay(arg, Value()) },

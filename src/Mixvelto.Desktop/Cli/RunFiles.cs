@@ -41,6 +41,8 @@ public static class RunFiles
 
     private static InputScript ReadScript(string path)
     {
+        if (Directory.Exists(path))
+            throw new CommandLineException($"--script: {path} is a folder, not a script file");
         string text;
         try
         {

@@ -54,6 +54,13 @@ public sealed class PointerTranslator(InputState input)
         input.Enqueue(new InputEvent(InputEventKind.FingerCancel, MOUSE_FINGER_ID, ToEngine(windowPixels)));
     }
 
+    /// <summary>The mouse wheel turned by some notches, positive away from the player.</summary>
+    public void Wheel(float notches)
+    {
+        if (float.IsFinite(notches) && notches != 0)
+            input.Enqueue(new InputEvent(InputEventKind.MouseWheel, 0, Vector2.Zero, Value: notches));
+    }
+
     public void Key(Key key, bool down)
     {
         if (key != Engine.Input.Key.None)

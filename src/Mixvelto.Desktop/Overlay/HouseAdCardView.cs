@@ -10,7 +10,7 @@ using Mixvelto.Engine.Ui.Widgets;
 namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
-/// Draws a full-window house ad over everything: the promoted genre's cover turning to the beat, its name, the
+/// Draws a full-window house ad over everything: the promoted genre's disc turning to the beat, its name, the
 /// line of copy and a row of level bars; a video adds its countdown and progress bar. The close button shows when
 /// the card allows it. The dimmed screen takes every tap. Main thread only.
 /// </summary>
@@ -62,11 +62,11 @@ public sealed class HouseAdCardView : Component
         view.m_coverImage = view.m_cover.SceneObject.AddComponent<Image>();
         view.m_coverImage.RaycastTarget = false;
 
-        view.TitleLabel = LeftText(card.SceneObject, "Title", new Vector2(830, 180), new Vector2(700, 90), 72, bold: true);
-        view.LineLabel = LeftText(card.SceneObject, "Line", new Vector2(830, 90), new Vector2(700, 60), 36, bold: false);
+        view.TitleLabel = LeftText(card.SceneObject, "Title", new Vector2(830, 210), new Vector2(700, 90), 72, bold: true);
+        view.LineLabel = LeftText(card.SceneObject, "Line", new Vector2(830, 130), new Vector2(700, 60), 36, bold: false);
         for (var i = 0; i < BARS; i++)
         {
-            var bar = OverlayKit.Rect($"Bar{i}", card.SceneObject, new Vector2(0, 0.5f), new Vector2(500 + i * 42, -60), new Vector2(28, 100));
+            var bar = OverlayKit.Rect($"Bar{i}", card.SceneObject, new Vector2(0, 0.5f), new Vector2(500 + i * 42, -100), new Vector2(28, 100));
             bar.Pivot = new Vector2(0.5f, 0);
             var image = bar.SceneObject.AddComponent<Image>();
             image.Sprite = Image.WhiteSprite;
@@ -76,8 +76,8 @@ public sealed class HouseAdCardView : Component
 
         view.m_videoRow = new SceneObject("Video", card.SceneObject);
         view.m_videoRow.AddComponent<LayoutRect>().Stretch();
-        view.CountdownLabel = LeftText(view.m_videoRow, "Countdown", new Vector2(830, -170), new Vector2(700, 56), 40, bold: true);
-        var track = OverlayKit.Rect("ProgressTrack", view.m_videoRow, new Vector2(0, 0.5f), new Vector2(830, -240), new Vector2(660, 18));
+        view.CountdownLabel = LeftText(view.m_videoRow, "Countdown", new Vector2(830, -175), new Vector2(700, 56), 40, bold: true);
+        var track = OverlayKit.Rect("ProgressTrack", view.m_videoRow, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
         RoundedBox.Add(track, new Vector4(1, 1, 1, 0.12f)).RaycastTarget = false;
         var fill = UiSystem.CreateObject("Fill", track.SceneObject);
         fill.Stretch();
@@ -112,7 +112,7 @@ public sealed class HouseAdCardView : Component
     {
         m_shown = card;
         var promotion = card.Promotion;
-        m_coverImage.Sprite = promotion.Cover ?? Image.WhiteSprite;
+        m_coverImage.Sprite = promotion.Disc ?? promotion.Cover ?? Image.WhiteSprite;
         TitleLabel.Text = promotion.Title.ToUpperInvariant();
         TitleLabel.Color = promotion.Accent;
         LineLabel.Text = promotion.Line;
@@ -126,12 +126,13 @@ public sealed class HouseAdCardView : Component
     {
         var t = card.Elapsed;
         var beat = 0.5f + 0.5f * MathF.Cos(t * MathF.Tau * 2f);
-        m_cover.LocalRotation = new Vector3(0, 0, -t * 24f);
+        // The disc turns at 33 rpm and breathes with the beat.
+        m_cover.LocalRotation = new Vector3(0, 0, -t * 200f);
         m_cover.LocalScale = new Vector3(1f + 0.04f * beat, 1f + 0.04f * beat, 1);
         for (var i = 0; i < m_bars.Count; i++)
         {
             var level = 0.25f + 0.75f * MathF.Abs(MathF.Sin(t * (3.1f + i * 0.37f) + i * 0.9f));
-            m_bars[i].Rect.SizeDelta = new Vector2(28, 24 + 120 * level * (0.6f + 0.4f * beat));
+            m_bars[i].Rect.SizeDelta = new Vector2(28, 20 + 110 * level * (0.6f + 0.4f * beat));
         }
         CloseButton.SceneObject.SetActive(card.CanClose);
         if (card.Kind != HouseAdKind.RewardedVideo)

@@ -7,11 +7,12 @@ namespace Mixvelto.Desktop.Scripting;
 
 /// <summary>
 /// A script of timed gestures, one command a line ('#' starts a comment):
-/// <c>[at T] tap X,Y</c>, <c>[at T] drag X,Y -> X,Y [-> X,Y ...] over D</c>, <c>[at T] key NAME</c>, <c>wait D</c>.
+/// <c>[at T] tap X,Y</c>, <c>[at T] drag X,Y -> X,Y [-> X,Y ...] over D</c>, <c>[at T] key NAME</c>,
+/// <c>[at T] hold NAME for D</c>, <c>[at T] wheel N</c>, <c>[at T] pad ...</c> (a virtual gamepad), <c>wait D</c>.
 /// Times and durations are seconds; positions are window pixels from the top left. A command without "at" runs at
 /// the script's current time, which "at" sets and "wait" moves on. See README.md.
 /// </summary>
-public sealed class InputScript
+public sealed partial class InputScript
 {
     private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
 
@@ -36,7 +37,7 @@ public sealed class InputScript
                 w = 2;
             }
             if (w >= words.Length)
-                throw new ScriptException(line, "expected tap, drag, key or wait after the time");
+                throw new ScriptException(line, $"expected {COMMANDS} after the time");
             switch (words[w])
             {
                 case "wait" when w == 0:
@@ -53,13 +54,19 @@ public sealed class InputScript
                     break;
                 case "key":
                     Expect(line, words, w + 2);
-                    var key = KeyMap.FromName(words[w + 1]);
-                    if (key == Key.None)
-                        throw new ScriptException(line, $"unknown key '{words[w + 1]}' (back, space, enter, left, right, up, down, tab)");
-                    actions.Add(new ScriptAction(line, ScriptActionKind.Key, cursor, default, default, 0, key));
+                    actions.Add(new ScriptAction(line, ScriptActionKind.Key, cursor, default, default, 0, KeyNamed(line, words[w + 1])));
+                    break;
+                case "hold":
+                    actions.Add(Hold(line, words, w, cursor));
+                    break;
+                case "wheel":
+                    actions.Add(Wheel(line, words, w, cursor));
+                    break;
+                case "pad":
+                    actions.Add(Pad(line, words, w, cursor));
                     break;
                 default:
-                    throw new ScriptException(line, $"unknown command '{words[w]}' (expected tap, drag, key or wait)");
+                    throw new ScriptException(line, $"unknown command '{words[w]}' (expected {COMMANDS})");
             }
         }
         actions.Sort((a, b) => a.Time.CompareTo(b.Time));

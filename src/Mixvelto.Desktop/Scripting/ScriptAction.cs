@@ -11,6 +11,14 @@ namespace Mixvelto.Desktop.Scripting;
 public sealed record ScriptAction(int Line, ScriptActionKind Kind, double Time, Vector2 From, Vector2 To, double Duration, Key Key,
     IReadOnlyList<Vector2>? Path = null)
 {
+    /// <summary>Wheel notches, an axis' position, or a spin's degrees.</summary>
+    public float Value { get; init; }
+
+    public GamepadButton Button { get; init; }
+
+    /// <summary>The axis set, or for a spin the stick's x axis (<see cref="GamepadAxis.LeftX"/> or <see cref="GamepadAxis.RightX"/>).</summary>
+    public GamepadAxis Axis { get; init; }
+
     /// <summary>The point a share <paramref name="progress"/> (0 to 1) of the way along the drag.</summary>
     public Vector2 PointAt(double progress)
     {

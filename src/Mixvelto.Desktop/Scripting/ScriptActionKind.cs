@@ -5,4 +5,11 @@ public enum ScriptActionKind
     Tap,
     Drag,
     Key,
+    KeyHold,
+    Wheel,
+    PadAttach,
+    PadDetach,
+    PadButton,
+    PadAxis,
+    PadSpin,
 }

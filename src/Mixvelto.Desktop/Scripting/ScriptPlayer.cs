@@ -9,7 +9,7 @@ namespace Mixvelto.Desktop.Scripting;
 /// and goes up in the frame after, as a finger rests at the end of a stroke before it lifts. Each gesture is its own
 /// finger. Main thread only.
 /// </summary>
-public sealed class ScriptPlayer(InputScript script, PointerTranslator pointer)
+public sealed partial class ScriptPlayer(InputScript script, PointerTranslator pointer, IScriptGamepad? gamepad = null)
 {
     private const int FIRST_FINGER_ID = 1;
 
@@ -43,10 +43,18 @@ public sealed class ScriptPlayer(InputScript script, PointerTranslator pointer)
 
     private void Begin(ScriptAction action, int finger)
     {
-        if (action.Kind == ScriptActionKind.Key)
-            pointer.Key(action.Key, down: true);
-        else
-            pointer.FingerDown(finger, action.From);
+        switch (action.Kind)
+        {
+            case ScriptActionKind.Key or ScriptActionKind.KeyHold:
+                pointer.Key(action.Key, down: true);
+                break;
+            case ScriptActionKind.Tap or ScriptActionKind.Drag:
+                pointer.FingerDown(finger, action.From);
+                break;
+            default:
+                BeginOther(action);
+                break;
+        }
     }
 
     // True when the gesture ended in this frame.
@@ -60,7 +68,7 @@ public sealed class ScriptPlayer(InputScript script, PointerTranslator pointer)
             case ScriptActionKind.Tap:
                 pointer.FingerUp(finger, action.To);
                 return true;
-            default:
+            case ScriptActionKind.Drag:
                 if (m_arrived.Remove(finger))
                 {
                     pointer.FingerUp(finger, action.To);
@@ -71,6 +79,8 @@ public sealed class ScriptPlayer(InputScript script, PointerTranslator pointer)
                 if (progress >= 1)
                     m_arrived.Add(finger);
                 return false;
+            default:
+                return ContinueOther(action, finger, now);
         }
     }
 }

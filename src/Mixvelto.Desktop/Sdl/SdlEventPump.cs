@@ -6,10 +6,10 @@ using SDL;
 namespace Mixvelto.Desktop.Sdl;
 
 /// <summary>
-/// Drains SDL's event queue before each frame: touches, the mouse and keys go to the input, window size to the
+/// Drains SDL's event queue before each frame: touches, the mouse, keys and gamepads go to the input, window size to the
 /// screen size, a close request to the quit flag, focus changes to the host. Main thread only.
 /// </summary>
-public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, PointerTranslator pointer)
+public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, PointerTranslator pointer, SdlGamepads? gamepads = null)
 {
     private Vector2 m_lastMouse;
 
@@ -28,6 +28,8 @@ public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, Poin
 
     private void Handle(in SDL_Event e)
     {
+        if (gamepads is not null && gamepads.Handle(e))
+            return;
         var density = window.PixelDensity;
         switch (e.Type)
         {
@@ -65,8 +67,13 @@ public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, Poin
             case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
                 pointer.FingerCancel(FingerId(e.tfinger), FingerPixels(e.tfinger));
                 break;
+            // The system's key repeat is not passed on: held keys are read as held, and faders glide by time.
             case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when !e.key.repeat:
-                pointer.Key(KeyMap.FromKeycode(e.key.key), e.key.down);
+                pointer.Key(KeyMap.FromScancode(e.key.scancode), e.key.down);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                var notches = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                pointer.Wheel(notches);
                 break;
         }
     }

@@ -3,7 +3,9 @@ using Mixvelto.Engine.Audio.Dsp;
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>
-/// The software mixer of a host: voices → groups (with their effects) → master → taps → output. The graph (voices,
+/// The software mixer of a host: voices → groups (with their effects) → master (its gain, then, when
+/// <see cref="LimitMaster"/> is on, the true-peak limiter) → taps → output, so the sound card, the taps and a file all
+/// receive the same, limited master. The graph (voices,
 /// groups, taps) changes on the main thread by building a new array and publishing it with one volatile write; the
 /// audio thread reads each array once per block, so it never waits and never sees a half-changed list. A request is
 /// rendered in blocks of at most <see cref="BlockFrames"/>; positions and histories are exact at the end of each
@@ -17,6 +19,9 @@ public sealed class Mixer
     private VoiceRenderer[] m_voices = [];
     private MixerGroup[] m_groups = [];
     private IAudioTap[] m_taps = [];
+    private readonly TruePeakLimiter m_limiter = new();
+    private float m_masterGain = 1f;
+    private volatile bool m_limitMaster;
     private volatile bool m_paused;
     private long m_faults;
 
@@ -40,6 +45,33 @@ public sealed class Mixer
         get => m_paused;
         set => m_paused = value;
     }
+
+    /// <summary>
+    /// Headroom of the master before its limiter, 0..1; any thread, taken from the next block. A power of two scales
+    /// exactly, so the mix under the limiter's ceiling stays bit-identical up to that factor.
+    /// </summary>
+    public float MasterGain
+    {
+        get => Volatile.Read(ref m_masterGain);
+        set
+        {
+            if (float.IsFinite(value))
+                Volatile.Write(ref m_masterGain, Math.Clamp(value, 0f, 1f));
+        }
+    }
+
+    /// <summary>
+    /// Whether the master runs through the true-peak limiter (ceiling −1 dBTP), which delays it by
+    /// <see cref="MasterLatencyFrames"/>; any thread, taken from the next block. Off, the master passes as summed.
+    /// </summary>
+    public bool LimitMaster
+    {
+        get => m_limitMaster;
+        set => m_limitMaster = value;
+    }
+
+    /// <summary>Frames by which the limiter delays the master (its look-ahead), 0 while it is off.</summary>
+    public int MasterLatencyFrames => m_limitMaster ? TruePeakLimiter.LatencyFrames : 0;
 
     /// <summary>Blocks the audio thread dropped because a tap or the render path threw; any thread.</summary>
     public long Faults => Interlocked.Read(ref m_faults);
@@ -141,6 +173,11 @@ public sealed class Mixer
         var master = Master.Buffer;
         if (!SampleMath.AllFinite(master))
             master.Clear();
+        var gain = Volatile.Read(ref m_masterGain);
+        if (gain != 1f)
+            SampleMath.Scale(master, gain);
+        if (m_limitMaster)
+            m_limiter.Process(master);
         master.CopyTo(output);
     }
 }

@@ -24,6 +24,7 @@ public sealed class MixerGroup
     private float m_highPassHz = CutoffFilter.OpenHighPassHz;
     private float m_lowPassHz = CutoffFilter.OpenLowPassHz;
     private SmoothedValue m_tempoSmoothed;
+    private float m_peak;
 
     internal MixerGroup(Mixer mixer, string name, MixerGroupKind kind)
     {
@@ -57,6 +58,12 @@ public sealed class MixerGroup
     internal float TempoStart => m_tempoSmoothed.Start;
 
     internal float TempoEnd => m_tempoSmoothed.End;
+
+    /// <summary>
+    /// The largest absolute sample this group sent to the master (after its effects, before the master's gain) since
+    /// the last call, which starts the count again; main thread. Above 1 the group alone would exceed full scale.
+    /// </summary>
+    public float TakePeak() => Interlocked.Exchange(ref m_peak, 0f);
 
     /// <summary>
     /// Sets an exposed parameter; main thread. False, and nothing changes, for a name the group does not expose or a
@@ -136,6 +143,9 @@ public sealed class MixerGroup
             m_reverb.Reset();
             return;
         }
+        var peak = SampleMath.MaxAbs(Buffer);
+        if (peak > Volatile.Read(ref m_peak))
+            Volatile.Write(ref m_peak, peak);
         SampleMath.Add(Buffer, master);
     }
 }

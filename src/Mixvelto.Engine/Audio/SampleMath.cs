@@ -24,6 +24,30 @@ internal static class SampleMath
             destination[i] += source[i];
     }
 
+    /// <summary>The largest absolute sample of a block (0 for an empty one).</summary>
+    public static float MaxAbs(ReadOnlySpan<float> block)
+    {
+        var vectors = MemoryMarshal.Cast<float, Vector<float>>(block);
+        var peak = Vector<float>.Zero;
+        foreach (var v in vectors)
+            peak = Vector.Max(peak, Vector.Abs(v));
+        var result = 0f;
+        for (var i = 0; i < Vector<float>.Count; i++)
+            result = Math.Max(result, peak[i]);
+        for (var i = vectors.Length * Vector<float>.Count; i < block.Length; i++)
+            result = Math.Max(result, Math.Abs(block[i]));
+        return result;
+    }
+
+    public static void Scale(Span<float> block, float gain)
+    {
+        var vectors = MemoryMarshal.Cast<float, Vector<float>>(block);
+        for (var v = 0; v < vectors.Length; v++)
+            vectors[v] *= gain;
+        for (var i = vectors.Length * Vector<float>.Count; i < block.Length; i++)
+            block[i] *= gain;
+    }
+
     /// <summary>Splits interleaved stereo into its two channels (each <c>stereo.Length / 2</c> long).</summary>
     public static void Deinterleave(ReadOnlySpan<float> stereo, Span<float> left, Span<float> right)
     {

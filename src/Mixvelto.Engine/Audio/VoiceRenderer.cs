@@ -5,10 +5,15 @@ namespace Mixvelto.Engine.Audio;
 /// <see cref="VoiceState"/> (sequence lock) and drains the one-shot requests (bounded queue); it then renders the clip
 /// and the one-shots, ramping rate and gain from the previous block's values so no change clicks, and publishes its
 /// position, the end of a non-looping clip and its output history back to the main thread with volatile writes.
+/// A jump of a running voice crossfades: what it played fades out (<see cref="VoiceTail"/>) while the new position
+/// fades in over the same frames; a stop or a change of clip fades what it played out the same way.
 /// </summary>
 internal sealed class VoiceRenderer
 {
     private const int MaxOneShots = 8;
+
+    /// <summary>Fades that can overlap when changes come faster than a fade lasts; a fifth replaces the oldest.</summary>
+    private const int MaxTails = 4;
 
     /// <summary>
     /// Below this playback speed the output fades with the speed, as a pickup's does with the stylus speed: a held
@@ -27,6 +32,11 @@ internal sealed class VoiceRenderer
     private bool m_wasRunning;
     private float m_lastPitch;
     private float m_lastGain;
+    private double m_lastRate;
+    private Clip? m_lastClip;
+    private bool m_lastLoop;
+    private readonly VoiceTail[] m_tails = new VoiceTail[MaxTails];
+    private int m_fadeInFrames;
 
     public VoiceRenderer(in VoiceState initial)
     {
@@ -68,9 +78,17 @@ internal sealed class VoiceRenderer
         var group = m_state.Group is { } routed && routed.Mixer == mixer ? routed : mixer.Master;
         var tempoStart = group.TempoStart;
         var tempoEnd = group.TempoEnd;
-        TakeEvents();
-        var running = m_state.Playing && m_state.Clip is not null && m_endedPlaySerial != m_state.PlaySerial;
-        var audible = running || HasOneShots();
+        var ended = m_endedPlaySerial == m_state.PlaySerial;
+        var running = m_state.Playing && m_state.Clip is not null && !ended;
+        var jumped = TakeEvents(running);
+        if (m_wasRunning && !running && !ended && !jumped)
+            StartTail();
+        if (paused && !m_state.IgnorePause)
+        {
+            for (var i = 0; i < MaxTails; i++)
+                m_tails[i].Cut();
+        }
+        var audible = running || HasOneShots() || IsFading();
         if ((paused && !m_state.IgnorePause) || !audible)
         {
             m_wasRunning = running && m_wasRunning;
@@ -83,41 +101,105 @@ internal sealed class VoiceRenderer
         var gainStart = m_wasRunning ? m_lastGain : gain;
         var block = History.NextBlock(frames);
         var shots = HasOneShots();
-        if (shots)
+        var layered = shots || IsFading() || m_fadeInFrames > 0;
+        if (layered)
             block.Clear();
+        var rateEnd = 0.0;
         if (running)
         {
             var clip = m_state.Clip!;
             var scale = (double)clip.SampleRate / mixer.SampleRate;
             var rateStart = pitchStart * tempoStart * scale;
-            var rateEnd = pitch * tempoEnd * scale;
-            var rateStep = (rateEnd - rateStart) / frames;
-            var gainStep = (gain - gainStart) / frames;
-            var more = shots
-                ? ClipReader.Render(clip, m_state.Loop, ref m_position, rateStart, rateStep, gainStart, gainStep, block)
-                : ClipReader.Render<StoreAndSum>(clip, m_state.Loop, ref m_position, rateStart, rateStep, gainStart, gainStep, block, group.Buffer);
+            rateEnd = pitch * tempoEnd * scale;
+            var more = layered
+                ? RenderFadingIn(clip, rateStart, rateEnd, gainStart, gain, block)
+                : ClipReader.Render<StoreAndSum>(clip, m_state.Loop, ref m_position, rateStart, (rateEnd - rateStart) / frames, gainStart, (gain - gainStart) / frames, block, group.Buffer);
             if (!more)
             {
                 m_position = 0;
                 Volatile.Write(ref m_endedPlaySerial, m_state.PlaySerial);
             }
         }
+        for (var i = 0; i < MaxTails; i++)
+            m_tails[i].Render(block);
         if (shots)
-        {
             RenderOneShots(mixer, pitchStart * tempoStart, pitch * tempoEnd, gainStart, gain, block);
+        if (layered)
             SampleMath.Add(block, group.Buffer);
-        }
         m_wasRunning = running;
         m_lastPitch = pitch;
         m_lastGain = gain;
+        m_lastRate = rateEnd;
+        m_lastClip = m_state.Clip;
+        m_lastLoop = m_state.Loop;
         History.Commit(frames);
         Volatile.Write(ref m_publishedPosition, m_position);
     }
 
+    /// <summary>
+    /// Adds the clip to the block; while a jump's crossfade runs, its first frames rise from silence to the voice's
+    /// gain along the fade.
+    /// </summary>
+    private bool RenderFadingIn(Clip clip, double rateStart, double rateEnd, float gainStart, float gainEnd, Span<float> block)
+    {
+        var frames = block.Length / 2;
+        var rateStep = (rateEnd - rateStart) / frames;
+        var gainStep = (gainEnd - gainStart) / frames;
+        var fading = Math.Min(frames, m_fadeInFrames);
+        if (fading > 0)
+        {
+            var done = (float)(VoiceTail.FadeFrames - m_fadeInFrames) / VoiceTail.FadeFrames;
+            var reached = (float)(VoiceTail.FadeFrames - m_fadeInFrames + fading) / VoiceTail.FadeFrames;
+            var from = gainStart * done;
+            var to = (gainStart + gainStep * fading) * reached;
+            m_fadeInFrames -= fading;
+            if (!ClipReader.Render(clip, m_state.Loop, ref m_position, rateStart, rateStep, from, (to - from) / fading, block[..(2 * fading)]))
+                return false;
+        }
+        if (fading == frames)
+            return true;
+        return ClipReader.Render(clip, m_state.Loop, ref m_position, rateStart + rateStep * fading, rateStep, gainStart + gainStep * fading, gainStep, block[(2 * fading)..]);
+    }
+
+    /// <summary>
+    /// Fades out what the voice played up to now (at the level it was heard, part-way up if it was still fading in)
+    /// in a free slot, else in place of the fade nearest its end.
+    /// </summary>
+    private void StartTail()
+    {
+        if (m_lastClip is null)
+            return;
+        var slot = 0;
+        for (var i = 0; i < MaxTails; i++)
+        {
+            if (!m_tails[i].IsFading)
+            {
+                slot = i;
+                break;
+            }
+            if (m_tails[i].FramesLeft < m_tails[slot].FramesLeft)
+                slot = i;
+        }
+        var heard = (float)(VoiceTail.FadeFrames - m_fadeInFrames) / VoiceTail.FadeFrames;
+        m_tails[slot].Start(m_lastClip, m_lastLoop, m_position, m_lastRate, m_lastGain * heard);
+    }
+
+    private bool IsFading()
+    {
+        for (var i = 0; i < MaxTails; i++)
+        {
+            if (m_tails[i].IsFading)
+                return true;
+        }
+        return false;
+    }
+
     private static float SpeedGain(float speed) => Math.Min(Math.Abs(speed) / FullLevelSpeed, 1f);
 
-    private void TakeEvents()
+    /// <summary>Takes the stops, one-shots and position writes of the block; true when the position jumped.</summary>
+    private bool TakeEvents(bool running)
     {
+        var jumped = false;
         if (m_state.StopSerial != m_seenStopSerial)
         {
             m_seenStopSerial = m_state.StopSerial;
@@ -134,10 +216,17 @@ internal sealed class VoiceRenderer
         }
         if (m_state.PositionSerial != m_appliedPositionSerial)
         {
+            if (m_wasRunning && m_lastClip is not null)
+            {
+                StartTail();
+                m_fadeInFrames = running ? VoiceTail.FadeFrames : 0;
+                jumped = true;
+            }
             m_position = Place(m_state.PositionValue, m_state.Clip, m_state.Loop);
             Volatile.Write(ref m_publishedPosition, m_position);
             Volatile.Write(ref m_appliedPositionSerial, m_state.PositionSerial);
         }
+        return jumped;
     }
 
     private void StartOneShot(in OneShotRequest request)

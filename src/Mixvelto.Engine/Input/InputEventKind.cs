@@ -11,4 +11,10 @@ public enum InputEventKind
     MouseUp,
     KeyDown,
     KeyUp,
+    MouseWheel,
+    GamepadAdded,
+    GamepadRemoved,
+    GamepadAxisMoved,
+    GamepadButtonDown,
+    GamepadButtonUp,
 }

@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly HashSet<Key> m_released = [];
     private readonly List<int> m_ended = [];
     private readonly Dictionary<int, Vector2> m_movedFrom = [];
+    private readonly List<Gamepad> m_gamepads = [];
 
     public IReadOnlyList<Touch> Touches => m_touches;
 
@@ -36,6 +37,16 @@ public sealed class InputState
 
     /// <summary>The back key (Escape) went down this frame.</summary>
     public bool BackPressed => m_pressed.Contains(Key.Back);
+
+    /// <summary>Notches the mouse wheel turned this frame, positive away from the player.</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>The attached gamepads, in the order they arrived.</summary>
+    public IReadOnlyList<Gamepad> Gamepads => m_gamepads;
+
+    public bool IsShiftHeld => m_held.Contains(Key.LeftShift) || m_held.Contains(Key.RightShift);
+
+    public bool IsCtrlHeld => m_held.Contains(Key.LeftCtrl) || m_held.Contains(Key.RightCtrl);
 
     public bool IsKeyHeld(Key key) => m_held.Contains(key);
 
@@ -59,6 +70,9 @@ public sealed class InputState
         m_pressed.Clear();
         m_released.Clear();
         MouseDownThisFrame = MouseUpThisFrame = false;
+        WheelDelta = 0f;
+        foreach (var pad in m_gamepads)
+            pad.BeginFrame();
         m_movedFrom.Clear();
         var moved = m_movedFrom;
         while (m_pending.TryDequeue(out var e))
@@ -121,6 +135,42 @@ public sealed class InputState
                 if (m_held.Remove(e.Key))
                     m_released.Add(e.Key);
                 break;
+            case InputEventKind.MouseWheel when float.IsFinite(e.Value):
+                WheelDelta += e.Value;
+                break;
+            default:
+                ApplyGamepad(e);
+                break;
         }
+    }
+
+    private void ApplyGamepad(InputEvent e)
+    {
+        var pad = FindGamepad(e.FingerId);
+        switch (e.Kind)
+        {
+            case InputEventKind.GamepadAdded when pad is null:
+                m_gamepads.Add(new Gamepad(e.FingerId));
+                break;
+            case InputEventKind.GamepadRemoved when pad is not null:
+                m_gamepads.Remove(pad);
+                break;
+            case InputEventKind.GamepadAxisMoved:
+                pad?.SetAxis(e.Axis, e.Value);
+                break;
+            case InputEventKind.GamepadButtonDown or InputEventKind.GamepadButtonUp:
+                pad?.SetButton(e.Button, e.Kind == InputEventKind.GamepadButtonDown);
+                break;
+        }
+    }
+
+    private Gamepad? FindGamepad(int id)
+    {
+        foreach (var pad in m_gamepads)
+        {
+            if (pad.Id == id)
+                return pad;
+        }
+        return null;
     }
 }

@@ -50,7 +50,7 @@ public sealed class PlatformLog
                 LogLevel.Error => "[error] ",
                 LogLevel.Debug => "[debug] ",
                 _ => "[info] ",
-            } + message);
+            } + PrintableText.Quote(message));
             m_output.Flush();
         }
         LineWritten?.Invoke(level, message);

@@ -1,3 +1,4 @@
+using Mixvelto.Ads;
 using Mixvelto.Audio;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Tweens;
@@ -130,9 +131,21 @@ public sealed partial class CollectionHandler : Component
         var genre = selectedGenre ?? throw new InvalidOperationException("no genre has been selected yet");
         discClickSound?.Execute();
         if (genre.trackList[index].LockStatus)
+        {
+            RewardedAds.InstanceOrNull?.ShowPopup(RewardedAds.AdsCase.UnlockGenre, () => UnlockRow(index));
             return;
+        }
         discSelectSound?.Execute();
         SelectTrack?.Invoke(SelectedGenreIndex, index);
+        FillTrackMenu();
+    }
+
+    /// <summary>The reward of the offer: the row of the genre shown now unlocks and shows so at once, not selected.</summary>
+    private void UnlockRow(int index)
+    {
+        if (IsDestroyed || selectedGenre is not { } genre)
+            return;
+        genre.trackList[index].LockStatus = false;
         FillTrackMenu();
     }
 

@@ -82,10 +82,13 @@ public sealed partial class DiscHandler : Component
     protected override void Update()
     {
         var deck = ConnectedDiscAudio;
-        if (isEditorHost)
+        // A disc held by a key or a stick turns after every module's frame routine (LateUpdate), so the turn of
+        // this frame counts in this frame.
+        if (!m_remoteScratch && isEditorHost)
             UpdateMouse(deck);
-        else
+        else if (!m_remoteScratch)
             UpdateTouch(deck);
+        UpdateNudge(deck);
     }
 
     // The disc's geometry comes from the layout, which has run once the first frame is over.

@@ -34,7 +34,9 @@ public static class DeckScene
         var decks = UiSystem.CreateObject("Decks", screen).SceneObject;
         decks.AddComponent<LayoutElement>().FlexibleHeight = 1;
         BannerZonePart.Build(screen);
-        MessagePopupsPart.Build(UiKit.Fill("Popups", canvas).SceneObject);
+        var popups = UiKit.Fill("Popups", canvas).SceneObject;
+        var scenePopups = MessagePopupsPart.Build(popups);
+        var help = HelpOverlayPart.Build(popups);
         var cover = LoadingCoverPart.Build(canvas);
         var audio = scene.CreateObject("Audio");
 
@@ -44,7 +46,9 @@ public static class DeckScene
         var controller = controllerObject.AddComponent<GameController>();
         controller.loadingGroup = cover;
         controllerObject.AddComponent<DeckEscape>();
+        KeysPart.Build(canvas, controller, help);
         AdsSetup.Create(scene);
+        AdsSetup.CreateOffers(scene, scenePopups.question!).StopRecording = () => Recording.RecordingUnit.Instance.StopRecordingIfAny();
         // No part of the game changes the coin balance yet, so no label shows it.
         scene.CreateObject("MoneyManager").AddComponent<Util.MoneyManager>();
         // The scene's text source reads its dictionary now, with the scene, rather than in a loading frame.

@@ -10,14 +10,14 @@ public class CommandLineOptionsTests
         var options = CommandLineOptions.Parse(
         [
             "--headless", "--frames", "120", "--fixed-dt", "0.016", "--screenshot", "s.png", "--script", "s.txt",
-            "--audio-out", "o.wav", "--data-dir", "d", "--log",
+            "--audio-out", "o.wav", "--data-dir", "d", "--log", "--accept-policy",
         ]);
 
         Assert.Equal(
             new CommandLineOptions
             {
                 Headless = true, Frames = 120, FixedDeltaTime = 0.016, ScreenshotPath = "s.png", ScriptPath = "s.txt",
-                AudioOutPath = "o.wav", DataDir = "d", KeepLog = true,
+                AudioOutPath = "o.wav", DataDir = "d", KeepLog = true, AcceptPolicy = true,
             },
             options);
     }

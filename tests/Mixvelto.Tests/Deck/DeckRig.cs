@@ -19,7 +19,7 @@ internal sealed class DeckRig
     /// <param name="game">The host to build on (a test's counting store and log); a plain one when null.</param>
     /// <param name="catalogue">The catalogue; the small one described above when null.</param>
     /// <param name="start">Whether to run the start-up now; otherwise <see cref="Start"/> does.</param>
-    public DeckRig(Action<DeckRig>? beforeStart = null, TestGame? game = null, GameSoundsInfo? catalogue = null, bool start = true, int mainVoices = 1, int effectVoices = 3)
+    public DeckRig(Action<DeckRig>? beforeStart = null, TestGame? game = null, GameSoundsInfo? catalogue = null, bool start = true, int mainVoices = 1, int effectVoices = 3, int pads = 3)
     {
         GameSoundsInfo.ForgetInstance();
         Scene = new ModuleScene(game?.Driver);
@@ -44,7 +44,7 @@ internal sealed class DeckRig
             Meters[side] = Scene.Module<DiscreteVisualiser>("Meter " + side);
             Meters[side].side = side;
             Meters[side].levelImage = UiSystem.CreateObject("Level " + side, Scene.Canvas.SceneObject).SceneObject.AddComponent<Image>();
-            TestModules.Pads(Scene.Modules, side, pads: 3);
+            TestModules.Pads(Scene.Modules, side, pads: pads);
             TestModules.Browser(Scene.Modules, side, rows: 4);
         }
         Volume = Scene.Module<VolumeHandler>("Volume");

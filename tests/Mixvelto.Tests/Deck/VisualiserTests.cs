@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mixvelto.Deck;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 
@@ -93,5 +94,33 @@ public sealed class VisualiserTests
         meter.UpdateView(level);
 
         Assert.Equal(fill, meter.levelImage.FillAmount, 5);
+    }
+
+    /// <summary>The clip lamp reads the deck's own group: lit while it goes past full scale, out again after its hold.</summary>
+    [Theory]
+    [InlineData(1.4f, true)]
+    [InlineData(0.9f, false)]
+    public void The_clip_lamp_lights_when_the_deck_alone_passes_full_scale_and_goes_out_after_its_hold(float level, bool lit)
+    {
+        var deck = m_scene.DeckPlayer(Side.Left, mainVoices: 2);
+        var meter = m_scene.Module<DiscreteVisualiser>("Meter");
+        meter.clipLamp = UiSystem.CreateObject("Lamp", m_scene.Canvas.SceneObject).SceneObject.AddComponent<Image>();
+        meter.deckMixer = Mixer.For(m_scene.Host).FindGroup("Deck Left");
+        m_scene.Wake();
+        var output = new OfflineRenderer(Mixer.For(m_scene.Host));
+        output.Start();
+        deck.SetMainClips([Clip.FromSamples("hot", 1, 48000, Enumerable.Repeat(level / 2, 48000).ToArray()), Clip.FromSamples("hot2", 1, 48000, Enumerable.Repeat(level / 2, 48000).ToArray())]);
+        deck.Volume = 1f;
+        deck.PlayMain(false);
+
+        output.RenderFrames(4800);
+        m_scene.Step();
+        Assert.Equal(lit, meter.IsClipping);
+        Assert.Equal(lit ? 1f : 0.12f, meter.clipLamp.Alpha, 3);
+
+        deck.StopMain();
+        output.RenderFrames(4800);
+        m_scene.Step((int)(DiscreteVisualiser.CLIP_HOLD_SECONDS * 60) + 2);
+        Assert.False(meter.IsClipping);
     }
 }

@@ -9,7 +9,7 @@ public sealed class SdlUrlOpener(PlatformLog log) : IUrlOpener
 {
     public bool Open(string url)
     {
-        if (!IsWebAddress(url))
+        if (!WebAddress.IsWebAddress(url))
         {
             log.Info($"url opener: refused '{url}' (only http and https addresses are opened)");
             return false;
@@ -19,9 +19,4 @@ public sealed class SdlUrlOpener(PlatformLog log) : IUrlOpener
         log.Error($"url opener: '{url}' could not be opened: {SDL3.SDL_GetError()}");
         return false;
     }
-
-    public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(uri.Host);
 }

@@ -130,7 +130,11 @@ public sealed class TextLayout
         m_glyphs[m_glyphCount++] = glyph;
     }
 
+    private const string CLOSING_MARKS = "、。，．：；？！）」』】〕〉》ー…々ぁぃぅぇぉっゃゅょァィゥェォッャュョ";
+
     private static bool IsCjk(int codepoint) => codepoint is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
+
+    private bool NeverStartsLine(in LaidOutGlyph g) => g.CharLength == 1 && CLOSING_MARKS.Contains(m_text[g.CharStart]);
 
     private void BreakLines(float width)
     {
@@ -151,7 +155,8 @@ public sealed class TextLayout
             }
             if (!g.IsSpace && i > start && lineWidth + g.Glyph.Advance > width)
             {
-                var next = g.IsCjk ? i : lastBreak > start ? lastBreak : i;
+                // Closing punctuation never starts a line: it takes the character before it along.
+                var next = g.IsCjk ? (NeverStartsLine(g) && i - 1 > start ? i - 1 : i) : lastBreak > start ? lastBreak : i;
                 m_lines.Add((start, next));
                 start = next;
                 lineWidth = Advance(start, i);

@@ -72,6 +72,28 @@ public static class TextKeys
     public const string SETTINGS_ON = "settings_on";
     public const string SETTINGS_OFF = "settings_off";
 
+    public const string HELP_TITLE = "help_title";
+    public const string HELP_DECK_A = "help_deck_a";
+    public const string HELP_DECK_B = "help_deck_b";
+    public const string HELP_MIXER = "help_mixer";
+    public const string HELP_PLAY = "help_play";
+    public const string HELP_CTRL = "help_ctrl";
+    public const string HELP_PADS = "help_pads";
+    public const string HELP_NUDGE = "help_nudge";
+    public const string HELP_SCRATCH = "help_scratch";
+    public const string HELP_SCRATCH_TURN = "help_scratch_turn";
+    public const string HELP_BROWSE = "help_browse";
+    public const string HELP_FINE = "help_fine";
+    public const string HELP_THIS = "help_this";
+    public const string HELP_GAMEPAD = "help_gamepad";
+    public const string HELP_PAD_STICKS = "help_pad_sticks";
+    public const string HELP_PAD_TRIGGERS = "help_pad_triggers";
+    public const string HELP_PAD_SHOULDERS = "help_pad_shoulders";
+    public const string HELP_PAD_DPAD = "help_pad_dpad";
+    public const string HELP_PAD_CLICKS = "help_pad_clicks";
+    public const string HELP_PAD_FACES = "help_pad_faces";
+    public const string HELP_PAD_START = "help_pad_start";
+
     /// <summary>The key of a genre's name, by genre index.</summary>
     public static string Genre(int genre) => ContentPlan.Genres[genre].NameKey;
 

@@ -15,15 +15,20 @@ internal static class CenterModules
         volume.balanceSlider = view.BalanceSlider;
         volume.leftVolumeSlider = view.LeftVolumeSlider;
         volume.rightVolumeSlider = view.RightVolumeSlider;
-        AttachMeter(view, Side.Left, view.LeftMeter);
-        AttachMeter(view, Side.Right, view.RightMeter);
+        var keyTargets = view.Root.AddComponent<Mixvelto.Deck.Keys.CentreKeyTargets>();
+        keyTargets.recordButton = view.RecordButton;
+        keyTargets.shareButton = view.ShareButton;
+        AttachMeter(view, Side.Left, view.LeftMeter, view.LeftClipLamp);
+        AttachMeter(view, Side.Right, view.RightMeter, view.RightClipLamp);
     }
 
-    private static void AttachMeter(CenterView view, Side side, Image meter)
+    private static void AttachMeter(CenterView view, Side side, Image meter, Image clipLamp)
     {
         var visualiser = meter.SceneObject.AddComponent<DiscreteVisualiser>();
         visualiser.side = side;
         visualiser.levelImage = meter;
         visualiser.discreteness = METER_STEPS;
+        visualiser.clipLamp = clipLamp;
+        visualiser.deckMixer = DeckAudioRouting.GroupFor(view.Root.Host, side);
     }
 }

@@ -43,6 +43,8 @@ internal static class CenterPanelTemplate
             SliderDirection.BottomToTop, 0, 1, UiKit.Magenta, SpritePaths.SLIDER_FADER);
         view.LeftMeter = Meter(root, new Vector2(w / 2 - 16, faderY), UiKit.Cyan);
         view.RightMeter = Meter(root, new Vector2(w / 2 + 16, faderY), UiKit.Magenta);
+        view.LeftClipLamp = ClipLamp(root, new Vector2(w / 2 - 16, FADER_BOTTOM + FADER_HEIGHT + 14));
+        view.RightClipLamp = ClipLamp(root, new Vector2(w / 2 + 16, FADER_BOTTOM + FADER_HEIGHT + 14));
         Caption(root, TextKeys.LABEL_CHANNEL_A, new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
         Caption(root, TextKeys.LABEL_CHANNEL_B, new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
 
@@ -64,6 +66,14 @@ internal static class CenterPanelTemplate
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Vertical;
         image.FillAmount = 0;
+        return image;
+    }
+
+    private static Image ClipLamp(SceneObject parent, Vector2 center)
+    {
+        var lamp = UiKit.Rect("ClipLamp", parent, Vector2.Zero, center, new Vector2(14, 14));
+        var image = UiKit.Box(lamp, new Vector4(1f, 0.16f, 0.12f, 1f));
+        image.RaycastTarget = false;
         return image;
     }
 

@@ -20,6 +20,11 @@ internal sealed class CenterView(SceneObject root)
 
     public Image RightMeter { get; set; } = null!;
 
+    /// <summary>The clip lamps on top of the meters, lit while a deck alone goes past full scale.</summary>
+    public Image LeftClipLamp { get; set; } = null!;
+
+    public Image RightClipLamp { get; set; } = null!;
+
     public Button RecordButton { get; set; } = null!;
 
     public Button ShareButton { get; set; } = null!;

@@ -1,0 +1,250 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Mixvelto.Engine.Audio.Dsp;
+
+/// <summary>
+/// Stereo look-ahead limiter that keeps the true peak (the peak of the signal between the samples, estimated with 4×
+/// oversampling) at or under <see cref="CeilingLinear"/> (−1 dBTP). The output is the input delayed by
+/// <see cref="LatencyFrames"/> (1.1 ms at 48 kHz) times a gain that is exactly 1 while nothing in reach needs less,
+/// so a mix that stays under the ceiling comes out bit-identical, only delayed. When a peak comes, the gain falls to what
+/// it needs along a ramp of <see cref="RampFrames"/> frames that ends as the peak leaves the delay line (a running
+/// minimum of the needed gains, averaged over the ramp's length) and recovers exponentially (80 ms).
+/// Quiet blocks (sample peak under half the ceiling, nothing in reach) skip the estimate: only the delay line moves.
+/// Audio thread; never allocates.
+/// </summary>
+public sealed class TruePeakLimiter : IAudioProcessor
+{
+    public const float CeilingLinear = 0.8912509f;
+
+    /// <summary>
+    /// The level the estimate aims at, half a decibel under the ceiling: a 4× estimate of twelve taps a phase reads
+    /// fast edges and content near the top of the band a little low, and the margin covers that.
+    /// </summary>
+    private const float TargetLinear = 0.8413951f;
+
+    /// <summary>Recovery aims a little past 1 so the last steps to exactly 1 are not lost below a float's resolution.</summary>
+    private const float ReleaseAim = 1.001f;
+    public const int RampFrames = 48;
+    private const int Taps = 12;
+    private const int Centre = Taps / 2 - 1;
+    private const int History = Taps - 1;
+    private const int Phases = 3;
+    private const int MaxBlockFrames = Mixer.BlockFrames;
+    private const double ReleaseSeconds = 0.08;
+
+    /// <summary>Frames from a sample's arrival to its output: the estimate's centre offset plus the ramp.</summary>
+    public const int LatencyFrames = Centre + 1 + RampFrames - 1;
+
+    private static readonly float[][] s_phases = BuildPhases();
+
+    private readonly float[] m_left = new float[History + MaxBlockFrames];
+    private readonly float[] m_right = new float[History + MaxBlockFrames];
+    private readonly float[] m_need = new float[MaxBlockFrames];
+    private readonly float[] m_gains = new float[MaxBlockFrames];
+    private readonly float[] m_delay = new float[2 * LatencyFrames];
+    private readonly float[] m_swap = new float[2 * LatencyFrames];
+    private readonly float[] m_needRing = new float[RampFrames + 1];
+    private readonly float[] m_holdRing = new float[RampFrames];
+    private int m_delayFrame;
+    private int m_needIndex;
+    private int m_holdIndex;
+    private double m_holdSum = RampFrames;
+    private float m_gain = 1f;
+    private float m_release;
+    private int m_framesAtRest = AtRestFrames;
+
+    /// <summary>Frames of needing nothing after which every ring holds only 1s again.</summary>
+    private const int AtRestFrames = 2 * RampFrames + 2;
+
+    public TruePeakLimiter() => Configure(new AudioFormat(48000, 2));
+
+    /// <summary>The gain applied to the last frame of the last block (1 when not limiting).</summary>
+    public float Gain => m_gain;
+
+    public void Configure(AudioFormat format)
+    {
+        m_release = (float)(1 - Math.Exp(-1.0 / (ReleaseSeconds * format.SampleRate)));
+        Reset();
+    }
+
+    public void Reset()
+    {
+        Array.Clear(m_left);
+        Array.Clear(m_right);
+        Array.Clear(m_delay);
+        Array.Fill(m_needRing, 1f);
+        Array.Fill(m_holdRing, 1f);
+        m_holdSum = RampFrames;
+        m_delayFrame = m_needIndex = m_holdIndex = 0;
+        m_gain = 1f;
+        m_framesAtRest = AtRestFrames;
+    }
+
+    /// <summary>Limits one block of interleaved stereo (at most <see cref="Mixer.BlockFrames"/> frames) in place.</summary>
+    public void Process(Span<float> interleaved)
+    {
+        var frames = interleaved.Length / 2;
+        if (frames > MaxBlockFrames)
+            throw new ArgumentException("the block is longer than the limiter's buffers", nameof(interleaved));
+        var atRest = m_framesAtRest >= AtRestFrames;
+        var limiting = false;
+        if (!atRest || SampleMath.MaxAbs(interleaved) >= 0.5f * TargetLinear)
+        {
+            SampleMath.Deinterleave(interleaved, m_left.AsSpan(History, frames), m_right.AsSpan(History, frames));
+            EstimateNeed(frames);
+            limiting = !atRest || NeedsAny(frames);
+            if (limiting)
+                RunGain(frames);
+        }
+        else
+        {
+            SampleMath.Deinterleave(interleaved[(2 * Math.Max(0, frames - History))..], m_left.AsSpan(History + Math.Max(0, frames - History)), m_right.AsSpan(History + Math.Max(0, frames - History)));
+        }
+        Delay(interleaved);
+        if (limiting)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                interleaved[2 * i] *= m_gains[i];
+                interleaved[2 * i + 1] *= m_gains[i];
+            }
+        }
+        m_left.AsSpan(frames, History).CopyTo(m_left);
+        m_right.AsSpan(frames, History).CopyTo(m_right);
+    }
+
+    /// <summary>
+    /// Fills <see cref="m_need"/>: for each frame, the gain the interval from sample n − 6 to n − 5 needs (both its
+    /// samples and three points between them, on both channels) to stay under the ceiling.
+    /// </summary>
+    private void EstimateNeed(int frames)
+    {
+        var need = m_need.AsSpan(0, frames);
+        var count = Vector<float>.Count;
+        var ceiling = new Vector<float>(TargetLinear);
+        var one = Vector<float>.One;
+        var i = 0;
+        for (; i + count <= frames; i += count)
+        {
+            var peak = Vector.Max(PeakAround(m_left, i), PeakAround(m_right, i));
+            var gain = Vector.Min(one, ceiling / Vector.Max(peak, ceiling));
+            gain.CopyTo(need[i..]);
+        }
+        for (; i < frames; i++)
+        {
+            var peak = Math.Max(PeakAroundScalar(m_left, i), PeakAroundScalar(m_right, i));
+            need[i] = peak > TargetLinear ? TargetLinear / peak : 1f;
+        }
+    }
+
+    private static Vector<float> PeakAround(float[] channel, int i)
+    {
+        var span = channel.AsSpan(i);
+        var peak = Vector.Max(Vector.Abs(new Vector<float>(span[Centre..])), Vector.Abs(new Vector<float>(span[(Centre + 1)..])));
+        foreach (var taps in s_phases)
+        {
+            var sum = Vector<float>.Zero;
+            for (var k = 0; k < Taps; k++)
+                sum += new Vector<float>(taps[k]) * new Vector<float>(span[k..]);
+            peak = Vector.Max(peak, Vector.Abs(sum));
+        }
+        return peak;
+    }
+
+    private static float PeakAroundScalar(float[] channel, int i)
+    {
+        var peak = Math.Max(Math.Abs(channel[i + Centre]), Math.Abs(channel[i + Centre + 1]));
+        foreach (var taps in s_phases)
+        {
+            var sum = 0f;
+            for (var k = 0; k < Taps; k++)
+                sum += taps[k] * channel[i + k];
+            peak = Math.Max(peak, Math.Abs(sum));
+        }
+        return peak;
+    }
+
+    private bool NeedsAny(int frames)
+    {
+        foreach (var g in m_need.AsSpan(0, frames))
+        {
+            if (g < 1f)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The gain of each frame of the block: the least need within reach (the running minimum over the ramp plus one
+    /// frame, so both samples around an inter-sample peak are covered), averaged over the ramp, recovering slowly.
+    /// </summary>
+    private void RunGain(int frames)
+    {
+        var gain = m_gain;
+        for (var i = 0; i < frames; i++)
+        {
+            m_needRing[m_needIndex] = m_need[i];
+            m_needIndex = m_needIndex == RampFrames ? 0 : m_needIndex + 1;
+            var hold = 1f;
+            foreach (var g in m_needRing)
+                hold = Math.Min(hold, g);
+            m_holdSum += hold - m_holdRing[m_holdIndex];
+            m_holdRing[m_holdIndex] = hold;
+            m_holdIndex = m_holdIndex == RampFrames - 1 ? 0 : m_holdIndex + 1;
+            var ramp = (float)Math.Min(1.0, m_holdSum / RampFrames);
+            gain = ramp <= gain ? ramp : Math.Min(ramp, gain + (ReleaseAim - gain) * m_release);
+            m_framesAtRest = hold < 1f || gain < 1f ? 0 : m_framesAtRest + 1;
+            if (m_framesAtRest >= AtRestFrames)
+                m_holdSum = RampFrames;
+            m_gains[i] = gain;
+        }
+        m_gain = gain;
+    }
+
+    /// <summary>Swaps the block through the delay line: it leaves <see cref="LatencyFrames"/> frames late.</summary>
+    private void Delay(Span<float> interleaved)
+    {
+        var frames = interleaved.Length / 2;
+        var done = 0;
+        while (done < frames)
+        {
+            var run = Math.Min(frames - done, LatencyFrames - m_delayFrame);
+            var block = interleaved.Slice(2 * done, 2 * run);
+            var line = m_delay.AsSpan(2 * m_delayFrame, 2 * run);
+            var swap = m_swap.AsSpan(0, 2 * run);
+            block.CopyTo(swap);
+            line.CopyTo(block);
+            swap.CopyTo(line);
+            m_delayFrame = (m_delayFrame + run) % LatencyFrames;
+            done += run;
+        }
+    }
+
+    /// <summary>
+    /// Three 12-tap phases of a 4× interpolator (windowed sinc, each phase normalised to unity gain): phase p gives
+    /// the signal a quarter, a half and three quarters of the way from sample <see cref="Centre"/> to the next.
+    /// </summary>
+    private static float[][] BuildPhases()
+    {
+        var phases = new float[Phases][];
+        for (var p = 0; p < Phases; p++)
+        {
+            var fraction = (p + 1) / 4.0;
+            var taps = new float[Taps];
+            var sum = 0.0;
+            for (var k = 0; k < Taps; k++)
+            {
+                var t = k - Centre - fraction;
+                var sinc = t == 0 ? 1 : Math.Sin(Math.PI * t) / (Math.PI * t);
+                var window = Math.Cos(0.5 * Math.PI * t / (Taps / 2.0 + 0.5));
+                taps[k] = (float)(sinc * window * window);
+                sum += taps[k];
+            }
+            for (var k = 0; k < Taps; k++)
+                taps[k] = (float)(taps[k] / sum);
+            phases[p] = taps;
+        }
+        return phases;
+    }
+}
