@@ -36,7 +36,7 @@ public sealed class RecordingRunTests : IDisposable
             FormattableString.Invariant($"at {STOP_AT} tap 640,147"),
             "at 14.0 tap 640,221",
         ]);
-        using var game = new GameProcess("--headless", "--frames", "900", "--script", script, "--audio-out", wav, "--data-dir", data, "--log");
+        using var game = new GameProcess("--headless", "--accept-policy", "--frames", "900", "--script", script, "--audio-out", wav, "--data-dir", data, "--log");
         Assert.Equal(0, await game.ExitCodeAsync());
         var mp3 = Path.Combine(data, "effect.mp3");
         Assert.Contains(game.Lines, l => l.Contains($"share: effect.mp3 ({new FileInfo(mp3).Length} bytes)", StringComparison.Ordinal));
@@ -64,7 +64,7 @@ public sealed class RecordingRunTests : IDisposable
         var data = Path.Combine(m_folder, "data");
         var script = Path.Combine(m_folder, "record.txt");
         File.WriteAllLines(script, ["at 6.8 tap 72,387", "at 7.0 tap 640,147", "at 37.0 tap 640,147"]);
-        using var game = new GameProcess("--headless", "--frames", "100000", "--script", script, "--audio-out", Path.Combine(m_folder, "mix.wav"), "--data-dir", data, "--log");
+        using var game = new GameProcess("--headless", "--accept-policy", "--frames", "100000", "--script", script, "--audio-out", Path.Combine(m_folder, "mix.wav"), "--data-dir", data, "--log");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!game.Lines.Any(l => l.Contains("NOW CONVERTING", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
             await Task.Delay(5);

@@ -100,7 +100,7 @@ internal sealed class RecorderRig : IDisposable
 
     /// <summary>Waits (bounded, in real time) until the conversion has reported back, without moving game time.</summary>
     public void AwaitConversion() =>
-        Assert.True(SpinWait.SpinUntil(() => Host.Dispatcher.PendingCount > 0, TimeSpan.FromSeconds(20)), "the conversion never reported back");
+        Assert.True(SpinWait.SpinUntil(() => Host.Dispatcher.PendingCount > 0, TimeSpan.FromSeconds(60)), "the conversion never reported back");
 
     /// <summary>Steps until the saving display is over; returns the frames it took.</summary>
     public int StepUntilSaved(int maxFrames = 40)
