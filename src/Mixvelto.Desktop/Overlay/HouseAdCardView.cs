@@ -11,7 +11,7 @@ namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
 /// Draws a full-window house ad over everything: the promoted genre's disc turning to the beat, its name, the
-/// line of copy and a row of level bars; a video adds its countdown and progress bar. The close button shows when
+/// line of copy, a row of level bars and a countdown; a video adds its progress bar. The close button shows when
 /// the card allows it. The dimmed screen takes every tap. Main thread only.
 /// </summary>
 public sealed class HouseAdCardView : Component
@@ -24,7 +24,6 @@ public sealed class HouseAdCardView : Component
     private LayoutRect m_cover = null!;
     private Image m_coverImage = null!;
     private Image m_progress = null!;
-    private SceneObject m_videoRow = null!;
     private readonly List<(LayoutRect Rect, Image Image)> m_bars = [];
     private HouseAdCard? m_shown;
 
@@ -74,10 +73,10 @@ public sealed class HouseAdCardView : Component
             view.m_bars.Add((bar, image));
         }
 
-        view.m_videoRow = new SceneObject("Video", card.SceneObject);
-        view.m_videoRow.AddComponent<LayoutRect>().Stretch();
-        view.CountdownLabel = LeftText(view.m_videoRow, "Countdown", new Vector2(830, -175), new Vector2(700, 56), 40, bold: true);
-        var track = OverlayKit.Rect("ProgressTrack", view.m_videoRow, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
+        var countdown = new SceneObject("Countdown", card.SceneObject);
+        countdown.AddComponent<LayoutRect>().Stretch();
+        view.CountdownLabel = LeftText(countdown, "Countdown", new Vector2(830, -175), new Vector2(700, 56), 40, bold: true);
+        var track = OverlayKit.Rect("ProgressTrack", countdown, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
         RoundedBox.Add(track, new Vector4(1, 1, 1, 0.12f)).RaycastTarget = false;
         var fill = UiSystem.CreateObject("Fill", track.SceneObject);
         fill.Stretch();
@@ -119,7 +118,7 @@ public sealed class HouseAdCardView : Component
         m_progress.Color = promotion.Accent;
         foreach (var (_, image) in m_bars)
             image.Color = promotion.Accent with { W = 0.85f };
-        m_videoRow.SetActive(card.Kind == HouseAdKind.RewardedVideo);
+        m_progress.SceneObject.Parent!.SetActive(card.Kind == HouseAdKind.RewardedVideo);
     }
 
     private void Animate(HouseAdCard card)
@@ -136,7 +135,12 @@ public sealed class HouseAdCardView : Component
         }
         CloseButton.SceneObject.SetActive(card.CanClose);
         if (card.Kind != HouseAdKind.RewardedVideo)
+        {
+            CountdownLabel.Text = card.CanClose
+                ? "Tap × to get back to the decks"
+                : string.Create(CultureInfo.InvariantCulture, $"Back to the decks in {MathF.Ceiling(HouseAdNetwork.INTERSTITIAL_CLOSE_AFTER - card.Elapsed):0} s");
             return;
+        }
         m_progress.FillAmount = Math.Clamp(card.Elapsed / HouseAdNetwork.VIDEO_SECONDS, 0, 1);
         CountdownLabel.Text = card.Rewarded
             ? "Reward earned!"

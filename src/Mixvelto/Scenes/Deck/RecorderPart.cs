@@ -8,6 +8,7 @@ using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
 using Mixvelto.Recording;
 using Mixvelto.Scenes.Popups;
+using Mixvelto.Startup;
 using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
@@ -18,9 +19,6 @@ namespace Mixvelto.Scenes.Deck;
 /// </summary>
 internal static class RecorderPart
 {
-    /// <summary>The store page link that ends the share text.</summary>
-    public const string STORE_LINK = "https://mixvelto.app/get";
-
     private static readonly Vector4 RecordRed = new(1f, 0.3f, 0.35f, 1f);
     private static readonly Vector4 LampDark = new(0.3f, 0.09f, 0.11f, 1f);
     private static readonly Vector4 LampLit = new(1f, 0.16f, 0.2f, 1f);
@@ -40,7 +38,7 @@ internal static class RecorderPart
         recorder.shareIndicatorOff = kit.Icon(shareButton.SceneObject, "IconOff", SpritePaths.ICON_SHARE, UiKit.DimInk, 84);
         recorder.shareIndicatorOn = kit.Icon(shareButton.SceneObject, "Icon", SpritePaths.ICON_SHARE, UiKit.Ink, 84);
         (recorder.popupConvert, recorder.savingPercentText) = ConversionPopup(root, w);
-        recorder.storeLink = STORE_LINK;
+        recorder.storeLink = AppAddresses.Store(root.Host);
         return recorder;
     }
 
