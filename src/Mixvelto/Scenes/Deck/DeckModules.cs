@@ -77,6 +77,8 @@ internal static partial class DeckModules
         channel.pitchSlider = view.PitchSlider;
         channel.reverbSlider = view.ReverbSlider;
         channel.filterSlider = view.FilterSlider;
+        channel.keyLockButton = view.KeyLockButton;
+        channel.keyLockOn = view.KeyLockOn;
     }
 
     private static void AttachWaveform(DeckView view)
