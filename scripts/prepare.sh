@@ -49,11 +49,13 @@ install_packages() {
   DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends $missing >/dev/null
 }
 
-# The build's inputs: everything under src/, tests/ and bench/ but build outputs, and the files at the top.
-# Folders count too, as adding, deleting or renaming a file changes its folder's time.
+# The build's inputs: everything under src/, tests/ and bench/ but build outputs and the probes and scripts that
+# run the built game, and the files at the top. Folders count too, as adding, deleting or renaming a file changes
+# its folder's time.
 changed_since() {
   local stamp="$1"
-  find "$REPO_ROOT/src" "$REPO_ROOT/tests" "$REPO_ROOT/bench" \( -name bin -o -name obj \) -prune \
+  find "$REPO_ROOT/src" "$REPO_ROOT/tests" "$REPO_ROOT/bench" \
+       \( -name bin -o -name obj -o -name __pycache__ -o -path "$REPO_ROOT/tests/probes" -o -path "$REPO_ROOT/tests/scripts" \) -prune \
        -o -newer "$stamp" -print -quit
   find "$REPO_ROOT" -maxdepth 1 -type f \( -name '*.props' -o -name '*.slnx' -o -name '*.json' -o -name '*.txt' -o -name '.editorconfig' \) \
        -newer "$stamp" -print -quit

@@ -6,13 +6,15 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
-/// Draws a full-window house ad over everything: the promoted genre's cover turning to the beat, its name, the
-/// line of copy and a row of level bars; a video adds its countdown and progress bar. The close button shows when
-/// the card allows it. The dimmed screen takes every tap. Main thread only.
+/// Draws a full-window house ad over everything: the promoted genre's disc turning to the beat, its name, the
+/// line of copy, a row of level bars and a countdown; a video adds its progress bar. The close button shows when
+/// the card allows it. The dimmed screen takes every tap; while the card is up it is the top of the escape stack,
+/// so Escape closes it (when it may be closed) and the decks' keys rest. Main thread only.
 /// </summary>
 public sealed class HouseAdCardView : Component
 {
@@ -24,9 +26,9 @@ public sealed class HouseAdCardView : Component
     private LayoutRect m_cover = null!;
     private Image m_coverImage = null!;
     private Image m_progress = null!;
-    private SceneObject m_videoRow = null!;
     private readonly List<(LayoutRect Rect, Image Image)> m_bars = [];
     private HouseAdCard? m_shown;
+    private EscapeBehaviour m_escape = null!;
 
     public Label TitleLabel { get; private set; } = null!;
 
@@ -62,11 +64,11 @@ public sealed class HouseAdCardView : Component
         view.m_coverImage = view.m_cover.SceneObject.AddComponent<Image>();
         view.m_coverImage.RaycastTarget = false;
 
-        view.TitleLabel = LeftText(card.SceneObject, "Title", new Vector2(830, 180), new Vector2(700, 90), 72, bold: true);
-        view.LineLabel = LeftText(card.SceneObject, "Line", new Vector2(830, 90), new Vector2(700, 60), 36, bold: false);
+        view.TitleLabel = LeftText(card.SceneObject, "Title", new Vector2(830, 210), new Vector2(700, 90), 72, bold: true);
+        view.LineLabel = LeftText(card.SceneObject, "Line", new Vector2(830, 130), new Vector2(700, 60), 36, bold: false);
         for (var i = 0; i < BARS; i++)
         {
-            var bar = OverlayKit.Rect($"Bar{i}", card.SceneObject, new Vector2(0, 0.5f), new Vector2(500 + i * 42, -60), new Vector2(28, 100));
+            var bar = OverlayKit.Rect($"Bar{i}", card.SceneObject, new Vector2(0, 0.5f), new Vector2(500 + i * 42, -100), new Vector2(28, 100));
             bar.Pivot = new Vector2(0.5f, 0);
             var image = bar.SceneObject.AddComponent<Image>();
             image.Sprite = Image.WhiteSprite;
@@ -74,10 +76,10 @@ public sealed class HouseAdCardView : Component
             view.m_bars.Add((bar, image));
         }
 
-        view.m_videoRow = new SceneObject("Video", card.SceneObject);
-        view.m_videoRow.AddComponent<LayoutRect>().Stretch();
-        view.CountdownLabel = LeftText(view.m_videoRow, "Countdown", new Vector2(830, -170), new Vector2(700, 56), 40, bold: true);
-        var track = OverlayKit.Rect("ProgressTrack", view.m_videoRow, new Vector2(0, 0.5f), new Vector2(830, -240), new Vector2(660, 18));
+        var countdown = new SceneObject("Countdown", card.SceneObject);
+        countdown.AddComponent<LayoutRect>().Stretch();
+        view.CountdownLabel = LeftText(countdown, "Countdown", new Vector2(830, -175), new Vector2(700, 56), 40, bold: true);
+        var track = OverlayKit.Rect("ProgressTrack", countdown, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
         RoundedBox.Add(track, new Vector4(1, 1, 1, 0.12f)).RaycastTarget = false;
         var fill = UiSystem.CreateObject("Fill", track.SceneObject);
         fill.Stretch();
@@ -91,6 +93,9 @@ public sealed class HouseAdCardView : Component
         view.CloseButton = OverlayKit.Button("Close", card.SceneObject, Vector2.One, new Vector2(-60, -56), new Vector2(76, 76), "×",
             new Vector4(0.3f, 0.32f, 0.38f, 1f), network.CloseCard);
         view.m_root.SetActive(false);
+        view.m_escape = canvas.AddComponent<EscapeBehaviour>();
+        view.m_escape.escapeReaction = EscapeBehaviour.EscapeReaction.Custom;
+        view.m_escape.escapeCustomEvent.AddListener(view.OnBack);
         return view;
     }
 
@@ -100,42 +105,65 @@ public sealed class HouseAdCardView : Component
         m_root.SetActive(card is not null);
         if (card is null)
         {
+            if (m_shown is not null)
+                EscapeBehaviour.Escape.Disconnect(m_escape);
             m_shown = null;
             return;
         }
         if (!ReferenceEquals(card, m_shown))
+        {
+            if (m_shown is null)
+                EscapeBehaviour.Escape.Connect(m_escape);
             Present(card);
+        }
         Animate(card);
+    }
+
+    // Escape took the card off the stack: it closes, or stays on top until it may be closed.
+    private void OnBack()
+    {
+        if (m_network.Card is not { } card)
+            return;
+        if (card.CanClose)
+            m_network.CloseCard();
+        else
+            EscapeBehaviour.Escape.Connect(m_escape);
     }
 
     private void Present(HouseAdCard card)
     {
         m_shown = card;
         var promotion = card.Promotion;
-        m_coverImage.Sprite = promotion.Cover ?? Image.WhiteSprite;
+        m_coverImage.Sprite = promotion.Disc ?? promotion.Cover ?? Image.WhiteSprite;
         TitleLabel.Text = promotion.Title.ToUpperInvariant();
         TitleLabel.Color = promotion.Accent;
         LineLabel.Text = promotion.Line;
         m_progress.Color = promotion.Accent;
         foreach (var (_, image) in m_bars)
             image.Color = promotion.Accent with { W = 0.85f };
-        m_videoRow.SetActive(card.Kind == HouseAdKind.RewardedVideo);
+        m_progress.SceneObject.Parent!.SetActive(card.Kind == HouseAdKind.RewardedVideo);
     }
 
     private void Animate(HouseAdCard card)
     {
         var t = card.Elapsed;
         var beat = 0.5f + 0.5f * MathF.Cos(t * MathF.Tau * 2f);
-        m_cover.LocalRotation = new Vector3(0, 0, -t * 24f);
+        // The disc turns at 33 rpm and breathes with the beat.
+        m_cover.LocalRotation = new Vector3(0, 0, -t * 200f);
         m_cover.LocalScale = new Vector3(1f + 0.04f * beat, 1f + 0.04f * beat, 1);
         for (var i = 0; i < m_bars.Count; i++)
         {
             var level = 0.25f + 0.75f * MathF.Abs(MathF.Sin(t * (3.1f + i * 0.37f) + i * 0.9f));
-            m_bars[i].Rect.SizeDelta = new Vector2(28, 24 + 120 * level * (0.6f + 0.4f * beat));
+            m_bars[i].Rect.SizeDelta = new Vector2(28, 20 + 110 * level * (0.6f + 0.4f * beat));
         }
         CloseButton.SceneObject.SetActive(card.CanClose);
         if (card.Kind != HouseAdKind.RewardedVideo)
+        {
+            CountdownLabel.Text = card.CanClose
+                ? "Tap × to get back to the decks"
+                : string.Create(CultureInfo.InvariantCulture, $"Back to the decks in {MathF.Ceiling(HouseAdNetwork.INTERSTITIAL_CLOSE_AFTER - card.Elapsed):0} s");
             return;
+        }
         m_progress.FillAmount = Math.Clamp(card.Elapsed / HouseAdNetwork.VIDEO_SECONDS, 0, 1);
         CountdownLabel.Text = card.Rewarded
             ? "Reward earned!"

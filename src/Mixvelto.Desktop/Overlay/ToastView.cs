@@ -17,7 +17,8 @@ public sealed class ToastView : Component
     public const string OBJECT_NAME = "Toast";
     public const float FONT_SIZE = 34f;
     private const float PADDING = 28f;
-    private const float BOTTOM_MARGIN = 90f;
+    // Clear of the banner along the bottom (9 % of the window, about 97 canvas units).
+    private const float BOTTOM_MARGIN = 140f;
     private const float MAX_TEXT_WIDTH = 1500f;
 
     private ToastQueue m_queue = null!;

@@ -1,7 +1,10 @@
+using Mixvelto.Ads;
 using Mixvelto.Audio;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Tweens;
 using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
 
 namespace Mixvelto.Deck;
 
@@ -19,6 +22,9 @@ public sealed partial class CollectionHandler : Component
     public List<TrackMenuItem> trackMenuItems = [];
     public AudioComponent? discClickSound;
     public AudioComponent? discSelectSound;
+
+    /// <summary>The track list's title: it names the genre the list shows.</summary>
+    public Label? trackListTitle;
 
     public Action? StopTrackPreview;
     public Action<int, int>? PlayTrackPreview;
@@ -44,6 +50,8 @@ public sealed partial class CollectionHandler : Component
             var catalogue = GameSoundsInfo.Instance ?? throw new InvalidOperationException("the sound catalogue is missing");
             selectedGenre = catalogue.GetGenre(value);
             m_selectedGenreIndex = value;
+            if (trackListTitle is not null)
+                trackListTitle.Text = DTools.DLocalizationManager.Instance.GetLocalText(TextKeys.Genre(value));
         }
     }
 
@@ -70,7 +78,14 @@ public sealed partial class CollectionHandler : Component
     /// </summary>
     public bool ShowGenreList()
     {
-        if (SkipGenreSelect || trackPopup is not { Interactable: true })
+        return !SkipGenreSelect && BackToGenres();
+    }
+
+    /// <summary>The track list's back arrow: from the track list to the genre list, whichever way the list was
+    /// opened; false when the track list was not showing.</summary>
+    public bool BackToGenres()
+    {
+        if (trackPopup is not { Interactable: true })
             return false;
         SetAtOnce(trackPopup, false);
         FadeIn(genrePopup);
@@ -130,9 +145,21 @@ public sealed partial class CollectionHandler : Component
         var genre = selectedGenre ?? throw new InvalidOperationException("no genre has been selected yet");
         discClickSound?.Execute();
         if (genre.trackList[index].LockStatus)
+        {
+            RewardedAds.InstanceOrNull?.ShowPopup(RewardedAds.AdsCase.UnlockGenre, () => UnlockRow(index));
             return;
+        }
         discSelectSound?.Execute();
         SelectTrack?.Invoke(SelectedGenreIndex, index);
+        FillTrackMenu();
+    }
+
+    /// <summary>The reward of the offer: the row of the genre shown now unlocks and shows so at once, not selected.</summary>
+    private void UnlockRow(int index)
+    {
+        if (IsDestroyed || selectedGenre is not { } genre)
+            return;
+        genre.trackList[index].LockStatus = false;
         FillTrackMenu();
     }
 

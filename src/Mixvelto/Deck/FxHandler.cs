@@ -1,4 +1,6 @@
+using Mixvelto.Ads;
 using Mixvelto.Audio;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
 
 namespace Mixvelto.Deck;
@@ -59,8 +61,27 @@ public sealed class FxHandler : Component
     private void OnEffectClick(GameSoundsInfo.SoundEffect effect, int index)
     {
         onClickSound?.Execute();
-        if (effect.LockStatus || ToggleEffect is null)
+        if (effect.LockStatus)
+        {
+            RewardedAds.InstanceOrNull?.ShowPopup(RewardedAds.AdsCase.UnlockEffect, () => Unlock(effect, index));
+            return;
+        }
+        if (ToggleEffect is null)
             return;
         allFx[index].IsActive = ToggleEffect(index);
+    }
+
+    /// <summary>
+    /// The reward of the offer: the effect unlocks for good and pad <paramref name="index"/> of both decks drops its
+    /// lock; the game's time and sound run again in case the video stopped them. The pad stays off.
+    /// </summary>
+    private void Unlock(GameSoundsInfo.SoundEffect effect, int index)
+    {
+        if (IsDestroyed)
+            return;
+        effect.LockStatus = false;
+        UnlockEffectsWithIndex?.Invoke(index);
+        Host.Time.TimeScale = 1;
+        Mixer.For(Host).Paused = false;
     }
 }

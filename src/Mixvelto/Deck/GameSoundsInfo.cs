@@ -78,7 +78,15 @@ public sealed partial class GameSoundsInfo
         m_instanceHost = null;
     }
 
-    private static bool ReadLock(string prefsKey, bool lockedByDefault) => PlayerPrefsUtility.Get(prefsKey, lockedByDefault);
+    /// <summary>
+    /// Only a stored 0 unlocks: a value of another kind or any other number (a hand-edited or damaged preferences
+    /// file) reads as locked, so a damaged file never gives away locked content.
+    /// </summary>
+    private static bool ReadLock(string prefsKey, bool lockedByDefault)
+    {
+        var store = GameHost.Current.Preferences;
+        return store.HasKey(prefsKey) ? store.GetInt(prefsKey, 1) != 0 : lockedByDefault;
+    }
 
     private static void WriteLock(string prefsKey, bool locked) => PlayerPrefsUtility.Set(prefsKey, locked);
 }

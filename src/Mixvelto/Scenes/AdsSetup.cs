@@ -1,5 +1,7 @@
 using Mixvelto.Ads;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes;
 
@@ -23,5 +25,19 @@ public static class AdsSetup
         controller.testDeviceIds = ["5D3F8A21C47B9E06A1D2F3B4C5E6A7B8", "9A0B1C2D3E4F50617283940A1B2C3D4E", "E1F2A3B4C5D6E7F8091A2B3C4D5E6F70"];
         controller.rules = [new Rule { adsEvent = AdsEvent.SceneAndPopup, skip = 3, rate = 5, delay = 1f }];
         return controller;
+    }
+
+    /// <summary>The scene's two unlock offers, both asked on the scene's yes/no popup with their own question.</summary>
+    public static RewardedAds CreateOffers(Scene scene, PopupYesNo question)
+    {
+        var offers = scene.CreateObject("RewardedAds").AddComponent<RewardedAds>();
+        offers.caseSettings =
+        [
+            new() { id = RewardedAds.AdsCase.UnlockGenre, popup = question, msgKey = TextKeys.REWARD_OFFER_TRACK },
+            new() { id = RewardedAds.AdsCase.UnlockEffect, popup = question, msgKey = TextKeys.REWARD_OFFER_EFFECT },
+        ];
+        offers.msgSkipped = TextKeys.REWARD_SKIPPED;
+        offers.msgError = TextKeys.REWARD_ERROR;
+        return offers;
     }
 }

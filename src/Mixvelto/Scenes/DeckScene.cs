@@ -34,8 +34,10 @@ public static class DeckScene
         var decks = UiSystem.CreateObject("Decks", screen).SceneObject;
         decks.AddComponent<LayoutElement>().FlexibleHeight = 1;
         BannerZonePart.Build(screen);
+        // On the stage, so that it hangs from the gear it opens from whatever the window's shape.
+        SettingsPart.Build(stage);
         var popups = UiKit.Fill("Popups", canvas).SceneObject;
-        MessagePopupsPart.Build(popups);
+        var scenePopups = MessagePopupsPart.Build(popups);
         var help = HelpOverlayPart.Build(popups);
         var cover = LoadingCoverPart.Build(canvas);
         var audio = scene.CreateObject("Audio");
@@ -48,6 +50,7 @@ public static class DeckScene
         controllerObject.AddComponent<DeckEscape>();
         KeysPart.Build(canvas, controller, help);
         AdsSetup.Create(scene);
+        AdsSetup.CreateOffers(scene, scenePopups.question!).StopRecording = () => Recording.RecordingUnit.Instance.StopRecordingIfAny();
         // No part of the game changes the coin balance yet, so no label shows it.
         scene.CreateObject("MoneyManager").AddComponent<Util.MoneyManager>();
         // The scene's text source reads its dictionary now, with the scene, rather than in a loading frame.

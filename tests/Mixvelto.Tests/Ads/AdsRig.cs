@@ -6,9 +6,10 @@ namespace Mixvelto.Tests.Ads;
 /// <summary>A test game with an ad controller on the scripted network, started and past its first requests.</summary>
 internal sealed class AdsRig : IDisposable
 {
-    public AdsRig(IEnumerable<Rule>? rules = null, Action<AdmobController>? configure = null, bool start = true)
+    public AdsRig(IEnumerable<Rule>? rules = null, Action<AdmobController>? configure = null, bool start = true, bool fill = false)
     {
         Network = new ScriptedAdNetwork(Game.Log);
+        Network.RewardedVideo.FillOnLoad = fill;
         Controller = Game.Host.Scenes.ActiveScene.CreateObject("AdmobController").AddComponent<AdmobController>();
         Controller.network = Network;
         Controller.needRewardId = true;

@@ -14,8 +14,9 @@ internal sealed class DeckSceneRig
     // The pictures and the catalogue are the same for every rig; the audio is rendered only when asked for.
     private static readonly Lazy<ContentLibrary> s_content = new(() => new ContentLibrary(null, new Engine.Logging.PlatformLog(TextWriter.Null)));
 
-    public DeckSceneRig(SystemLanguage language = SystemLanguage.English, int width = 1920, int height = 1080)
+    public DeckSceneRig(SystemLanguage language = SystemLanguage.English, int width = 1920, int height = 1080, Action<Engine.GameHost>? services = null)
     {
+        services?.Invoke(Game.Host);
         Game.Host.Services.Add<ISystemLanguage>(new ManualSystemLanguage(language));
         s_content.Value.Install(Game.Host);
         Ui.SetScreenSize(width, height);

@@ -14,6 +14,8 @@ public sealed class JsonLinesAnalyticsSink(string dataFolder, PlatformLog log, F
 {
     public const string FILE_NAME = "analytics.jsonl";
 
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly Func<DateTime> m_utcNow = utcNow ?? (() => DateTime.UtcNow);
     private bool m_failureLogged;
 
@@ -23,7 +25,7 @@ public sealed class JsonLinesAnalyticsSink(string dataFolder, PlatformLog log, F
     {
         try
         {
-            File.AppendAllText(FilePath, Line(eventName, parameters) + "\n", Encoding.UTF8);
+            File.AppendAllText(FilePath, Line(eventName, parameters) + "\n", s_utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -50,8 +50,7 @@ internal static class RecorderPart
 
     private static (FadeGroup Popup, Label Percent) ConversionPopup(SceneObject root, float width)
     {
-        var popup = UiKit.Popup("ConvertPopup", root, new Vector2(width / 2, 540), PopupSize, "", UiKit.Ink);
-        popup.SceneObject.Find("Title")!.AddComponent<DLocalizeMe>().code = TextKeys.SAVING_MIX;
+        var popup = UiKit.Popup("ConvertPopup", root, new Vector2(width / 2, 540), PopupSize, TextKeys.SAVING_MIX, UiKit.Ink);
         var percent = UiKit.Rect("Percent", popup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(PopupSize.X - 40, 90));
         return (popup, UiKit.Text(percent, "0 %", 64, new Vector4(1f, 0.42f, 0.45f, 1f), bold: true));
     }

@@ -8,7 +8,6 @@ namespace Mixvelto.Scenes.Popups;
 /// <summary>The scene's message popup (one OK button) and yes/no popup, and the <see cref="ScenePopups"/> that offers them.</summary>
 internal static class MessagePopupsPart
 {
-    private const string TITLE = "MIXVELTO";
     private static readonly Vector2 WindowSize = new(1000, 470);
 
     public static ScenePopups Build(SceneObject layer)
@@ -23,7 +22,7 @@ internal static class MessagePopupsPart
     {
         var holder = PopupKit.Holder("MessagePopup", layer);
         var background = PopupKit.Background(holder);
-        var window = PopupKit.Window<PopupTombstone>(background, WindowSize, Vector2.Zero, TITLE);
+        var window = PopupKit.Window<PopupTombstone>(background, WindowSize, Vector2.Zero, PopupKit.Text(TextKeys.APP_NAME));
         window.canvasGroup = PopupKit.Group(window);
         var view = holder.AddComponent<PopupView>();
         view.animation = window;
@@ -38,7 +37,7 @@ internal static class MessagePopupsPart
     {
         var holder = PopupKit.Holder("QuestionPopup", layer);
         var background = PopupKit.Background(holder);
-        var window = PopupKit.Window<PopupWow>(background, WindowSize, Vector2.Zero, TITLE);
+        var window = PopupKit.Window<PopupWow>(background, WindowSize, Vector2.Zero, PopupKit.Text(TextKeys.APP_NAME));
         var view = holder.AddComponent<PopupYesNo>();
         view.animation = window;
         view.msgText = PopupKit.Body(window.SceneObject, new Vector2(0, 30), new Vector2(WindowSize.X - 120, 250));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DTools;
 using Mixvelto.Content.Music;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Engine.Rendering;
@@ -23,15 +22,24 @@ internal static class PopupKit
     /// <summary>The middle of the window picture's header band, from the window's top, in canvas units.</summary>
     private const float HEADER_BAND_CENTER = 21;
 
+    private const float BACKGROUND_BLEED = 4000;
+
     public static readonly Vector4 Dim = new(0.01f, 0.012f, 0.03f, 0.74f);
+
+    /// <summary>Dark ink for captions on the lit pill.</summary>
+    public static readonly Vector4 Night = new(0.02f, 0.03f, 0.07f, 1f);
 
     /// <summary>An always-active holder filling its parent, for the component that drives the popup.</summary>
     public static SceneObject Holder(string name, SceneObject parent) => UiKit.Fill(name, parent).SceneObject;
 
-    /// <summary>The dimming background: takes every tap while shown, hidden at first.</summary>
+    /// <summary>
+    /// The dimming background: takes every tap while shown, hidden at first. It reaches well past its holder, so a
+    /// popup placed on the fitted stage still dims the whole window.
+    /// </summary>
     public static PopupBackground Background(SceneObject holder)
     {
         var rect = UiKit.Fill("Background", holder);
+        rect.SizeDelta = new Vector2(BACKGROUND_BLEED);
         UiKit.Box(rect, Dim);
         // Hidden before the animation is added: becoming active is what starts a popup's show animation.
         rect.SceneObject.SetActive(false);
@@ -79,7 +87,7 @@ internal static class PopupKit
         button.TargetGraphic = image;
         button.Colors = new ColorBlock(Vector4.One, new Vector4(1.1f, 1.1f, 1.15f, 1f), new Vector4(0.7f, 0.74f, 0.86f, 1f), new Vector4(0.4f, 0.42f, 0.5f, 0.7f));
         var caption = UiKit.Fill("Caption", rect.SceneObject);
-        UiKit.Text(caption, Text(captionKey), 30, bright ? new Vector4(0.02f, 0.03f, 0.07f, 1f) : UiKit.Ink, bold: true);
+        UiKit.Localized(caption, captionKey, 30, bright ? Night : UiKit.Ink, bold: true);
         return button;
     }
 
@@ -90,7 +98,8 @@ internal static class PopupKit
         window.escapeCustomEvent.AddListener(close);
     }
 
-    public static string Text(string key) => key.Length == 0 ? "" : DLocalizationManager.Instance.GetLocalText(key);
+    /// <summary>The dictionary's text for a key, looked up now (empty for no key).</summary>
+    public static string Text(string key) => key.Length == 0 ? "" : DTools.DLocalizationManager.Instance.GetLocalText(key);
 
     public static Sprite Picture(SceneObject any, string path) => any.Host.Resources.Load<Sprite>(path) ?? Image.WhiteSprite;
 }
