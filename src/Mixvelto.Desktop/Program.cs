@@ -1,3 +1,4 @@
+using System.Runtime;
 using Mixvelto.Desktop.Ads;
 using Mixvelto.Desktop.Cli;
 using Mixvelto.Desktop.Sdl;
@@ -58,6 +59,8 @@ public static class Program
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
         var host = new GameHost(clock, preferences, log);
         LogUtility.DisableRuntimeLogs();
+        // Full blocking collections stop every thread, the audio's too; the collector does them only when memory runs short.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         DateTimeFeatures.ResolveFeatures();
         try
         {
@@ -65,7 +68,8 @@ public static class Program
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
             using var content = new ContentLibrary(dataDir, log, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             content.Install(host);
-            _ = content.Start();
+            var firstSounds = content.Start();
+            _ = Task.WhenAll(firstSounds, content.CacheFilled).ContinueWith(_ => HeapCompaction.Run(app.Audio, log), TaskScheduler.Default);
             using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);
             if (options.AcceptPolicy)
                 preferences.SetInt(PolicyPopup.PolicyManager.PREFS_KEY, 1);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Mixvelto.Engine.Audio;
 
 namespace Mixvelto.Desktop.Audio;
@@ -24,6 +25,9 @@ public sealed class RenderAhead : IDisposable
     private readonly IDeviceQueue m_device;
     private readonly float[] m_block = new float[BLOCK_FRAMES * 2];
     private readonly ManualResetEventSlim m_stop = new(false);
+    private readonly ManualResetEventSlim m_filled = new(false);
+    private readonly ManualResetEventSlim m_started = new(false);
+    private int m_extraFrames;
     private Thread? m_thread;
     private bool m_primed;
     private int m_period;
@@ -31,6 +35,8 @@ public sealed class RenderAhead : IDisposable
     private int m_periodChanges;
     private int m_underruns;
     private long m_framesRendered;
+    private long m_lastPass;
+    private long m_longestGap;
 
     public RenderAhead(AudioRenderCallback source, IDeviceQueue device, int sampleRate, double leadSeconds = LEAD_SECONDS)
     {
@@ -55,11 +61,26 @@ public sealed class RenderAhead : IDisposable
     /// <summary>Passes that found the device's queue empty; any thread.</summary>
     public int Underruns => Volatile.Read(ref m_underruns);
 
+    /// <summary>The longest time between the starts of two passes of the thread (a pause, or a long render); any thread.</summary>
+    public TimeSpan LongestGap => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref m_longestGap));
+
     /// <summary>Frames handed to the device's queue so far; any thread.</summary>
     public long FramesRendered => Interlocked.Read(ref m_framesRendered);
 
-    /// <summary>The level each pass fills the queue to: the device's period plus the lead.</summary>
-    public int TargetFrames => PeriodFrames + LeadFrames;
+    /// <summary>The level each pass fills the queue to: the device's period plus the lead (plus any extra held).</summary>
+    public int TargetFrames => PeriodFrames + LeadFrames + Volatile.Read(ref m_extraFrames);
+
+    /// <summary>
+    /// Fills the queue <paramref name="frames"/> further ahead (0 goes back to the lead alone) and returns once it
+    /// holds that much, or after <paramref name="timeout"/>: before a pause of every thread that is known to come,
+    /// such as a compacting collection, so the device plays on through it. Any thread but the render thread.
+    /// </summary>
+    public bool HoldExtra(int frames, TimeSpan timeout)
+    {
+        m_filled.Reset();
+        Volatile.Write(ref m_extraFrames, Math.Max(0, frames));
+        return frames <= 0 || m_filled.Wait(timeout);
+    }
 
     /// <summary>Fills the queue and starts the thread that keeps it filled; main thread.</summary>
     public void Start()
@@ -68,8 +89,10 @@ public sealed class RenderAhead : IDisposable
             return;
         Pump();
         m_stop.Reset();
+        m_started.Reset();
         m_thread = new Thread(Run) { IsBackground = true, Name = "Mixvelto audio (render ahead)", Priority = ThreadPriority.Highest };
         m_thread.Start();
+        m_started.Wait();
     }
 
     /// <summary>Stops the thread; after it returns the source is no longer called. Main thread.</summary>
@@ -86,6 +109,8 @@ public sealed class RenderAhead : IDisposable
     {
         Stop();
         m_stop.Dispose();
+        m_filled.Dispose();
+        m_started.Dispose();
     }
 
     /// <summary>
@@ -105,7 +130,7 @@ public sealed class RenderAhead : IDisposable
         var queued = m_device.QueuedFrames;
         if (m_primed && queued == 0)
             Interlocked.Increment(ref m_underruns);
-        var target = period + LeadFrames;
+        var target = period + LeadFrames + Volatile.Read(ref m_extraFrames);
         while (queued < target)
         {
             var block = m_block.AsSpan();
@@ -116,12 +141,23 @@ public sealed class RenderAhead : IDisposable
             Interlocked.Add(ref m_framesRendered, BLOCK_FRAMES);
         }
         m_primed = true;
+        m_filled.Set();
     }
+
+    /// <summary>Whether the render thread got real-time priority from the system; any thread, after <see cref="Start"/>.</summary>
+    public bool RealTimePriority { get; private set; }
 
     private void Run()
     {
+        RealTimePriority = AudioThreadPriority.TryRaise();
+        m_started.Set();
+        m_lastPass = Stopwatch.GetTimestamp();
         while (!m_stop.IsSet)
         {
+            var now = Stopwatch.GetTimestamp();
+            if (now - m_lastPass > Interlocked.Read(ref m_longestGap))
+                Interlocked.Exchange(ref m_longestGap, now - m_lastPass);
+            m_lastPass = now;
             Pump();
             m_stop.Wait(PollInterval);
         }

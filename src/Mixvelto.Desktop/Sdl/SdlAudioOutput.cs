@@ -65,7 +65,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         var underruns = Underruns;
         if (underruns != m_reportedUnderruns)
         {
-            log.Info($"audio: the device's queue ran dry ({underruns} underruns so far)");
+            log.Info($"audio: the device's queue ran dry ({underruns} underruns so far; longest gap between two passes of the render thread so far {m_renderAhead!.LongestGap.TotalMilliseconds:0.0} ms)");
             m_reportedUnderruns = underruns;
         }
         var period = PeriodFrames;
@@ -76,10 +76,15 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         }
     }
 
+    /// <summary>See <see cref="RenderAhead.HoldExtra"/>; any thread.</summary>
+    public bool HoldExtra(TimeSpan extra, TimeSpan timeout) =>
+        m_renderAhead?.HoldExtra((int)(extra.TotalSeconds * SAMPLE_RATE), timeout) ?? true;
+
     /// <summary>The closing figures for the log.</summary>
     public string Summary() =>
         $"audio: {DriverName} driver, {FramesDelivered} sample frames delivered, {Underruns} underruns; rendered {Milliseconds(m_renderAhead?.LeadFrames ?? 0)} ahead, "
-        + $"device period {PeriodFrames} frames (largest {m_renderAhead?.LargestPeriodFrames ?? 0}, {m_renderAhead?.PeriodChanges ?? 0} changes)";
+        + $"device period {PeriodFrames} frames (largest {m_renderAhead?.LargestPeriodFrames ?? 0}, {m_renderAhead?.PeriodChanges ?? 0} changes); "
+        + $"the longest gap between two passes of the render thread {m_renderAhead?.LongestGap.TotalMilliseconds ?? 0:0.0} ms";
 
     public void Dispose()
     {
@@ -125,7 +130,8 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         var ahead = m_renderAhead!;
         var worst = ahead.PeriodFrames + ahead.LeadFrames + RenderAhead.BLOCK_FRAMES;
         return $"audio: {DriverName} device, {SAMPLE_RATE} Hz stereo float; granted {ahead.PeriodFrames} frames a period ({Milliseconds(ahead.PeriodFrames)}); "
-            + $"rendered {Milliseconds(ahead.LeadFrames)} ahead of it in blocks of {RenderAhead.BLOCK_FRAMES} frames, so a change is heard at most a frame and {Milliseconds(worst)} later";
+            + $"rendered {Milliseconds(ahead.LeadFrames)} ahead of it in blocks of {RenderAhead.BLOCK_FRAMES} frames, so a change is heard at most a frame and {Milliseconds(worst)} later; "
+            + (ahead.RealTimePriority ? "the render thread has real-time priority" : "the render thread runs at normal priority (the system gave no real-time priority)");
     }
 
     private static string Milliseconds(int frames) => string.Create(CultureInfo.InvariantCulture, $"{frames * 1000.0 / SAMPLE_RATE:0.0} ms");

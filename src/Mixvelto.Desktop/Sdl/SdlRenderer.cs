@@ -39,8 +39,11 @@ public sealed unsafe class SdlRenderer : IDisposable
         fixed (SDL_Vertex* vertices = m_vertices)
         fixed (int* indexBase = indices)
         {
-            foreach (var batch in list.Batches)
+            // Indexed: a foreach over the list's interface would make an enumerator, garbage every frame.
+            var batches = list.Batches;
+            for (var b = 0; b < batches.Count; b++)
             {
+                var batch = batches[b];
                 if (batch.IndexCount == 0)
                     continue;
                 SetClip(renderer, batch.Clip);

@@ -1,14 +1,20 @@
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>
-/// PCM audio as interleaved floats. Its shape (channels, rate, sample count per channel, length) is known from the
-/// start; the samples may arrive later from a worker (<see cref="SetData"/>) and may be let go again
-/// (<see cref="ReleaseData"/>) to bound memory. A voice playing a clip without samples plays silence while its position
-/// advances. The samples are handed over with one volatile write, so the audio thread sees either none or all of them.
+/// PCM audio, interleaved, held either as floats (<see cref="SetData"/>) or as 16-bit integers
+/// (<see cref="SetPcm16"/>, half the memory; the mixer converts on read, full scale being 32768). Its shape (channels,
+/// rate, sample count per channel, length) is known from the start; the samples may arrive later from a worker and
+/// may be let go again (<see cref="ReleaseData"/>) to bound memory. A voice playing a clip without samples plays
+/// silence while its position advances. The samples are handed over with one volatile write, so the audio thread sees
+/// either none or all of them.
 /// </summary>
 public sealed class Clip
 {
-    private volatile float[]? m_data;
+    /// <summary>The value of a 16-bit sample at full scale.</summary>
+    public const float PCM16_FULL_SCALE = 32768f;
+
+    /// <summary>A float[] or a short[].</summary>
+    private volatile Array? m_samples;
 
     public Clip(string name, int channels, int sampleRate, int samplesPerChannel)
     {
@@ -34,10 +40,24 @@ public sealed class Clip
     public double LengthSeconds => (double)SamplesPerChannel / SampleRate;
 
     /// <summary>Whether the samples are present; any thread.</summary>
-    public bool HasData => m_data is not null;
+    public bool HasData => m_samples is not null;
 
-    /// <summary>The interleaved samples, or null while they have not arrived; any thread.</summary>
-    public float[]? Data => m_data;
+    /// <summary>The interleaved samples when they were given as floats, else null; any thread.</summary>
+    public float[]? Data => m_samples as float[];
+
+    /// <summary>The interleaved samples when they were given as 16-bit integers, else null; any thread.</summary>
+    public short[]? Pcm16 => m_samples as short[];
+
+    /// <summary>The samples as the mixer reads them (a float[], a short[] or null); any thread.</summary>
+    internal Array? Samples => m_samples;
+
+    /// <summary>Bytes the samples take in memory (0 without samples); any thread.</summary>
+    public long BytesInMemory => m_samples switch
+    {
+        short[] pcm => pcm.LongLength * sizeof(short),
+        float[] data => data.LongLength * sizeof(float),
+        _ => 0,
+    };
 
     /// <summary>Called when samples arrived; on the thread that set them.</summary>
     public event Action<Clip>? DataArrived;
@@ -52,18 +72,22 @@ public sealed class Clip
             Wanted?.Invoke(this);
     }
 
-    /// <summary>Hands the samples over; any thread.</summary>
+    /// <summary>Hands the samples over as floats; any thread.</summary>
     public void SetData(float[] interleaved)
     {
         ArgumentNullException.ThrowIfNull(interleaved);
-        if (interleaved.Length != SamplesPerChannel * Channels)
-            throw new ArgumentException($"clip '{Name}' needs {SamplesPerChannel * Channels} samples, got {interleaved.Length}");
-        m_data = interleaved;
-        DataArrived?.Invoke(this);
+        Hand(interleaved, interleaved.Length);
+    }
+
+    /// <summary>Hands the samples over as 16-bit integers (full scale 32768); any thread.</summary>
+    public void SetPcm16(short[] interleaved)
+    {
+        ArgumentNullException.ThrowIfNull(interleaved);
+        Hand(interleaved, interleaved.Length);
     }
 
     /// <summary>Lets the samples go (they can be set again later); any thread.</summary>
-    public void ReleaseData() => m_data = null;
+    public void ReleaseData() => m_samples = null;
 
     public static Clip FromSamples(string name, int channels, int sampleRate, float[] interleaved)
     {
@@ -72,5 +96,26 @@ public sealed class Clip
         return clip;
     }
 
+    /// <summary>Floats (full scale ±1) rounded to 16-bit samples, clamped at full scale.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = GC.AllocateUninitializedArray<short>(samples.Length);
+        for (var i = 0; i < samples.Length; i++)
+            pcm[i] = ToPcm16(samples[i]);
+        return pcm;
+    }
+
+    /// <summary>A float (full scale ±1) rounded to a 16-bit sample, clamped at full scale; NaN gives 0.</summary>
+    public static short ToPcm16(float sample) =>
+        (short)Math.Clamp(MathF.Round(sample * PCM16_FULL_SCALE), short.MinValue, short.MaxValue);
+
     public override string ToString() => $"{Name} ({Channels} ch, {SampleRate} Hz, {SamplesPerChannel} frames)";
+
+    private void Hand(Array samples, int length)
+    {
+        if (length != SamplesPerChannel * Channels)
+            throw new ArgumentException($"clip '{Name}' needs {SamplesPerChannel * Channels} samples, got {length}");
+        m_samples = samples;
+        DataArrived?.Invoke(this);
+    }
 }

@@ -6,7 +6,7 @@ namespace Mixvelto.Engine.Audio;
 
 /// <summary>
 /// Reads a clip at any rate, forwards or backwards, with 4-point cubic Hermite interpolation, into a stereo block (a
-/// mono clip feeds both channels): added to it, or stored in it and added to a second block in the same pass (see
+/// mono clip feeds both channels; float or 16-bit samples, see <see cref="ISampleFormat{TSample}"/>): added to it, or stored in it and added to a second block in the same pass (see
 /// <see cref="IClipOutput"/>). The block is cut into runs: a run that stays clear of the clip's
 /// edges (its length computed up front from the distance to the nearest edge and the fastest rate in the block) takes
 /// a branch-free path; only the few frames at an edge read with wrap-around (looping) or silence beyond the ends
@@ -44,7 +44,7 @@ internal static class ClipReader
             TOutput.Silence(destination);
             return loop;
         }
-        var data = clip.Data;
+        var data = clip.Samples;
         var done = 0;
         while (done < count)
         {
@@ -57,19 +57,22 @@ internal static class ClipReader
                 var acceleration = ToFixed(rateStep);
                 var part = destination.Slice(2 * done, 2 * run);
                 var partSum = sum.Slice(2 * done, 2 * run);
-                if (data is null)
-                    TOutput.Silence(part);
-                else if (clip.Channels == 2 && Fma.IsSupported && Avx2.IsSupported)
-                    RenderStereoRun<TOutput>(data, start, speed, acceleration, gain, gainStep, part, partSum);
+                if (data is short[] pcm)
+                    RenderRun<TOutput, Pcm16Samples, short>(pcm, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
+                else if (data is float[] floats)
+                    RenderRun<TOutput, FloatSamples, float>(floats, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
                 else
-                    RenderRun<TOutput>(data, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
+                    TOutput.Silence(part);
                 long n = run;
                 position = (start + n * speed + n * (n - 1) / 2 * acceleration) * FixedToFrames;
             }
             else
             {
                 run = Math.Min(remaining, EdgeFrames);
-                if (!RenderNearEdges<TOutput>(clip, data, loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run)))
+                var edge = data is short[] pcm
+                    ? RenderNearEdges<TOutput, Pcm16Samples, short>(clip, pcm, loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run))
+                    : RenderNearEdges<TOutput, FloatSamples, float>(clip, data as float[], loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run));
+                if (!edge)
                 {
                     TOutput.Silence(destination[(2 * (done + run))..]);
                     return false;
@@ -102,8 +105,8 @@ internal static class ClipReader
     private const double FixedToFrames = 1.0 / FramesToFixed;
     private const float FractionScale = 1f / (1 << 24);
 
-    /// <summary>How far ahead of the read the stereo run prefetches: 128 frames, sixteen cache lines.</summary>
-    private const int PrefetchFloats = 256;
+    /// <summary>How far ahead of the read the stereo run prefetches: 128 frames (sixteen cache lines of floats).</summary>
+    private const int PrefetchSamples = 256;
 
     /// <summary>Positions and rates inside a run are 32.32 fixed point: exact, associative steps of one integer add.</summary>
     private static long ToFixed(double frames) => (long)Math.Round(frames * FramesToFixed);
@@ -128,12 +131,16 @@ internal static class ClipReader
     /// as the scalar positions do. At t = 0 the cubic is exactly the centre sample, so whole-sample reads copy the
     /// clip. The source a little ahead in the direction of travel is prefetched, since the clips outgrow the caches.
     /// </summary>
-    private static unsafe void RenderStereoRun<TOutput>(float[] data, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    private static unsafe void RenderStereoRun<TOutput, TFormat, TSample>(TSample[] data, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
     {
         var count = destination.Length / 2;
-        var ahead = rate >= 0 ? PrefetchFloats : -PrefetchFloats;
-        fixed (float* source = data)
+        var ahead = rate >= 0 ? PrefetchSamples : -PrefetchSamples;
+        gain *= TFormat.Scale;
+        gainStep *= TFormat.Scale;
+        fixed (TSample* source = data)
         fixed (float* output = destination)
         fixed (float* total = sum)
         {
@@ -164,10 +171,8 @@ internal static class ClipReader
                     position += rate;
                     rate += rateStep;
                     Sse.Prefetch0(f0 + ahead);
-                    var low02 = Avx.InsertVector128(Sse.LoadVector128(f0).ToVector256Unsafe(), Sse.LoadVector128(f2), 1).AsDouble();
-                    var high02 = Avx.InsertVector128(Sse.LoadVector128(f0 + 4).ToVector256Unsafe(), Sse.LoadVector128(f2 + 4), 1).AsDouble();
-                    var low13 = Avx.InsertVector128(Sse.LoadVector128(f1).ToVector256Unsafe(), Sse.LoadVector128(f3), 1).AsDouble();
-                    var high13 = Avx.InsertVector128(Sse.LoadVector128(f1 + 4).ToVector256Unsafe(), Sse.LoadVector128(f3 + 4), 1).AsDouble();
+                    TFormat.LoadTwoNeighbourhoods(f0, f2, out var low02, out var high02);
+                    TFormat.LoadTwoNeighbourhoods(f1, f3, out var low13, out var high13);
                     var xm1 = Avx.UnpackLow(low02, low13).AsSingle();
                     var x0 = Avx.UnpackHigh(low02, low13).AsSingle();
                     var x1 = Avx.UnpackLow(high02, high13).AsSingle();
@@ -187,7 +192,7 @@ internal static class ClipReader
             }
             for (; k < count; k++)
             {
-                var last = Weighted(source, position);
+                var last = Weighted<TFormat, TSample>(source, position);
                 position += rate;
                 rate += rateStep;
                 var pair = Sse.Add(last.GetLower(), last.GetUpper());
@@ -200,7 +205,9 @@ internal static class ClipReader
 
     /// <summary>The four frames around <paramref name="position"/>, each channel times its Hermite weight.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe Vector256<float> Weighted(float* source, long position)
+    private static unsafe Vector256<float> Weighted<TFormat, TSample>(TSample* source, long position)
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
     {
         var t = Vector256.Create(Fraction(position));
         var cubic = Vector256.Create(-0.5f, -0.5f, 1.5f, 1.5f, -1.5f, -1.5f, 0.5f, 0.5f);
@@ -208,12 +215,22 @@ internal static class ClipReader
         var linear = Vector256.Create(-0.5f, -0.5f, 0f, 0f, 0.5f, 0.5f, 0f, 0f);
         var constant = Vector256.Create(0f, 0f, 1f, 1f, 0f, 0f, 0f, 0f);
         var weights = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(cubic, t, square), t, linear), t, constant);
-        return Avx.Multiply(Avx.LoadVector256(source + 2 * ((int)(position >> 32) - 1)), weights);
+        return Avx.Multiply(TFormat.LoadFourFrames(source + 2 * ((int)(position >> 32) - 1)), weights);
     }
 
-    private static void RenderRun<TOutput>(float[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    /// <summary>A run clear of the edges: the vector path for stereo where AVX2 and FMA exist, else one sample at a time.</summary>
+    private static void RenderRun<TOutput, TFormat, TSample>(TSample[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
     {
+        if (channels == 2 && Fma.IsSupported && Avx2.IsSupported)
+        {
+            RenderStereoRun<TOutput, TFormat, TSample>(data, position, rate, rateStep, gain, gainStep, destination, sum);
+            return;
+        }
+        gain *= TFormat.Scale;
+        gainStep *= TFormat.Scale;
         ref var source = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(data);
         ref var output = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(destination);
         ref var total = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(sum);
@@ -223,21 +240,31 @@ internal static class ClipReader
         {
             var t = Fraction(position);
             ref var frame = ref Unsafe.Add(ref source, ((int)(position >> 32) - 1) * channels);
-            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k), ref Unsafe.Add(ref total, 2 * k), gain * Hermite(frame, Unsafe.Add(ref frame, channels), Unsafe.Add(ref frame, 2 * channels), Unsafe.Add(ref frame, 3 * channels), t));
-            ref var other = ref Unsafe.Add(ref frame, right);
-            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k + 1), ref Unsafe.Add(ref total, 2 * k + 1), gain * Hermite(other, Unsafe.Add(ref other, channels), Unsafe.Add(ref other, 2 * channels), Unsafe.Add(ref other, 3 * channels), t));
+            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k), ref Unsafe.Add(ref total, 2 * k), gain * HermiteAt<TFormat, TSample>(ref frame, channels, t));
+            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k + 1), ref Unsafe.Add(ref total, 2 * k + 1), gain * HermiteAt<TFormat, TSample>(ref Unsafe.Add(ref frame, right), channels, t));
             position += rate;
             rate += rateStep;
             gain += gainStep;
         }
     }
 
+    /// <summary>The cubic through four consecutive samples of one channel, <paramref name="stride"/> apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float HermiteAt<TFormat, TSample>(ref TSample first, int stride, float t)
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged =>
+        Hermite(TFormat.ToFloat(first), TFormat.ToFloat(Unsafe.Add(ref first, stride)), TFormat.ToFloat(Unsafe.Add(ref first, 2 * stride)), TFormat.ToFloat(Unsafe.Add(ref first, 3 * stride)), t);
+
     /// <summary>Frames at or across an edge; false, with the frames from the end on left to the caller, when a one-shot ran out.</summary>
-    private static bool RenderNearEdges<TOutput>(Clip clip, float[]? data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    private static bool RenderNearEdges<TOutput, TFormat, TSample>(Clip clip, TSample[]? data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
     {
         var frames = clip.SamplesPerChannel;
         var channels = clip.Channels;
+        gain *= TFormat.Scale;
+        gainStep *= TFormat.Scale;
         var count = destination.Length / 2;
         var pos = position;
         for (var k = 0; k < count; k++)
@@ -264,10 +291,10 @@ internal static class ClipReader
                 {
                     var channel = channels == 2 ? c : 0;
                     var y = Hermite(
-                        Sample(data, channels, frames, loop, index - 1, channel),
-                        Sample(data, channels, frames, loop, index, channel),
-                        Sample(data, channels, frames, loop, index + 1, channel),
-                        Sample(data, channels, frames, loop, index + 2, channel),
+                        Sample<TFormat, TSample>(data, channels, frames, loop, index - 1, channel),
+                        Sample<TFormat, TSample>(data, channels, frames, loop, index, channel),
+                        Sample<TFormat, TSample>(data, channels, frames, loop, index + 1, channel),
+                        Sample<TFormat, TSample>(data, channels, frames, loop, index + 2, channel),
                         t);
                     TOutput.PutSample(ref destination[2 * k + c], ref sum[2 * k + c], y * gain);
                 }
@@ -280,13 +307,15 @@ internal static class ClipReader
         return loop || (pos >= 0 && pos < frames);
     }
 
-    private static float Sample(float[] data, int channels, int frames, bool loop, int index, int channel)
+    private static float Sample<TFormat, TSample>(TSample[] data, int channels, int frames, bool loop, int index, int channel)
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
     {
         if (loop)
             index = ((index % frames) + frames) % frames;
         else if (index < 0 || index >= frames)
             return 0f;
-        return data[index * channels + channel];
+        return TFormat.ToFloat(data[index * channels + channel]);
     }
 
     /// <summary>Folds a position into [0, frames).</summary>

@@ -34,6 +34,9 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 
     public SoundBank Sounds { get; }
 
+    /// <summary>Completes when the disk cache holds every sound (at once without a cache); set by <see cref="Start"/>.</summary>
+    public Task CacheFilled { get; private set; } = Task.CompletedTask;
+
     public IReadOnlyDictionary<string, Sprite> Pictures { get; }
 
     public GameSoundsInfo Catalogue { get; }
@@ -61,8 +64,15 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
     public Task Start()
     {
         var first = Task.WhenAll(Sounds.RequestTrack(0, 0), Sounds.RequestTrack(0, 3), Sounds.RequestEffects(0), Sounds.RequestInterfaceSounds());
-        _ = Sounds.FillCacheInBackground();
+        CacheFilled = FillCache();
         return first;
+    }
+
+    private async Task FillCache()
+    {
+        await Sounds.FillCacheInBackground().ConfigureAwait(false);
+        // From now on a sound is read from disk; rendering's work arrays are not needed again soon.
+        ScratchBuffers.Release();
     }
 
     /// <summary>Stops rendering and waits for running jobs to finish writing, so nothing writes to the data folder afterwards.</summary>
@@ -81,6 +91,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
                 genre.trackList.Add(new GameSoundsInfo.Track
                 {
                     name = plan.Name,
+                    bpm = plan.Bpm,
                     mainClips = [.. Sounds.TrackClips(g, t)],
                     prefsKey = plan.PrefsKey,
                     lockedByDefault = plan.LockedByDefault,
@@ -94,6 +105,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
                 {
                     name = plan.Name,
                     nameKey = plan.NameKey,
+                    pictogram = Pictures[SpritePaths.Pictogram(plan.Kind)],
                     clip = Sounds.EffectClip(g, e),
                     defaultVolume = plan.DefaultVolume,
                     prefsKey = plan.PrefsKey,

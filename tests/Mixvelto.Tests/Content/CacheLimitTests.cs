@@ -1,4 +1,5 @@
 using Mixvelto.Content.Sounds;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Tests.Content;
@@ -29,7 +30,7 @@ public sealed class CacheLimitTests : IDisposable
 
     private StemCache Open(long files, long freeBytes = long.MaxValue) => new(m_folder, m_log, files * FileBytes, _ => freeBytes);
 
-    private static float[] Samples(float value) => Enumerable.Repeat(value, SAMPLES).ToArray();
+    private static short[] Samples(float value) => Clip.ToPcm16(Enumerable.Repeat(value, SAMPLES).ToArray());
 
     private string[] Names() => [.. Directory.GetFiles(m_folder).Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal)];
 
@@ -50,7 +51,7 @@ public sealed class CacheLimitTests : IDisposable
         Assert.Equal(3 * FileBytes, restarted.BytesOnDisk);
         restarted.Write("e", CHANNELS, RATE, Samples(0.5f));
         Assert.Equal(["a", "d", "e"], Names());
-        Assert.Equal(0.1f, restarted.TryRead("a", CHANNELS, RATE, SAMPLES / CHANNELS)![0]);
+        Assert.Equal(Clip.ToPcm16(0.1f), restarted.TryRead("a", CHANNELS, RATE, SAMPLES / CHANNELS)![0]);
         Assert.Empty(m_lines);
     }
 

@@ -43,7 +43,8 @@ public sealed class SoundBankTests : IDisposable
 
         Assert.All(clips, c => Assert.True(c.HasData));
         Assert.All(clips, c => Assert.True(File.Exists(Path.Combine(m_folder, c.Name + ".pcm"))));
-        Assert.Equal(clips.Sum(c => (long)c.Data!.Length * 4), bank.BytesInMemory);
+        Assert.All(clips, c => Assert.NotNull(c.Pcm16));
+        Assert.Equal(clips.Sum(c => (long)c.Pcm16!.Length * 2), bank.BytesInMemory);
     }
 
     [Theory]
@@ -52,12 +53,12 @@ public sealed class SoundBankTests : IDisposable
     [InlineData("empty")]
     public async Task A_damaged_cache_file_is_noticed_deleted_and_rendered_again(string damage)
     {
-        float[] original;
+        short[] original;
         string file;
         await using (var bank = new SoundBank(m_folder, m_log))
         {
             await bank.RequestTrack(GENRE, TRACK);
-            original = bank.TrackClips(GENRE, TRACK)[1].Data!;
+            original = bank.TrackClips(GENRE, TRACK)[1].Pcm16!;
             file = Path.Combine(m_folder, bank.TrackClips(GENRE, TRACK)[1].Name + ".pcm");
         }
         var bytes = File.ReadAllBytes(file);
@@ -78,7 +79,7 @@ public sealed class SoundBankTests : IDisposable
         await using (var bank = new SoundBank(m_folder, m_log))
         {
             await bank.RequestTrack(GENRE, TRACK);
-            Assert.Equal(original, bank.TrackClips(GENRE, TRACK)[1].Data);
+            Assert.Equal(original, bank.TrackClips(GENRE, TRACK)[1].Pcm16);
         }
         Assert.Contains(m_lines, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains(file, StringComparison.Ordinal));
         Assert.Equal(bytes.Length, new FileInfo(file).Length);
@@ -105,7 +106,7 @@ public sealed class SoundBankTests : IDisposable
     {
         var trackBytes = 0L;
         using (var probe = new SoundBank(null, m_log))
-            trackBytes = probe.TrackClips(GENRE, TRACK).Sum(c => (long)c.SamplesPerChannel * c.Channels * 4);
+            trackBytes = probe.TrackClips(GENRE, TRACK).Sum(c => (long)c.SamplesPerChannel * c.Channels * 2);
         var budget = trackBytes + 4_000_000;
         await using var bank = new SoundBank(m_folder, m_log, memoryBudget: budget, workers: 1);
 
@@ -131,5 +132,43 @@ public sealed class SoundBankTests : IDisposable
         var catalogue = library.Catalogue;
         Assert.All(catalogue.GetTrack(0, 0).mainClips.Concat(catalogue.GetTrack(0, 3).mainClips), c => Assert.True(c.HasData));
         Assert.All(catalogue.GetGenre(0).EffectClips, c => Assert.True(c!.HasData));
+    }
+
+    [Fact]
+    public async Task The_cache_fill_leaves_whole_looking_files_unread_and_renders_missing_or_short_ones_again()
+    {
+        var track = ContentPlan.Genres[GENRE].Tracks[TRACK];
+        var effect = ContentPlan.Genres[GENRE].Effects[0];
+        string stemFile, effectFile;
+        byte[] stemBytes, effectBytes;
+        await using (var bank = new SoundBank(m_folder, m_log))
+        {
+            await Task.WhenAll(bank.RequestTrack(GENRE, TRACK), bank.RequestEffect(GENRE, 0));
+            stemFile = Path.Combine(m_folder, bank.TrackClips(GENRE, TRACK)[0].Name + ".pcm");
+            effectFile = Path.Combine(m_folder, bank.EffectClip(GENRE, 0).Name + ".pcm");
+        }
+        stemBytes = File.ReadAllBytes(stemFile);
+        effectBytes = File.ReadAllBytes(effectFile);
+        // A changed sample keeps the header and the length: the fill does not read the samples to find it.
+        var flipped = stemBytes.ToArray();
+        flipped[^10] ^= 0x40;
+        File.WriteAllBytes(stemFile, flipped);
+        File.WriteAllBytes(effectFile, effectBytes[..^2]);
+
+        await using (var bank = new SoundBank(m_folder, m_log))
+        {
+            await bank.FillCacheInBackground([track.Id, effect.Id]);
+
+            Assert.Equal(flipped, File.ReadAllBytes(stemFile));
+            Assert.Equal(effectBytes, File.ReadAllBytes(effectFile));
+            Assert.DoesNotContain(m_lines, l => l.Contains(stemFile, StringComparison.Ordinal));
+            Assert.All(bank.TrackClips(GENRE, TRACK), c => Assert.False(c.HasData));
+            Assert.Equal(0, bank.BytesInMemory);
+
+            // Asked for, the file is read whole and its checksum catches the change.
+            await bank.RequestTrack(GENRE, TRACK);
+            Assert.Equal(stemBytes, File.ReadAllBytes(stemFile));
+            Assert.Contains(m_lines, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains(stemFile, StringComparison.Ordinal));
+        }
     }
 }

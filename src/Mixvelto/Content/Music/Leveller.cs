@@ -25,7 +25,9 @@ internal static class Leveller
         var meanSquares = new double[2];
         Parallel.For(0, 2, channel =>
         {
-            var sum = new float[frames];
+            var lent = ScratchBuffers.Rent(frames);
+            var sum = lent.AsSpan(0, frames);
+            sum.Clear();
             foreach (var stem in stems)
             {
                 var side = channel == 0 ? stem.Left : stem.Right;
@@ -33,6 +35,7 @@ internal static class Leveller
                     sum[i] += side[i];
             }
             meanSquares[channel] = LoudnessMeter.WeightedMeanSquare(sum, 1, 0);
+            ScratchBuffers.Return(lent);
         });
         return LoudnessMeter.FromMeanSquare(meanSquares[0] + meanSquares[1]);
     }

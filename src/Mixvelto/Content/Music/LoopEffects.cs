@@ -21,8 +21,9 @@ internal static class LoopEffects
         var lineLeft = new float[delayFrames];
         var lineRight = new float[delayFrames];
         var position = 0;
-        var outLeft = new float[buffer.Frames];
-        var outRight = new float[buffer.Frames];
+        // Every frame of both is written by the second pass before they are copied back.
+        var outLeft = ScratchBuffers.Rent(buffer.Frames);
+        var outRight = ScratchBuffers.Rent(buffer.Frames);
         for (var pass = 0; pass < 2; pass++)
         {
             for (var i = pass == 0 ? WarmUpStart(buffer.Frames) : 0; i < buffer.Frames; i++)
@@ -38,20 +39,23 @@ internal static class LoopEffects
                 outRight[i] = buffer.Right[i] + delayedRight * wet;
             }
         }
-        outLeft.CopyTo(buffer.Left, 0);
-        outRight.CopyTo(buffer.Right, 0);
+        outLeft.AsSpan(0, buffer.Frames).CopyTo(buffer.Left);
+        outRight.AsSpan(0, buffer.Frames).CopyTo(buffer.Right);
+        ScratchBuffers.Return(outLeft);
+        ScratchBuffers.Return(outRight);
     }
 
     /// <summary>A small plate: four damped combs and two all-passes per side, the right side slightly longer. The two
     /// sides share only their input, so they run on two threads.</summary>
     public static void Reverb(StereoBuffer buffer, float size, float damping, float wet, float dry = 1f)
     {
-        var input = new float[buffer.Frames];
-        for (var i = 0; i < input.Length; i++)
+        var input = ScratchBuffers.Rent(buffer.Frames);
+        for (var i = 0; i < buffer.Frames; i++)
             input[i] = (buffer.Left[i] + buffer.Right[i]) * 0.015f;
         Parallel.Invoke(
             () => ReverbSide(buffer.Left, input, new Tank(0, size, damping), wet, dry),
             () => ReverbSide(buffer.Right, input, new Tank(STEREO_SPREAD, size, damping), wet, dry));
+        ScratchBuffers.Return(input);
     }
 
     private static void ReverbSide(float[] side, float[] input, Tank tank, float wet, float dry)

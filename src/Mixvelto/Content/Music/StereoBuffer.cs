@@ -1,3 +1,5 @@
+using Mixvelto.Engine.Audio;
+
 namespace Mixvelto.Content.Music;
 
 /// <summary>
@@ -75,6 +77,18 @@ internal sealed class StereoBuffer(int frames)
         {
             data[2 * i] = Left[i];
             data[2 * i + 1] = Right[i];
+        }
+        return data;
+    }
+
+    /// <summary>Interleaved 16-bit samples (full scale 32768), rounded and clamped as <see cref="Clip.ToPcm16"/> does.</summary>
+    public short[] ToInterleavedPcm16()
+    {
+        var data = GC.AllocateUninitializedArray<short>(Frames * 2);
+        for (var i = 0; i < Frames; i++)
+        {
+            data[2 * i] = Clip.ToPcm16(Left[i]);
+            data[2 * i + 1] = Clip.ToPcm16(Right[i]);
         }
         return data;
     }

@@ -14,7 +14,14 @@ public static class TrackRenderer
     public static int LoopFrames(TrackPlan track) => new Groove(track.Bpm, track.Bars, 0).LoopFrames;
 
     /// <summary>Interleaved stereo samples per stem, in the order of the plan's stems.</summary>
-    public static float[][] Render(GenrePlan genre, TrackPlan track, bool parallel = true)
+    public static float[][] Render(GenrePlan genre, TrackPlan track, bool parallel = true) =>
+        Render(genre, track, parallel, stem => stem.ToInterleaved());
+
+    /// <summary>The same as 16-bit PCM (what the game keeps and caches), made from the stems without a float copy.</summary>
+    public static short[][] RenderPcm16(GenrePlan genre, TrackPlan track) =>
+        Render(genre, track, parallel: true, stem => stem.ToInterleavedPcm16());
+
+    private static T[] Render<T>(GenrePlan genre, TrackPlan track, bool parallel, Func<StereoBuffer, T> interleave)
     {
         var context = new TrackContext(genre.Style, track.Bpm, track.Bars, track.RootNote, track.Seed, Math.Max(0, IndexOf(genre.Tracks, track)));
         var stems = new StereoBuffer[track.Stems.Count];
@@ -29,11 +36,11 @@ public static class TrackRenderer
         });
         var sumPeak = Leveller.SumPeak(stems);
         var rescale = sumPeak > SUM_CEILING ? SUM_CEILING / sumPeak : 1f;
-        var result = new float[stems.Length][];
+        var result = new T[stems.Length];
         Parallel.For(0, stems.Length, options, i =>
         {
             stems[i].Scale(rescale);
-            result[i] = stems[i].ToInterleaved();
+            result[i] = interleave(stems[i]);
         });
         return result;
     }

@@ -91,20 +91,22 @@ internal sealed class RenderQueue : IDisposable, IAsyncDisposable
 
     private void Run(Job job)
     {
+        Exception? failure = null;
         try
         {
             m_run(job.Item);
-            job.Done.TrySetResult();
         }
         catch (Exception e)
         {
-            job.Done.TrySetException(e);
+            failure = e;
         }
-        finally
-        {
-            lock (m_lock)
-                m_byKey.Remove(job.Item.Key);
-        }
+        // The job leaves the index before it completes, so a request made on its completion queues a new one.
+        lock (m_lock)
+            m_byKey.Remove(job.Item.Key);
+        if (failure is null)
+            job.Done.TrySetResult();
+        else
+            job.Done.TrySetException(failure);
     }
 
     private sealed class Job

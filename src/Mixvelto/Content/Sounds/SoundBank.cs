@@ -12,7 +12,8 @@ namespace Mixvelto.Content.Sounds;
 /// </summary>
 public sealed class SoundBank : IDisposable, IAsyncDisposable
 {
-    public const long DEFAULT_MEMORY_BUDGET = 384L * 1024 * 1024;
+    /// <summary>Bytes of 16-bit samples held in memory at most (as many clips as 384 MB held as floats).</summary>
+    public const long DEFAULT_MEMORY_BUDGET = 192L * 1024 * 1024;
 
     private const string INTERFACE_PREFIX = "ui_";
 
@@ -39,18 +40,18 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
             {
                 var frames = TrackRenderer.LoopFrames(track);
                 var clips = track.Stems.Select(stem => new Clip($"{track.Id}_{stem}", SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, frames)).ToList();
-                Add(track.Id, clips, () => TrackRenderer.Render(genre, track));
+                Add(track.Id, clips, () => TrackRenderer.RenderPcm16(genre, track));
             }
             foreach (var effect in genre.Effects)
             {
                 var clip = new Clip(effect.Id, SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, EffectComposer.LoopFrames(genre, effect));
-                Add(effect.Id, [clip], () => [EffectComposer.Render(genre, effect)]);
+                Add(effect.Id, [clip], () => [Clip.ToPcm16(EffectComposer.Render(genre, effect))]);
             }
         }
         foreach (var sound in Enum.GetValues<InterfaceSound>())
         {
             var clip = new Clip(InterfaceKey(sound), SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, InterfaceSoundRenderer.Frames(sound));
-            Add(InterfaceKey(sound), [clip], () => [InterfaceSoundRenderer.Render(sound)]);
+            Add(InterfaceKey(sound), [clip], () => [Clip.ToPcm16(InterfaceSoundRenderer.Render(sound))]);
         }
         var workerCount = workers > 0 ? workers : Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
         m_queue = new RenderQueue(workerCount, Load);
@@ -96,14 +97,18 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
 
     /// <summary>
     /// Renders everything not yet in the disk cache, behind every request, and lets it go from memory again, so later
-    /// requests are quick reads. Does nothing without a disk cache.
+    /// requests are quick reads; what is on disk already (by its files' headers and lengths) is not read. Does nothing
+    /// without a disk cache.
     /// </summary>
-    public Task FillCacheInBackground()
+    public Task FillCacheInBackground() =>
+        FillCacheInBackground(m_items.Keys.Where(k => !k.StartsWith(INTERFACE_PREFIX, StringComparison.Ordinal)));
+
+    /// <summary>The cache fill for some items only, by their keys (track and effect ids).</summary>
+    internal Task FillCacheInBackground(IEnumerable<string> keys)
     {
         if (!m_cache.IsEnabled)
             return Task.CompletedTask;
-        return Task.WhenAll(m_items.Values.Where(i => !i.Key.StartsWith(INTERFACE_PREFIX, StringComparison.Ordinal))
-            .Select(i => m_queue.Enqueue(i, urgent: false)));
+        return Task.WhenAll(keys.Select(k => m_queue.Enqueue(Item(k), urgent: false)));
     }
 
     /// <summary>Stops rendering; a job already running finishes on its own.</summary>
@@ -112,27 +117,27 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     /// <summary>Stops rendering and completes when running jobs have finished writing.</summary>
     public ValueTask DisposeAsync() => m_queue.DisposeAsync();
 
-    private Task Request(SoundItem item, bool urgent)
+    private async Task Request(SoundItem item, bool urgent)
     {
         lock (m_lock)
         {
-            if (item.IsLoaded)
-            {
-                Touch(item);
-                return Task.CompletedTask;
-            }
             Touch(item);
+            if (item.IsLoaded)
+                return;
         }
-        return m_queue.Enqueue(item, urgent);
+        await m_queue.Enqueue(item, urgent).ConfigureAwait(false);
+        // The job that ran may have been the cache fill's, started before this request and keeping nothing.
+        if (!item.IsLoaded)
+            await m_queue.Enqueue(item, urgent).ConfigureAwait(false);
     }
 
     /// <summary>A worker's job: samples from the cache, or rendered and written to it; then the memory budget.</summary>
     private void Load(SoundItem item)
     {
-        if (item.IsLoaded)
+        if (item.IsLoaded || (!IsWanted(item) && IsCached(item)))
             return;
         var fromCache = item.Clips.Select((clip, i) => m_cache.TryRead(item.CacheName(i), clip.Channels, clip.SampleRate, clip.SamplesPerChannel)).ToArray();
-        float[][] samples;
+        short[][] samples;
         if (fromCache.All(s => s is not null))
         {
             samples = fromCache!;
@@ -153,7 +158,7 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
             if (!m_recent.Contains(item) && m_cache.IsEnabled)
                 return;
             for (var i = 0; i < samples.Length; i++)
-                item.Clips[i].SetData(samples[i]);
+                item.Clips[i].SetPcm16(samples[i]);
             m_bytesInMemory += item.Bytes;
             Touch(item);
             EvictOverBudget(item);
@@ -165,6 +170,10 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
         lock (m_lock)
             return m_recent.Contains(item);
     }
+
+    /// <summary>Whether every clip of the item has a whole file in the cache, by header and length.</summary>
+    private bool IsCached(SoundItem item) =>
+        m_cache.IsEnabled && item.Clips.Select((clip, i) => m_cache.Holds(item.CacheName(i), clip.Channels, clip.SampleRate, clip.SamplesPerChannel)).All(held => held);
 
     private void Touch(SoundItem item)
     {
@@ -193,12 +202,12 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     }
 
     /// <summary>An item whose clips, once given to a voice, are asked for at once.</summary>
-    private void Add(string key, IReadOnlyList<Clip> clips, Func<float[][]> render)
+    private void Add(string key, IReadOnlyList<Clip> clips, Func<short[][]> render)
     {
         var item = new SoundItem(key, clips, render);
         m_items[key] = item;
         foreach (var clip in clips)
-            clip.Wanted += _ => Request(item, urgent: true);
+            clip.Wanted += wanted => _ = Request(item, urgent: true);
     }
 
     private SoundItem Item(string key) =>

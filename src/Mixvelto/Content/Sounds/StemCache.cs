@@ -1,21 +1,16 @@
-using System.Buffers.Binary;
-using System.Runtime.InteropServices;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Content.Sounds;
 
 /// <summary>
-/// Rendered samples on disk: one file per clip under the cache folder of the content version, a header with the
-/// shape and a checksum, then the float samples. A file whose length, shape or checksum does not match is deleted
+/// Rendered samples on disk: one file per clip under the cache folder of the content version, laid out as
+/// <see cref="CacheFileFormat"/> says (16-bit samples). A file whose length, shape or checksum does not match is deleted
 /// and reported as missing, so it is rendered again. The files stay under a size limit (see <see cref="CacheSpace"/>).
 /// When the folder cannot be written or the disk is nearly full, the cache turns itself off with one log line and the
 /// game keeps its audio in memory. Any thread.
 /// </summary>
 internal sealed class StemCache
 {
-    private const uint MAGIC = 0x4D43504D; // "MPCM" little-endian
-    private const int HEADER_BYTES = 32;
-
     private readonly PlatformLog m_log;
     private readonly CacheSpace? m_space;
     private int m_enabled;
@@ -39,13 +34,35 @@ internal sealed class StemCache
     public long BytesOnDisk => m_space?.BytesOnDisk ?? 0;
 
     /// <summary>Size of the file that holds a clip of this many samples (all channels).</summary>
-    public static long FileBytes(long samples) => HEADER_BYTES + samples * sizeof(float);
+    public static long FileBytes(long samples) => CacheFileFormat.HEADER_BYTES + samples * sizeof(short);
 
     /// <summary>True when files of these sizes fit under the limit without deleting others.</summary>
     public bool HasRoomFor(long bytes) => IsEnabled && m_space!.HasRoomFor(bytes);
 
-    /// <summary>The samples stored under a name when they are whole and of the expected shape, else null.</summary>
-    public float[]? TryRead(string name, int channels, int sampleRate, int frames)
+    /// <summary>
+    /// Whether a file of the expected shape and length is stored under a name, told from its header alone (its
+    /// samples are checked when it is read).
+    /// </summary>
+    public bool Holds(string name, int channels, int sampleRate, int frames)
+    {
+        if (!IsEnabled)
+            return false;
+        try
+        {
+            using var stream = new FileStream(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            Span<byte> header = stackalloc byte[CacheFileFormat.HEADER_BYTES];
+            return stream.Length == CacheFileFormat.FileLength(channels, frames)
+                && stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length
+                && CacheFileFormat.HeaderMatches(header, channels, sampleRate, frames, out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The samples stored under a name, read straight into their array, when they are whole and of the expected shape; else null.</summary>
+    public short[]? TryRead(string name, int channels, int sampleRate, int frames)
     {
         if (!IsEnabled)
             return null;
@@ -54,17 +71,10 @@ internal sealed class StemCache
         {
             if (!File.Exists(path))
                 return null;
-            var bytes = File.ReadAllBytes(path);
-            var expectedLength = HEADER_BYTES + (long)frames * channels * sizeof(float);
-            if (bytes.Length == expectedLength
-                && BinaryPrimitives.ReadUInt32LittleEndian(bytes) == MAGIC
-                && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) == channels
-                && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) == sampleRate
-                && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) == frames
-                && BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(16)) == Checksum(bytes.AsSpan(HEADER_BYTES)))
+            if (ReadWhole(path, channels, sampleRate, frames) is { } samples)
             {
                 m_space!.Used(path);
-                return MemoryMarshal.Cast<byte, float>(bytes.AsSpan(HEADER_BYTES)).ToArray();
+                return samples;
             }
             m_log.Info($"audio cache file {path} is damaged; it is rendered again");
             File.Delete(path);
@@ -79,7 +89,7 @@ internal sealed class StemCache
     }
 
     /// <summary>Stores samples under a name; written to a side file first, so a crash never leaves half a file.</summary>
-    public void Write(string name, int channels, int sampleRate, float[] samples)
+    public void Write(string name, int channels, int sampleRate, short[] samples)
     {
         if (!IsEnabled)
             return;
@@ -95,13 +105,9 @@ internal sealed class StemCache
             return;
         try
         {
-            var data = MemoryMarshal.AsBytes(samples.AsSpan());
-            var header = new byte[HEADER_BYTES];
-            BinaryPrimitives.WriteUInt32LittleEndian(header, MAGIC);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), channels);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), sampleRate);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), samples.Length / channels);
-            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(16), Checksum(data));
+            var data = CacheFileFormat.Bytes(samples);
+            Span<byte> header = stackalloc byte[CacheFileFormat.HEADER_BYTES];
+            CacheFileFormat.WriteHeader(header, channels, sampleRate, samples.Length / channels, CacheFileFormat.Checksum(data));
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(header);
@@ -117,16 +123,21 @@ internal sealed class StemCache
         }
     }
 
-    /// <summary>FNV-1a over 64-bit words: fast enough for tens of megabytes, and any changed byte changes it.</summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> data)
+    /// <summary>The file's samples when its length, header and checksum match; one allocation, the samples' own.</summary>
+    private static short[]? ReadWhole(string path, int channels, int sampleRate, int frames)
     {
-        var hash = 14695981039346656037UL;
-        var words = MemoryMarshal.Cast<byte, ulong>(data);
-        foreach (var word in words)
-            hash = (hash ^ word) * 1099511628211UL;
-        for (var i = words.Length * sizeof(ulong); i < data.Length; i++)
-            hash = (hash ^ data[i]) * 1099511628211UL;
-        return hash ^ (ulong)data.Length;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.Length != CacheFileFormat.FileLength(channels, frames))
+            return null;
+        Span<byte> header = stackalloc byte[CacheFileFormat.HEADER_BYTES];
+        stream.ReadExactly(header);
+        if (!CacheFileFormat.HeaderMatches(header, channels, sampleRate, frames, out var checksum))
+            return null;
+        var samples = GC.AllocateUninitializedArray<short>(frames * channels);
+        var bytes = CacheFileFormat.Bytes(samples);
+        if (stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length)
+            return null;
+        return CacheFileFormat.Checksum(bytes) == checksum ? samples : null;
     }
 
     private CacheSpace? Prepare(string folder, long limitBytes, Func<string, long>? freeBytes)

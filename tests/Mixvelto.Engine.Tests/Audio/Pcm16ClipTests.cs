@@ -1,0 +1,75 @@
+using Mixvelto.Engine.Audio;
+
+namespace Mixvelto.Engine.Tests.Audio;
+
+public sealed class Pcm16ClipTests
+{
+    /// <summary>Noise already on the 16-bit grid, so a float clip and a 16-bit clip hold exactly the same signal.</summary>
+    private static float[] GridNoise(int samples, int seed)
+    {
+        var random = new Random(seed);
+        return Enumerable.Range(0, samples).Select(_ => random.Next(-32768, 32768) / Clip.PCM16_FULL_SCALE).ToArray();
+    }
+
+    private static float[] Play(Clip clip, float pitch, bool loop, double start, bool withOneShot)
+    {
+        var rig = new AudioRig();
+        var voice = rig.AddVoice(clip, loop);
+        voice.Pitch = pitch;
+        voice.Volume = 0.8f;
+        voice.SamplePosition = (int)start;
+        voice.Play();
+        if (withOneShot)
+            voice.PlayOneShot(clip, 0.5f);
+        return rig.Render(3000);
+    }
+
+    [Theory]
+    // channels, pitch, loop, start frame, one-shot in flight: the vector and the scalar reads, both directions,
+    // across the loop's seam, off a one-shot's end, and mixed with one-shots.
+    [InlineData(2, 1.0f, true, 100, false)]
+    [InlineData(2, 1.37f, true, 3500, false)]
+    [InlineData(2, -2.3f, true, 200, false)]
+    [InlineData(2, 0.5f, false, 3500, true)]
+    [InlineData(1, 1.0f, true, 3900, false)]
+    [InlineData(1, -0.8f, false, 600, true)]
+    public void A_16_bit_clip_plays_as_its_float_twin(int channels, float pitch, bool loop, int start, bool withOneShot)
+    {
+        var samples = GridNoise(4000 * channels, seed: channels * 10 + start);
+        var asFloat = Clip.FromSamples("float", channels, AudioRig.Rate, samples);
+        var as16 = new Clip("pcm16", channels, AudioRig.Rate, 4000);
+        as16.SetPcm16(Clip.ToPcm16(samples));
+
+        var expected = Play(asFloat, pitch, loop, start, withOneShot);
+        var heard = Play(as16, pitch, loop, start, withOneShot);
+
+        Assert.True(AudioRig.Rms(expected) > 0.05);
+        for (var i = 0; i < expected.Length; i++)
+            Assert.True(Math.Abs(expected[i] - heard[i]) < 1e-5f, $"sample {i}: {heard[i]} instead of {expected[i]}");
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]        // full scale positive is one step short of 32768
+    [InlineData(-1f, -32768)]
+    [InlineData(2.5f, 32767)]      // beyond full scale clamps
+    [InlineData(-7f, -32768)]
+    [InlineData(0.25f, 8192)]
+    [InlineData(1.6e-5f, 1)]       // rounds to the nearest step
+    [InlineData(float.NaN, 0)]
+    public void Floats_round_to_the_nearest_16_bit_step_and_clamp_at_full_scale(float sample, short expected) =>
+        Assert.Equal(expected, Clip.ToPcm16([sample])[0]);
+
+    [Fact]
+    public void A_16_bit_clip_takes_half_the_memory_and_has_no_float_samples()
+    {
+        var clip = new Clip("pcm16", 2, AudioRig.Rate, 1000);
+        Assert.Throws<ArgumentException>(() => clip.SetPcm16(new short[1999]));
+        clip.SetPcm16(new short[2000]);
+
+        Assert.True(clip.HasData);
+        Assert.Null(clip.Data);
+        Assert.Equal(4000, clip.BytesInMemory);
+        Assert.Equal(8000, Clip.FromSamples("float", 2, AudioRig.Rate, new float[2000]).BytesInMemory);
+    }
+}
