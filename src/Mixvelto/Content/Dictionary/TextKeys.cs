@@ -28,6 +28,7 @@ public static class TextKeys
 
     public const string LABEL_TEMPO = "label_tempo";
     public const string LABEL_PITCH = "label_pitch";
+    public const string LABEL_KEY_LOCK = "label_key_lock";
     public const string LABEL_REVERB = "label_reverb";
     public const string LABEL_FILTER = "label_filter";
     public const string LABEL_HIGH = "label_high";
