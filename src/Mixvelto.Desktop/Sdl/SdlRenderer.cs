@@ -65,8 +65,11 @@ public sealed unsafe class SdlRenderer : IDisposable
         var vertexCount = list.VertexCount;
         m_plans.Clear();
         m_splitter.Clear();
-        foreach (var batch in list.Batches)
+        // Indexed: a foreach over the list's interface would make an enumerator, garbage every frame.
+        var batches = list.Batches;
+        for (var b = 0; b < batches.Count; b++)
         {
+            var batch = batches[b];
             var indices = list.Indices.Slice(batch.FirstIndex, batch.IndexCount);
             if (m_splitsLargeTriangles && batch.Texture is not null && TriangleSplitter.NeedsSplit(m_vertices, indices))
             {

@@ -24,6 +24,7 @@ public sealed partial class GameController
             player.SetMainClips(null);
             player.SetEffects(null, null);
             disc.Init(catalogue.nullDiscSprite);
+            disc.ShowCaption(null, genreIndex);
             advanced.ControlsInteractable = false;
             waveform.SelectTrack(null);
             return;
@@ -34,6 +35,7 @@ public sealed partial class GameController
         player.SetMainClips(track.MainClips, genreIndex);
         player.SetEffects(genre.EffectClips, genre.EffectVolumes);
         disc.Init(track.discSprite);
+        disc.ShowCaption(track, genreIndex);
         advanced.ControlsInteractable = true;
         pads.Init(genre);
         volume.VolumeUpdate();

@@ -23,7 +23,7 @@ public static class PictureBook
         return entries.Select((e, i) => (e.Path, Sprite: sprites[i])).ToDictionary(x => x.Path, x => x.Sprite, StringComparer.Ordinal);
     }
 
-    /// <summary>The display line under a track's name on its disc and cover.</summary>
+    /// <summary>The display line under a track's name on its cover.</summary>
     internal static string Subtitle(GenrePlan genre, TrackPlan track) =>
         $"{genre.Style switch { Music.MusicStyle.House => "HOUSE", Music.MusicStyle.HipHop => "HIP-HOP", Music.MusicStyle.Techno => "TECHNO", Music.MusicStyle.DrumAndBass => "DRUM & BASS", _ => "DISCO FUNK" }} · {track.Bpm:0} BPM";
 
@@ -38,7 +38,7 @@ public static class PictureBook
                 var secondary = Neon.FromRgb(track.SecondaryColour);
                 var subtitle = Subtitle(genre, track);
                 entries.Add(new(SpritePaths.Disc(g, t), DiscPainter.SIZE, DiscPainter.SIZE, 0,
-                    c => DiscPainter.Paint(c, track.Name, subtitle, primary, secondary, track.Seed)));
+                    c => DiscPainter.Paint(c, primary, secondary, track.Seed)));
                 entries.Add(new(SpritePaths.Collection(g, t), CoverPainter.SIZE, CoverPainter.SIZE, 0,
                     c => CoverPainter.Paint(c, genre.Style, track.Name, subtitle, primary, secondary, track.Seed)));
             }

@@ -15,6 +15,12 @@ internal sealed class DeckView(Side side, SceneObject root)
 
     public Image DiscImage { get; set; } = null!;
 
+    public Label DiscTitle { get; set; } = null!;
+
+    public Label DiscGenre { get; set; } = null!;
+
+    public Label DiscTempo { get; set; } = null!;
+
     public SceneObject MainVoices { get; set; } = null!;
 
     public SceneObject EffectVoices { get; set; } = null!;
@@ -81,6 +87,11 @@ internal sealed class DeckView(Side side, SceneObject root)
     public FadeGroup FxPopup { get; set; } = null!;
 
     public Slider TempoSlider { get; set; } = null!;
+
+    /// <summary>The key-lock switch in the EQ popup and its lit face.</summary>
+    public Button KeyLockButton { get; set; } = null!;
+
+    public SceneObject KeyLockOn { get; set; } = null!;
 
     public Slider PitchSlider { get; set; } = null!;
 
