@@ -85,6 +85,25 @@ internal static class DeckAdvancedPart
             readout.neutral = channel.Neutral;
             readout.signed = channel.Signed;
         }
+        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing, 262), accent);
+    }
+
+    /// <summary>The key-lock switch, above the tempo fader: a lamp and its caption on one plate.</summary>
+    private static void BuildKeyLock(DeckView view, SceneObject popup, Vector2 at, Vector4 accent)
+    {
+        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(150, 40));
+        var hit = UiKit.Box(plate, new Vector4(0.12f, 0.14f, 0.22f, 1f));
+        var button = plate.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        var lampOff = UiKit.Rect("LampOff", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(14, 14));
+        UiKit.Box(lampOff, new Vector4(0.25f, 0.28f, 0.36f, 1f)).RaycastTarget = false;
+        var lampOn = UiKit.Rect("LampOn", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(14, 14));
+        UiKit.Box(lampOn, accent).RaycastTarget = false;
+        lampOn.SceneObject.SetActive(false);
+        var caption = UiKit.Rect("Caption", plate.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(12, 0), new Vector2(120, 36));
+        UiKit.Localized(caption, TextKeys.LABEL_KEY_LOCK, 18, UiKit.Ink, bold: true);
+        view.KeyLockButton = button;
+        view.KeyLockOn = lampOn.SceneObject;
     }
 
     /// <summary>A tick across the fader's groove at the middle of its travel, under the handle.</summary>

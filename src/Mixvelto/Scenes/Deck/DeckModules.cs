@@ -80,6 +80,8 @@ internal static partial class DeckModules
         channel.pitchSlider = view.PitchSlider;
         channel.reverbSlider = view.ReverbSlider;
         channel.filterSlider = view.FilterSlider;
+        channel.keyLockButton = view.KeyLockButton;
+        channel.keyLockOn = view.KeyLockOn;
         var tempo = view.TempoLabel.SceneObject.AddComponent<TempoReadout>();
         tempo.side = view.Side;
         tempo.label = view.TempoLabel;

@@ -88,6 +88,11 @@ internal sealed class DeckView(Side side, SceneObject root)
 
     public Slider TempoSlider { get; set; } = null!;
 
+    /// <summary>The key-lock switch in the EQ popup and its lit face.</summary>
+    public Button KeyLockButton { get; set; } = null!;
+
+    public SceneObject KeyLockOn { get; set; } = null!;
+
     public Slider PitchSlider { get; set; } = null!;
 
     public Slider ReverbSlider { get; set; } = null!;
