@@ -65,6 +65,12 @@ public sealed class DesktopApp : IDisposable
             m_wav = new WavFileWriter(wavPath, SdlAudioOutput.SAMPLE_RATE, SdlAudioOutput.CHANNELS);
             m_offlineAudio = new OfflineAudioRecorder(master, m_wav, SdlAudioOutput.SAMPLE_RATE, m_manualClock is null ? null : m_fixedDeltaTime);
         }
+        else if (options.Headless)
+        {
+            // Nobody listens to a headless run: its mix is rendered in step with the frames all the same, so the
+            // play times and everything that follows the audio repeat from run to run.
+            m_offlineAudio = new OfflineAudioRecorder(master, null, SdlAudioOutput.SAMPLE_RATE, m_manualClock is null ? null : m_fixedDeltaTime);
+        }
         else
         {
             // Compiled before the device asks for its first block, so no block waits for the compiler.
@@ -101,6 +107,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Runs up to <paramref name="frames"/> frames; returns how many ran.</summary>
     public int Run(int frames)
     {
+        m_stats.Reserve(frames);
         var ran = 0;
         while (ran < frames && !Services.Quit.QuitRequested)
         {
@@ -138,7 +145,7 @@ public sealed class DesktopApp : IDisposable
         var log = Host.Log;
         log.Info($"frames: {m_stats.Summary()}; {RasterisedFrames} rasterised");
         if (m_offlineAudio is not null)
-            log.Info($"audio: {m_offlineAudio.FramesRendered} sample frames written to {m_options.AudioOutPath}");
+            log.Info($"audio: {m_offlineAudio.FramesRendered} sample frames rendered in step with the frames" + (m_options.AudioOutPath is { } path ? $", written to {path}" : ""));
         if (m_audio is not null)
             log.Info(m_audio.Summary());
         log.Info(MemoryFigures.Summary());

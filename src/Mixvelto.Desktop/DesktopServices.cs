@@ -10,6 +10,9 @@ namespace Mixvelto.Desktop;
 /// <summary>The desktop's stand-ins for the phone's services, registered with the host under their engine interfaces.</summary>
 public sealed class DesktopServices
 {
+    private const string STORAGE_DENIED = Content.Dictionary.TextKeys.STORAGE_DENIED;
+    private const string FOLDER_CODE = "{folder}";
+
     public DesktopServices(GameHost host, string dataFolder)
     {
         var log = host.Log;
@@ -71,8 +74,14 @@ public sealed class DesktopServices
 
     public SdlSystemLanguage Language { get; }
 
-    private void ExplainStorageRefusal(string folder) =>
-        Toasts.Show(DTools.DLocalizationManager.Instance.GetLocalText(Content.Dictionary.TextKeys.STORAGE_DENIED) + " " + folder);
+    /// <summary>The refused permission's explanation: the scene's message popup naming the folder, else a toast.</summary>
+    private void ExplainStorageRefusal(string folder)
+    {
+        if (Ui.ScenePopups.Instance is { message: not null } popups)
+            popups.Tell(STORAGE_DENIED, null, (FOLDER_CODE, folder));
+        else
+            Toasts.Show(DTools.DLocalizationManager.Instance.GetLocalText(STORAGE_DENIED).Replace(FOLDER_CODE, folder, StringComparison.Ordinal));
+    }
 
     // Only the share panel's own folder opens here: SDL hands the file:// address to the desktop's opener
     // (xdg-open on Linux) as one argument, never through a shell; the web-only URL opener stays closed to files.

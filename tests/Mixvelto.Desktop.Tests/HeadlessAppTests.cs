@@ -2,6 +2,7 @@ using System.Numerics;
 using Mixvelto.Desktop.Cli;
 using Mixvelto.Desktop.Scripting;
 using Mixvelto.Engine;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Prefs;
@@ -79,6 +80,31 @@ public sealed class HeadlessAppTests : IDisposable
         app.Finish();
 
         Assert.Equal(7, new FilePreferenceStore(m_folder, log).GetInt("Volume"));
+    }
+
+    [Fact]
+    public void A_headless_run_without_an_audio_file_plays_exactly_the_frames_time_of_audio()
+    {
+        Voice? voice = null;
+        var host = new GameHost(new ManualClock(), log: new PlatformLog(TextWriter.Null));
+        var options = new CommandLineOptions { Headless = true, DataDir = m_folder, FixedDeltaTime = 0.05 };
+        using var app = new DesktopApp(options, host, null);
+        host.Scenes.AddToBuildList(new SceneBuilder("Tone", scene =>
+        {
+            voice = scene.CreateObject("Voice").AddComponent<Voice>();
+            voice.Clip = Clip.FromSamples("tone", 1, 48000, new float[48000 * 10]);
+            voice.OutputGroup = Mixer.For(scene.Host).Master;
+            voice.Play();
+        }));
+        host.Scenes.LoadScene(0);
+
+        app.Run(40);
+        // Wall-clock time passing must not move a headless mix on.
+        Thread.Sleep(200);
+        app.Run(1);
+
+        // The voice plays from the first frame: 41 frames of 0.05 s.
+        Assert.Equal(41 * 0.05 * 48000, voice!.SamplePosition, 1.0);
     }
 
     [Theory]

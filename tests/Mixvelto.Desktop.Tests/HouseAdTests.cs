@@ -6,8 +6,10 @@ using Mixvelto.Engine;
 using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Ui;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -48,6 +50,14 @@ public sealed class HouseAdTests : IDisposable
             m_host.Step();
         }
         m_network!.Notifications.Flush();
+    }
+
+    private void Back()
+    {
+        m_host.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, 0, Vector2.Zero, Key.Back));
+        Seconds(FRAME);
+        m_host.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, 0, Vector2.Zero, Key.Back));
+        Seconds(2 * FRAME);
     }
 
     private IRewardedVideo LoadedVideo(HouseAdNetwork network)
@@ -100,6 +110,34 @@ public sealed class HouseAdTests : IDisposable
         Seconds(3);
         Assert.Null(network.Card);
         Assert.Equal(["loaded", "opening", "started", "closed"], m_heard);
+    }
+
+    [Fact]
+    public void Escape_closes_a_video_early_and_an_interstitial_only_once_it_may_be_closed()
+    {
+        var network = Network(AdsMode.On);
+        var view = HouseAdCardView.Build(OverlayKit.CreateCanvas(m_host).SceneObject, network);
+        var video = LoadedVideo(network);
+        video.Show();
+        Seconds(1);
+        Assert.Single(EscapeBehaviour.EscapeStack);
+        Back();
+        Assert.False(view.IsShowing);
+        Assert.Empty(EscapeBehaviour.EscapeStack);
+        Assert.Equal(["loaded", "opening", "started", "closed"], m_heard);
+
+        var ad = network.CreateInterstitial("inter");
+        ad.LoadAd(new AdRequest([]));
+        Seconds(0.6);
+        ad.Show();
+        Seconds(0.5);
+        Back();
+        Assert.True(view.IsShowing);
+        Assert.Single(EscapeBehaviour.EscapeStack);
+        Seconds(2);
+        Back();
+        Assert.False(view.IsShowing);
+        Assert.Empty(EscapeBehaviour.EscapeStack);
     }
 
     [Fact]

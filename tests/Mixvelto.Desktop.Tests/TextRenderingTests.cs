@@ -69,6 +69,42 @@ public sealed class TextRenderingTests
     private static (int X, int Y) Whole(Vector2 v) => ((int)MathF.Round(v.X), (int)MathF.Round(v.Y));
 
     [Fact]
+    public void Drawing_a_steady_frame_of_text_and_pictures_allocates_nothing()
+    {
+        SdlRuntime.Start(headless: true);
+        using var window = new SdlWindow(headless: true, 320, 200);
+        using var renderer = new SdlRenderer(window);
+        var host = new FixedStepDriver().Host;
+        host.MakeCurrent();
+        var ui = UiSystem.For(host);
+        ui.SetScreenSize(320, 200);
+        var canvas = ui.CreateCanvas(host.Scenes.ActiveScene, "canvas");
+        var picture = UiSystem.CreateObject("picture", canvas.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 500)).SceneObject.AddComponent<Image>();
+        picture.Sprite = Sprite.FromTexture("picture", new Texture(2, 2, new byte[16]));
+        var label = UiSystem.CreateObject("label", canvas.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80)).SceneObject.AddComponent<Label>();
+        label.Text = "00:000";
+        void Frame()
+        {
+            ui.LayOut();
+            ui.Draw();
+            renderer.Draw(ui.DrawList);
+            renderer.Present();
+        }
+        for (var i = 0; i < 30; i++)
+            Frame();
+
+        var quietest = long.MaxValue;
+        for (var window3 = 0; window3 < 3; window3++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++)
+                Frame();
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
+    }
+
+    [Fact]
     public void A_change_that_names_its_region_uploads_that_region_only()
     {
         SdlRuntime.Start(headless: true);

@@ -9,9 +9,18 @@ namespace Mixvelto.Desktop.Ads;
 /// The house ads' copy, made from the game's own catalogue: each call gives the next genre with the next line, so
 /// every reload of the banner shows something else. The genre's name is in the player's language. Main thread.
 /// </summary>
-public sealed class HousePromotions(ContentLibrary content)
+public sealed class HousePromotions
 {
+    private readonly ContentLibrary m_content;
     private int m_count;
+
+    /// <summary>Asks for every genre's first track at once, so an ad's music is ready when the ad shows.</summary>
+    public HousePromotions(ContentLibrary content)
+    {
+        m_content = content;
+        for (var genre = 0; genre < ContentPlan.Genres.Count; genre++)
+            _ = content.Sounds.RequestTrack(genre, 0);
+    }
 
     public HousePromotion Next()
     {
@@ -32,10 +41,9 @@ public sealed class HousePromotions(ContentLibrary content)
             _ => Invariant($"{plan.Bpm:0} BPM {name}: mix it live"),
         };
         var first = plan.Tracks[0];
-        _ = content.Sounds.RequestTrack(index, 0);
-        return new HousePromotion(index, name, line, content.Pictures[SpritePaths.Collection(index, 0)],
-            content.Pictures[SpritePaths.Disc(index, 0)], Colour(first.PrimaryColour),
-            content.Sounds.TrackClips(index, 0));
+        return new HousePromotion(index, name, line, m_content.Pictures[SpritePaths.Collection(index, 0)],
+            m_content.Pictures[SpritePaths.Disc(index, 0)], Colour(first.PrimaryColour),
+            m_content.Sounds.TrackClips(index, 0));
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

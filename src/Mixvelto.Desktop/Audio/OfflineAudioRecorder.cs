@@ -1,13 +1,14 @@
 namespace Mixvelto.Desktop.Audio;
 
 /// <summary>
-/// Renders the master output in step with the frames instead of the sound card, for --audio-out: after each frame the
-/// output is brought up to exactly the elapsed game time, in blocks of at most <see cref="BLOCK_FRAMES"/> frames, so
-/// a run with a fixed frame time always writes the same samples. With a fixed frame time the target is counted in
-/// frames of that time, not summed from the frame's single-precision delta time, so every frame gets exactly its
-/// share (800 sample frames at 1/60 s and 48 kHz) however long the run. Main thread only.
+/// Renders the master output in step with the frames instead of the sound card, for headless runs and --audio-out:
+/// after each frame the output is brought up to exactly the elapsed game time, in blocks of at most
+/// <see cref="BLOCK_FRAMES"/> frames, so a run with a fixed frame time always renders (and, given a writer, writes)
+/// the same samples. With a fixed frame time the target is counted in frames of that time, not summed from the
+/// frame's single-precision delta time, so every frame gets exactly its share (800 sample frames at 1/60 s and
+/// 48 kHz) however long the run. Main thread only.
 /// </summary>
-public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWriter writer, int sampleRate, double? fixedFrameSeconds = null)
+public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWriter? writer, int sampleRate, double? fixedFrameSeconds = null)
 {
     public const int BLOCK_FRAMES = 256;
 
@@ -30,7 +31,7 @@ public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWrit
             var block = m_block.AsSpan(0, frames * 2);
             block.Clear();
             source(block);
-            writer.Write(block);
+            writer?.Write(block);
             m_rendered += frames;
         }
     }

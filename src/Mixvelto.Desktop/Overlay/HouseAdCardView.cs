@@ -6,13 +6,15 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
 /// Draws a full-window house ad over everything: the promoted genre's disc turning to the beat, its name, the
-/// line of copy and a row of level bars; a video adds its countdown and progress bar. The close button shows when
-/// the card allows it. The dimmed screen takes every tap. Main thread only.
+/// line of copy, a row of level bars and a countdown; a video adds its progress bar. The close button shows when
+/// the card allows it. The dimmed screen takes every tap; while the card is up it is the top of the escape stack,
+/// so Escape closes it (when it may be closed) and the decks' keys rest. Main thread only.
 /// </summary>
 public sealed class HouseAdCardView : Component
 {
@@ -24,9 +26,10 @@ public sealed class HouseAdCardView : Component
     private LayoutRect m_cover = null!;
     private Image m_coverImage = null!;
     private Image m_progress = null!;
-    private SceneObject m_videoRow = null!;
     private readonly List<(LayoutRect Rect, Image Image)> m_bars = [];
     private HouseAdCard? m_shown;
+    private int m_countdownShown = int.MinValue;
+    private EscapeBehaviour m_escape = null!;
 
     public Label TitleLabel { get; private set; } = null!;
 
@@ -74,10 +77,10 @@ public sealed class HouseAdCardView : Component
             view.m_bars.Add((bar, image));
         }
 
-        view.m_videoRow = new SceneObject("Video", card.SceneObject);
-        view.m_videoRow.AddComponent<LayoutRect>().Stretch();
-        view.CountdownLabel = LeftText(view.m_videoRow, "Countdown", new Vector2(830, -175), new Vector2(700, 56), 40, bold: true);
-        var track = OverlayKit.Rect("ProgressTrack", view.m_videoRow, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
+        var countdown = new SceneObject("Countdown", card.SceneObject);
+        countdown.AddComponent<LayoutRect>().Stretch();
+        view.CountdownLabel = LeftText(countdown, "Countdown", new Vector2(830, -175), new Vector2(700, 56), 40, bold: true);
+        var track = OverlayKit.Rect("ProgressTrack", countdown, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
         RoundedBox.Add(track, new Vector4(1, 1, 1, 0.12f)).RaycastTarget = false;
         var fill = UiSystem.CreateObject("Fill", track.SceneObject);
         fill.Stretch();
@@ -91,6 +94,9 @@ public sealed class HouseAdCardView : Component
         view.CloseButton = OverlayKit.Button("Close", card.SceneObject, Vector2.One, new Vector2(-60, -56), new Vector2(76, 76), "×",
             new Vector4(0.3f, 0.32f, 0.38f, 1f), network.CloseCard);
         view.m_root.SetActive(false);
+        view.m_escape = canvas.AddComponent<EscapeBehaviour>();
+        view.m_escape.escapeReaction = EscapeBehaviour.EscapeReaction.Custom;
+        view.m_escape.escapeCustomEvent.AddListener(view.OnBack);
         return view;
     }
 
@@ -100,17 +106,35 @@ public sealed class HouseAdCardView : Component
         m_root.SetActive(card is not null);
         if (card is null)
         {
+            if (m_shown is not null)
+                EscapeBehaviour.Escape.Disconnect(m_escape);
             m_shown = null;
             return;
         }
         if (!ReferenceEquals(card, m_shown))
+        {
+            if (m_shown is null)
+                EscapeBehaviour.Escape.Connect(m_escape);
             Present(card);
+        }
         Animate(card);
+    }
+
+    // Escape took the card off the stack: it closes, or stays on top until it may be closed.
+    private void OnBack()
+    {
+        if (m_network.Card is not { } card)
+            return;
+        if (card.CanClose)
+            m_network.CloseCard();
+        else
+            EscapeBehaviour.Escape.Connect(m_escape);
     }
 
     private void Present(HouseAdCard card)
     {
         m_shown = card;
+        m_countdownShown = int.MinValue;
         var promotion = card.Promotion;
         m_coverImage.Sprite = promotion.Disc ?? promotion.Cover ?? Image.WhiteSprite;
         TitleLabel.Text = promotion.Title.ToUpperInvariant();
@@ -119,7 +143,7 @@ public sealed class HouseAdCardView : Component
         m_progress.Color = promotion.Accent;
         foreach (var (_, image) in m_bars)
             image.Color = promotion.Accent with { W = 0.85f };
-        m_videoRow.SetActive(card.Kind == HouseAdKind.RewardedVideo);
+        m_progress.SceneObject.Parent!.SetActive(card.Kind == HouseAdKind.RewardedVideo);
     }
 
     private void Animate(HouseAdCard card)
@@ -135,12 +159,22 @@ public sealed class HouseAdCardView : Component
             m_bars[i].Rect.SizeDelta = new Vector2(28, 20 + 110 * level * (0.6f + 0.4f * beat));
         }
         CloseButton.SceneObject.SetActive(card.CanClose);
-        if (card.Kind != HouseAdKind.RewardedVideo)
+        if (card.Kind == HouseAdKind.RewardedVideo)
+            m_progress.FillAmount = Math.Clamp(card.Elapsed / HouseAdNetwork.VIDEO_SECONDS, 0, 1);
+        // The text changes once a second at most, so it is made only then.
+        var state = card.Kind == HouseAdKind.RewardedVideo
+            ? (card.Rewarded ? -1 : (int)MathF.Ceiling(card.Remaining))
+            : (card.CanClose ? -1 : (int)MathF.Ceiling(HouseAdNetwork.INTERSTITIAL_CLOSE_AFTER - card.Elapsed));
+        if (state == m_countdownShown)
             return;
-        m_progress.FillAmount = Math.Clamp(card.Elapsed / HouseAdNetwork.VIDEO_SECONDS, 0, 1);
-        CountdownLabel.Text = card.Rewarded
-            ? "Reward earned!"
-            : string.Create(CultureInfo.InvariantCulture, $"Reward in {MathF.Ceiling(card.Remaining):0} s");
+        m_countdownShown = state;
+        CountdownLabel.Text = (card.Kind, state) switch
+        {
+            (HouseAdKind.RewardedVideo, < 0) => "Reward earned!",
+            (HouseAdKind.RewardedVideo, _) => string.Create(CultureInfo.InvariantCulture, $"Reward in {state} s"),
+            (_, < 0) => "Tap × to get back to the decks",
+            _ => string.Create(CultureInfo.InvariantCulture, $"Back to the decks in {state} s"),
+        };
     }
 
     private static Label LeftText(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, bool bold)

@@ -4,8 +4,10 @@ namespace Mixvelto.Engine.Audio;
 
 /// <summary>
 /// A sub-mix of the <see cref="Mixer"/>: the voices routed here are summed, run through the group's effects and added
-/// to the master. A deck group exposes "Tempo" (rate factor for its voices), "Pitch" (pitch ratio at constant tempo),
-/// "Reverb" (wet level, millibels), "HS" (high-pass cut-off, Hz) and "LS" (low-pass cut-off, Hz).
+/// to the master. A deck group exposes "Tempo" (rate factor for its voices), "Pitch" (pitch ratio at constant tempo,
+/// which its voices apply as they read their clips, see <see cref="GrainShifter"/>), "Reverb" (wet level, millibels),
+/// "HS" (high-pass cut-off, Hz) and "LS" (low-pass cut-off, Hz); with <see cref="KeyLock"/> on, "Tempo" changes the
+/// tempo only, the voices shifting the pitch back by its inverse.
 /// Hand-over: each parameter is one float written by the main thread and read once per block by the audio thread
 /// (a float write is atomic); the parameters are independent, so no combination of them can be torn, and every
 /// processor glides to the value it reads.
@@ -14,7 +16,6 @@ public sealed class MixerGroup
 {
     private static readonly string[] s_deckParameters = ["Tempo", "Pitch", "Reverb", "HS", "LS"];
 
-    private readonly PitchShifter m_pitchShifter = new();
     private readonly CutoffFilter m_highPass = new(highPass: true);
     private readonly CutoffFilter m_lowPass = new(highPass: false);
     private readonly Reverb m_reverb = new();
@@ -24,6 +25,8 @@ public sealed class MixerGroup
     private float m_highPassHz = CutoffFilter.OpenHighPassHz;
     private float m_lowPassHz = CutoffFilter.OpenLowPassHz;
     private SmoothedValue m_tempoSmoothed;
+    private SmoothedValue m_shift;
+    private volatile bool m_keyLock;
     private float m_peak;
 
     internal MixerGroup(Mixer mixer, string name, MixerGroupKind kind)
@@ -32,11 +35,18 @@ public sealed class MixerGroup
         Name = name;
         Kind = kind;
         var format = new AudioFormat(mixer.SampleRate, mixer.Channels);
-        m_pitchShifter.Configure(format);
         m_highPass.Configure(format);
         m_lowPass.Configure(format);
         m_reverb.Configure(format);
         m_tempoSmoothed = new SmoothedValue(1f, 1e-6f, mixer.SampleRate);
+        m_shift = new SmoothedValue(1f, 1e-5f, mixer.SampleRate);
+    }
+
+    /// <summary>Keeps the pitch when "Tempo" moves (a deck's key lock); any thread, glides in from the next block.</summary>
+    public bool KeyLock
+    {
+        get => m_keyLock;
+        set => m_keyLock = value;
     }
 
     public Mixer Mixer { get; }
@@ -59,6 +69,11 @@ public sealed class MixerGroup
 
     internal float TempoEnd => m_tempoSmoothed.End;
 
+    /// <summary>The pitch ratio the voices shift by at the end of the current block; audio thread.</summary>
+    internal float ShiftEnd => m_shift.End;
+
+    /// <summary>Whether the voices shift this block: exactly 1 and at rest reads the clips plainly. Audio thread.</summary>
+    internal bool IsShifting => !(m_shift.IsSettled && m_shift.End == 1f);
     /// <summary>
     /// The largest absolute sample this group sent to the master (after its effects, before the master's gain) since
     /// the last call, which starts the count again; main thread. Above 1 the group alone would exceed full scale.
@@ -116,7 +131,10 @@ public sealed class MixerGroup
             return;
         m_tempoSmoothed.Target = Volatile.Read(ref m_tempo);
         m_tempoSmoothed.Advance(frames);
-        m_pitchShifter.Ratio = Volatile.Read(ref m_pitch);
+        var tempo = Volatile.Read(ref m_tempo);
+        var shift = Volatile.Read(ref m_pitch) / (m_keyLock && tempo > 0f ? tempo : 1f);
+        m_shift.Target = Math.Clamp(shift, 0.25f, 4f);
+        m_shift.Advance(frames);
         m_highPass.CutoffHz = Volatile.Read(ref m_highPassHz);
         m_lowPass.CutoffHz = Volatile.Read(ref m_lowPassHz);
         m_reverb.LevelMillibels = Volatile.Read(ref m_reverbLevel);
@@ -131,13 +149,11 @@ public sealed class MixerGroup
     {
         if (Kind == MixerGroupKind.Deck)
         {
-            m_pitchShifter.Process(Buffer);
             CutoffFilter.ProcessInSeries(m_highPass, m_lowPass, Buffer);
             m_reverb.Process(Buffer);
         }
         if (!SampleMath.AllFinite(Buffer))
         {
-            m_pitchShifter.Reset();
             m_highPass.Reset();
             m_lowPass.Reset();
             m_reverb.Reset();

@@ -24,6 +24,27 @@ internal static class SampleMath
             destination[i] += source[i];
     }
 
+    /// <summary>The dot product of two spans of equal length, two vectors at a time.</summary>
+    public static float Dot(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        var va = MemoryMarshal.Cast<float, Vector<float>>(a);
+        var vb = MemoryMarshal.Cast<float, Vector<float>>(b);
+        var sum0 = Vector<float>.Zero;
+        var sum1 = Vector<float>.Zero;
+        var v = 0;
+        for (; v + 1 < va.Length; v += 2)
+        {
+            sum0 += va[v] * vb[v];
+            sum1 += va[v + 1] * vb[v + 1];
+        }
+        for (; v < va.Length; v++)
+            sum0 += va[v] * vb[v];
+        var score = Vector.Sum(sum0 + sum1);
+        for (var k = va.Length * Vector<float>.Count; k < a.Length; k++)
+            score += a[k] * b[k];
+        return score;
+    }
+
     /// <summary>The largest absolute sample of a block (0 for an empty one).</summary>
     public static float MaxAbs(ReadOnlySpan<float> block)
     {

@@ -37,6 +37,8 @@ internal sealed class VoiceRenderer
     private bool m_lastLoop;
     private readonly VoiceTail[] m_tails = new VoiceTail[MaxTails];
     private int m_fadeInFrames;
+    private readonly GrainShifter m_grains = new();
+    private float m_lastRatio = 1f;
 
     public VoiceRenderer(in VoiceState initial)
     {
@@ -82,7 +84,7 @@ internal sealed class VoiceRenderer
         var running = m_state.Playing && m_state.Clip is not null && !ended;
         var jumped = TakeEvents(running);
         if (m_wasRunning && !running && !ended && !jumped)
-            StartTail();
+            FadeOutWhatIsHeard();
         if (paused && !m_state.IgnorePause)
         {
             for (var i = 0; i < MaxTails; i++)
@@ -99,9 +101,16 @@ internal sealed class VoiceRenderer
         var gain = m_state.Volume * SpeedGain(pitch * tempoEnd);
         var pitchStart = m_wasRunning ? m_lastPitch : pitch;
         var gainStart = m_wasRunning ? m_lastGain : gain;
+        var shifting = group.IsShifting;
+        var ratio = group.ShiftEnd;
+        if (m_grains.IsActive && (!shifting || !running))
+        {
+            FadeOutWhatIsHeard();
+            m_fadeInFrames = running ? VoiceTail.FadeFrames : 0;
+        }
         var block = History.NextBlock(frames);
         var shots = HasOneShots();
-        var layered = shots || IsFading() || m_fadeInFrames > 0;
+        var layered = shots || IsFading() || m_fadeInFrames > 0 || shifting;
         if (layered)
             block.Clear();
         var rateEnd = 0.0;
@@ -111,8 +120,8 @@ internal sealed class VoiceRenderer
             var scale = (double)clip.SampleRate / mixer.SampleRate;
             var rateStart = pitchStart * tempoStart * scale;
             rateEnd = pitch * tempoEnd * scale;
-            var more = layered
-                ? RenderFadingIn(clip, rateStart, rateEnd, gainStart, gain, block)
+            var more = shifting ? RenderShifted(clip, rateStart, rateEnd, gainStart, gain, ratio, block)
+                : layered ? RenderFadingIn(clip, rateStart, rateEnd, gainStart, gain, block)
                 : ClipReader.Render<StoreAndSum>(clip, m_state.Loop, ref m_position, rateStart, (rateEnd - rateStart) / frames, gainStart, (gain - gainStart) / frames, block, group.Buffer);
             if (!more)
             {
@@ -130,10 +139,32 @@ internal sealed class VoiceRenderer
         m_lastPitch = pitch;
         m_lastGain = gain;
         m_lastRate = rateEnd;
+        m_lastRatio = shifting ? ratio : 1f;
         m_lastClip = m_state.Clip;
         m_lastLoop = m_state.Loop;
         History.Commit(frames);
         Volatile.Write(ref m_publishedPosition, m_position);
+    }
+
+    /// <summary>
+    /// Adds the clip shifted by <paramref name="ratio"/> (the group's pitch) to the block, the grains starting from the
+    /// voice's position when shifting begins; while a jump's crossfade runs, the first frames rise from silence.
+    /// </summary>
+    private bool RenderShifted(Clip clip, double rateStart, double rateEnd, float gainStart, float gainEnd, float ratio, Span<float> block)
+    {
+        var frames = block.Length / 2;
+        if (!m_grains.IsActive)
+            m_grains.Begin(m_position);
+        var more = m_grains.Render(clip, m_state.Loop, ref m_position, rateStart, (rateEnd - rateStart) / frames, gainStart, (gainEnd - gainStart) / frames, ratio, block);
+        var fading = Math.Min(frames, m_fadeInFrames);
+        for (var i = 0; i < fading; i++)
+        {
+            var level = (float)(VoiceTail.FadeFrames - m_fadeInFrames + i) / VoiceTail.FadeFrames;
+            block[2 * i] *= level;
+            block[2 * i + 1] *= level;
+        }
+        m_fadeInFrames -= fading;
+        return more;
     }
 
     /// <summary>
@@ -161,14 +192,31 @@ internal sealed class VoiceRenderer
         return ClipReader.Render(clip, m_state.Loop, ref m_position, rateStart + rateStep * fading, rateStep, gainStart + gainStep * fading, gainStep, block[(2 * fading)..]);
     }
 
-    /// <summary>
-    /// Fades out what the voice played up to now (at the level it was heard, part-way up if it was still fading in)
-    /// in a free slot, else in place of the fade nearest its end.
-    /// </summary>
-    private void StartTail()
+    /// <summary>Fades out what is heard: the two grains at their weights while shifting, else the plain read.</summary>
+    private void FadeOutWhatIsHeard()
     {
         if (m_lastClip is null)
             return;
+        if (!m_grains.IsActive)
+        {
+            StartTail(m_position, m_lastRate, 1f);
+            return;
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            var (position, weight) = m_grains.Grain(i);
+            if (weight > 0f)
+                StartTail(position, m_lastRate * m_lastRatio, weight);
+        }
+        m_grains.End();
+    }
+
+    /// <summary>
+    /// Fades out a read of the last clip from <paramref name="position"/> (at the level it was heard, part-way up if it
+    /// was still fading in, times <paramref name="weight"/>) in a free slot, else in place of the fade nearest its end.
+    /// </summary>
+    private void StartTail(double position, double rate, float weight)
+    {
         var slot = 0;
         for (var i = 0; i < MaxTails; i++)
         {
@@ -181,7 +229,7 @@ internal sealed class VoiceRenderer
                 slot = i;
         }
         var heard = (float)(VoiceTail.FadeFrames - m_fadeInFrames) / VoiceTail.FadeFrames;
-        m_tails[slot].Start(m_lastClip, m_lastLoop, m_position, m_lastRate, m_lastGain * heard);
+        m_tails[slot].Start(m_lastClip!, m_lastLoop, position, rate, m_lastGain * heard * weight);
     }
 
     private bool IsFading()
@@ -218,7 +266,7 @@ internal sealed class VoiceRenderer
         {
             if (m_wasRunning && m_lastClip is not null)
             {
-                StartTail();
+                FadeOutWhatIsHeard();
                 m_fadeInFrames = running ? VoiceTail.FadeFrames : 0;
                 jumped = true;
             }

@@ -27,11 +27,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private bool m_keepUnreadableFile;
 
     public FilePreferenceStore(string folder, PlatformLog log, Func<DateTime>? utcNow = null)
+        : this(folder, log, utcNow, null)
+    {
+    }
+
+    internal FilePreferenceStore(string folder, PlatformLog log, Func<DateTime>? utcNow, Action<string, string>? renameOver)
     {
         FilePath = System.IO.Path.Combine(folder, FILE_NAME);
         m_log = log;
         m_utcNow = utcNow ?? (() => DateTime.UtcNow);
-        m_writer = new PreferenceFileWriter(FilePath);
+        m_writer = new PreferenceFileWriter(FilePath, renameOver);
         Load();
     }
 
@@ -116,20 +121,31 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         // A temporary file left by a save that never reached its rename: the main file is still whole.
         TryDelete(m_writer.TemporaryPath);
-        if (!File.Exists(FilePath))
+        // The old file renamed aside by a save that stopped before renaming the new one into its place is the
+        // last whole one; the next save writes the file again.
+        var source = FilePath;
+        if (File.Exists(m_writer.OldPath))
+        {
+            if (File.Exists(FilePath))
+                TryDelete(m_writer.OldPath);
+            else
+                source = m_writer.OldPath;
+        }
+        if (!File.Exists(source))
             return;
         try
         {
-            PreferenceJson.Read(File.ReadAllBytes(FilePath), Values);
+            PreferenceJson.Read(File.ReadAllBytes(source), Values);
+            IsDirty = source != FilePath;
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Values.Clear();
-            MoveAside(e.Message);
+            MoveAside(source, e.Message);
         }
     }
 
-    private void MoveAside(string reason)
+    private void MoveAside(string source, string reason)
     {
         var folder = System.IO.Path.GetDirectoryName(FilePath)!;
         var stamp = m_utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -138,7 +154,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             aside = System.IO.Path.Combine(folder, $"preferences.corrupt-{stamp}-{n}.json");
         try
         {
-            File.Move(FilePath, aside);
+            File.Move(source, aside);
             MovedAsidePath = aside;
             m_log.Error($"preferences file '{FilePath}' could not be read ({reason}); moved to '{aside}', using defaults");
         }

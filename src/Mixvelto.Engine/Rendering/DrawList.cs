@@ -43,15 +43,20 @@ public sealed class DrawList
         m_vertices[v + 2] = bottomRight;
         m_vertices[v + 3] = bottomLeft;
         VertexCount += 4;
-        var i = IndexCount;
-        m_indices[i] = v;
-        m_indices[i + 1] = v + 1;
-        m_indices[i + 2] = v + 2;
-        m_indices[i + 3] = v;
-        m_indices[i + 4] = v + 2;
-        m_indices[i + 5] = v + 3;
+        WriteQuadIndices(m_indices.AsSpan(IndexCount, 6), v);
         IndexCount += 6;
         AppendToBatch(texture, clip, 6);
+    }
+
+    /// <summary>The two triangles of a quad whose corners are vertices <paramref name="first"/> to <paramref name="first"/> + 3, in order round it.</summary>
+    internal static void WriteQuadIndices(Span<int> into, int first)
+    {
+        into[0] = first;
+        into[1] = first + 1;
+        into[2] = first + 2;
+        into[3] = first;
+        into[4] = first + 2;
+        into[5] = first + 3;
     }
 
     /// <summary>Adds triangles over vertices added with <see cref="AddVertex"/>; indices are relative to <paramref name="baseVertex"/>.</summary>
@@ -62,6 +67,15 @@ public sealed class DrawList
             m_indices[IndexCount + k] = baseVertex + indices[k];
         IndexCount += indices.Length;
         AppendToBatch(texture, clip, indices.Length);
+    }
+
+    /// <summary>Room for <paramref name="count"/> vertices at the end, to be written in place; <paramref name="first"/> is the first one's index.</summary>
+    public Span<DrawVertex> AppendVertices(int count, out int first)
+    {
+        EnsureCapacity(count, 0);
+        first = VertexCount;
+        VertexCount += count;
+        return m_vertices.AsSpan(first, count);
     }
 
     /// <summary>Adds a vertex and returns its index.</summary>

@@ -54,17 +54,22 @@ public abstract class Graphic : UiBehaviour
                 modifier.ModifyMesh(mesh, this);
         }
         var tint = TintColor * new Vector4(1, 1, 1, groupAlpha);
-        var first = drawList.VertexCount;
         var snap = SnapsToPixels && IsUpright(toWindow, canvasScale);
-        foreach (ref readonly var v in mesh.Vertices)
+        var source = mesh.Vertices;
+        var target = drawList.AppendVertices(source.Length, out var first);
+        for (var i = 0; i < source.Length; i++)
         {
+            ref readonly var v = ref source[i];
             var position = Vector2.Transform(v.Position, toWindow);
             if (snap)
                 position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-            drawList.AddVertex(new DrawVertex(position, v.Color * tint, v.Uv));
+            target[i] = new DrawVertex(position, v.Color * tint, v.Uv);
         }
-        drawList.AddTriangles(Texture, clip, first, mesh.Indices);
+        drawList.AddTriangles(DrawnTexture(canvasScale), clip, first, mesh.Indices);
     }
+
+    /// <summary>The texture drawn at this canvas scale: <see cref="Texture"/>, or a smaller level of it.</summary>
+    private protected virtual Texture? DrawnTexture(float canvasScale) => Texture;
 
     /// <summary>
     /// Whether the mesh's corners go to whole window pixels while the graphic is drawn upright at the canvas scale

@@ -47,11 +47,17 @@ public sealed class UiMesh
     /// <summary>A quad from its corners: bottom left, top left, top right, bottom right, with their texture coordinates.</summary>
     public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Vector4 color)
     {
-        var a = AddVertex(min, color, uvMin);
-        var b = AddVertex(new Vector2(min.X, max.Y), color, new Vector2(uvMin.X, uvMax.Y));
-        var c = AddVertex(max, color, uvMax);
-        var d = AddVertex(new Vector2(max.X, min.Y), color, new Vector2(uvMax.X, uvMin.Y));
-        AddTriangle(a, b, c);
-        AddTriangle(a, c, d);
+        if (VertexCount + 4 > m_vertices.Length)
+            Array.Resize(ref m_vertices, Math.Max(m_vertices.Length * 2, VertexCount + 4));
+        if (IndexCount + 6 > m_indices.Length)
+            Array.Resize(ref m_indices, Math.Max(m_indices.Length * 2, IndexCount + 6));
+        var a = VertexCount;
+        m_vertices[a] = new UiVertex(min, color, uvMin);
+        m_vertices[a + 1] = new UiVertex(new Vector2(min.X, max.Y), color, new Vector2(uvMin.X, uvMax.Y));
+        m_vertices[a + 2] = new UiVertex(max, color, uvMax);
+        m_vertices[a + 3] = new UiVertex(new Vector2(max.X, min.Y), color, new Vector2(uvMax.X, uvMin.Y));
+        VertexCount += 4;
+        Rendering.DrawList.WriteQuadIndices(m_indices.AsSpan(IndexCount, 6), a);
+        IndexCount += 6;
     }
 }

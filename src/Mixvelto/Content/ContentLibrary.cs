@@ -91,6 +91,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
                 genre.trackList.Add(new GameSoundsInfo.Track
                 {
                     name = plan.Name,
+                    bpm = plan.Bpm,
                     mainClips = [.. Sounds.TrackClips(g, t)],
                     prefsKey = plan.PrefsKey,
                     lockedByDefault = plan.LockedByDefault,
@@ -104,6 +105,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
                 {
                     name = plan.Name,
                     nameKey = plan.NameKey,
+                    pictogram = Pictures[SpritePaths.Pictogram(plan.Kind)],
                     clip = Sounds.EffectClip(g, e),
                     defaultVolume = plan.DefaultVolume,
                     prefsKey = plan.PrefsKey,

@@ -1,8 +1,10 @@
 using Mixvelto.Ads;
 using Mixvelto.Audio;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Tweens;
 using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
 
 namespace Mixvelto.Deck;
 
@@ -20,6 +22,9 @@ public sealed partial class CollectionHandler : Component
     public List<TrackMenuItem> trackMenuItems = [];
     public AudioComponent? discClickSound;
     public AudioComponent? discSelectSound;
+
+    /// <summary>The track list's title: it names the genre the list shows.</summary>
+    public Label? trackListTitle;
 
     public Action? StopTrackPreview;
     public Action<int, int>? PlayTrackPreview;
@@ -45,6 +50,8 @@ public sealed partial class CollectionHandler : Component
             var catalogue = GameSoundsInfo.Instance ?? throw new InvalidOperationException("the sound catalogue is missing");
             selectedGenre = catalogue.GetGenre(value);
             m_selectedGenreIndex = value;
+            if (trackListTitle is not null)
+                trackListTitle.Text = DTools.DLocalizationManager.Instance.GetLocalText(TextKeys.Genre(value));
         }
     }
 
@@ -71,7 +78,14 @@ public sealed partial class CollectionHandler : Component
     /// </summary>
     public bool ShowGenreList()
     {
-        if (SkipGenreSelect || trackPopup is not { Interactable: true })
+        return !SkipGenreSelect && BackToGenres();
+    }
+
+    /// <summary>The track list's back arrow: from the track list to the genre list, whichever way the list was
+    /// opened; false when the track list was not showing.</summary>
+    public bool BackToGenres()
+    {
+        if (trackPopup is not { Interactable: true })
             return false;
         SetAtOnce(trackPopup, false);
         FadeIn(genrePopup);

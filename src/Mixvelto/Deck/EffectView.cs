@@ -12,6 +12,9 @@ public sealed class EffectView : Component
     public Label? labelText;
     public SceneObject? imageLock;
 
+    /// <summary>Shows the effect's pictogram; optional.</summary>
+    public Image? pictogramImage;
+
     public Action<int>? onClickAction;
     public int thisIndex;
 
@@ -38,6 +41,8 @@ public sealed class EffectView : Component
         IsLocked = effectInfo.LockStatus;
         if (labelText is not null)
             labelText.Text = LabelOf(effectInfo);
+        if (pictogramImage is not null && effectInfo.pictogram is not null)
+            pictogramImage.Sprite = effectInfo.pictogram;
     }
 
     /// <summary>The effect's name in the player's language; the catalogue name when the effect has no key or the dictionary no text.</summary>

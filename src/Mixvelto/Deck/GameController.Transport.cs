@@ -11,7 +11,7 @@ public sealed partial class GameController
 
     public bool IsAnyTrackSelected(Side side) => PreservableState.Of(side).IsCorrect;
 
-    /// <summary>A disc may be scratched only while no collection is open and neither popup of its own deck is.</summary>
+    /// <summary>A disc may be scratched only while no collection and no settings popup is open, and neither popup of its own deck is.</summary>
     public bool CanTouchThisDisc(Side side)
     {
         foreach (var controls in Cache<PlayerControlsHandler>.Instance.All)
@@ -19,6 +19,9 @@ public sealed partial class GameController
             if (controls.CollectionButtonPressed)
                 return false;
         }
+        // The scene's settings popup, until its hide has ended.
+        if (Ui.SettingsPopup.Instance?.IsShown == true)
+            return false;
         var advanced = Cache<AdvancedControlsHandler>.Instance[side];
         if (advanced.EqButtonPressed)
             return false;

@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Rendering;
 
 namespace Mixvelto.Deck;
 
@@ -13,6 +14,9 @@ public sealed partial class GameSoundsInfo
         public string nameKey = "";
 
         public Clip? clip;
+
+        /// <summary>The pad's pictogram of the effect's kind.</summary>
+        public Sprite? pictogram;
 
         public float defaultVolume = 1f;
 

@@ -10,6 +10,9 @@ public sealed partial class GameSoundsInfo
     {
         public string name = "";
 
+        /// <summary>Beats per minute at the deck's neutral rate.</summary>
+        public double bpm;
+
         public List<Clip> mainClips = [];
 
         public string prefsKey = "";

@@ -1,12 +1,14 @@
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Prefs;
 
 namespace Mixvelto.Deck;
 
 /// <summary>
 /// One deck side's mixer channel: the tempo, pitch, reverb and filter sliders written through fixed mappings into
-/// the side's deck group. Main thread only.
+/// the side's deck group, and the key-lock switch (off until switched on, remembered per side) that makes the tempo
+/// slider change the tempo only. Main thread only.
 /// </summary>
 public sealed class MixerHandler : Component
 {
@@ -24,6 +26,28 @@ public sealed class MixerHandler : Component
     public Slider? pitchSlider;
     public Slider? reverbSlider;
     public Slider? filterSlider;
+    public Button? keyLockButton;
+    public SceneObject? keyLockOn;
+
+    public static string KeyLockPreference(Side side) => "KeyLock_" + side;
+
+    /// <summary>Whether the tempo slider keeps the pitch; stored in the preferences and written to the deck group.</summary>
+    public bool KeyLock
+    {
+        get => discMixer?.KeyLock ?? false;
+        set
+        {
+            PlayerPrefsUtility.Set(KeyLockPreference(side), value);
+            ShowKeyLock(value);
+        }
+    }
+
+    private void ShowKeyLock(bool on)
+    {
+        if (discMixer is not null)
+            discMixer.KeyLock = on;
+        keyLockOn?.SetActive(on);
+    }
 
     /// <summary>The tempo slider's value, or the neutral value when there is none or it is not a number.</summary>
     public float TempoValue => tempoSlider?.Value is { } v && float.IsFinite(v) ? v : NEUTRAL_TEMPO;
@@ -64,6 +88,8 @@ public sealed class MixerHandler : Component
         pitchSlider?.OnValueChanged.AddListener(OnPitch);
         reverbSlider?.OnValueChanged.AddListener(OnReverb);
         filterSlider?.OnValueChanged.AddListener(OnFilterSamples);
+        keyLockButton?.OnClick.AddListener(() => KeyLock = !KeyLock);
+        ShowKeyLock(PlayerPrefsUtility.Get(KeyLockPreference(side), false));
         // A slider reports only real changes, so one already at its start value would leave the mixer unwritten:
         // each value is set silently and its handler run once.
         SliderStart.Apply(tempoSlider, NEUTRAL_TEMPO, OnTempo);
@@ -71,7 +97,6 @@ public sealed class MixerHandler : Component
         SliderStart.Apply(reverbSlider, 0f, OnReverb);
         SliderStart.Apply(filterSlider, 0f, OnFilterSamples);
     }
-
 
     // A value that is not a number never reaches the audio thread.
     private void Write(string parameter, float value)

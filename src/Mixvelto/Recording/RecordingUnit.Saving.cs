@@ -1,7 +1,6 @@
 using System.Globalization;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Device;
-using Mixvelto.Engine.Tweens;
 using Mixvelto.Util;
 
 namespace Mixvelto.Recording;
@@ -11,7 +10,6 @@ public sealed partial class RecordingUnit
 {
     public const string ESTIMATE_VALUE_KEY = "EstimateBufferValue_";
     public const string ESTIMATE_INDEX_KEY = "EstimateBufferIndex";
-    private const float POPUP_FADE_SECONDS = 0.25f;
     private const float RUN_UP_PER_SECOND = 0.33f;
 
     private static readonly string[] s_percentTexts = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + " %")];
@@ -156,12 +154,10 @@ public sealed partial class RecordingUnit
 
     private void ShowPopup(bool visible)
     {
-        if (popupConvert is null)
-            return;
-        Tween.Kill(popupConvert);
-        popupConvert.FadeTo(visible ? 1f : 0f, POPUP_FADE_SECONDS);
-        popupConvert.BlocksInput = visible;
-        popupConvert.Interactable = visible;
+        if (visible)
+            popupConvert?.Show();
+        else
+            popupConvert?.Hide();
     }
 
     private float MeanStoredRatio()

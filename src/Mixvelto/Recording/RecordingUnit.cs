@@ -6,6 +6,7 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Ui;
 using Mixvelto.Util;
 
 namespace Mixvelto.Recording;
@@ -34,7 +35,7 @@ public sealed partial class RecordingUnit : Component
     public Button? shareButton;
     public SceneObject? shareIndicatorOff;
     public SceneObject? shareIndicatorOn;
-    public FadeGroup? popupConvert;
+    public PopupAnimation? popupConvert;
     public Label? savingPercentText;
     public SceneObject[] gridDummies = [];
     /// <summary>A short web link to the game's store page, appended to the share text.</summary>

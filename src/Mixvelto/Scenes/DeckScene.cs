@@ -34,10 +34,13 @@ public static class DeckScene
         var decks = UiSystem.CreateObject("Decks", screen).SceneObject;
         decks.AddComponent<LayoutElement>().FlexibleHeight = 1;
         BannerZonePart.Build(screen);
+        // On the stage, so that it hangs from the gear it opens from whatever the window's shape.
+        SettingsPart.Build(stage);
         var popups = UiKit.Fill("Popups", canvas).SceneObject;
         var scenePopups = MessagePopupsPart.Build(popups);
         var help = HelpOverlayPart.Build(popups);
         var cover = LoadingCoverPart.Build(canvas);
+        ErrorViewPart.Build(canvas);
         var audio = scene.CreateObject("Audio");
 
         var loader = scene.CreateObject("Loader").AddComponent<LoadingController>();

@@ -24,7 +24,6 @@ public static class PolicyScene
 
     private const float FADE_IN_SECONDS = 0.4f;
     private static readonly Vector4 Ground = new(0.035f, 0.04f, 0.07f, 1f);
-    private static readonly Vector4 Night = new(0.02f, 0.03f, 0.07f, 1f);
 
     public static SceneBuilder Builder { get; } = new(NAME, Build);
 
@@ -36,15 +35,15 @@ public static class PolicyScene
         var group = fade.SceneObject.AddComponent<FadeGroup>();
         group.Alpha = 0;
         var wordmark = UiKit.Rect("Wordmark", fade.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1200, 130));
-        UiKit.Text(wordmark, "MIXVELTO", 104, UiKit.Ink, bold: true);
+        UiKit.Localized(wordmark, TextKeys.APP_NAME, 104, UiKit.Ink, bold: true);
         var tagline = UiKit.Rect("Tagline", fade.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(1200, 50));
-        UiKit.Text(tagline, "TWO DECKS  ·  ONE GROOVE", 34, UiKit.Cyan, bold: true);
+        UiKit.Localized(tagline, TextKeys.COVER_TAGLINE, 34, UiKit.Cyan, bold: true);
 
         var view = fade.SceneObject.AddComponent<PolicyView>();
         view.transitionCanvas = group;
         view.transitionsDuration = FADE_IN_SECONDS;
         view.windowLandscape = Window("Landscape", fade.SceneObject, new Vector2(1240, 600), new Vector2(0, -110), mainHeight: 250, fontSize: 34);
-        view.windowPortrait = Window("Portrait", fade.SceneObject, new Vector2(940, 1240), new Vector2(0, -120), mainHeight: 760, fontSize: 40);
+        view.windowPortrait = Window("Portrait", fade.SceneObject, new Vector2(940, 960), new Vector2(0, -60), mainHeight: 500, fontSize: 44);
 
         var screen = UiSystem.For(scene.Host).ScreenSize;
         var manager = scene.CreateObject("PolicyManager").AddComponent<PolicyManager>();
@@ -106,7 +105,7 @@ public static class PolicyScene
             mainTextColor = UiKit.Ink,
             hypertextColor = new Vector4(0f, 0.6f, 1f, 1f),
             okButtonSprite = PopupKit.Picture(any, SpritePaths.POLICY_BUTTON_DARK),
-            okTextColor = Night,
+            okTextColor = PopupKit.Night,
         }
         : new PolicyViewStyle
         {

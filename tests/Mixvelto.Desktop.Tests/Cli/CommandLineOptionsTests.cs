@@ -1,3 +1,4 @@
+using Mixvelto.Desktop.Ads;
 using Mixvelto.Desktop.Cli;
 
 namespace Mixvelto.Desktop.Tests.Cli;
@@ -10,14 +11,14 @@ public class CommandLineOptionsTests
         var options = CommandLineOptions.Parse(
         [
             "--headless", "--frames", "120", "--fixed-dt", "0.016", "--screenshot", "s.png", "--script", "s.txt",
-            "--audio-out", "o.wav", "--data-dir", "d", "--log", "--accept-policy",
+            "--audio-out", "o.wav", "--data-dir", "d", "--log", "--accept-policy", "--ads", "fail", "--ad-delay", "0.25",
         ]);
 
         Assert.Equal(
             new CommandLineOptions
             {
                 Headless = true, Frames = 120, FixedDeltaTime = 0.016, ScreenshotPath = "s.png", ScriptPath = "s.txt",
-                AudioOutPath = "o.wav", DataDir = "d", KeepLog = true, AcceptPolicy = true,
+                AudioOutPath = "o.wav", DataDir = "d", KeepLog = true, AcceptPolicy = true, Ads = AdsMode.Fail, AdLoadDelay = 0.25f,
             },
             options);
     }

@@ -44,6 +44,10 @@ public sealed class ProgramBadInputTests : IDisposable
     [InlineData("--frames", "many")]
     [InlineData("--fixed-dt", "-0.1")]
     [InlineData("--fixed-dt", "2")]
+    [InlineData("--ads", "maybe")]
+    [InlineData("--ads")]
+    [InlineData("--ad-delay", "-1")]
+    [InlineData("--ad-delay", "61")]
     public void A_missing_or_bad_value_exits_with_2(params string[] args)
     {
         var (code, error) = Run(["--headless", .. args]);

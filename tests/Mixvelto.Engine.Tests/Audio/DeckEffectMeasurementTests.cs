@@ -56,9 +56,8 @@ public sealed class DeckEffectMeasurementTests
     }
 
     [Fact]
-    public void The_pitch_shifter_delays_by_at_most_50_ms()
+    public void The_pitch_shift_sounds_within_50_ms()
     {
-        Assert.True(PitchShifter.MaximumLatencyFrames <= 2400);
         var rig = new AudioRig();
         var deck = rig.Mixer.CreateGroup("deck", MixerGroupKind.Deck);
         deck.SetFloat("Pitch", 1.5f);

@@ -141,6 +141,22 @@ public class LabelTests
         }
     }
 
+    [Fact]
+    public void A_new_window_scale_lays_the_text_out_once_more_at_its_new_pixel_size()
+    {
+        var ui = new UiFixture();
+        var label = Text<Label>(ui, "BALANCE", new Vector2(300, 60));
+        ui.Refresh();
+        Assert.Equal(40f, label.Layout!.Glyphs[0].Face!.PixelSize);
+
+        ui.Ui.SetScreenSize(960, 540);
+        ui.Refresh();
+        ui.Refresh();
+
+        Assert.Equal(2, label.LayoutCount);
+        Assert.Equal(20f, label.Layout!.Glyphs[0].Face!.PixelSize);
+    }
+
     private sealed class ApproximateVector(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

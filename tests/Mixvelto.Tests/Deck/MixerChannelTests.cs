@@ -1,4 +1,8 @@
 using Mixvelto.Deck;
+using Mixvelto.Engine;
+using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Ui.Widgets;
 
 namespace Mixvelto.Tests.Deck;
 
@@ -84,5 +88,38 @@ public sealed class MixerChannelTests
         panel.VolumeUpdate();
 
         Assert.Equal([(Side.Left, 1f), (Side.Right, 1f)], reports);
+    }
+
+    [Fact]
+    public void Key_lock_is_off_at_first_switches_per_deck_and_is_remembered()
+    {
+        var driver = new FixedStepDriver();
+        var scene = new ModuleScene(driver);
+        MixerHandler Channel(ModuleScene on, Side side)
+        {
+            var channel = on.Channel(side);
+            channel.keyLockButton = new SceneObject("Key lock " + side, on.Modules).AddComponent<Button>();
+            channel.keyLockOn = new SceneObject("Key lock lamp " + side, on.Modules);
+            return channel;
+        }
+        var left = Channel(scene, Side.Left);
+        var right = Channel(scene, Side.Right);
+        scene.Wake();
+        Assert.False(left.KeyLock);
+        Assert.False(left.keyLockOn!.ActiveSelf);
+
+        left.keyLockButton!.OnClick.Invoke();
+
+        Assert.True(left.discMixer!.KeyLock);
+        Assert.True(left.keyLockOn.ActiveSelf);
+        Assert.False(right.discMixer!.KeyLock);
+
+        // A new scene on the same preferences (the next run) starts with the left deck's key lock on.
+        var again = new ModuleScene(new FixedStepDriver(createHost: clock => new GameHost(clock, driver.Host.Preferences)));
+        var remembered = Channel(again, Side.Left);
+        again.Wake();
+        Assert.True(remembered.KeyLock);
+        remembered.keyLockButton!.OnClick.Invoke();
+        Assert.False(remembered.discMixer!.KeyLock);
     }
 }

@@ -24,6 +24,10 @@ public abstract class TextGraphic : Graphic
     private int m_textVersion;
     private bool m_hasLayout;
     private float m_layoutScale = 1f;
+    private GlyphQuad[] m_quads = [];
+    private int m_quadCount;
+    private int m_layoutVersion;
+    private (int Layout, float Left, float Top, Vector2 AtlasSize) m_quadsFor;
     private (int Text, string Family, float Size, TextAlignment Alignment, bool Wrap, bool Bold, int Width, int Height, int Generation) m_key;
 
     /// <summary>The text; reading it after <see cref="SetText"/> makes its string once.</summary>
@@ -93,21 +97,38 @@ public abstract class TextGraphic : Graphic
         if (!m_hasLayout || m_atlas is null)
             return;
         var r = Rect.Rect;
-        var scale = m_layoutScale;
         var atlasSize = new Vector2(m_atlas.Texture.Width, m_atlas.Texture.Height);
+        if (m_quadsFor != (m_layoutVersion, r.XMin, r.YMax, atlasSize))
+            PlaceQuads(r, atlasSize);
+        for (var i = 0; i < m_quadCount; i++)
+        {
+            ref readonly var q = ref m_quads[i];
+            mesh.AddQuad(q.Min, q.Max, q.UvMin, q.UvMax, q.OwnColor ? q.Color with { W = q.Color.W * Color.W } : Color);
+        }
+    }
+
+    /// <summary>The glyphs' quads in local units, kept while the layout, the box's corner and the atlas size stay.</summary>
+    private void PlaceQuads(UiRect r, Vector2 atlasSize)
+    {
+        m_quadsFor = (m_layoutVersion, r.XMin, r.YMax, atlasSize);
+        m_quadCount = 0;
+        var scale = m_layoutScale;
         foreach (ref readonly var g in m_layout.Glyphs)
         {
             if (!g.Drawn || g.Glyph.IsEmpty)
                 continue;
+            if (m_quadCount == m_quads.Length)
+                Array.Resize(ref m_quads, Math.Max(8, m_quads.Length * 2));
             // Pixels from the box's top left (y down) to local units (y up); drawing moves the corners onto whole pixels.
             var left = g.X + g.Glyph.Left;
             var top = g.Baseline + g.Glyph.Top;
-            var min = new Vector2(r.XMin + left / scale, r.YMax - (top + g.Glyph.Height) / scale);
-            var max = new Vector2(r.XMin + (left + g.Glyph.Width) / scale, r.YMax - top / scale);
-            var uvMin = new Vector2(g.Glyph.X, g.Glyph.Y + g.Glyph.Height) / atlasSize;
-            var uvMax = new Vector2(g.Glyph.X + g.Glyph.Width, g.Glyph.Y) / atlasSize;
-            var color = g.OwnColor ? g.Color with { W = g.Color.W * Color.W } : Color;
-            mesh.AddQuad(min, max, uvMin, uvMax, color);
+            m_quads[m_quadCount++] = new GlyphQuad(
+                new Vector2(r.XMin + left / scale, r.YMax - (top + g.Glyph.Height) / scale),
+                new Vector2(r.XMin + (left + g.Glyph.Width) / scale, r.YMax - top / scale),
+                new Vector2(g.Glyph.X, g.Glyph.Y + g.Glyph.Height) / atlasSize,
+                new Vector2(g.Glyph.X + g.Glyph.Width, g.Glyph.Y) / atlasSize,
+                g.OwnColor,
+                g.Color);
         }
     }
 
@@ -115,6 +136,8 @@ public abstract class TextGraphic : Graphic
     {
         m_styled = new StyledText();
         m_layout = new TextLayout();
+        m_quads = [];
+        m_quadCount = 0;
         m_hasLayout = false;
         m_key = default;
     }
@@ -161,5 +184,8 @@ public abstract class TextGraphic : Graphic
         if (m_atlas.Generation != key.Generation)
             m_key = default;
         LayoutCount++;
+        m_layoutVersion++;
     }
+
+    private readonly record struct GlyphQuad(Vector2 Min, Vector2 Max, Vector2 UvMin, Vector2 UvMax, bool OwnColor, Vector4 Color);
 }

@@ -28,6 +28,7 @@ public static class TextKeys
 
     public const string LABEL_TEMPO = "label_tempo";
     public const string LABEL_PITCH = "label_pitch";
+    public const string LABEL_KEY_LOCK = "label_key_lock";
     public const string LABEL_REVERB = "label_reverb";
     public const string LABEL_FILTER = "label_filter";
     public const string LABEL_HIGH = "label_high";
@@ -61,6 +62,7 @@ public static class TextKeys
     public const string LABEL_CHANNEL_B = "label_channel_b";
     public const string LABEL_BPM = "label_bpm";
     public const string APP_NAME = "app_name";
+    public const string ERROR_TITLE = "error_title";
     public const string COVER_TAGLINE = "cover_tagline";
 
     public const string SETTINGS_TITLE = "settings_title";

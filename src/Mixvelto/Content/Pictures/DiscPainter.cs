@@ -2,12 +2,16 @@ using SkiaSharp;
 
 namespace Mixvelto.Content.Pictures;
 
-/// <summary>A vinyl record seen from above: grooves, the light's sheen, and a printed label.</summary>
+/// <summary>
+/// A vinyl record seen from above: grooves, the light's sheen, and a printed label. The label's words are not painted:
+/// the deck lays them over the turning disc as text at the window's pixel size, which a picture scaled down to a
+/// small window would lose.
+/// </summary>
 internal static class DiscPainter
 {
     public const int SIZE = 512;
 
-    public static void Paint(SKCanvas canvas, string title, string subtitle, SKColor primary, SKColor secondary, ulong seed)
+    public static void Paint(SKCanvas canvas, SKColor primary, SKColor secondary, ulong seed)
     {
         var centre = SIZE / 2f;
         var radius = SIZE / 2f - 6;
@@ -24,21 +28,6 @@ internal static class DiscPainter
             canvas.DrawCircle(centre, centre, labelRadius - 8, ring);
         using (var arc = Neon.Stroke(SKColors.White.WithAlpha(60), 1.5f))
             canvas.DrawCircle(centre, centre, labelRadius * 0.55f, arc);
-
-        using var shadow = Neon.Fill(SKColors.Black.WithAlpha(110));
-        shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2);
-        using var text = Neon.Fill(SKColors.White);
-        var words = title.ToUpperInvariant().Split(' ', 2);
-        var lines = words.Length == 2 && title.Length > 10 ? words : [title.ToUpperInvariant()];
-        for (var l = 0; l < lines.Length; l++)
-        {
-            var y = centre - labelRadius * 0.42f + l * 24 - (lines.Length - 1) * 6;
-            Neon.CentredText(canvas, lines[l], centre + 1.5f, y + 1.5f, 22, labelRadius * 1.55f, shadow);
-            Neon.CentredText(canvas, lines[l], centre, y, 22, labelRadius * 1.55f, text);
-        }
-        using var small = Neon.Fill(SKColors.White.WithAlpha(215));
-        Neon.CentredText(canvas, subtitle, centre, centre + labelRadius * 0.5f, 13, labelRadius * 1.4f, small);
-        Neon.CentredText(canvas, "MIXVELTO", centre, centre + labelRadius * 0.74f, 10, labelRadius, small);
 
         PaintSpindle(canvas, centre);
     }

@@ -140,6 +140,14 @@ internal static class IconPainter
                     p.LineTo(72, 90);
                 }
                 break;
+            case SpritePaths.ICON_BACK:
+                filled = false;
+                p.MoveTo(100, 64);
+                p.LineTo(30, 64);
+                p.MoveTo(58, 34);
+                p.LineTo(28, 64);
+                p.LineTo(58, 94);
+                break;
             default:
                 filled = false;
                 p.MoveTo(36, 36);

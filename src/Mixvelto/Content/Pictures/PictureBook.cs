@@ -23,7 +23,7 @@ public static class PictureBook
         return entries.Select((e, i) => (e.Path, Sprite: sprites[i])).ToDictionary(x => x.Path, x => x.Sprite, StringComparer.Ordinal);
     }
 
-    /// <summary>The display line under a track's name on its disc and cover.</summary>
+    /// <summary>The display line under a track's name on its cover.</summary>
     internal static string Subtitle(GenrePlan genre, TrackPlan track) =>
         $"{genre.Style switch { Music.MusicStyle.House => "HOUSE", Music.MusicStyle.HipHop => "HIP-HOP", Music.MusicStyle.Techno => "TECHNO", Music.MusicStyle.DrumAndBass => "DRUM & BASS", _ => "DISCO FUNK" }} · {track.Bpm:0} BPM";
 
@@ -38,7 +38,7 @@ public static class PictureBook
                 var secondary = Neon.FromRgb(track.SecondaryColour);
                 var subtitle = Subtitle(genre, track);
                 entries.Add(new(SpritePaths.Disc(g, t), DiscPainter.SIZE, DiscPainter.SIZE, 0,
-                    c => DiscPainter.Paint(c, track.Name, subtitle, primary, secondary, track.Seed)));
+                    c => DiscPainter.Paint(c, primary, secondary, track.Seed)));
                 entries.Add(new(SpritePaths.Collection(g, t), CoverPainter.SIZE, CoverPainter.SIZE, 0,
                     c => CoverPainter.Paint(c, genre.Style, track.Name, subtitle, primary, secondary, track.Seed)));
             }
@@ -46,6 +46,8 @@ public static class PictureBook
         entries.Add(new(SpritePaths.DISC_EMPTY, DiscPainter.SIZE, DiscPainter.SIZE, 0, DiscPainter.PaintEmpty));
         foreach (var icon in SpritePaths.Icons)
             entries.Add(new(icon, IconPainter.SIZE, IconPainter.SIZE, 0, c => IconPainter.Paint(c, icon)));
+        foreach (var kind in Enum.GetValues<Music.EffectKind>())
+            entries.Add(new(SpritePaths.Pictogram(kind), PictogramPainter.SIZE, PictogramPainter.SIZE, 0, c => PictogramPainter.Paint(c, kind)));
         entries.Add(new(SpritePaths.PAD_OFF, 192, 192, 48, c => PanelPainter.Pad(c, 192, on: false)));
         entries.Add(new(SpritePaths.PAD_ON, 192, 192, 48, c => PanelPainter.Pad(c, 192, on: true)));
         entries.Add(new(SpritePaths.SLIDER_TRACK, 400, 40, 20, c => PanelPainter.SliderTrack(c, 400, 40, lit: false)));
@@ -72,6 +74,8 @@ public static class PictureBook
             entry.Paint(canvas);
         }
         var texture = new Texture(entry.Width, entry.Height, bitmap.GetPixelSpan().ToArray());
+        // Pictures are shown from well above to well below their size (a disc at 800 × 600 is a third of it).
+        texture.BuildLevels();
         var border = new Vector4(entry.Border);
         return Sprite.FromTexture(entry.Path, texture, PIXELS_PER_UNIT, border);
     }

@@ -30,6 +30,10 @@ public static class SpritePaths
     public const string ICON_PREVIEW_ON = "Sprites/Icons/PreviewOn";
     public const string ICON_PREVIEW_OFF = "Sprites/Icons/PreviewOff";
     public const string ICON_CLOSE = "Sprites/Icons/Close";
+    public const string ICON_BACK = "Sprites/Icons/Back";
+
+    /// <summary>The pictogram of an effect's kind on its pad, 128×128, drawn like the icons.</summary>
+    public static string Pictogram(Music.EffectKind kind) => $"Sprites/Pictograms/{kind}";
 
     /// <summary>Effect pad faces, 192×192, nine-slice border 48.</summary>
     public const string PAD_OFF = "Sprites/Pads/Off";
@@ -61,6 +65,6 @@ public static class SpritePaths
     public static IReadOnlyList<string> Icons { get; } =
     [
         ICON_PLAY, ICON_PAUSE, ICON_STOP, ICON_COLLECTION, ICON_SYNC, ICON_EQ, ICON_FX, ICON_RECORD, ICON_SHARE,
-        ICON_SETTINGS, ICON_LOCK, ICON_PREVIEW_ON, ICON_PREVIEW_OFF, ICON_CLOSE,
+        ICON_SETTINGS, ICON_LOCK, ICON_PREVIEW_ON, ICON_PREVIEW_OFF, ICON_CLOSE, ICON_BACK,
     ];
 }

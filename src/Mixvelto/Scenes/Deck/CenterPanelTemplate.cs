@@ -33,6 +33,8 @@ internal static class CenterPanelTemplate
 
         view.SettingsButton = kit.PlateButton("SettingsButton", root, new Vector2(w / 2, 1012), 84);
         kit.Icon(view.SettingsButton.SceneObject, "Icon", SpritePaths.ICON_SETTINGS, UiKit.Ink, 84);
+        var settings = view.SettingsButton.SceneObject.AddComponent<Ui.SettingsButton>();
+        view.SettingsButton.OnClick.AddListener(settings.ShowSettingsPopup);
         view.RecordButton = kit.PlateButton("RecordButton", root, new Vector2(w / 2, 860), 104);
         view.ShareButton = kit.PlateButton("ShareButton", root, new Vector2(w / 2, 748), 84);
 

@@ -57,45 +57,85 @@ internal static class DeckAdvancedPart
     {
         view.EqPopup = UiKit.Popup("EqPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, TextKeys.PANEL_MIXER, accent);
         var parent = view.EqPopup.SceneObject;
-        (string Name, string Key, Func<Slider, Slider> Set)[] channels =
+        // Tempo and pitch read as their travel from the middle, the filter from its open middle, the reverb as its amount.
+        (string Name, string Key, float Min, float Neutral, bool Signed, Func<Slider, Slider> Set)[] channels =
         [
-            ("Tempo", TextKeys.LABEL_TEMPO, s => view.TempoSlider = s),
-            ("Pitch", TextKeys.LABEL_PITCH, s => view.PitchSlider = s),
-            ("Reverb", TextKeys.LABEL_REVERB, s => view.ReverbSlider = s),
-            ("Filter", TextKeys.LABEL_FILTER, s => view.FilterSlider = s),
+            ("Tempo", TextKeys.LABEL_TEMPO, 0f, 0.5f, true, s => view.TempoSlider = s),
+            ("Pitch", TextKeys.LABEL_PITCH, 0f, 0.5f, true, s => view.PitchSlider = s),
+            ("Reverb", TextKeys.LABEL_REVERB, 0f, 0f, false, s => view.ReverbSlider = s),
+            ("Filter", TextKeys.LABEL_FILTER, -1f, 0f, true, s => view.FilterSlider = s),
         ];
         var spacing = DeckLayout.PopupSize.X / (channels.Length + 1);
+        const float faderY = -28;
+        const float faderHeight = 380;
         for (var i = 0; i < channels.Length; i++)
         {
+            var channel = channels[i];
             var x = spacing * (i + 1) - DeckLayout.PopupSize.X / 2;
-            var min = channels[i].Key == TextKeys.LABEL_FILTER ? -1f : 0f;
-            var slider = kit.Slider(channels[i].Name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(72, 420),
-                SliderDirection.BottomToTop, min, 1f, accent, SpritePaths.SLIDER_FADER);
-            channels[i].Set(slider);
-            var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, -246), new Vector2(spacing, 36));
-            UiKit.Localized(caption, channels[i].Key, 24, UiKit.DimInk, bold: true);
+            var slider = kit.Slider(channel.Name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, faderY), new Vector2(72, faderHeight),
+                SliderDirection.BottomToTop, channel.Min, 1f, accent, SpritePaths.SLIDER_FADER);
+            channel.Set(slider);
+            CentreMark(slider);
+            var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, faderY - faderHeight / 2 - 30), new Vector2(spacing, 36));
+            UiKit.Localized(caption, channel.Key, 24, UiKit.DimInk, bold: true);
+            var value = UiKit.Rect("Value", parent, new Vector2(0.5f, 0.5f), new Vector2(x, faderY + faderHeight / 2 + 28), new Vector2(spacing, 34));
+            var readout = value.SceneObject.AddComponent<Mixvelto.Deck.FaderReadout>();
+            readout.slider = slider;
+            readout.label = UiKit.Text(value, "", 24, accent, bold: true);
+            readout.neutral = channel.Neutral;
+            readout.signed = channel.Signed;
         }
+        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing, 262), accent);
+    }
+
+    /// <summary>The key-lock switch, above the tempo fader: a lamp and its caption on one plate.</summary>
+    private static void BuildKeyLock(DeckView view, SceneObject popup, Vector2 at, Vector4 accent)
+    {
+        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(150, 40));
+        var hit = UiKit.Box(plate, new Vector4(0.12f, 0.14f, 0.22f, 1f));
+        var button = plate.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        var lampOff = UiKit.Rect("LampOff", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(14, 14));
+        UiKit.Box(lampOff, new Vector4(0.25f, 0.28f, 0.36f, 1f)).RaycastTarget = false;
+        var lampOn = UiKit.Rect("LampOn", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(14, 14));
+        UiKit.Box(lampOn, accent).RaycastTarget = false;
+        lampOn.SceneObject.SetActive(false);
+        var caption = UiKit.Rect("Caption", plate.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(12, 0), new Vector2(120, 36));
+        UiKit.Localized(caption, TextKeys.LABEL_KEY_LOCK, 18, UiKit.Ink, bold: true);
+        view.KeyLockButton = button;
+        view.KeyLockOn = lampOn.SceneObject;
+    }
+
+    /// <summary>A tick across the fader's groove at the middle of its travel, under the handle.</summary>
+    private static void CentreMark(Slider slider)
+    {
+        var groove = slider.SceneObject.Find("Groove")!;
+        var mark = UiKit.Rect("CentreMark", groove, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 4));
+        UiKit.Box(mark, UiKit.Ink with { W = 0.8f }).RaycastTarget = false;
     }
 
     private static void BuildFxPopup(UiKit kit, DeckView view, Vector4 accent)
     {
         view.FxPopup = UiKit.Popup("FxPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, TextKeys.PANEL_EFFECTS, accent);
-        var pads = UiKit.Rect("Pads", view.FxPopup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(560, 480));
+        var body = new Vector2(560, DeckLayout.PopupSize.Y - DeckLayout.POPUP_HEADER_HEIGHT - 44);
+        var pads = UiKit.Rect("Pads", view.FxPopup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -DeckLayout.POPUP_HEADER_HEIGHT / 2), body);
         view.FxViewParent = pads.SceneObject;
         const int columns = 4;
-        const float cell = 140;
+        var cell = body.X / columns;
+        var line = body.Y / 2;
         for (var i = 0; i < PAD_COUNT; i++)
         {
-            var column = i % columns;
-            var line = i / columns;
-            var at = new Vector2(cell * (column + 0.5f), 480 - 120 - line * 240 + 40);
-            BuildPad(kit, pads.SceneObject, i, at, accent);
+            // Each line holds a pad and, under it, its name on up to two lines.
+            var at = new Vector2(cell * (i % columns + 0.5f), body.Y - i / columns * line - PAD_SIZE / 2 - 8);
+            BuildPad(kit, pads.SceneObject, i, at, cell - 8, accent);
         }
     }
 
-    private static void BuildPad(UiKit kit, SceneObject parent, int index, Vector2 at, Vector4 accent)
+    private const float PAD_SIZE = 112;
+
+    private static void BuildPad(UiKit kit, SceneObject parent, int index, Vector2 at, float nameWidth, Vector4 accent)
     {
-        var pad = UiKit.Rect($"Pad{index}", parent, Vector2.Zero, at, new Vector2(124, 124));
+        var pad = UiKit.Rect($"Pad{index}", parent, Vector2.Zero, at, new Vector2(PAD_SIZE, PAD_SIZE));
         var hit = UiKit.Box(pad, new Vector4(1, 1, 1, 0.001f));
         var button = pad.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
@@ -104,9 +144,11 @@ internal static class DeckAdvancedPart
         var on = UiKit.Fill("On", pad.SceneObject);
         kit.Picture(on, SpritePaths.PAD_ON, accent, ImageType.Sliced).RaycastTarget = false;
         on.SceneObject.SetActive(false);
-        var name = UiKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(136, 32));
-        UiKit.Text(name, "", 18, UiKit.Ink, bold: true);
-        var locked = UiKit.Rect("Lock", pad.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
+        var pictogram = UiKit.Rect("Pictogram", pad.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(72, 72));
+        kit.Picture(pictogram, SpritePaths.ICON_FX, UiKit.Ink).RaycastTarget = false;
+        var name = UiKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(nameWidth, 56));
+        UiKit.Text(name, "", 19, UiKit.Ink, bold: true).Wrap = true;
+        var locked = UiKit.Rect("Lock", pad.SceneObject, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(36, 36));
         kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
         locked.SceneObject.SetActive(false);
     }

@@ -4,6 +4,7 @@ using Mixvelto.Content.Pictures;
 using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
+using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
 
 namespace Mixvelto.Scenes.Deck;
@@ -13,7 +14,10 @@ internal static class DeckCollectionPart
 {
     public const int GENRE_COUNT = 5;
     public const int TRACK_ROWS = 6;
-    private const float ROW_HEIGHT = 112;
+    private const float ROW_HEIGHT = 104;
+    private const float ROW_STEP = 112;
+    private const float GENRE_STEP = 126;
+    private const float BACK_SIZE = 60;
 
     public static void Build(UiKit kit, DeckView view)
     {
@@ -24,7 +28,12 @@ internal static class DeckCollectionPart
         for (var i = 0; i < GENRE_COUNT; i++)
             BuildGenreButton(kit, view.GenreButtons, i, accent);
 
-        view.TrackPopup = UiKit.Popup("TrackPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, TextKeys.COLLECTION_TITLE, accent);
+        // The track list's title names its genre; the browser fills it. The arrow beside it goes back to the genres.
+        view.TrackPopup = UiKit.Popup("TrackPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, null, accent);
+        var header = view.TrackPopup.SceneObject.Find("Header")!;
+        view.TrackListTitle = header.Find("Title")!.GetComponent<Label>()!;
+        view.BackButton = kit.PlateButton("Back", header, new Vector2(BACK_SIZE / 2 + 10, DeckLayout.POPUP_HEADER_HEIGHT / 2), BACK_SIZE);
+        kit.Icon(view.BackButton.SceneObject, "Icon", SpritePaths.ICON_BACK, accent, BACK_SIZE, 0.7f);
         view.TrackRows = new SceneObject("Rows", view.TrackPopup.SceneObject);
         view.TrackRows.AddComponent<LayoutRect>().Stretch();
         for (var i = 0; i < TRACK_ROWS; i++)
@@ -33,7 +42,7 @@ internal static class DeckCollectionPart
 
     private static void BuildGenreButton(UiKit kit, SceneObject parent, int genre, Vector4 accent)
     {
-        var y = -120 - genre * 128f;
+        var y = -DeckLayout.POPUP_HEADER_HEIGHT - 24 - 56 - genre * GENRE_STEP;
         var rect = UiKit.Rect($"Genre{genre}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(540, 112));
         var plate = kit.Picture(rect, SpritePaths.PAD_OFF, new Vector4(0.7f, 0.75f, 0.9f, 1f), ImageType.Sliced);
         var button = rect.SceneObject.AddComponent<Button>();
@@ -48,8 +57,8 @@ internal static class DeckCollectionPart
 
     private static void BuildTrackRow(UiKit kit, SceneObject parent, int index, Vector4 accent)
     {
-        var y = -124 - index * (ROW_HEIGHT + 10);
-        var rect = UiKit.Rect($"Row{index}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(580, ROW_HEIGHT));
+        var y = -DeckLayout.POPUP_HEADER_HEIGHT - 12 - ROW_HEIGHT / 2 - index * ROW_STEP;
+        var rect = UiKit.Rect($"Row{index}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(RowWidth, ROW_HEIGHT));
         var plate = UiKit.Box(rect, new Vector4(0.1f, 0.12f, 0.2f, 0.95f));
         var select = rect.SceneObject.AddComponent<Button>();
         select.TargetGraphic = plate;
@@ -57,16 +66,18 @@ internal static class DeckCollectionPart
         var selected = UiKit.Rect("Selected", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(8, ROW_HEIGHT));
         UiKit.Box(selected, accent).RaycastTarget = false;
         selected.SceneObject.SetActive(false);
-        var picture = UiKit.Rect("Picture", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(96, 96));
+        var picture = UiKit.Rect("Picture", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(88, 88));
         kit.Picture(picture, null).RaycastTarget = false;
-        var name = UiKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(290, 0), new Vector2(320, 44));
+        var name = UiKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(280, 0), new Vector2(320, 44));
         UiKit.Text(name, "", 28, UiKit.Ink, TextAlignment.Left, bold: true);
-        var locked = UiKit.Rect("Lock", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(48, 48));
+        var locked = UiKit.Rect("Lock", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(44, 44));
         kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
         locked.SceneObject.SetActive(false);
 
-        var preview = kit.PlateButton("Preview", rect.SceneObject, new Vector2(530, ROW_HEIGHT / 2), 84);
-        kit.Icon(preview.SceneObject, "PreviewOff", SpritePaths.ICON_PREVIEW_OFF, UiKit.DimInk, 84);
-        kit.Icon(preview.SceneObject, "PreviewOn", SpritePaths.ICON_PREVIEW_ON, accent, 84).SetActive(false);
+        var preview = kit.PlateButton("Preview", rect.SceneObject, new Vector2(RowWidth - 50, ROW_HEIGHT / 2), 80);
+        kit.Icon(preview.SceneObject, "PreviewOff", SpritePaths.ICON_PREVIEW_OFF, UiKit.DimInk, 80);
+        kit.Icon(preview.SceneObject, "PreviewOn", SpritePaths.ICON_PREVIEW_ON, accent, 80).SetActive(false);
     }
+
+    private static float RowWidth => DeckLayout.CollectionSize.X - 40;
 }

@@ -3,7 +3,10 @@ using Mixvelto.Content.Pictures;
 
 namespace Mixvelto.Scenes.Deck;
 
-/// <summary>The platter: a dark rim, the turning disc picture and a centre spindle.</summary>
+/// <summary>
+/// The platter: a dark rim, the turning disc picture with its centre spindle, and the record label's words over it
+/// (children of the disc, so they turn with it).
+/// </summary>
 internal static class DeckDiscPart
 {
     public static void Build(UiKit kit, DeckView view)
@@ -14,5 +17,11 @@ internal static class DeckDiscPart
         rimImage.RaycastTarget = false;
         var disc = UiKit.Rect("Disc", view.Root, Vector2.Zero, center, new Vector2(DeckLayout.DISC_SIZE, DeckLayout.DISC_SIZE));
         view.DiscImage = kit.Picture(disc, SpritePaths.DISC_EMPTY);
+        var middle = new Vector2(0.5f, 0.5f);
+        var title = UiKit.Text(UiKit.Rect("DiscTitle", disc.SceneObject, middle, new Vector2(0, 42), new Vector2(170, 60)), "", 22, UiKit.Ink, bold: true);
+        title.Wrap = true;
+        view.DiscTitle = title;
+        view.DiscGenre = UiKit.Text(UiKit.Rect("DiscGenre", disc.SceneObject, middle, new Vector2(0, -36), new Vector2(160, 24)), "", 18, UiKit.Ink, bold: true);
+        view.DiscTempo = UiKit.Text(UiKit.Rect("DiscTempo", disc.SceneObject, middle, new Vector2(0, -58), new Vector2(140, 22)), "", 16, UiKit.Ink with { W = 0.85f }, bold: true);
     }
 }

@@ -24,10 +24,15 @@ internal static class DeckLayout
     public static readonly Vector2 PanelSize = new(790, 830);
     public static readonly Vector2 DiscCenter = new(470, 480);
     public const float DISC_SIZE = 540;
-    public static readonly Vector2 PopupCenter = new(455, 475);
-    public static readonly Vector2 PopupSize = new(630, 620);
-    public static readonly Vector2 CollectionCenter = new(455, 525);
-    public static readonly Vector2 CollectionSize = new(630, 790);
+
+    // The panels over a deck cover whole widgets or none: the EQ and FX panels the disc only (x 170..770,
+    // y 140..800), the collection the disc and the sync/EQ/FX row (y 130..950); the transport column, the deck's
+    // name and its tempo read-out stay free.
+    public static readonly Vector2 PopupCenter = new(470, 470);
+    public static readonly Vector2 PopupSize = new(600, 660);
+    public static readonly Vector2 CollectionCenter = new(470, 540);
+    public static readonly Vector2 CollectionSize = new(600, 820);
+    public const float POPUP_HEADER_HEIGHT = 76;
     public static readonly Vector2 WaveformCenter = new(395, 1012);
     public static readonly Vector2 WaveformSize = new(770, 112);
     public const float ADVANCED_ROW_Y = 870;

@@ -21,6 +21,7 @@ internal static partial class DeckModules
             effect.imageOn = Child(pad, "On");
             effect.imageLock = Child(pad, "Lock");
             effect.labelText = Child(pad, "Name").GetComponent<Label>();
+            effect.pictogramImage = Child(pad, "Pictogram").GetComponent<Image>();
             pad.GetComponent<Button>()!.OnClick.AddListener(effect.OnClick);
         }
         var panel = view.FxPopup.SceneObject.AddComponent<FxHandler>();
@@ -38,6 +39,8 @@ internal static partial class DeckModules
         browser.trackPopup = view.TrackPopup;
         browser.discClickSound = DeckSounds.Of(view.Root, InterfaceSound.Click);
         browser.discSelectSound = DeckSounds.Of(view.Root, InterfaceSound.DiscSelect);
+        browser.trackListTitle = view.TrackListTitle;
+        view.BackButton.OnClick.AddListener(() => browser.BackToGenres());
         for (var genre = 0; genre < view.GenreButtons.ChildCount; genre++)
         {
             var button = view.GenreButtons.GetChild(genre);

@@ -30,6 +30,9 @@ internal static partial class DeckModules
         var disc = view.DiscImage.SceneObject.AddComponent<DiscHandler>();
         disc.side = view.Side;
         disc.discImage = view.DiscImage;
+        disc.titleLabel = view.DiscTitle;
+        disc.genreLabel = view.DiscGenre;
+        disc.tempoLabel = view.DiscTempo;
     }
 
     /// <summary>On the deck's root, so opening the collection moves the whole deck above its neighbours.</summary>
@@ -77,6 +80,13 @@ internal static partial class DeckModules
         channel.pitchSlider = view.PitchSlider;
         channel.reverbSlider = view.ReverbSlider;
         channel.filterSlider = view.FilterSlider;
+        channel.keyLockButton = view.KeyLockButton;
+        channel.keyLockOn = view.KeyLockOn;
+        var tempo = view.TempoLabel.SceneObject.AddComponent<TempoReadout>();
+        tempo.side = view.Side;
+        tempo.label = view.TempoLabel;
+        tempo.channel = channel;
+        tempo.unitKey = Content.Dictionary.TextKeys.LABEL_BPM;
     }
 
     private static void AttachWaveform(DeckView view)

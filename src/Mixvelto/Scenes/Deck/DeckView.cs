@@ -15,6 +15,12 @@ internal sealed class DeckView(Side side, SceneObject root)
 
     public Image DiscImage { get; set; } = null!;
 
+    public Label DiscTitle { get; set; } = null!;
+
+    public Label DiscGenre { get; set; } = null!;
+
+    public Label DiscTempo { get; set; } = null!;
+
     public SceneObject MainVoices { get; set; } = null!;
 
     public SceneObject EffectVoices { get; set; } = null!;
@@ -82,6 +88,11 @@ internal sealed class DeckView(Side side, SceneObject root)
 
     public Slider TempoSlider { get; set; } = null!;
 
+    /// <summary>The key-lock switch in the EQ popup and its lit face.</summary>
+    public Button KeyLockButton { get; set; } = null!;
+
+    public SceneObject KeyLockOn { get; set; } = null!;
+
     public Slider PitchSlider { get; set; } = null!;
 
     public Slider ReverbSlider { get; set; } = null!;
@@ -99,4 +110,13 @@ internal sealed class DeckView(Side side, SceneObject root)
     public SceneObject GenreButtons { get; set; } = null!;
 
     public SceneObject TrackRows { get; set; } = null!;
+
+    /// <summary>The deck's tempo read-out under its name.</summary>
+    public Label TempoLabel { get; set; } = null!;
+
+    /// <summary>The track list's title, naming the genre it shows.</summary>
+    public Label TrackListTitle { get; set; } = null!;
+
+    /// <summary>The arrow in the track list's header that goes back to the genre list.</summary>
+    public Button BackButton { get; set; } = null!;
 }

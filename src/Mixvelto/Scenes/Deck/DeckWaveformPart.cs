@@ -25,6 +25,9 @@ internal static class DeckWaveformPart
 
         var area = UiKit.Rect("Bars", strip.SceneObject, new Vector2(0.5f, 0), new Vector2(0, BAR_AREA_HEIGHT / 2 + 8), new Vector2(width - 24, BAR_AREA_HEIGHT));
         view.WaveGrid = area.SceneObject;
+        // The cord moves with the writer mark and is as long as the strip, so the strip clips it (and everything
+        // else in it) to its own box: the cord shows from the mark to the strip's end, never under the next widget.
+        area.SceneObject.AddComponent<Mask>();
         view.WaveMaxHeight = BAR_AREA_HEIGHT;
         var slot = (width - 24) / BAR_COUNT;
         for (var i = 0; i < BAR_COUNT; i++)
@@ -41,14 +44,14 @@ internal static class DeckWaveformPart
         cord.AnchorMin = cord.AnchorMax = Vector2.Zero;
         cord.Pivot = new Vector2(0, 0.5f);
         cord.SizeDelta = new Vector2(width - 24, 2);
-        cord.AnchoredPosition = new Vector2(0, -4);
+        cord.AnchoredPosition = new Vector2(0, 1);
         UiKit.Box(cord, UiKit.DimInk with { W = 0.5f }).RaycastTarget = false;
         view.Cord = cord;
 
         var mark = UiSystem.CreateObject("WriterMark", area.SceneObject);
         mark.AnchorMin = mark.AnchorMax = Vector2.Zero;
         mark.Pivot = new Vector2(0, 0);
-        mark.SizeDelta = new Vector2(4, BAR_AREA_HEIGHT + 6);
+        mark.SizeDelta = new Vector2(4, BAR_AREA_HEIGHT);
         UiKit.Box(mark, UiKit.Ink).RaycastTarget = false;
         view.WriterMark = mark;
     }

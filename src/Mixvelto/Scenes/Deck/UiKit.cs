@@ -96,13 +96,23 @@ internal sealed class UiKit(ResourceProvider? provider)
         return rect.SceneObject;
     }
 
-    /// <summary>A panel over the deck with a title (a dictionary key), hidden at first: alpha 0, not interactable, not blocking input.</summary>
-    public static FadeGroup Popup(string name, SceneObject parent, Vector2 center, Vector2 size, string titleKey, Vector4 accent)
+    /// <summary>
+    /// A panel over the deck with a header bar holding its title (a dictionary key; none leaves the title for its
+    /// owner to fill), hidden at first: alpha 0, not interactable, not blocking input.
+    /// </summary>
+    public static FadeGroup Popup(string name, SceneObject parent, Vector2 center, Vector2 size, string? titleKey, Vector4 accent)
     {
         var rect = Rect(name, parent, Vector2.Zero, center, size);
-        Box(rect, Shade with { W = 0.95f });
-        var heading = Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(size.X - 40, 44));
-        Localized(heading, titleKey, 30, accent, bold: true);
+        Box(rect, Shade with { W = 0.97f });
+        var header = Rect("Header", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -DeckLayout.POPUP_HEADER_HEIGHT / 2), new Vector2(size.X, DeckLayout.POPUP_HEADER_HEIGHT));
+        Box(header, new Vector4(0.09f, 0.1f, 0.17f, 1f)).RaycastTarget = false;
+        var rule = Rect("Rule", header.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 1.5f), new Vector2(size.X, 3));
+        Box(rule, accent with { W = 0.8f }).RaycastTarget = false;
+        var heading = Rect("Title", header.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 160, 44));
+        if (titleKey is null)
+            Text(heading, "", 30, accent, bold: true);
+        else
+            Localized(heading, titleKey, 30, accent, bold: true);
         var group = rect.SceneObject.AddComponent<FadeGroup>();
         group.Alpha = 0;
         group.Interactable = false;

@@ -1,0 +1,154 @@
+using Mixvelto.Engine.Audio;
+
+namespace Mixvelto.Engine.Tests.Audio;
+
+/// <summary>
+/// The deck's "Pitch" and key lock measured at the output: the shifted sound stays on the unshifted beat, low notes
+/// keep a steady level at the fader's ends, and key lock turns "Tempo" into a tempo change at the same pitch.
+/// </summary>
+public sealed class PitchAndKeyLockTests
+{
+    /// <summary>A beat at 124 BPM.</summary>
+    private const int Beat = 23226;
+
+    /// <summary>A 60 Hz kick with a falling envelope on every beat: a low note with a sharp start.</summary>
+    private static Clip Kicks(int beats)
+    {
+        var data = new float[beats * Beat];
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (double)(i % Beat) / AudioRig.Rate;
+            data[i] = (float)(0.6 * Math.Exp(-t * 12) * Math.Sin(2 * Math.PI * 60 * t));
+        }
+        return Clip.FromSamples("kicks", 1, AudioRig.Rate, data);
+    }
+
+    private static float[] Play(Clip clip, int frames, float pitch = 1f, float tempo = 1f, bool keyLock = false, bool loop = true)
+    {
+        var rig = new AudioRig();
+        var deck = rig.Mixer.CreateGroup("deck", MixerGroupKind.Deck);
+        deck.SetFloat("Pitch", pitch);
+        deck.SetFloat("Tempo", tempo);
+        deck.KeyLock = keyLock;
+        rig.Render(4800);
+        rig.AddVoice(clip, loop: loop, group: deck).Play();
+        return AudioRig.Left(rig.Render(frames));
+    }
+
+    /// <summary>Per beat, the frame where the output first reaches a third of that beat's peak (its attack), from the beat's start.</summary>
+    private static List<int> Attacks(float[] output, int beats)
+    {
+        var attacks = new List<int>();
+        for (var k = 1; k < beats; k++)
+        {
+            var from = k * Beat - Beat / 4;
+            var window = output.AsSpan(from, Beat / 2);
+            var peak = 0f;
+            foreach (var x in window)
+                peak = Math.Max(peak, Math.Abs(x));
+            var i = 0;
+            while (Math.Abs(window[i]) < peak / 3)
+                i++;
+            attacks.Add(from + i - k * Beat);
+        }
+        return attacks;
+    }
+
+    /// <summary>
+    /// The median attack moves by at most a millisecond within ±8 % and by a few at the fader's ends, where a grain's
+    /// search for the best match pulls it a little along the shift; each attack stays within 13 ms.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, 3.5)]
+    [InlineData(0.75f, 2.0)]
+    [InlineData(0.92f, 1.0)]
+    [InlineData(1.08f, 1.0)]
+    [InlineData(1.25f, 2.0)]
+    [InlineData(1.5f, 3.5)]
+    public void The_pitch_fader_keeps_the_beat(float pitch, double medianMs)
+    {
+        var kicks = Kicks(32);
+        var plain = Play(kicks, 32 * Beat);
+        var shifted = Play(kicks, 32 * Beat, pitch);
+
+        var plainAttacks = Attacks(plain, 32);
+        var shifts = Attacks(shifted, 32).Zip(plainAttacks, (a, b) => (a - b) * 1000.0 / AudioRig.Rate).Order().ToList();
+        var median = shifts[shifts.Count / 2];
+        Assert.True(Math.Abs(median) <= medianMs, $"pitch {pitch}: the beat moved by {median:F2} ms (from {shifts[0]:F1} to {shifts[^1]:F1})");
+        Assert.True(shifts[0] >= -13 && shifts[^1] <= 13, $"pitch {pitch}: attacks move from {shifts[0]:F1} to {shifts[^1]:F1} ms");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 80.0)]
+    [InlineData(1.5f, 60.0)]
+    [InlineData(1.5f, 150.0)]
+    public void Low_notes_keep_their_pitch_and_a_steady_level_at_the_faders_ends(float pitch, double hz)
+    {
+        var left = Play(AudioRig.Sine(hz, 96000), 96000, pitch);
+
+        var second = left.AsSpan(24000, 48000);
+        var rises = 0;
+        for (var i = 1; i < second.Length; i++)
+        {
+            if (second[i - 1] < 0 && second[i] >= 0)
+                rises++;
+        }
+        Assert.InRange(rises, hz * pitch - 1, hz * pitch + 1);
+        var levels = Enumerable.Range(0, 30).Select(k => AudioRig.Rms(left.AsSpan(24000 + 1200 * k, 2400))).ToList();
+        var swing = 20 * Math.Log10(levels.Max() / levels.Min());
+        Assert.True(swing <= 1.5, $"the level swings by {swing:F2} dB");
+    }
+
+    [Theory]
+    [InlineData(1.25f, false, 550.0, 1.6)]
+    [InlineData(1.25f, true, 440.0, 1.6)]
+    [InlineData(0.8f, true, 440.0, 2.5)]
+    public void Key_lock_makes_the_tempo_fader_change_tempo_at_the_same_pitch(float tempo, bool keyLock, double hz, double seconds)
+    {
+        var left = Play(AudioRig.Sine(440, 96000), 160000, tempo: tempo, keyLock: keyLock, loop: false);
+
+        var heard = AudioRig.HeardPitch(left.AsSpan(9600, 48000), hz);
+        Assert.InRange(heard, hz * 0.99, hz * 1.01);
+        var audible = Array.FindLastIndex(left, s => Math.Abs(s) > 0.05f) - Array.FindIndex(left, s => Math.Abs(s) > 0.05f);
+        Assert.InRange(audible / (double)AudioRig.Rate, seconds - 0.05, seconds + 0.05);
+    }
+
+    [Fact]
+    public void Key_lock_switched_every_block_does_not_click_or_allocate()
+    {
+        var rig = new AudioRig();
+        var deck = rig.Mixer.CreateGroup("deck", MixerGroupKind.Deck);
+        deck.SetFloat("Tempo", 1.3f);
+        rig.AddVoice(AudioRig.Sine(220, 48000), loop: true, group: deck).Play();
+        var block = new float[Mixer.BlockFrames * 2];
+        for (var i = 0; i < 40; i++)
+        {
+            deck.KeyLock = i % 2 == 0;
+            rig.Renderer.Render(block);
+        }
+
+        var output = new List<float>();
+        for (var i = 0; i < 100; i++)
+        {
+            deck.KeyLock = i % 2 == 0;
+            rig.Renderer.Render(block);
+            output.AddRange(AudioRig.Left(block));
+        }
+        // The quietest of three windows: the runtime's one-off work shows in one at most (see the render path test).
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 400; i++)
+            {
+                deck.KeyLock = i % 2 == 0;
+                rig.Renderer.Render(block);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        var slope = 0.5 * 2 * Math.PI * 220 * 1.3 / AudioRig.Rate;
+        Assert.True(AudioRig.MaxStep([.. output]) <= 2.5 * slope, $"a step of {AudioRig.MaxStep([.. output]):F3}");
+        Assert.Equal(0, allocated);
+    }
+}
