@@ -19,6 +19,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public const double SECONDS_BETWEEN_WRITES = 1.5;
 
+    /// <summary>How long quitting waits for the disk; a kill at that point leaves the last whole file too.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
+
     private readonly PlatformLog m_log;
     private readonly Func<DateTime> m_utcNow;
     private readonly PreferenceFileWriter m_writer;
@@ -55,8 +58,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public override void Save()
     {
         SaveNow();
-        m_writer.WaitUntilIdle();
-        ReviewOutcome();
+        WaitForWrites();
     }
 
     /// <summary>Hands what changed to the writer at once, without waiting for it (focus lost, pause).</summary>
@@ -84,7 +86,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Blocks until every write handed to the worker has ended, and takes note of how it ended.</summary>
     public void WaitForWrites()
     {
-        m_writer.WaitUntilIdle();
+        if (!m_writer.WaitUntilIdle(QuitWait))
+            m_log.Error($"preferences file '{FilePath}' is still being written after {QuitWait.TotalSeconds:0} s; not waiting longer");
         ReviewOutcome();
     }
 

@@ -46,8 +46,11 @@ internal sealed class PreferenceFileWriter(string path, Action<string, string>? 
         }
     }
 
-    /// <summary>Blocks until every snapshot handed in is written or has failed (quit waits so, once).</summary>
-    public void WaitUntilIdle() => m_idle.Wait();
+    /// <summary>
+    /// Blocks until every snapshot handed in is written or has failed (quit waits so, once), or the timeout passed;
+    /// false when a write is still running then (a disk that stopped answering).
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan timeout) => m_idle.Wait(timeout);
 
     /// <summary>Writes the temporary file only, as a save cut short before its rename leaves it. Tests use it.</summary>
     internal void WriteTemporaryFile(IReadOnlyList<KeyValuePair<string, PreferenceValue>> snapshot)
