@@ -55,7 +55,7 @@ public sealed class DesktopApp : IDisposable
         m_pump.FocusChanged += host.NotifyFocus;
         m_virtualGamepad = script is null || !m_gamepads.IsAvailable ? null : new SdlVirtualGamepad(host.Log);
         m_script = script is null ? null : new ScriptPlayer(script, Pointer, m_virtualGamepad);
-        Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null));
+        Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null), options.Headless);
         Services.ScreenSaver.KeepAwake = true;
         DrawList = UiSystem.For(host).DrawList;
         AudioRenderCallback master = Mixer.For(host).Render;
@@ -107,6 +107,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Runs up to <paramref name="frames"/> frames; returns how many ran.</summary>
     public int Run(int frames)
     {
+        m_stats.Reserve(frames);
         var ran = 0;
         while (ran < frames && !Services.Quit.QuitRequested)
         {

@@ -9,6 +9,9 @@ public sealed class FrameStats
     /// <summary>A frame at 60 frames per second.</summary>
     private const double FRAME_BUDGET_MS = 16;
 
+    /// <summary>An hour at 60 frames per second: the most room reserved ahead (1.7 MB).</summary>
+    private const int MAX_RESERVED_FRAMES = 216_000;
+
     private readonly List<double> m_milliseconds = [];
     private long m_start;
     private long m_excluded;
@@ -17,6 +20,9 @@ public sealed class FrameStats
 
     /// <summary>Main-thread milliseconds of each frame, in order.</summary>
     public IReadOnlyList<double> Frames => m_milliseconds;
+
+    /// <summary>Makes room for a run's frames up front (at most an hour's), so recording a frame's cost makes no garbage.</summary>
+    public void Reserve(int frames) => m_milliseconds.EnsureCapacity(Math.Min(frames, MAX_RESERVED_FRAMES));
 
     public void BeginFrame()
     {

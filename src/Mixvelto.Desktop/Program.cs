@@ -75,7 +75,7 @@ public static class Program
                 preferences.SetInt(PolicyPopup.PolicyManager.PREFS_KEY, 1);
             host.Scenes.AddToBuildList(PolicyScene.Builder);
             host.Scenes.AddToBuildList(DeckScene.Builder);
-            host.Scenes.LoadScene(0);
+            host.Scenes.LoadFirstScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
             app.Finish();
             return 0;

@@ -28,6 +28,7 @@ public sealed class HouseAdCardView : Component
     private Image m_progress = null!;
     private readonly List<(LayoutRect Rect, Image Image)> m_bars = [];
     private HouseAdCard? m_shown;
+    private int m_countdownShown = int.MinValue;
     private EscapeBehaviour m_escape = null!;
 
     public Label TitleLabel { get; private set; } = null!;
@@ -133,6 +134,7 @@ public sealed class HouseAdCardView : Component
     private void Present(HouseAdCard card)
     {
         m_shown = card;
+        m_countdownShown = int.MinValue;
         var promotion = card.Promotion;
         m_coverImage.Sprite = promotion.Disc ?? promotion.Cover ?? Image.WhiteSprite;
         TitleLabel.Text = promotion.Title.ToUpperInvariant();
@@ -157,17 +159,22 @@ public sealed class HouseAdCardView : Component
             m_bars[i].Rect.SizeDelta = new Vector2(28, 20 + 110 * level * (0.6f + 0.4f * beat));
         }
         CloseButton.SceneObject.SetActive(card.CanClose);
-        if (card.Kind != HouseAdKind.RewardedVideo)
-        {
-            CountdownLabel.Text = card.CanClose
-                ? "Tap × to get back to the decks"
-                : string.Create(CultureInfo.InvariantCulture, $"Back to the decks in {MathF.Ceiling(HouseAdNetwork.INTERSTITIAL_CLOSE_AFTER - card.Elapsed):0} s");
+        if (card.Kind == HouseAdKind.RewardedVideo)
+            m_progress.FillAmount = Math.Clamp(card.Elapsed / HouseAdNetwork.VIDEO_SECONDS, 0, 1);
+        // The text changes once a second at most, so it is made only then.
+        var state = card.Kind == HouseAdKind.RewardedVideo
+            ? (card.Rewarded ? -1 : (int)MathF.Ceiling(card.Remaining))
+            : (card.CanClose ? -1 : (int)MathF.Ceiling(HouseAdNetwork.INTERSTITIAL_CLOSE_AFTER - card.Elapsed));
+        if (state == m_countdownShown)
             return;
-        }
-        m_progress.FillAmount = Math.Clamp(card.Elapsed / HouseAdNetwork.VIDEO_SECONDS, 0, 1);
-        CountdownLabel.Text = card.Rewarded
-            ? "Reward earned!"
-            : string.Create(CultureInfo.InvariantCulture, $"Reward in {MathF.Ceiling(card.Remaining):0} s");
+        m_countdownShown = state;
+        CountdownLabel.Text = (card.Kind, state) switch
+        {
+            (HouseAdKind.RewardedVideo, < 0) => "Reward earned!",
+            (HouseAdKind.RewardedVideo, _) => string.Create(CultureInfo.InvariantCulture, $"Reward in {state} s"),
+            (_, < 0) => "Tap × to get back to the decks",
+            _ => string.Create(CultureInfo.InvariantCulture, $"Back to the decks in {state} s"),
+        };
     }
 
     private static Label LeftText(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, bool bold)

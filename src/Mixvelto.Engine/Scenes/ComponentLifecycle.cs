@@ -14,6 +14,12 @@ public sealed class ComponentLifecycle
 
     internal ComponentLifecycle(GameHost host) => m_host = host;
 
+    /// <summary>
+    /// When set, an exception thrown by a component's start or frame routines goes here instead of out of the frame,
+    /// and the frame goes on with the next component. Unset, the exception ends the frame as any other would.
+    /// </summary>
+    public Action<Component, Exception>? FrameExceptionHandler { get; set; }
+
     /// <summary>Components that took part in the last frame's routines.</summary>
     public int LastFrameComponentCount { get; private set; }
 
@@ -72,7 +78,7 @@ public sealed class ComponentLifecycle
             if (!c.Live)
                 continue; // started when it is next enabled
             c.Started = true;
-            c.Start();
+            Run(c, static c => c.Start());
         }
         m_starting.Clear();
     }
@@ -84,7 +90,7 @@ public sealed class ComponentLifecycle
         foreach (var c in m_frameList)
         {
             if (c.Live && !c.IsDestroyed)
-                c.Update();
+                Run(c, static c => c.Update());
         }
     }
 
@@ -94,7 +100,24 @@ public sealed class ComponentLifecycle
         foreach (var c in m_frameList)
         {
             if (c.Live && !c.IsDestroyed && c.Started)
-                c.LateUpdate();
+                Run(c, static c => c.LateUpdate());
+        }
+    }
+
+    private void Run(Component c, Action<Component> routine)
+    {
+        if (FrameExceptionHandler is not { } handler)
+        {
+            routine(c);
+            return;
+        }
+        try
+        {
+            routine(c);
+        }
+        catch (Exception e)
+        {
+            handler(c, e);
         }
     }
 

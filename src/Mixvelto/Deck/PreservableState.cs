@@ -16,7 +16,16 @@ public readonly struct PreservableState
 
     public readonly Side side;
 
-    private PreservableState(Side side) => this.side = side;
+    // Made once per side: the read-outs ask every frame, and a key built on each read would be garbage.
+    private readonly string m_genreKey;
+    private readonly string m_trackKey;
+
+    private PreservableState(Side side)
+    {
+        this.side = side;
+        m_genreKey = "LastSelectedGenre_" + side;
+        m_trackKey = "LastSelectedTrack_" + side;
+    }
 
     /// <summary>The state of a side, taken from the process-wide table (added to it on first use).</summary>
     public static PreservableState Of(Side side)
@@ -31,14 +40,14 @@ public readonly struct PreservableState
 
     public int LastSelectedGenre
     {
-        get => PlayerPrefsUtility.Get("LastSelectedGenre_" + side, DEFAULT_GENRE);
-        set => PlayerPrefsUtility.Set("LastSelectedGenre_" + side, value);
+        get => PlayerPrefsUtility.Get(m_genreKey, DEFAULT_GENRE);
+        set => PlayerPrefsUtility.Set(m_genreKey, value);
     }
 
     public int LastSelectedTrack
     {
-        get => PlayerPrefsUtility.Get("LastSelectedTrack_" + side, side == Side.Left ? DEFAULT_TRACK_LEFT : DEFAULT_TRACK_RIGHT);
-        set => PlayerPrefsUtility.Set("LastSelectedTrack_" + side, value);
+        get => PlayerPrefsUtility.Get(m_trackKey, side == Side.Left ? DEFAULT_TRACK_LEFT : DEFAULT_TRACK_RIGHT);
+        set => PlayerPrefsUtility.Set(m_trackKey, value);
     }
 
     public bool IsCorrect => LastSelectedGenre != INCORRECT && LastSelectedTrack != INCORRECT;

@@ -38,6 +38,9 @@ public static partial class PlayerPrefsUtility
         return (T)value!;
     }
 
+    /// <summary>An int read the same way, without boxing: values read every frame make no garbage.</summary>
+    public static int Get(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+
     public static T Get<T>(StrictKey<T> sKey, T defaultValue)
     {
         ArgumentNullException.ThrowIfNull(sKey);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Device;
-using Mixvelto.Engine.Tweens;
 using Mixvelto.Util;
 
 namespace Mixvelto.Recording;
@@ -11,7 +10,6 @@ public sealed partial class RecordingUnit
 {
     public const string ESTIMATE_VALUE_KEY = "EstimateBufferValue_";
     public const string ESTIMATE_INDEX_KEY = "EstimateBufferIndex";
-    private const float POPUP_FADE_SECONDS = 0.25f;
     private const float RUN_UP_PER_SECOND = 0.33f;
 
     private static readonly string[] s_percentTexts = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + " %")];
@@ -77,7 +75,7 @@ public sealed partial class RecordingUnit
             },
             AsyncUtility.AbortionCase.OnSceneLoading,
             OnConversionComplete,
-            () => asyncCallback = OnConversionFailed);
+            OnConversionFailedLater);
     }
 
     private void OnConversionComplete()
@@ -87,6 +85,15 @@ public sealed partial class RecordingUnit
             m_tap.Clear();
         else
             isActuallyDoneSaving = true;
+    }
+
+    /// <summary>The failure is shown by the next frame routine; without one (the scene is gone) the samples are freed now.</summary>
+    private void OnConversionFailedLater()
+    {
+        if (IsDestroyed)
+            m_tap.Clear();
+        else
+            asyncCallback = OnConversionFailed;
     }
 
     private void OnConversionFailed()
@@ -156,12 +163,10 @@ public sealed partial class RecordingUnit
 
     private void ShowPopup(bool visible)
     {
-        if (popupConvert is null)
-            return;
-        Tween.Kill(popupConvert);
-        popupConvert.FadeTo(visible ? 1f : 0f, POPUP_FADE_SECONDS);
-        popupConvert.BlocksInput = visible;
-        popupConvert.Interactable = visible;
+        if (visible)
+            popupConvert?.Show();
+        else
+            popupConvert?.Hide();
     }
 
     private float MeanStoredRatio()

@@ -6,6 +6,7 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Ui;
 using Mixvelto.Util;
 
 namespace Mixvelto.Recording;
@@ -34,7 +35,7 @@ public sealed partial class RecordingUnit : Component
     public Button? shareButton;
     public SceneObject? shareIndicatorOff;
     public SceneObject? shareIndicatorOn;
-    public FadeGroup? popupConvert;
+    public PopupAnimation? popupConvert;
     public Label? savingPercentText;
     public SceneObject[] gridDummies = [];
     /// <summary>A short web link to the game's store page, appended to the share text.</summary>
@@ -147,10 +148,18 @@ public sealed partial class RecordingUnit : Component
             dummy.SetActive(false);
     }
 
+    /// <summary>A recording cut off by the scene's end is dropped, so the next scene's recorder starts on an empty list.</summary>
     protected override void OnDestroy()
     {
         m_tap.Close();
         Mixer.For(Host).RemoveTap(m_tap);
+        if (!IsRecording)
+            return;
+        m_isRecording = false;
+        _ = m_tap.TakeClosed();
+        m_tap.Clear();
+        if (Host.Scenes.FindComponent<AudioManager>() is { } sounds)
+            sounds.MuteSounds = m_soundsMutedBefore;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

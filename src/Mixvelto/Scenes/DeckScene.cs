@@ -40,6 +40,7 @@ public static class DeckScene
         var scenePopups = MessagePopupsPart.Build(popups);
         var help = HelpOverlayPart.Build(popups);
         var cover = LoadingCoverPart.Build(canvas);
+        ErrorViewPart.Build(canvas);
         var audio = scene.CreateObject("Audio");
 
         var loader = scene.CreateObject("Loader").AddComponent<LoadingController>();

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
+using Mixvelto.Util;
 
 namespace Mixvelto.Ui;
 
@@ -13,9 +13,6 @@ namespace Mixvelto.Ui;
 /// </summary>
 public sealed class SettingsPopup : Component
 {
-    [ThreadStatic]
-    private static SettingsPopup? t_instance;
-
     /// <summary>The address of the privacy policy.</summary>
     public string privacyPolicy = "";
 
@@ -34,17 +31,7 @@ public sealed class SettingsPopup : Component
     /// The first active settings popup of the running scene, remembered until it is destroyed; null when the scene
     /// holds none (it is never created here).
     /// </summary>
-    public static SettingsPopup? Instance
-    {
-        get
-        {
-            var host = GameHost.Current;
-            if (t_instance is { IsDestroyed: false } remembered && remembered.Host == host)
-                return remembered;
-            t_instance = host.Scenes.FindComponent<SettingsPopup>();
-            return t_instance;
-        }
-    }
+    public static SettingsPopup? Instance => SceneLookup<SettingsPopup>.Find();
 
     public bool IsShown => buttonCloseTrTarget is not null;
 

@@ -1,6 +1,5 @@
 using Mixvelto.Engine.Logging;
 using Mixvelto.Recording;
-using NLayer;
 
 namespace Mixvelto.Tests.Recording;
 
@@ -52,8 +51,8 @@ public sealed class EncodeMP3Tests : IDisposable
         var encodedFrames = frames.Count * 1152;
         Assert.InRange(encodedFrames - recordedFrames, 0, 1152 + EncoderDelayBound);
 
-        var decoded = Decode(path);
-        var lag = SignalMatch.FindLag([.. samples], decoded, 2, EncoderDelayBound);
+        var decoded = Mp3Decoding.Decode(path);
+        var lag = SignalMatch.FindLag([.. samples], decoded, 2, 0, EncoderDelayBound);
         Assert.True(SignalMatch.Correlation([.. samples], decoded, 2, lag) > 0.99);
         // Without flushing the encoder the last partial second would be missing: its tail must still sound.
         var tail = decoded.AsSpan(((int)((seconds - 0.1) * RATE) + lag) * 2, (int)(0.05 * RATE) * 2);
@@ -118,16 +117,5 @@ public sealed class EncodeMP3Tests : IDisposable
             samples.Add(0.3f * MathF.Sin(2 * MathF.PI * 660 * f / RATE));
         }
         return samples;
-    }
-
-    private static float[] Decode(string path)
-    {
-        using var file = new MpegFile(path);
-        var all = new List<float>();
-        var buffer = new float[8192];
-        int read;
-        while ((read = file.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            all.AddRange(buffer.AsSpan(0, read));
-        return [.. all];
     }
 }

@@ -7,6 +7,7 @@ using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
 using Mixvelto.Recording;
 using Mixvelto.Tests.Deck;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Tests.Recording;
 
@@ -68,7 +69,11 @@ internal sealed class RecorderRig : IDisposable
         recorder.recIndicatorOn = new SceneObject("LampOn", canvas);
         recorder.shareIndicatorOff = new SceneObject("ShareOff", canvas);
         recorder.shareIndicatorOn = new SceneObject("ShareOn", canvas);
-        recorder.popupConvert = UiSystem.CreateObject("Popup", canvas).SceneObject.AddComponent<FadeGroup>();
+        var popup = UiSystem.CreateObject("Popup", canvas).SceneObject;
+        popup.SetActive(false);
+        var fade = popup.AddComponent<PopupFade>();
+        fade.canvasGroup = popup.AddComponent<FadeGroup>();
+        recorder.popupConvert = fade;
         recorder.savingPercentText = UiSystem.CreateObject("Percent", canvas).SceneObject.AddComponent<Label>();
         recorder.gridDummies = [new SceneObject("Grid", canvas)];
         recorder.storeLink = "https://store.test/mixvelto";
@@ -93,9 +98,16 @@ internal sealed class RecorderRig : IDisposable
         }
     }
 
-    /// <summary>Waits (bounded, in real time) until the conversion has reported back, without moving game time.</summary>
-    public void AwaitConversion() =>
-        Assert.True(SpinWait.SpinUntil(() => Host.Dispatcher.PendingCount > 0, TimeSpan.FromSeconds(20)), "the conversion never reported back");
+    /// <summary>
+    /// Waits (bounded, in real time) until the conversion has ended and its report is on its way to the main thread,
+    /// without moving game time.
+    /// </summary>
+    public void AwaitConversion()
+    {
+        Assert.True(Engine.WorkInFlight.For(Host).WaitForAll(TimeSpan.FromSeconds(60)), "the conversion never ended");
+        // The report is posted just after the task ends.
+        SpinWait.SpinUntil(() => Host.Dispatcher.PendingCount > 0, TimeSpan.FromSeconds(1));
+    }
 
     /// <summary>Steps until the saving display is over; returns the frames it took.</summary>
     public int StepUntilSaved(int maxFrames = 40)

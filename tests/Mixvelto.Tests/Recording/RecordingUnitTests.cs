@@ -48,11 +48,18 @@ public sealed class RecordingUnitTests
         var tap = new RecordingTap();
         var block = new float[512];
         Assert.True(tap.TryOpen());
-        tap.OnAudio(block, 2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        for (var i = 0; i < 50; i++)
             tap.OnAudio(block, 2);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // The runtime's own one-off work (a method recompiled as it warms up) shows in one window at most.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
+                tap.OnAudio(block, 2);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
         tap.Close();
         tap.Clear();
     }
@@ -80,6 +87,7 @@ public sealed class RecordingUnitTests
         recorder.recButton.OnClick.Invoke();
         Assert.True(recorder.IsSaving && !recorder.IsRecording && !AudioManager.Instance.MuteSounds);
         Assert.True(!Shown(recorder.recButton.SceneObject) && Shown(recorder.gridDummies[0]) && Shown(recorder.recImageOff));
+        Assert.True(recorder.popupConvert!.IsShowing);
         Assert.Equal(8 * 12000 * 2, RecordingTap.Samples.Count);
 
         // The conversion finishes long before its 1.2 s estimate: the bar runs up at 0.33 a second from where it was.
@@ -89,6 +97,7 @@ public sealed class RecordingUnitTests
         Assert.Equal("100 %", rig.Percent);
         Assert.Equal([READY], rig.Toasts.Shown);
         Assert.True(Shown(recorder.shareButton.SceneObject) && recorder.CanShare && Shown(recorder.recButton.SceneObject));
+        Assert.False(recorder.popupConvert.IsShowing);
         Assert.Empty(RecordingTap.Samples);
         Assert.True(File.Exists(recorder.FilePath));
         var kept = Assert.Single(Directory.GetFiles(Path.Combine(rig.Folder, "recordings")));
@@ -226,6 +235,25 @@ public sealed class RecordingUnitTests
         Assert.True(AudioManager.Instance.MuteSounds);
         rig.AwaitConversion();
         rig.StepUntilSaved();
+    }
+
+    [Fact]
+    public void A_recording_cut_off_by_the_end_of_its_scene_is_dropped_and_the_next_recorder_records()
+    {
+        using var rig = new RecorderRig();
+        rig.Recorder.OnRecordButtonClick();
+        rig.RecordFrames(4);
+        rig.Recorder.SceneObject.DestroyImmediate();
+        Assert.Empty(RecordingTap.Samples);
+        Assert.False(AudioManager.Instance.MuteSounds);
+
+        var next = rig.Build();
+        next.OnRecordButtonClick();
+        rig.RecordFrames(4);
+        next.OnRecordButtonClick();
+        rig.AwaitConversion();
+        rig.StepUntilSaved();
+        Assert.True(next.CanShare);
     }
 
     [Fact]

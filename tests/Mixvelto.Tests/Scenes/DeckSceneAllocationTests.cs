@@ -6,6 +6,7 @@ using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Scenes;
+using Mixvelto.Startup;
 using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Scenes;
@@ -42,10 +43,10 @@ public sealed class DeckSceneAllocationTests
         }
 
         Frames(1);
-        var controller = host.Scenes.FindComponent<GameController>()!;
-        for (var i = 0; i < 1200 && !controller.IsStarted; i++)
+        // Until the loader is done and the cover gone: the read-outs run their full course only then.
+        for (var i = 0; i < 1200 && LoadingController.Instance?.State != LoadingState.Finished; i++)
             Frames(1);
-        Assert.True(controller.IsStarted);
+        Assert.Equal(LoadingState.Finished, LoadingController.Instance?.State);
         foreach (var side in (Side[])[Side.Left, Side.Right])
         {
             Cache<PlayerControlsHandler>.Instance[side].OnPlayerButtonClick();

@@ -62,6 +62,7 @@ public static class TextKeys
     public const string LABEL_CHANNEL_B = "label_channel_b";
     public const string LABEL_BPM = "label_bpm";
     public const string APP_NAME = "app_name";
+    public const string ERROR_TITLE = "error_title";
     public const string COVER_TAGLINE = "cover_tagline";
 
     public const string SETTINGS_TITLE = "settings_title";

@@ -16,6 +16,7 @@ namespace Mixvelto.Scenes.Deck;
 /// </summary>
 internal static class LoadingCoverPart
 {
+    private const float DISC_DEGREES_PER_SECOND = -200f;
     private static readonly Vector2 BarSize = new(760, 26);
 
     public static FadeGroup Build(SceneObject canvas)
@@ -42,6 +43,8 @@ internal static class LoadingCoverPart
         wave.Sprite = resources.Load<Sprite>(SpritePaths.DISC_EMPTY) ?? Image.WhiteSprite;
         wave.Color = new Vector4(0.45f, 0.9f, 1f, 1f);
         wave.RaycastTarget = false;
+        // The disc turns at a record's 33⅓ turns a minute while the decks load.
+        waveRect.SceneObject.AddComponent<Ui.RotateByZ>().delta = DISC_DEGREES_PER_SECOND;
 
         var bar = UiKit.Rect("Progress", root, new Vector2(0.5f, 0.5f), new Vector2(0, -260), BarSize);
         UiKit.Box(bar, new Vector4(0.1f, 0.12f, 0.2f, 1f)).RaycastTarget = false;

@@ -7,6 +7,9 @@ using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
 using Mixvelto.Recording;
+using Mixvelto.Scenes.Popups;
+using Mixvelto.Startup;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
 
@@ -16,13 +19,11 @@ namespace Mixvelto.Scenes.Deck;
 /// </summary>
 internal static class RecorderPart
 {
-    /// <summary>The store page link that ends the share text.</summary>
-    public const string STORE_LINK = "https://mixvelto.app/get";
-
     private static readonly Vector4 RecordRed = new(1f, 0.3f, 0.35f, 1f);
     private static readonly Vector4 LampDark = new(0.3f, 0.09f, 0.11f, 1f);
     private static readonly Vector4 LampLit = new(1f, 0.16f, 0.2f, 1f);
-    private static readonly Vector2 PopupSize = new(560, 230);
+    private static readonly Vector2 PopupSize = new(620, 260);
+    private static readonly Vector2 ScreenSize = new(1920, 1080);
 
     public static RecordingUnit Build(UiKit kit, SceneObject root, Button recordButton, Button shareButton)
     {
@@ -37,7 +38,7 @@ internal static class RecorderPart
         recorder.shareIndicatorOff = kit.Icon(shareButton.SceneObject, "IconOff", SpritePaths.ICON_SHARE, UiKit.DimInk, 84);
         recorder.shareIndicatorOn = kit.Icon(shareButton.SceneObject, "Icon", SpritePaths.ICON_SHARE, UiKit.Ink, 84);
         (recorder.popupConvert, recorder.savingPercentText) = ConversionPopup(root, w);
-        recorder.storeLink = STORE_LINK;
+        recorder.storeLink = AppAddresses.Store(root.Host);
         return recorder;
     }
 
@@ -48,10 +49,18 @@ internal static class RecorderPart
         return rect.SceneObject;
     }
 
-    private static (FadeGroup Popup, Label Percent) ConversionPopup(SceneObject root, float width)
+    /// <summary>
+    /// A fading window over a dimmed screen; the holder is screen-sized and centred on the strip, which sits in the
+    /// middle of the screen. Escape does not close it: the conversion cannot be called off.
+    /// </summary>
+    private static (PopupAnimation Popup, Label Percent) ConversionPopup(SceneObject root, float width)
     {
-        var popup = UiKit.Popup("ConvertPopup", root, new Vector2(width / 2, 540), PopupSize, TextKeys.SAVING_MIX, UiKit.Ink);
-        var percent = UiKit.Rect("Percent", popup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(PopupSize.X - 40, 90));
-        return (popup, UiKit.Text(percent, "0 %", 64, new Vector4(1f, 0.42f, 0.45f, 1f), bold: true));
+        var holder = UiKit.Rect("ConvertPopup", root, Vector2.Zero, new Vector2(width / 2, 540), ScreenSize).SceneObject;
+        var background = PopupKit.Background(holder);
+        var window = PopupKit.Window<PopupFade>(background, PopupSize, Vector2.Zero, "");
+        window.canvasGroup = PopupKit.Group(window);
+        window.SceneObject.Find("Title")!.AddComponent<DLocalizeMe>().code = TextKeys.SAVING_MIX;
+        var percent = UiKit.Rect("Percent", window.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(PopupSize.X - 40, 110));
+        return (window, UiKit.Text(percent, "0 %", 72, new Vector4(1f, 0.42f, 0.45f, 1f), bold: true));
     }
 }

@@ -22,9 +22,14 @@ internal static class PopupKit
     /// <summary>The middle of the window picture's header band, from the window's top, in canvas units.</summary>
     private const float HEADER_BAND_CENTER = 21;
 
+    /// <summary>The middle of a heading under the header band, from the window's top.</summary>
+    private const float HEADING_CENTER = 80;
+
     private const float BACKGROUND_BLEED = 4000;
 
     public static readonly Vector4 Dim = new(0.01f, 0.012f, 0.03f, 0.74f);
+    private static readonly Vector4 DimLow = new(0.008f, 0.01f, 0.025f, 0.84f);
+    private static readonly Vector4 DimHigh = new(0.04f, 0.03f, 0.1f, 0.66f);
 
     /// <summary>Dark ink for captions on the lit pill.</summary>
     public static readonly Vector4 Night = new(0.02f, 0.03f, 0.07f, 1f);
@@ -33,14 +38,19 @@ internal static class PopupKit
     public static SceneObject Holder(string name, SceneObject parent) => UiKit.Fill(name, parent).SceneObject;
 
     /// <summary>
-    /// The dimming background: takes every tap while shown, hidden at first. It reaches well past its holder, so a
-    /// popup placed on the fitted stage still dims the whole window.
+    /// The dimming background: takes every tap while shown, hidden at first. With <paramref name="bleed"/> it reaches
+    /// well past its holder, so a popup placed on the fitted stage still dims the whole window.
     /// </summary>
-    public static PopupBackground Background(SceneObject holder)
+    public static PopupBackground Background(SceneObject holder, bool bleed = false)
     {
         var rect = UiKit.Fill("Background", holder);
-        rect.SizeDelta = new Vector2(BACKGROUND_BLEED);
-        UiKit.Box(rect, Dim);
+        if (bleed)
+            rect.SizeDelta = new Vector2(BACKGROUND_BLEED);
+        UiKit.Box(rect, Vector4.One);
+        // Night blue, deeper towards the bottom; the image's own alpha (which the background fades) scales it.
+        var gradient = rect.SceneObject.AddComponent<Gradient>();
+        (gradient.anchor1, gradient.anchor2) = (Vector2.Zero, new Vector2(0, 2));
+        (gradient.color1, gradient.color2) = (DimLow, DimHigh);
         // Hidden before the animation is added: becoming active is what starts a popup's show animation.
         rect.SceneObject.SetActive(false);
         return rect.SceneObject.AddComponent<PopupBackground>();
@@ -61,6 +71,13 @@ internal static class PopupKit
         animation.soundShow = DeckSounds.Of(parent.Parent!, InterfaceSound.PopupShow);
         animation.soundHide = DeckSounds.Of(parent.Parent!, InterfaceSound.PopupHide);
         return animation;
+    }
+
+    /// <summary>A heading in the accent colour under the window's header band.</summary>
+    public static Label Heading(SceneObject window, float width, string text)
+    {
+        var rect = UiKit.Rect("Heading", window, new Vector2(0.5f, 1), new Vector2(0, -HEADING_CENTER), new Vector2(width - 80, 50));
+        return UiKit.Text(rect, text, 36, UiKit.Cyan, bold: true);
     }
 
     /// <summary>A fade group on the window for the kinds that fade.</summary>
