@@ -41,13 +41,24 @@ public sealed class WorkInFlight
         task.ContinueWith(Forget, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>Blocks until every tracked task has ended or <paramref name="timeout"/> has passed; true when all ended.</summary>
+    /// <summary>
+    /// Blocks until every tracked task has ended (whether it succeeded, failed or was cancelled) or
+    /// <paramref name="timeout"/> has passed; true when all ended. A task's failure is its owner's to report.
+    /// </summary>
     public bool WaitForAll(TimeSpan timeout)
     {
         Task[] running;
         lock (m_lock)
             running = [.. m_tasks];
-        return running.Length == 0 || Task.WaitAll(running, timeout);
+        try
+        {
+            return running.Length == 0 || Task.WaitAll(running, timeout);
+        }
+        catch (AggregateException)
+        {
+            // Thrown only once every task has ended and one of them failed or was cancelled.
+            return true;
+        }
     }
 
     private void Forget(Task task)

@@ -98,9 +98,16 @@ internal sealed class RecorderRig : IDisposable
         }
     }
 
-    /// <summary>Waits (bounded, in real time) until the conversion has reported back, without moving game time.</summary>
-    public void AwaitConversion() =>
-        Assert.True(SpinWait.SpinUntil(() => Host.Dispatcher.PendingCount > 0, TimeSpan.FromSeconds(60)), "the conversion never reported back");
+    /// <summary>
+    /// Waits (bounded, in real time) until the conversion has ended and its report is on its way to the main thread,
+    /// without moving game time.
+    /// </summary>
+    public void AwaitConversion()
+    {
+        Assert.True(Engine.WorkInFlight.For(Host).WaitForAll(TimeSpan.FromSeconds(60)), "the conversion never ended");
+        // The report is posted just after the task ends.
+        SpinWait.SpinUntil(() => Host.Dispatcher.PendingCount > 0, TimeSpan.FromSeconds(1));
+    }
 
     /// <summary>Steps until the saving display is over; returns the frames it took.</summary>
     public int StepUntilSaved(int maxFrames = 40)
