@@ -85,7 +85,8 @@ internal static class DeckAdvancedPart
             readout.neutral = channel.Neutral;
             readout.signed = channel.Signed;
         }
-        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing, 262), accent);
+        // Between the tempo read-out and the header.
+        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing, faderY + faderHeight / 2 + 68), accent);
     }
 
     /// <summary>The key-lock switch, above the tempo fader: a lamp and its caption on one plate.</summary>
