@@ -85,14 +85,13 @@ internal static class DeckAdvancedPart
             readout.neutral = channel.Neutral;
             readout.signed = channel.Signed;
         }
-        // Between the tempo read-out and the header.
-        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing, faderY + faderHeight / 2 + 68), accent);
+        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing, 224), accent);
     }
 
     /// <summary>The key-lock switch, above the tempo fader: a lamp and its caption on one plate.</summary>
     private static void BuildKeyLock(DeckView view, SceneObject popup, Vector2 at, Vector4 accent)
     {
-        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(150, 40));
+        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(150, 34));
         var hit = UiKit.Box(plate, new Vector4(0.12f, 0.14f, 0.22f, 1f));
         var button = plate.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
