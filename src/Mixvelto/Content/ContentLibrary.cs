@@ -43,7 +43,8 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 
     /// <summary>
     /// Registers the catalogue ("Data/GameSoundsInfo"), every picture, the interface sounds and the dictionary
-    /// ("Localization") in the host's resource store, and this library among its services. Main thread.
+    /// ("Localization") in the host's resource store, and this library among its services; the engine's own toasts
+    /// then speak the player's language. Main thread.
     /// </summary>
     public void Install(GameHost host)
     {
@@ -52,7 +53,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
             host.Resources.Register(path, sprite);
         foreach (var sound in Enum.GetValues<InterfaceSound>())
             host.Resources.Register(SoundPaths.Interface(sound), Sounds.InterfaceClip(sound));
-        host.Resources.Register(DictionaryAsset.RESOURCE_PATH, DictionaryAsset.Load());
+        DictionaryAsset.Install(host);
         host.Services.Add(this);
     }
 
