@@ -1,8 +1,9 @@
 namespace Mixvelto.Engine;
 
 /// <summary>
-/// Background work that writes files, so that an orderly quit can let it finish for a moment instead of cutting it
-/// off. Tracked tasks are dropped once they end. Any thread.
+/// Background work a game started: work that writes files, so that an orderly quit can let it finish for a moment
+/// instead of cutting it off, and sounds asked for and not yet in memory. A headless run waits for it after each
+/// frame. Tracked tasks are dropped once they end. Any thread.
 /// </summary>
 public sealed class WorkInFlight
 {
@@ -47,7 +48,15 @@ public sealed class WorkInFlight
         Task[] running;
         lock (m_lock)
             running = [.. m_tasks];
-        return running.Length == 0 || Task.WaitAll(running, timeout);
+        try
+        {
+            return running.Length == 0 || Task.WaitAll(running, timeout);
+        }
+        catch (AggregateException)
+        {
+            // Thrown only once every task has ended; a failure is its owner's to report.
+            return true;
+        }
     }
 
     private void Forget(Task task)
