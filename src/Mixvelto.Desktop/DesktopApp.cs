@@ -62,7 +62,7 @@ public sealed class DesktopApp : IDisposable
         m_pump.FocusChanged += host.NotifyFocus;
         m_virtualGamepad = script is null || !m_gamepads.IsAvailable ? null : new SdlVirtualGamepad(host.Log);
         m_script = script is null ? null : new ScriptPlayer(script, Pointer, m_virtualGamepad);
-        Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null));
+        Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null), options.Headless);
         Services.ScreenSaver.KeepAwake = true;
         DrawList = UiSystem.For(host).DrawList;
         AudioRenderCallback master = Mixer.For(host).Render;

@@ -13,14 +13,15 @@ public sealed class DesktopServices
     private const string STORAGE_DENIED = Content.Dictionary.TextKeys.STORAGE_DENIED;
     private const string FOLDER_CODE = "{folder}";
 
-    public DesktopServices(GameHost host, string dataFolder)
+    /// <param name="headless">A run with no one at a screen: addresses and folders are logged, not opened.</param>
+    public DesktopServices(GameHost host, string dataFolder, bool headless = false)
     {
         var log = host.Log;
-        UrlOpener = new SdlUrlOpener(log);
+        UrlOpener = new SdlUrlOpener(log, headless);
         Clipboard = new SdlClipboard();
         Toasts = new ToastQueue();
         Storage = new AppStorage(dataFolder);
-        SharePanel = new DesktopSharePanel(Clipboard, log, dataFolder, OpenFolder, Storage.RecordingsPath);
+        SharePanel = new DesktopSharePanel(Clipboard, log, dataFolder, headless ? url => LogFolder(log, url) : OpenFolder, Storage.RecordingsPath);
         StoragePermission = new FolderStoragePermission(Storage.RecordingsPath, log, ExplainStorageRefusal);
         ScreenSaver = new SdlScreenSaver(log);
         Quit = new AppQuitFlag();
@@ -86,4 +87,10 @@ public sealed class DesktopServices
     // Only the share panel's own folder opens here: SDL hands the file:// address to the desktop's opener
     // (xdg-open on Linux) as one argument, never through a shell; the web-only URL opener stays closed to files.
     private static bool OpenFolder(string fileUrl) => SDL.SDL3.SDL_OpenURL(fileUrl);
+
+    private static bool LogFolder(Engine.Logging.PlatformLog log, string fileUrl)
+    {
+        log.Info($"share: headless run, the folder {fileUrl} is not opened");
+        return true;
+    }
 }

@@ -42,7 +42,10 @@ public sealed class WorkInFlight
         task.ContinueWith(Forget, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>Blocks until every tracked task has ended or <paramref name="timeout"/> has passed; true when all ended.</summary>
+    /// <summary>
+    /// Blocks until every tracked task has ended (whether it succeeded, failed or was cancelled) or
+    /// <paramref name="timeout"/> has passed; true when all ended. A task's failure is its owner's to report.
+    /// </summary>
     public bool WaitForAll(TimeSpan timeout)
     {
         Task[] running;
@@ -54,7 +57,7 @@ public sealed class WorkInFlight
         }
         catch (AggregateException)
         {
-            // Thrown only once every task has ended; a failure is its owner's to report.
+            // Thrown only once every task has ended and one of them failed or was cancelled.
             return true;
         }
     }

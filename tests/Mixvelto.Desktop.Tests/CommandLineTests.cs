@@ -68,4 +68,21 @@ public sealed class CommandLineTests : IDisposable
         var stored = new Engine.Prefs.FilePreferenceStore(data, new Engine.Logging.PlatformLog(TextWriter.Null));
         Assert.Equal(1, stored.GetInt(PolicyPopup.PolicyManager.PREFS_KEY));
     }
+
+    [Fact]
+    public void A_tap_on_ok_at_the_first_start_stores_the_acceptance_and_a_run_without_it_stores_nothing()
+    {
+        var accepted = Path.Combine(m_folder, "accepted");
+        var declined = Path.Combine(m_folder, "declined");
+        var script = Path.Combine(m_folder, "ok.txt");
+        // The OK button of the gate's landscape window in the 1280 x 720 window.
+        File.WriteAllText(script, "at 0.5 tap 639,566\n");
+
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "60", "--script", script, "--data-dir", accepted]));
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "60", "--data-dir", declined]));
+
+        var log = new Engine.Logging.PlatformLog(TextWriter.Null);
+        Assert.Equal(1, new Engine.Prefs.FilePreferenceStore(accepted, log).GetInt(PolicyPopup.PolicyManager.PREFS_KEY));
+        Assert.False(new Engine.Prefs.FilePreferenceStore(declined, log).HasKey(PolicyPopup.PolicyManager.PREFS_KEY));
+    }
 }

@@ -37,6 +37,19 @@ public sealed class DeviceServiceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("file:///etc/passwd", false)]
+    public void A_headless_run_logs_web_addresses_instead_of_starting_a_browser(string url, bool accepted)
+    {
+        var lines = new List<string>();
+        var log = new PlatformLog(TextWriter.Null);
+        log.LineWritten += (_, line) => lines.Add(line);
+
+        Assert.Equal(accepted, new SdlUrlOpener(log, headless: true).Open(url));
+        Assert.Contains(lines, l => l.Contains(accepted ? "not opened in a browser" : "refused", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("en", "US", SystemLanguage.English)]
     [InlineData("ru", "RU", SystemLanguage.Russian)]
     [InlineData("ja", "JP", SystemLanguage.Japanese)]

@@ -106,6 +106,44 @@ public sealed class RendererTests
         Assert.Equal(0, renderer.CachedTextureCount);
     }
 
+    /// <summary>
+    /// Textured triangles a thousand pixels across, as a deck panel's middle or a turning disc make on 2560 × 1440 and
+    /// 3840 × 2160 frames, are drawn whole: the quad's triangles in the order a nine-slice image emits them (bottom left
+    /// first, which the software renderer does not take for a rectangle), and a quad turned by 30 degrees.
+    /// </summary>
+    [Theory]
+    [InlineData(2560, 1440, 0f)]
+    [InlineData(3840, 2160, 0f)]
+    [InlineData(3840, 2160, 30f)]
+    public void Large_textured_triangles_are_drawn_whole_on_large_frames(int width, int height, float degrees)
+    {
+        SdlRuntime.Start(headless: true);
+        using var window = new SdlWindow(headless: true, width, height);
+        using var renderer = new SdlRenderer(window);
+        var list = new DrawList { ClearColor = new Vector4(1, 1, 1, 1) };
+        var texture = new Texture(720, 1000, [.. Enumerable.Repeat<byte[]>([0, 0, 255, 255], 720 * 1000).SelectMany(p => p)]);
+        var center = new Vector2(width / 2f, height / 2f);
+        var half = height * 0.35f;
+        var turn = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f);
+        int Corner(float x, float y, float u, float v) =>
+            list.AddVertex(new DrawVertex(center + Vector2.Transform(new Vector2(x, y), turn), Vector4.One, new Vector2(u, v)));
+        var first = Corner(-half, half, 0.09f, 0.94f);
+        Corner(-half, -half, 0.09f, 0.06f);
+        Corner(half, -half, 0.91f, 0.06f);
+        Corner(half, half, 0.91f, 0.94f);
+        list.AddTriangles(texture, null, first, [0, 1, 2, 0, 2, 3]);
+
+        renderer.Draw(list);
+        var frame = renderer.ReadPixels();
+        renderer.Present();
+
+        foreach (var (x, y) in new[] { (0f, 0f), (-0.8f, -0.8f), (0.8f, 0.8f), (0.8f, -0.8f), (-0.8f, 0.8f) })
+        {
+            var at = center + Vector2.Transform(new Vector2(x * half, y * half), turn);
+            AssertPixel(frame, (int)at.X, (int)at.Y, 0, 0, 255);
+        }
+    }
+
     private static void AssertPixel(FrameImage frame, int x, int y, int r, int g, int b, int tolerance = 2)
     {
         var p = frame.PixelAt(x, y);

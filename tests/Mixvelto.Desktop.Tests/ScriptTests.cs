@@ -20,6 +20,8 @@ public sealed class ScriptTests
     [InlineData("drag 1,2 -> 3,4 -> over 1", 1)]
     [InlineData("drag 1,2 -> 3,4 5,6 over 1", 1)]
     [InlineData("wait -1", 1)]
+    [InlineData("at 1 wait", 1)]
+    [InlineData("at 1 wait 1 2", 1)]
     [InlineData("key 1,2\n", 1)]
     [InlineData("key F13", 1)]
     [InlineData("at 2", 1)]
@@ -42,11 +44,13 @@ public sealed class ScriptTests
     [Fact]
     public void Commands_without_a_time_follow_at_and_wait()
     {
-        var script = InputScript.Parse("at 1.5 tap 10,20   # first\nwait 0.25\nkey back\nat 0.5 drag 0,0 -> 10,0 over 0.2\r\n");
+        var script = InputScript.Parse("at 1.5 tap 10,20   # first\nwait 0.25\nkey back\nat 0.5 drag 0,0 -> 10,0 over 0.2\r\nat 9.9 wait 0\ntap 1,1\nat 3 wait 0.5\nkey space\n");
         Assert.Collection(script.Actions,
             a => Assert.Equal((ScriptActionKind.Drag, 0.5, 0.2), (a.Kind, a.Time, a.Duration)),
             a => Assert.Equal((ScriptActionKind.Tap, 1.5, new Vector2(10, 20)), (a.Kind, a.Time, a.From)),
-            a => Assert.Equal((ScriptActionKind.Key, 1.75, Key.Back), (a.Kind, a.Time, a.Key)));
+            a => Assert.Equal((ScriptActionKind.Key, 1.75, Key.Back), (a.Kind, a.Time, a.Key)),
+            a => Assert.Equal((ScriptActionKind.Key, 3.5, Key.Space), (a.Kind, a.Time, a.Key)),
+            a => Assert.Equal((ScriptActionKind.Tap, 9.9, new Vector2(1, 1)), (a.Kind, a.Time, a.From)));
     }
 
     [Theory]

@@ -37,11 +37,13 @@ def main():
             failures.append("no WAV written")
         growth, base, end = memory.growth()
         if growth is not None:
-            figures["rss_after_warmup_mb"] = round(base / 2**20)
             figures["rss_end_mb"] = round(end / 2**20)
-            figures["rss_growth_percent"] = round(100 * growth, 1)
-            if options.minutes >= 5 and growth > MAX_RSS_GROWTH:
-                failures.append(f"resident memory grew {100 * growth:.1f} % after warm-up")
+            # A short run is still loading and filling the cache in its first third: no growth figure then.
+            if options.minutes >= 5:
+                figures["rss_after_warmup_mb"] = round(base / 2**20)
+                figures["rss_growth_percent"] = round(100 * growth, 1)
+                if growth > MAX_RSS_GROWTH:
+                    failures.append(f"resident memory grew {100 * growth:.1f} % after warm-up")
         figures["error_lines"] = len(error_lines(lines))
         for line in error_lines(lines)[:5]:
             print("  " + line)

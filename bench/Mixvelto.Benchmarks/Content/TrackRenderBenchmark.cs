@@ -20,6 +20,10 @@ public class TrackRenderBenchmark
     [Benchmark]
     public float[][] EightBarTrackStemsInParallel() => TrackRenderer.Render(m_genre, m_genre.Tracks[0], parallel: true);
 
+    /// <summary>What the game renders: the stems as 16-bit PCM, made straight from the stems.</summary>
+    [Benchmark]
+    public short[][] EightBarTrackAsPcm16() => TrackRenderer.RenderPcm16(m_genre, m_genre.Tracks[0]);
+
     [Benchmark]
     public float[] TwoBarEffect() => EffectComposer.Render(m_genre, m_genre.Effects[2]);
 }

@@ -11,7 +11,8 @@ namespace Mixvelto.Benchmarks.Ui;
 
 /// <summary>
 /// Layout plus draw list for a tree of about the deck screen's size: 1,500 widgets in panels, with sliced, simple
-/// and filled images, buttons, sliders, labels, masks and fade groups (labels are rasterised once, in set-up). One operation is one frame's UI work.
+/// and filled images, buttons, sliders, labels, masks and fade groups (labels are laid out once, in set-up, and draw
+/// a quad a glyph). One operation is one frame's UI work.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmark

@@ -40,9 +40,10 @@ public sealed partial class InputScript
                 throw new ScriptException(line, $"expected {COMMANDS} after the time");
             switch (words[w])
             {
-                case "wait" when w == 0:
-                    Expect(line, words, 2);
-                    cursor += Seconds(line, words, 1, "seconds after 'wait'");
+                // "at T wait D" is "at T" and then "wait D": the time moves to T and on by D.
+                case "wait":
+                    Expect(line, words, w + 2);
+                    cursor += Seconds(line, words, w + 1, "seconds after 'wait'");
                     break;
                 case "tap":
                     Expect(line, words, w + 2);

@@ -14,12 +14,16 @@ public sealed unsafe class SdlRenderer : IDisposable
 {
     private readonly SdlWindow m_window;
     private readonly SdlTextureCache m_textures;
+    private readonly TriangleSplitter m_splitter = new();
+    private readonly List<(DrawBatch Batch, bool Split, int First, int Count)> m_plans = [];
+    private readonly bool m_splitsLargeTriangles;
     private SDL_Vertex[] m_vertices = new SDL_Vertex[4096];
 
     public SdlRenderer(SdlWindow window)
     {
         m_window = window;
         m_textures = new SdlTextureCache(window);
+        m_splitsLargeTriangles = window.RendererName == "software";
         SDL3.SDL_SetRenderDrawBlendMode(window.Renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
@@ -35,25 +39,49 @@ public sealed unsafe class SdlRenderer : IDisposable
         SDL3.SDL_SetRenderDrawColorFloat(renderer, c.X, c.Y, c.Z, 1f);
         SDL3.SDL_RenderClear(renderer);
         ConvertVertices(list.Vertices);
-        var indices = list.Indices;
+        var vertexCount = PlanBatches(list);
         fixed (SDL_Vertex* vertices = m_vertices)
-        fixed (int* indexBase = indices)
+        fixed (int* indexBase = list.Indices)
+        fixed (int* splitBase = m_splitter.Indices)
         {
-            // Indexed: a foreach over the list's interface would make an enumerator, garbage every frame.
-            var batches = list.Batches;
-            for (var b = 0; b < batches.Count; b++)
+            for (var i = 0; i < m_plans.Count; i++)
             {
-                var batch = batches[b];
-                if (batch.IndexCount == 0)
+                var (batch, split, first, count) = m_plans[i];
+                if (count == 0)
                     continue;
                 SetClip(renderer, batch.Clip);
                 var texture = batch.Texture is null ? null : m_textures.Get(batch.Texture);
                 SdlRuntime.Check(
-                    SDL3.SDL_RenderGeometry(renderer, texture, vertices, list.VertexCount, indexBase + batch.FirstIndex, batch.IndexCount),
+                    SDL3.SDL_RenderGeometry(renderer, texture, vertices, vertexCount, (split ? splitBase : indexBase) + first, count),
                     "drawing a batch failed");
             }
         }
         SDL3.SDL_SetRenderClipRect(renderer, null);
+    }
+
+    /// <summary>Where each batch's indices are; on the software renderer large textured triangles are split first.</summary>
+    private int PlanBatches(DrawList list)
+    {
+        var vertexCount = list.VertexCount;
+        m_plans.Clear();
+        m_splitter.Clear();
+        // Indexed: a foreach over the list's interface would make an enumerator, garbage every frame.
+        var batches = list.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var indices = list.Indices.Slice(batch.FirstIndex, batch.IndexCount);
+            if (m_splitsLargeTriangles && batch.Texture is not null && TriangleSplitter.NeedsSplit(m_vertices, indices))
+            {
+                var start = m_splitter.Split(ref m_vertices, ref vertexCount, indices);
+                m_plans.Add((batch, true, start, m_splitter.IndexCount - start));
+            }
+            else
+            {
+                m_plans.Add((batch, false, batch.FirstIndex, batch.IndexCount));
+            }
+        }
+        return vertexCount;
     }
 
     /// <summary>Shows the drawn frame (waits for vsync where it is on).</summary>

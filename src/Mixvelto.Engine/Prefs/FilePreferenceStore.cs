@@ -19,6 +19,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public const double SECONDS_BETWEEN_WRITES = 1.5;
 
+    /// <summary>How long quitting waits for the disk; a kill at that point leaves the last whole file too.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
+
     private readonly PlatformLog m_log;
     private readonly Func<DateTime> m_utcNow;
     private readonly PreferenceFileWriter m_writer;
@@ -27,11 +30,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private bool m_keepUnreadableFile;
 
     public FilePreferenceStore(string folder, PlatformLog log, Func<DateTime>? utcNow = null)
+        : this(folder, log, utcNow, null)
+    {
+    }
+
+    internal FilePreferenceStore(string folder, PlatformLog log, Func<DateTime>? utcNow, Action<string, string>? renameOver)
     {
         FilePath = System.IO.Path.Combine(folder, FILE_NAME);
         m_log = log;
         m_utcNow = utcNow ?? (() => DateTime.UtcNow);
-        m_writer = new PreferenceFileWriter(FilePath);
+        m_writer = new PreferenceFileWriter(FilePath, renameOver);
         Load();
     }
 
@@ -50,8 +58,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public override void Save()
     {
         SaveNow();
-        m_writer.WaitUntilIdle();
-        ReviewOutcome();
+        WaitForWrites();
     }
 
     /// <summary>Hands what changed to the writer at once, without waiting for it (focus lost, pause).</summary>
@@ -79,7 +86,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Blocks until every write handed to the worker has ended, and takes note of how it ended.</summary>
     public void WaitForWrites()
     {
-        m_writer.WaitUntilIdle();
+        if (!m_writer.WaitUntilIdle(QuitWait))
+            m_log.Error($"preferences file '{FilePath}' is still being written after {QuitWait.TotalSeconds:0} s; not waiting longer");
         ReviewOutcome();
     }
 
@@ -116,20 +124,31 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         // A temporary file left by a save that never reached its rename: the main file is still whole.
         TryDelete(m_writer.TemporaryPath);
-        if (!File.Exists(FilePath))
+        // The old file renamed aside by a save that stopped before renaming the new one into its place is the
+        // last whole one; the next save writes the file again.
+        var source = FilePath;
+        if (File.Exists(m_writer.OldPath))
+        {
+            if (File.Exists(FilePath))
+                TryDelete(m_writer.OldPath);
+            else
+                source = m_writer.OldPath;
+        }
+        if (!File.Exists(source))
             return;
         try
         {
-            PreferenceJson.Read(File.ReadAllBytes(FilePath), Values);
+            PreferenceJson.Read(File.ReadAllBytes(source), Values);
+            IsDirty = source != FilePath;
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Values.Clear();
-            MoveAside(e.Message);
+            MoveAside(source, e.Message);
         }
     }
 
-    private void MoveAside(string reason)
+    private void MoveAside(string source, string reason)
     {
         var folder = System.IO.Path.GetDirectoryName(FilePath)!;
         var stamp = m_utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -138,7 +157,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             aside = System.IO.Path.Combine(folder, $"preferences.corrupt-{stamp}-{n}.json");
         try
         {
-            File.Move(FilePath, aside);
+            File.Move(source, aside);
             MovedAsidePath = aside;
             m_log.Error($"preferences file '{FilePath}' could not be read ({reason}); moved to '{aside}', using defaults");
         }

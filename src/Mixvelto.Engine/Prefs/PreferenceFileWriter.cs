@@ -5,8 +5,12 @@ namespace Mixvelto.Engine.Prefs;
 /// one, so a crash or a kill leaves either the old or the new file, never half of one. A snapshot handed in while
 /// another is being written waits; only the newest waiting one is written. <see cref="Submit"/>,
 /// <see cref="TakeOutcome"/> and <see cref="WaitUntilIdle"/> are called from the main thread.
+/// On a file system that refuses to rename over an existing file the old file is first renamed aside
+/// (<see cref="OldPath"/>), and the loader takes that one back when a crash came between the two renames.
 /// </summary>
-internal sealed class PreferenceFileWriter(string path)
+/// <param name="renameOver">Renames a file over another; the file system's own rename when null (tests pass one
+/// that refuses, as some network and user-space file systems do).</param>
+internal sealed class PreferenceFileWriter(string path, Action<string, string>? renameOver = null)
 {
     private readonly Lock m_lock = new();
     private KeyValuePair<string, PreferenceValue>[]? m_waiting;
@@ -15,6 +19,8 @@ internal sealed class PreferenceFileWriter(string path)
     private readonly ManualResetEventSlim m_idle = new(initialState: true);
 
     public string TemporaryPath { get; } = path + ".tmp";
+
+    public string OldPath { get; } = path + ".old";
 
     public void Submit(KeyValuePair<string, PreferenceValue>[] snapshot)
     {
@@ -40,8 +46,11 @@ internal sealed class PreferenceFileWriter(string path)
         }
     }
 
-    /// <summary>Blocks until every snapshot handed in is written or has failed (quit waits so, once).</summary>
-    public void WaitUntilIdle() => m_idle.Wait();
+    /// <summary>
+    /// Blocks until every snapshot handed in is written or has failed (quit waits so, once), or the timeout passed;
+    /// false when a write is still running then (a disk that stopped answering).
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan timeout) => m_idle.Wait(timeout);
 
     /// <summary>Writes the temporary file only, as a save cut short before its rename leaves it. Tests use it.</summary>
     internal void WriteTemporaryFile(IReadOnlyList<KeyValuePair<string, PreferenceValue>> snapshot)
@@ -78,7 +87,7 @@ internal sealed class PreferenceFileWriter(string path)
         try
         {
             WriteTemporaryFile(snapshot);
-            File.Move(TemporaryPath, path, overwrite: true);
+            Commit();
             return WriteOutcome.Written;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -87,6 +96,23 @@ internal sealed class PreferenceFileWriter(string path)
             return WriteOutcome.Failed(e.Message);
         }
     }
+
+    private void Commit()
+    {
+        try
+        {
+            (renameOver ?? MoveOver)(TemporaryPath, path);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            File.Delete(OldPath);
+            File.Move(path, OldPath);
+            File.Move(TemporaryPath, path);
+            File.Delete(OldPath);
+        }
+    }
+
+    private static void MoveOver(string from, string to) => File.Move(from, to, overwrite: true);
 
     // A half-written temporary file only takes space on a disk that may be full already.
     private void DeleteTemporaryFile()

@@ -11,6 +11,7 @@ public sealed class Texture
     private static int s_nextId;
 
     private Rectangle? m_changed;
+    private Texture[] m_levels = [];
 
     public Texture(int width, int height, byte[] pixels)
     {
@@ -53,5 +54,30 @@ public sealed class Texture
         var changed = m_changed ?? new Rectangle(0, 0, Width, Height);
         m_changed = null;
         return changed;
+    }
+
+    /// <summary>Smaller copies, each half the size of the one before; empty until <see cref="BuildLevels"/>.</summary>
+    public IReadOnlyList<Texture> Levels => m_levels;
+
+    /// <summary>Makes the smaller copies down to <paramref name="smallest"/> texels a side, for pictures that do not change.</summary>
+    public void BuildLevels(int smallest = 16) => m_levels = [.. MipChain.Build(this, smallest)];
+
+    /// <summary>
+    /// The copy to draw when the picture is shown at <paramref name="scale"/> times its size: the smallest level that
+    /// is still at least that large, so a level choice never magnifies.
+    /// </summary>
+    public Texture LevelFor(float scale)
+    {
+        // Called for every picture in every frame: an array walk, no enumerator.
+        var chosen = this;
+        var size = 1f;
+        for (var i = 0; i < m_levels.Length; i++)
+        {
+            size *= 0.5f;
+            if (!(scale <= size))
+                break;
+            chosen = m_levels[i];
+        }
+        return chosen;
     }
 }

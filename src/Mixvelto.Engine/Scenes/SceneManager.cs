@@ -39,6 +39,17 @@ public sealed class SceneManager
         m_requestedIndex = buildIndex;
     }
 
+    /// <summary>
+    /// Loads the first scene at once, before the first frame, so that frame already draws it (a request would be
+    /// carried out only at the end of that frame, leaving it empty). During frames use <see cref="LoadScene"/>.
+    /// </summary>
+    public void LoadFirstScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= m_buildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"the build list has {m_buildList.Count} scenes");
+        LoadNow(buildIndex);
+    }
+
     internal bool HasRequest => m_requestedIndex >= 0;
 
     /// <summary>Marks a root object (its whole sub-tree) to survive scene changes.</summary>

@@ -65,8 +65,11 @@ public abstract class Graphic : UiBehaviour
                 position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
             target[i] = new DrawVertex(position, v.Color * tint, v.Uv);
         }
-        drawList.AddTriangles(Texture, clip, first, mesh.Indices);
+        drawList.AddTriangles(DrawnTexture(canvasScale), clip, first, mesh.Indices);
     }
+
+    /// <summary>The texture drawn at this canvas scale: <see cref="Texture"/>, or a smaller level of it.</summary>
+    private protected virtual Texture? DrawnTexture(float canvasScale) => Texture;
 
     /// <summary>
     /// Whether the mesh's corners go to whole window pixels while the graphic is drawn upright at the canvas scale

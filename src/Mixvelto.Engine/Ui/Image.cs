@@ -39,6 +39,19 @@ public sealed class Image : Graphic
 
     public override Texture? Texture => ActiveSprite?.Texture;
 
+    /// <summary>A nine-slice image draws at the sprite's own scale; the others at the rectangle's size against the sprite's.</summary>
+    private protected override Texture? DrawnTexture(float canvasScale)
+    {
+        if (ActiveSprite is not { Texture.Levels.Count: > 0 } sprite)
+            return Texture;
+        var region = sprite.Region.Size;
+        var pixels = Rect.Rect.Size * canvasScale;
+        var scale = Type == ImageType.Sliced
+            ? canvasScale / sprite.PixelsPerUnit
+            : MathF.Max(pixels.X / region.Width, pixels.Y / region.Height);
+        return sprite.Texture.LevelFor(scale);
+    }
+
     public override void PopulateMesh(UiMesh mesh)
     {
         if (ActiveSprite is not { } sprite)

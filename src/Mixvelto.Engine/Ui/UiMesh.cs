@@ -60,4 +60,30 @@ public sealed class UiMesh
         Rendering.DrawList.WriteQuadIndices(m_indices.AsSpan(IndexCount, 6), a);
         IndexCount += 6;
     }
+
+    /// <summary>
+    /// Repeats every triangle, drawn first, with its vertices moved by <paramref name="offset"/> and coloured
+    /// <paramref name="color"/> times their own alpha (a shadow): the copy takes the original vertex slots, the
+    /// originals move behind them.
+    /// </summary>
+    public void AddCopyBelow(Vector2 offset, Vector4 color)
+    {
+        var vertices = VertexCount;
+        var indices = IndexCount;
+        if (vertices * 2 > m_vertices.Length)
+            Array.Resize(ref m_vertices, vertices * 2);
+        if (indices * 2 > m_indices.Length)
+            Array.Resize(ref m_indices, indices * 2);
+        Array.Copy(m_vertices, 0, m_vertices, vertices, vertices);
+        for (var i = 0; i < vertices; i++)
+        {
+            ref var v = ref m_vertices[i];
+            v.Position += offset;
+            v.Color = color with { W = color.W * v.Color.W };
+        }
+        for (var k = 0; k < indices; k++)
+            m_indices[indices + k] = m_indices[k] + vertices;
+        VertexCount = vertices * 2;
+        IndexCount = indices * 2;
+    }
 }

@@ -73,7 +73,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
     private async Task FillCache()
     {
         await Sounds.FillCacheInBackground().ConfigureAwait(false);
-        // From now on a sound is read from disk; rendering's work arrays are not needed again soon.
+        // From now on a sound is read from disk; rendering's work memory is not needed again soon.
         ScratchBuffers.Release();
     }
 

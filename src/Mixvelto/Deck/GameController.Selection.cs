@@ -50,7 +50,8 @@ public sealed partial class GameController
 
     /// <summary>
     /// Selects a side's remembered track. A remembered genre or track outside the catalogue (a stale preference after
-    /// the catalogue changed) must never lock a player out of the game: the side's default selection loads instead.
+    /// the catalogue changed) must never lock a player out of the game: the side starts empty instead. (Loading a
+    /// default genre would empty the other deck's valid track of another genre.)
     /// </summary>
     private void SelectRemembered(PreservableState state)
     {
@@ -58,9 +59,9 @@ public sealed partial class GameController
         var track = state.LastSelectedTrack;
         if (genre != PreservableState.INCORRECT && !IsInCatalogue(genre, track))
         {
-            Log.Error($"remembered selection {genre}/{track} of {state.side} is not in the catalogue; loading the default");
-            genre = PreservableState.DEFAULT_GENRE;
-            track = state.side == Side.Left ? PreservableState.DEFAULT_TRACK_LEFT : PreservableState.DEFAULT_TRACK_RIGHT;
+            Log.Error($"remembered selection {genre}/{track} of {state.side} is not in the catalogue; the deck starts empty");
+            genre = PreservableState.INCORRECT;
+            track = PreservableState.INCORRECT;
         }
         SelectTrack(genre, track, state.side);
     }

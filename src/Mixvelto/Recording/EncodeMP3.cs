@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Mixvelto.Engine.Logging;
 
@@ -14,6 +15,7 @@ public static class EncodeMP3
     public const string LAME_EXCEPTION = "SEEMS LIKE A LAME EXCEPTION.";
     private const string PARTIAL_SUFFIX = ".part";
     private const int COPY_BUFFER = 8192;
+    private const int EXPECTED_SLACK = 16 * 1024;
 
     /// <summary>
     /// Encodes <paramref name="samples"/> and writes the MP3 to <paramref name="path"/> (".mp3" appended when missing).
@@ -45,17 +47,27 @@ public static class EncodeMP3
     /// 16-bit little-endian PCM of the samples: each is scaled by 32767 and truncated toward zero; values beyond the
     /// 16-bit range are held at its ends, so a loud peak is clipped rather than wrapped into a full-scale click.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] ToPcm16(ReadOnlySpan<float> samples)
     {
         var pcm = new byte[samples.Length * 2];
-        var span = pcm.AsSpan();
+        var values = MemoryMarshal.Cast<byte, short>(pcm.AsSpan());
         for (var i = 0; i < samples.Length; i++)
         {
             // The conversion truncates toward zero and turns NaN into 0.
             var value = (short)Math.Clamp(samples[i] * 32767f, short.MinValue, short.MaxValue);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(2 * i)..], value);
+            values[i] = BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
         }
         return pcm;
+    }
+
+    /// <summary>Room for the whole MP3 up front (its length follows from the bit rate), so the output is never regrown.</summary>
+    private static int ExpectedSize(long pcmBytes, int bitRate, int sampleRate, int channels)
+    {
+        if (bitRate <= 0 || sampleRate <= 0 || channels <= 0)
+            return 0;
+        var seconds = (double)pcmBytes / (2.0 * sampleRate * channels);
+        return (int)Math.Min(int.MaxValue / 2, (seconds + 1) * bitRate * 1000 / 8) + EXPECTED_SLACK;
     }
 
     /// <summary>Encodes raw 16-bit PCM; every failure inside is the one error <see cref="LAME_EXCEPTION"/>.</summary>
@@ -64,7 +76,7 @@ public static class EncodeMP3
         log ??= Log.Current;
         try
         {
-            using var output = new MemoryStream();
+            using var output = new MemoryStream(ExpectedSize(wavFile.Length, bitRate, sampleRate, channels));
             log.Info("Get MemoryStream");
             using var reader = new MemoryStream(wavFile, writable: false);
             log.Info("Reading raw 16-bit PCM from memory");

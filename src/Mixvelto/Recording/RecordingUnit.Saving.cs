@@ -75,7 +75,7 @@ public sealed partial class RecordingUnit
             },
             AsyncUtility.AbortionCase.OnSceneLoading,
             OnConversionComplete,
-            () => asyncCallback = OnConversionFailed);
+            OnConversionFailedLater);
     }
 
     private void OnConversionComplete()
@@ -85,6 +85,15 @@ public sealed partial class RecordingUnit
             m_tap.Clear();
         else
             isActuallyDoneSaving = true;
+    }
+
+    /// <summary>The failure is shown by the next frame routine; without one (the scene is gone) the samples are freed now.</summary>
+    private void OnConversionFailedLater()
+    {
+        if (IsDestroyed)
+            m_tap.Clear();
+        else
+            asyncCallback = OnConversionFailed;
     }
 
     private void OnConversionFailed()

@@ -148,10 +148,18 @@ public sealed partial class RecordingUnit : Component
             dummy.SetActive(false);
     }
 
+    /// <summary>A recording cut off by the scene's end is dropped, so the next scene's recorder starts on an empty list.</summary>
     protected override void OnDestroy()
     {
         m_tap.Close();
         Mixer.For(Host).RemoveTap(m_tap);
+        if (!IsRecording)
+            return;
+        m_isRecording = false;
+        _ = m_tap.TakeClosed();
+        m_tap.Clear();
+        if (Host.Scenes.FindComponent<AudioManager>() is { } sounds)
+            sounds.MuteSounds = m_soundsMutedBefore;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -43,7 +43,7 @@ public static class PolicyScene
         view.transitionCanvas = group;
         view.transitionsDuration = FADE_IN_SECONDS;
         view.windowLandscape = Window("Landscape", fade.SceneObject, new Vector2(1240, 600), new Vector2(0, -110), mainHeight: 250, fontSize: 34);
-        view.windowPortrait = Window("Portrait", fade.SceneObject, new Vector2(940, 1240), new Vector2(0, -120), mainHeight: 760, fontSize: 40);
+        view.windowPortrait = Window("Portrait", fade.SceneObject, new Vector2(940, 960), new Vector2(0, -60), mainHeight: 500, fontSize: 44);
 
         var screen = UiSystem.For(scene.Host).ScreenSize;
         var manager = scene.CreateObject("PolicyManager").AddComponent<PolicyManager>();

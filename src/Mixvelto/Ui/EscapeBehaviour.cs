@@ -25,11 +25,7 @@ public partial class EscapeBehaviour : Component
     public static Stack<EscapeBehaviour> EscapeStack => EscapeState.Of(GameHost.Current).Stack;
 
     /// <summary>The back key was released in this frame and the release has not been handled yet.</summary>
-    public static bool escWasPressed
-    {
-        get => EscapeState.Of(GameHost.Current).Latch;
-        private set => EscapeState.Of(GameHost.Current).Latch = value;
-    }
+    public static bool escWasPressed => EscapeState.Of(GameHost.Current).Latch;
 
     /// <summary>
     /// Raised when a release is handled while the stack holds no live member, so that a scene can close what it shows

@@ -31,4 +31,29 @@ public class TimeTests
         Assert.Throws<ArgumentOutOfRangeException>(() => game.Host.Time.TimeScale = scale);
         Assert.Equal(1f, game.Host.Time.TimeScale);
     }
+
+    [Fact]
+    public void A_clock_that_jumps_backwards_never_makes_time_run_backwards()
+    {
+        var clock = new ScriptedClock(1.0, 1.5, 0.5, -20.0, 0.6);
+        var host = new GameHost(clock);
+        var seen = new List<(double Unscaled, double Scaled, float Delta)>();
+        for (var i = 0; i < 5; i++)
+        {
+            host.Step();
+            seen.Add((host.Time.UnscaledTimeSinceStart, host.Time.TimeSinceStart, host.Time.UnscaledDeltaTime));
+        }
+
+        Assert.All(seen, s => Assert.InRange(s.Delta, 0f, 1f / 3f));
+        Assert.Equal(seen.Select(s => s.Unscaled).Order(), seen.Select(s => s.Unscaled));
+        Assert.Equal(seen.Select(s => s.Scaled).Order(), seen.Select(s => s.Scaled));
+    }
+
+    /// <summary>A system clock set back while the game runs: each read gives the next of its values.</summary>
+    private sealed class ScriptedClock(params double[] values) : Engine.Frames.IClock
+    {
+        private int m_next;
+
+        public double Now => values[Math.Min(m_next++, values.Length - 1)];
+    }
 }

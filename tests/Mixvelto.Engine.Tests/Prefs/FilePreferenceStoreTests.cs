@@ -67,6 +67,38 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_system_that_refuses_renames_over_a_file_still_gets_whole_saves_and_survives_a_crash_between_them()
+    {
+        static void Refusing(string from, string to)
+        {
+            if (File.Exists(to))
+                throw new IOException("File exists");
+            File.Move(from, to);
+        }
+        FilePreferenceStore OpenRefusing() => new(m_folder.Path, m_log, () => s_stamp, Refusing);
+        var store = OpenRefusing();
+        for (var coin = 1; coin <= 3; coin++)
+        {
+            store.SetInt("coin", coin);
+            store.Save();
+            Assert.Equal(coin, OpenRefusing().GetInt("coin"));
+        }
+        Assert.Equal(["preferences.json"], Directory.GetFiles(m_folder.Path).Select(Path.GetFileName));
+
+        // The process dies after moving the old file aside, before the new one takes its name.
+        store.SetInt("coin", 4);
+        store.WriteTemporaryFile();
+        File.Move(store.FilePath, store.FilePath + ".old");
+
+        var reloaded = OpenRefusing();
+        Assert.Equal(3, reloaded.GetInt("coin"));
+        reloaded.Save();
+        Assert.Equal(3, OpenRefusing().GetInt("coin"));
+        Assert.Equal(["preferences.json"], Directory.GetFiles(m_folder.Path).Select(Path.GetFileName));
+        Assert.Empty(m_lines);
+    }
+
+    [Fact]
     public void A_crash_before_the_first_save_ever_starts_from_defaults()
     {
         var store = Open();

@@ -65,6 +65,21 @@ public sealed class PreferenceFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_at_start_lets_the_game_start_with_what_was_saved()
+    {
+        var store = Open();
+        store.SetInt("coin", 7);
+        store.Save();
+        m_folder.Apply(FolderFault.DiskFull, FilePreferenceStore.FILE_NAME);
+
+        Assert.Null(DataFolder.EnsureWritable(m_folder.Path));
+        var reopened = Open();
+
+        Assert.Equal(7, reopened.GetInt("coin"));
+        Assert.Empty(m_lines);
+    }
+
+    [Fact]
     public void An_unreadable_file_at_start_is_moved_aside_and_defaults_are_used()
     {
         MakeUnreadable(m_folder.File(FilePreferenceStore.FILE_NAME));

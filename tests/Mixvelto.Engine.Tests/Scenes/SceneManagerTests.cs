@@ -13,6 +13,20 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void The_first_scene_loaded_at_once_starts_and_updates_in_the_first_frame()
+    {
+        var game = GameWithTwoScenes();
+        game.Host.Scenes.LoadFirstScene(1);
+        Assert.Equal(1, game.Host.Scenes.ActiveSceneIndex);
+
+        game.Step();
+
+        Assert.Contains("second.Start@1", game.Journal);
+        Assert.Contains("second.Update@1", game.Journal);
+        Assert.Throws<ArgumentOutOfRangeException>(() => game.Host.Scenes.LoadFirstScene(2));
+    }
+
+    [Fact]
     public void A_load_takes_effect_at_the_end_of_the_frame_and_replaces_the_scene_while_kept_objects_survive()
     {
         var game = GameWithTwoScenes();

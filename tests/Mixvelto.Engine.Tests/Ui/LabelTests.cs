@@ -141,6 +141,63 @@ public class LabelTests
         }
     }
 
+    [Fact]
+    public void A_new_window_scale_lays_the_text_out_once_more_at_its_new_pixel_size()
+    {
+        var ui = new UiFixture();
+        var label = Text<Label>(ui, "BALANCE", new Vector2(300, 60));
+        ui.Refresh();
+        Assert.Equal(40f, label.Layout!.Glyphs[0].Face!.PixelSize);
+
+        ui.Ui.SetScreenSize(960, 540);
+        ui.Refresh();
+        ui.Refresh();
+
+        Assert.Equal(2, label.LayoutCount);
+        Assert.Equal(20f, label.Layout!.Glyphs[0].Face!.PixelSize);
+    }
+
+    [Fact]
+    public void A_shadow_draws_the_glyphs_first_moved_and_darkened_then_the_text_over_them()
+    {
+        var ui = new UiFixture();
+        var label = Text<Label>(ui, "Palm", new Vector2(300, 60));
+        label.Color = new Vector4(1, 1, 1, 0.8f);
+        label.SceneObject.AddComponent<Shadow>().Distance = new Vector2(2, -2);
+        ui.Refresh();
+
+        var vertices = ui.Ui.DrawList.Vertices.ToArray();
+        var indices = ui.Ui.DrawList.Indices.ToArray();
+        Assert.Equal(2 * 4 * 4, vertices.Length);
+        var half = vertices.Length / 2;
+        for (var i = 0; i < half; i++)
+        {
+            // Window pixels grow downwards: 2 units down and right at the 1080p scale of 1.
+            Assert.Equal(vertices[half + i].Position + new Vector2(2, 2), vertices[i].Position);
+            Assert.Equal(new Vector4(0, 0, 0, 0.4f), vertices[i].Color);
+            Assert.Equal(new Vector4(1, 1, 1, 0.8f), vertices[half + i].Color);
+        }
+        Assert.All(indices[..(indices.Length / 2)], k => Assert.True(k < half, "the shadow is drawn over the text"));
+    }
+
+    [Fact]
+    public void A_copied_label_keeps_its_text_when_the_original_changes_its_characters()
+    {
+        var ui = new UiFixture();
+        var original = Text<Label>(ui, "", new Vector2(300, 60));
+        original.SetText("01:23");
+        ui.Refresh();
+        var copy = Engine.Scenes.SceneObject.Instantiate(original.SceneObject, ui.Canvas.SceneObject).GetComponent<Label>()!;
+
+        original.SetText("45:67");
+        ui.Refresh();
+
+        Assert.Equal("01:23", copy.Text);
+        Assert.Equal(5, copy.Layout!.Glyphs.Length);
+        Assert.Equal("45:67", string.Concat(original.Layout!.Runs.Select(r => r.Text)));
+        Assert.Equal("01:23", string.Concat(copy.Layout.Runs.Select(r => r.Text)));
+    }
+
     private sealed class ApproximateVector(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

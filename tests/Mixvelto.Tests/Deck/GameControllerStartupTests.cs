@@ -65,17 +65,22 @@ public sealed class GameControllerStartupTests
     [InlineData(7, 0)]
     [InlineData(0, 42)]
     [InlineData(-5, 2)]
-    public void A_remembered_selection_outside_the_catalogue_loads_the_default_instead(int genre, int track)
+    public void A_remembered_selection_outside_the_catalogue_starts_its_deck_empty_and_keeps_the_other_deck(int genre, int track)
     {
         var deck = Rig(game =>
         {
             game.Store.SetInt("LastSelectedGenre_Left", genre);
             game.Store.SetInt("LastSelectedTrack_Left", track);
+            game.Store.SetInt("LastSelectedGenre_Right", 2);
+            game.Store.SetInt("LastSelectedTrack_Right", 1);
         });
 
-        Assert.Equal(0, deck.Game.Store.GetInt("LastSelectedGenre_Left"));
-        Assert.Equal(0, deck.Game.Store.GetInt("LastSelectedTrack_Left"));
-        Assert.Same(deck.Catalogue.GetTrack(0, 0).mainClips[0], deck.Players[Side.Left].mainSources[0].Clip);
+        Assert.Equal(-1, deck.Game.Store.GetInt("LastSelectedGenre_Left"));
+        Assert.Equal(-1, deck.Game.Store.GetInt("LastSelectedTrack_Left"));
+        Assert.All(deck.Players[Side.Left].mainSources, v => Assert.Null(v.Clip));
+        Assert.Same(deck.Catalogue.nullDiscSprite, deck.Discs[Side.Left].discImage!.Sprite);
+        Assert.Equal(2, deck.Game.Store.GetInt("LastSelectedGenre_Right"));
+        Assert.Same(deck.Catalogue.GetTrack(2, 1).mainClips[0], deck.Players[Side.Right].mainSources[0].Clip);
         Assert.Contains(deck.Game.LogLines, l => l.Level == LogLevel.Error && l.Line.Contains("not in the catalogue", StringComparison.Ordinal));
     }
 

@@ -238,6 +238,25 @@ public sealed class RecordingUnitTests
     }
 
     [Fact]
+    public void A_recording_cut_off_by_the_end_of_its_scene_is_dropped_and_the_next_recorder_records()
+    {
+        using var rig = new RecorderRig();
+        rig.Recorder.OnRecordButtonClick();
+        rig.RecordFrames(4);
+        rig.Recorder.SceneObject.DestroyImmediate();
+        Assert.Empty(RecordingTap.Samples);
+        Assert.False(AudioManager.Instance.MuteSounds);
+
+        var next = rig.Build();
+        next.OnRecordButtonClick();
+        rig.RecordFrames(4);
+        next.OnRecordButtonClick();
+        rig.AwaitConversion();
+        rig.StepUntilSaved();
+        Assert.True(next.CanShare);
+    }
+
+    [Fact]
     public void Opening_or_closing_a_collection_stops_the_recording_and_starts_the_conversion()
     {
         var game = new TestGame();

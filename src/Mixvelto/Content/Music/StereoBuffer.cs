@@ -53,6 +53,12 @@ internal sealed class StereoBuffer(int frames)
         }
     }
 
+    public void Clear()
+    {
+        Array.Clear(Left);
+        Array.Clear(Right);
+    }
+
     public void Scale(float gain)
     {
         for (var i = 0; i < Frames; i++)

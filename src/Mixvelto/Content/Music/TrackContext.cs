@@ -37,5 +37,6 @@ internal sealed class TrackContext
     /// <summary>A generator for one stem, independent of the other stems, so stems render in any order.</summary>
     public SeededRandom RandomFor(StemKind stem) => new SeededRandom(Seed).Fork((ulong)stem + 1);
 
-    public StereoBuffer NewBuffer() => new(Groove.LoopFrames);
+    /// <summary>A silent buffer of one loop, possibly one an earlier track gave back.</summary>
+    public StereoBuffer NewBuffer() => ScratchBuffers.RentLoop(Groove.LoopFrames);
 }

@@ -41,6 +41,7 @@ public static class TrackRenderer
         {
             stems[i].Scale(rescale);
             result[i] = interleave(stems[i]);
+            ScratchBuffers.ReturnLoop(stems[i]);
         });
         return result;
     }

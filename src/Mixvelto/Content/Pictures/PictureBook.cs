@@ -74,6 +74,8 @@ public static class PictureBook
             entry.Paint(canvas);
         }
         var texture = new Texture(entry.Width, entry.Height, bitmap.GetPixelSpan().ToArray());
+        // Pictures are shown from well above to well below their size (a disc at 800 × 600 is a third of it).
+        texture.BuildLevels();
         var border = new Vector4(entry.Border);
         return Sprite.FromTexture(entry.Path, texture, PIXELS_PER_UNIT, border);
     }

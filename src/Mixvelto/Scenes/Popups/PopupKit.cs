@@ -38,13 +38,14 @@ internal static class PopupKit
     public static SceneObject Holder(string name, SceneObject parent) => UiKit.Fill(name, parent).SceneObject;
 
     /// <summary>
-    /// The dimming background: takes every tap while shown, hidden at first. It reaches well past its holder, so a
-    /// popup placed on the fitted stage still dims the whole window.
+    /// The dimming background: takes every tap while shown, hidden at first. With <paramref name="bleed"/> it reaches
+    /// well past its holder, so a popup placed on the fitted stage still dims the whole window.
     /// </summary>
-    public static PopupBackground Background(SceneObject holder)
+    public static PopupBackground Background(SceneObject holder, bool bleed = false)
     {
         var rect = UiKit.Fill("Background", holder);
-        rect.SizeDelta = new Vector2(BACKGROUND_BLEED);
+        if (bleed)
+            rect.SizeDelta = new Vector2(BACKGROUND_BLEED);
         UiKit.Box(rect, Vector4.One);
         // Night blue, deeper towards the bottom; the image's own alpha (which the background fades) scales it.
         var gradient = rect.SceneObject.AddComponent<Gradient>();

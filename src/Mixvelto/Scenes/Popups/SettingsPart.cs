@@ -28,7 +28,7 @@ internal static class SettingsPart
         var popup = holder.AddComponent<SettingsPopup>();
         popup.privacyPolicy = AppAddresses.PrivacyPolicy(layer.Host);
         popup.moreGamesGoogle = AppAddresses.MoreGames(layer.Host);
-        var background = PopupKit.Background(holder);
+        var background = PopupKit.Background(holder, bleed: true);
         // The window's top edge sits just under the screen's, so it hangs from the gear.
         var window = PopupKit.Window<PopupTombstone>(background, WindowSize, new Vector2(0, 540 - 14 - WindowSize.Y / 2), "");
         window.canvasGroup = PopupKit.Group(window);
