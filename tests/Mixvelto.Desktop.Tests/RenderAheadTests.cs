@@ -122,4 +122,33 @@ public sealed class RenderAheadTests
         AssertContinuous(device.Played);
         Assert.Equal(device.Played.Count + device.QueuedFrames, ahead.FramesRendered);
     }
+
+    [Fact]
+    public async Task Holding_extra_returns_once_the_queue_holds_it_and_letting_go_drains_back_to_the_lead()
+    {
+        var device = new ScriptedDevice { PeriodFrames = 256 };
+        var ahead = new RenderAhead(Counter(), device, Rate);
+        ahead.Pump();
+        var extra = Rate / 5;
+
+        var hold = Task.Run(() => ahead.HoldExtra(extra, TimeSpan.FromSeconds(10)));
+        while (!hold.IsCompleted && device.QueuedFrames < extra)
+        {
+            ahead.Pump();
+            await Task.Delay(1);
+        }
+        Assert.True(await hold);
+        Assert.InRange(device.QueuedFrames, 256 + ahead.LeadFrames + extra, 256 + ahead.LeadFrames + extra + RenderAhead.BLOCK_FRAMES);
+
+        Assert.True(ahead.HoldExtra(0, TimeSpan.Zero));
+        for (var pull = 0; pull < 60; pull++)
+        {
+            device.TakePeriod();
+            ahead.Pump();
+        }
+        Assert.InRange(device.QueuedFrames, ahead.TargetFrames - 256, ahead.TargetFrames + RenderAhead.BLOCK_FRAMES);
+        Assert.Equal(0, ahead.Underruns);
+        AssertContinuous(device.Played);
+        Assert.False(ahead.HoldExtra(extra * 10, TimeSpan.FromMilliseconds(20)));
+    }
 }

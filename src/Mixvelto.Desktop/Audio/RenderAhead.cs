@@ -28,6 +28,7 @@ public sealed class RenderAhead : IDisposable
     private readonly ManualResetEventSlim m_filled = new(false);
     private readonly ManualResetEventSlim m_started = new(false);
     private int m_extraFrames;
+    private int m_filledExtra;
     private Thread? m_thread;
     private bool m_primed;
     private int m_period;
@@ -77,9 +78,19 @@ public sealed class RenderAhead : IDisposable
     /// </summary>
     public bool HoldExtra(int frames, TimeSpan timeout)
     {
-        m_filled.Reset();
-        Volatile.Write(ref m_extraFrames, Math.Max(0, frames));
-        return frames <= 0 || m_filled.Wait(timeout);
+        frames = Math.Max(0, frames);
+        Volatile.Write(ref m_extraFrames, frames);
+        var deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            // Reset before the check: a pass that fills after it sets the event again, so no pass is missed.
+            m_filled.Reset();
+            if (Volatile.Read(ref m_filledExtra) >= frames)
+                return true;
+            var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
+            if (left <= TimeSpan.Zero || !m_filled.Wait(left))
+                return false;
+        }
     }
 
     /// <summary>Fills the queue and starts the thread that keeps it filled; main thread.</summary>
@@ -130,7 +141,8 @@ public sealed class RenderAhead : IDisposable
         var queued = m_device.QueuedFrames;
         if (m_primed && queued == 0)
             Interlocked.Increment(ref m_underruns);
-        var target = period + LeadFrames + Volatile.Read(ref m_extraFrames);
+        var extra = Volatile.Read(ref m_extraFrames);
+        var target = period + LeadFrames + extra;
         while (queued < target)
         {
             var block = m_block.AsSpan();
@@ -141,6 +153,7 @@ public sealed class RenderAhead : IDisposable
             Interlocked.Add(ref m_framesRendered, BLOCK_FRAMES);
         }
         m_primed = true;
+        Volatile.Write(ref m_filledExtra, extra);
         m_filled.Set();
     }
 

@@ -21,8 +21,8 @@ internal sealed class GrainShifter
     /// <summary>Half a grain's life: from its start to the middle of the time it is heard.</summary>
     private const double HalfLife = (HandOverFrames + CrossfadeFrames) / 2.0;
 
-    /// <summary>How far a starting grain may move to match the heard one: 10.7 ms either way, half a 47 Hz period.</summary>
-    public const int SearchFrames = 512;
+    /// <summary>How far a starting grain may move to match the heard one: 8.75 ms either way, half a 57 Hz period.</summary>
+    public const int SearchFrames = 420;
 
     /// <summary>
     /// The coarse match spans 21 ms (a period of a 47 Hz note, so the offset found lines the phases up, not just the
@@ -38,7 +38,7 @@ internal sealed class GrainShifter
     private const int FineFrames = Coarse;
 
     /// <summary>What moving a grain to the far end of its search costs, in normalised correlation.</summary>
-    private const float MovePenalty = 0.15f;
+    private const float MovePenalty = 0.25f;
 
     private readonly double[] m_positions = new double[2];
     private readonly bool[] m_alive = new bool[2];

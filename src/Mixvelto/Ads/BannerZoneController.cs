@@ -4,8 +4,9 @@ using Mixvelto.Engine.Ui;
 namespace Mixvelto.Ads;
 
 /// <summary>
-/// Keeps a free zone under the content as tall as the banner. The network reports screen pixels and the layout
-/// works in canvas units, so the height is divided by the canvas's scale (again when the window changes size).
+/// Keeps a free zone under the content as tall as the part of the banner that reaches into it. The network reports
+/// screen pixels and the layout works in canvas units, so the height is divided by the canvas's scale (again when the
+/// window changes size).
 /// Main thread only.
 /// </summary>
 public sealed class BannerZoneController : Component
@@ -47,7 +48,12 @@ public sealed class BannerZoneController : Component
     {
         if (bannerZone is null)
             return;
-        var scale = bannerZone.GetComponent<LayoutRect>()?.Canvas?.ScaleFactor ?? 1f;
-        bannerZone.MinHeight = scale > 0 ? m_bannerPixels / scale : m_bannerPixels;
+        var rect = bannerZone.GetComponent<LayoutRect>();
+        var scale = rect?.Canvas?.ScaleFactor ?? 1f;
+        // The banner lies along the window's bottom; a layout fitted into a taller window may end above it, and then
+        // only the part of the banner that reaches into the layout needs a zone.
+        var gap = rect?.ParentRect is { HasLayout: true } layout ? Math.Max(0f, layout.ScreenRect.YMin) : 0f;
+        var pixels = Math.Max(0f, m_bannerPixels - gap);
+        bannerZone.MinHeight = scale > 0 ? pixels / scale : pixels;
     }
 }

@@ -180,6 +180,24 @@ public class LabelTests
         Assert.All(indices[..(indices.Length / 2)], k => Assert.True(k < half, "the shadow is drawn over the text"));
     }
 
+    [Fact]
+    public void A_copied_label_keeps_its_text_when_the_original_changes_its_characters()
+    {
+        var ui = new UiFixture();
+        var original = Text<Label>(ui, "", new Vector2(300, 60));
+        original.SetText("01:23");
+        ui.Refresh();
+        var copy = Engine.Scenes.SceneObject.Instantiate(original.SceneObject, ui.Canvas.SceneObject).GetComponent<Label>()!;
+
+        original.SetText("45:67");
+        ui.Refresh();
+
+        Assert.Equal("01:23", copy.Text);
+        Assert.Equal(5, copy.Layout!.Glyphs.Length);
+        Assert.Equal("45:67", string.Concat(original.Layout!.Runs.Select(r => r.Text)));
+        Assert.Equal("01:23", string.Concat(copy.Layout.Runs.Select(r => r.Text)));
+    }
+
     private sealed class ApproximateVector(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

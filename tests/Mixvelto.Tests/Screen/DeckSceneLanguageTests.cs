@@ -4,6 +4,7 @@ using Mixvelto.Content;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Rendering.Text;
 
 namespace Mixvelto.Tests.Screen;
 
@@ -52,6 +53,32 @@ public sealed partial class DeckSceneLanguageTests
         var shown = rig.VisibleLabels().Select(l => l.Text).ToList();
         Assert.Contains(DLocalizationManager.Instance.GetLocalText(TextKeys.PANEL_EFFECTS), shown);
         Assert.Contains(DLocalizationManager.Instance.GetLocalText(ContentPlan.Genres[0].Effects[0].NameKey), shown);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_pad_name_of_every_genre_fits_its_pad_in_two_lines_broken_only_between_words(SystemLanguage language)
+    {
+        var rig = new DeckSceneRig(language, 800, 600);
+        rig.Click(Find<AdvancedControlsHandler>(rig, h => h.side == Side.Left).fxButton);
+        var panel = Find<FxHandler>(rig, h => h.side == Side.Left);
+        var broken = new List<string>();
+        for (var genre = 0; genre < GameSoundsInfo.Instance!.allGenres.Count; genre++)
+        {
+            panel.Init(GameSoundsInfo.Instance.GetGenre(genre));
+            rig.Game.Step();
+            foreach (var pad in panel.allFx)
+            {
+                var layout = pad.labelText!.Layout!;
+                var glyphs = layout.Glyphs;
+                var splitsWord = false;
+                for (var i = 1; i < glyphs.Length; i++)
+                    splitsWord |= glyphs[i].Baseline != glyphs[i - 1].Baseline && glyphs[i].Type == glyphs[i - 1].Type && glyphs[i].Type == LaidOutGlyph.Kind.Letter;
+                if (splitsWord || layout.LineCount > 2)
+                    broken.Add($"\"{pad.labelText.Text}\" in {layout.LineCount} lines");
+            }
+        }
+        Assert.True(broken.Count == 0, string.Join("\n", broken));
     }
 
     /// <summary>A dictionary text, a track's name (a proper name), the empty deck's "---", or a read-out: digits with

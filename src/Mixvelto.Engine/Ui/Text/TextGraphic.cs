@@ -134,6 +134,9 @@ public abstract class TextGraphic : Graphic
 
     protected internal override void OnCopied()
     {
+        // The copy shares the original's buffers until here: it keeps its text as a string and gets buffers of its own.
+        m_text = Text;
+        m_chars = [];
         m_styled = new StyledText();
         m_layout = new TextLayout();
         m_quads = [];

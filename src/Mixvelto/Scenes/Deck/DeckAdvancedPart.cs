@@ -85,13 +85,13 @@ internal static class DeckAdvancedPart
             readout.neutral = channel.Neutral;
             readout.signed = channel.Signed;
         }
-        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing, 262), accent);
+        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing, 224), accent);
     }
 
     /// <summary>The key-lock switch, above the tempo fader: a lamp and its caption on one plate.</summary>
     private static void BuildKeyLock(DeckView view, SceneObject popup, Vector2 at, Vector4 accent)
     {
-        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(150, 40));
+        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(150, 34));
         var hit = UiKit.Box(plate, new Vector4(0.12f, 0.14f, 0.22f, 1f));
         var button = plate.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
@@ -117,7 +117,7 @@ internal static class DeckAdvancedPart
     private static void BuildFxPopup(UiKit kit, DeckView view, Vector4 accent)
     {
         view.FxPopup = UiKit.Popup("FxPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, TextKeys.PANEL_EFFECTS, accent);
-        var body = new Vector2(560, DeckLayout.PopupSize.Y - DeckLayout.POPUP_HEADER_HEIGHT - 44);
+        var body = new Vector2(DeckLayout.PopupSize.X - 20, DeckLayout.PopupSize.Y - DeckLayout.POPUP_HEADER_HEIGHT - 44);
         var pads = UiKit.Rect("Pads", view.FxPopup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -DeckLayout.POPUP_HEADER_HEIGHT / 2), body);
         view.FxViewParent = pads.SceneObject;
         const int columns = 4;
@@ -127,7 +127,7 @@ internal static class DeckAdvancedPart
         {
             // Each line holds a pad and, under it, its name on up to two lines.
             var at = new Vector2(cell * (i % columns + 0.5f), body.Y - i / columns * line - PAD_SIZE / 2 - 8);
-            BuildPad(kit, pads.SceneObject, i, at, cell - 8, accent);
+            BuildPad(kit, pads.SceneObject, i, at, cell - 14, accent);
         }
     }
 
@@ -147,7 +147,7 @@ internal static class DeckAdvancedPart
         var pictogram = UiKit.Rect("Pictogram", pad.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(72, 72));
         kit.Picture(pictogram, SpritePaths.ICON_FX, UiKit.Ink).RaycastTarget = false;
         var name = UiKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(nameWidth, 56));
-        UiKit.Text(name, "", 19, UiKit.Ink, bold: true).Wrap = true;
+        UiKit.Text(name, "", 16, UiKit.Ink, bold: true).Wrap = true;
         var locked = UiKit.Rect("Lock", pad.SceneObject, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(36, 36));
         kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
         locked.SceneObject.SetActive(false);

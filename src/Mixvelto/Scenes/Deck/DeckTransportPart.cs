@@ -18,8 +18,8 @@ internal static class DeckTransportPart
         BuildCollection(kit, view, accent);
         var deckName = UiKit.Rect("DeckName", view.Root, Vector2.Zero, DeckLayout.OnDeck(view.Side, DeckLayout.TRANSPORT_X, 870), new Vector2(150, 44));
         UiKit.Localized(deckName, view.Side == Mixvelto.Deck.Side.Right ? TextKeys.LABEL_DECK_B : TextKeys.LABEL_DECK_A, 30, accent, bold: true);
-        var tempo = UiKit.Rect("Tempo", view.Root, Vector2.Zero, DeckLayout.OnDeck(view.Side, DeckLayout.TRANSPORT_X, 828), new Vector2(150, 34));
-        view.TempoLabel = UiKit.Text(tempo, "---", 24, UiKit.Ink, bold: true);
+        var tempo = UiKit.Rect("Tempo", view.Root, Vector2.Zero, DeckLayout.OnDeck(view.Side, DeckLayout.TRANSPORT_X, 828), new Vector2(160, 34));
+        view.TempoLabel = UiKit.Text(tempo, "---", 21, UiKit.Ink, bold: true);
     }
 
     private static void BuildPlayer(UiKit kit, DeckView view, Vector4 accent)
