@@ -107,6 +107,26 @@ public sealed class HeadlessAppTests : IDisposable
         Assert.Equal(41 * 0.05 * 48000, voice!.SamplePosition, 1.0);
     }
 
+    [Fact]
+    public void A_headless_frame_waits_for_the_work_it_left_to_other_threads_so_its_result_comes_the_next_frame()
+    {
+        var host = new GameHost(new ManualClock(), log: new PlatformLog(TextWriter.Null));
+        using var app = new DesktopApp(new CommandLineOptions { Headless = true, DataDir = m_folder }, host, null);
+        host.Scenes.AddToBuildList(new SceneBuilder("Empty", _ => { }));
+        host.Scenes.LoadScene(0);
+        app.Run(2);
+        var startedIn = host.Time.FrameCount;
+        var reportedIn = -1;
+        // Far longer than a headless frame: without the wait its result would come hundreds of frames later.
+        var work = Task.Run(() => Thread.Sleep(300))
+            .ContinueWith(_ => host.Dispatcher.Post(() => reportedIn = host.Time.FrameCount), TaskScheduler.Default);
+        WorkInFlight.For(host).Track(work);
+
+        app.Run(2);
+
+        Assert.Equal(startedIn + 2, reportedIn);
+    }
+
     [Theory]
     [InlineData("closed window")]
     [InlineData("game quit")]
