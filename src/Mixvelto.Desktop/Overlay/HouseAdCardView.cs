@@ -202,9 +202,7 @@ public sealed class HouseAdCardView : Component
     private void Localize()
     {
         var texts = DLocalizationManager.Instance;
-        m_badgeCaption.Text = texts.GetLocalText(TextKeys.AD_BADGE);
-        var badge = Math.Max(80, m_measure.Width(UiSystem.For(Host), m_badgeCaption.Text, BADGE_FONT, bold: true) + 28);
-        m_badge.SizeDelta = m_badge.SizeDelta with { X = badge };
+        var badge = m_measure.Widen(m_badge, m_badgeCaption, texts.GetLocalText(TextKeys.AD_BADGE), 80, 28);
         m_badge.AnchoredPosition = m_badge.AnchoredPosition with { X = 44 + (badge / 2) };
         m_sponsor.Text = texts.GetLocalText(TextKeys.AD_SPONSOR);
         m_sponsor.Rect.AnchoredPosition = m_sponsor.Rect.AnchoredPosition with { X = 44 + badge + 26 + 250 };

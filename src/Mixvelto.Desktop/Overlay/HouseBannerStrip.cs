@@ -110,19 +110,14 @@ public sealed class HouseBannerStrip : Component
     private void Localize()
     {
         var texts = DLocalizationManager.Instance;
-        var ui = UiSystem.For(Host);
-        m_badgeCaption.Text = texts.GetLocalText(TextKeys.AD_BADGE);
-        var badge = Math.Max(56, m_measure.Width(ui, m_badgeCaption.Text, BADGE_FONT, bold: true) + 24);
-        m_badge.SizeDelta = m_badge.SizeDelta with { X = badge };
+        var badge = m_measure.Widen(m_badge, m_badgeCaption, texts.GetLocalText(TextKeys.AD_BADGE), 56, 24);
         m_badge.AnchoredPosition = new Vector2(EDGE + (badge / 2), 0);
         var coverLeft = EDGE + badge + 21;
         m_coverRect.AnchoredPosition = new Vector2(coverLeft + (COVER / 2), 0);
         var textCentre = coverLeft + COVER + 31 + (TEXT_WIDTH / 2);
         TitleLabel.Rect.AnchoredPosition = TitleLabel.Rect.AnchoredPosition with { X = textCentre };
         LineLabel.Rect.AnchoredPosition = LineLabel.Rect.AnchoredPosition with { X = textCentre };
-        m_brandCaption.Text = texts.GetLocalText(TextKeys.AD_PLAY);
-        var brand = Math.Max(320, m_measure.Width(ui, m_brandCaption.Text, BRAND_FONT, bold: true) + 48);
-        m_brand.SizeDelta = m_brand.SizeDelta with { X = brand };
+        var brand = m_measure.Widen(m_brand, m_brandCaption, texts.GetLocalText(TextKeys.AD_PLAY), 320, 48);
         m_brand.AnchoredPosition = new Vector2(-30 - (brand / 2), 0);
     }
 

@@ -31,6 +31,16 @@ public sealed class TextMeasure
         return (m_layout.Width, m_layout.LineCount);
     }
 
+    /// <summary>Puts <paramref name="text"/> on a box's bold <paramref name="caption"/> and makes <paramref name="box"/> as
+    /// wide as the words and <paramref name="padding"/> need, at least <paramref name="minWidth"/>; gives that width.</summary>
+    public float Widen(LayoutRect box, Label caption, string text, float minWidth, float padding)
+    {
+        caption.Text = text;
+        var width = Math.Max(minWidth, Width(UiSystem.For(caption.Host), text, caption.FontSize, bold: true) + padding);
+        box.SizeDelta = box.SizeDelta with { X = width };
+        return width;
+    }
+
     /// <summary>Sets <paramref name="label"/>'s font to <paramref name="size"/>, or smaller when its text would not fit on
     /// one line of <paramref name="width"/> units.</summary>
     public void Fit(Label label, float size, float width)
