@@ -21,6 +21,12 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Headless runs without --fixed-dt step this long per frame, so they are deterministic too.</summary>
     public const double HEADLESS_DELTA_TIME = 1.0 / 60.0;
 
+    /// <summary>How long a headless frame waits at most for the background work it started (see <see cref="AwaitBackgroundWork"/>).</summary>
+    public static readonly TimeSpan HeadlessWorkWait = TimeSpan.FromSeconds(60);
+
+    /// <summary>How often a headless frame waiting for background work looks for a stop signal.</summary>
+    private static readonly TimeSpan SignalPoll = TimeSpan.FromMilliseconds(10);
+
     private readonly CommandLineOptions m_options;
     private readonly ManualClock? m_manualClock;
     private readonly double m_fixedDeltaTime;
@@ -37,6 +43,7 @@ public sealed class DesktopApp : IDisposable
     private readonly ShutdownSignals m_signals = new();
     private bool m_captureThisFrame;
     private bool m_lastFrameCaptured;
+    private bool m_backgroundWaitGivenUp;
 
     public DesktopApp(CommandLineOptions options, GameHost host, InputScript? script)
     {
@@ -125,6 +132,8 @@ public sealed class DesktopApp : IDisposable
             m_captureThisFrame |= ran == frames - 1 && m_options.ScreenshotPath is not null;
             m_lastFrameCaptured = false;
             Host.Step();
+            if (m_options.Headless)
+                AwaitBackgroundWork();
             m_offlineAudio?.Advance(Host.Time.UnscaledDeltaTime);
             m_audio?.ReportChanges(Host.Log);
             m_stats.EndFrame();
@@ -163,6 +172,30 @@ public sealed class DesktopApp : IDisposable
         m_renderer.Dispose();
         m_window.Dispose();
         SdlRuntime.Stop();
+    }
+
+    /// <summary>
+    /// A headless run steps its frames as fast as the machine allows, so background work a frame started (a
+    /// recording's conversion) would report back after more frames on a slow or busy machine than on a quick one.
+    /// The frame waits for it instead: it takes no game time, and the run gives the same result every time. A stop
+    /// signal ends the wait, and the quit then lets the work finish as it does in a window. Work still running after
+    /// <see cref="HeadlessWorkWait"/> is logged once and no longer waited for.
+    /// </summary>
+    private void AwaitBackgroundWork()
+    {
+        if (m_backgroundWaitGivenUp || Host.Services.Find<WorkInFlight>() is not { Count: > 0 } work)
+            return;
+        var start = Stopwatch.GetTimestamp();
+        while (!work.WaitForAll(SignalPoll) && !m_signals.Received)
+        {
+            if (Stopwatch.GetElapsedTime(start) > HeadlessWorkWait)
+            {
+                Host.Log.Info($"headless: {work.Count} background task(s) still running after {HeadlessWorkWait.TotalSeconds:0} s; the frames go on without waiting for them");
+                m_backgroundWaitGivenUp = true;
+                break;
+            }
+        }
+        m_stats.Exclude(start);
     }
 
     /// <summary>Draws the last frame's draw list again and reads it back.</summary>

@@ -68,6 +68,7 @@ public static class Program
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
             using var content = new ContentLibrary(dataDir, log, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             content.Install(host);
+            HeapCompaction.BeforeLoading(app.Audio);
             var firstSounds = content.Start();
             _ = Task.WhenAll(firstSounds, content.CacheFilled).ContinueWith(_ => HeapCompaction.Run(app.Audio, log), TaskScheduler.Default);
             using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);

@@ -1,8 +1,9 @@
 namespace Mixvelto.Engine;
 
 /// <summary>
-/// Background work that writes files, so that an orderly quit can let it finish for a moment instead of cutting it
-/// off. Tracked tasks are dropped once they end. Any thread.
+/// Background work a game started: work that writes files, so that an orderly quit can let it finish for a moment
+/// instead of cutting it off, and sounds asked for and not yet in memory. A headless run waits for it after each
+/// frame. Tracked tasks are dropped once they end. Any thread.
 /// </summary>
 public sealed class WorkInFlight
 {

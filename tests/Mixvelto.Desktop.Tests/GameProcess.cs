@@ -11,10 +11,14 @@ internal sealed class GameProcess : IDisposable
 
     public GameProcess(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(GameAssembly());
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
+        // A signal ignored by whoever started the tests (SIGINT and SIGQUIT in a background job, SIGHUP under
+        // nohup) stays ignored in every child, and the runtime then leaves it alone; the game must get the stop
+        // signals a terminal would send, so they start at their default handling. env execs, keeping the pid.
+        var start = new ProcessStartInfo("env", ["--default-signal=INT,TERM,HUP,QUIT", "dotnet", GameAssembly(), .. args])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
         m_process = Process.Start(start)!;
         m_process.ErrorDataReceived += (_, e) =>
         {

@@ -107,6 +107,26 @@ public sealed class HeadlessAppTests : IDisposable
         Assert.Equal(41 * 0.05 * 48000, voice!.SamplePosition, 1.0);
     }
 
+    [Fact]
+    public void A_headless_frame_waits_for_the_work_it_left_to_other_threads_so_its_result_comes_the_next_frame()
+    {
+        var host = new GameHost(new ManualClock(), log: new PlatformLog(TextWriter.Null));
+        using var app = new DesktopApp(new CommandLineOptions { Headless = true, DataDir = m_folder }, host, null);
+        host.Scenes.AddToBuildList(new SceneBuilder("Empty", _ => { }));
+        host.Scenes.LoadScene(0);
+        app.Run(2);
+        var startedIn = host.Time.FrameCount;
+        var reportedIn = -1;
+        // Far longer than a headless frame: without the wait its result would come hundreds of frames later.
+        var work = Task.Run(() => Thread.Sleep(300))
+            .ContinueWith(_ => host.Dispatcher.Post(() => reportedIn = host.Time.FrameCount), TaskScheduler.Default);
+        WorkInFlight.For(host).Track(work);
+
+        app.Run(2);
+
+        Assert.Equal(startedIn + 2, reportedIn);
+    }
+
     [Theory]
     [InlineData("closed window")]
     [InlineData("game quit")]
@@ -135,5 +155,34 @@ public sealed class HeadlessAppTests : IDisposable
 
         using var picture = SkiaSharp.SKBitmap.Decode(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2000)]
+    public unsafe void A_window_shrunk_to_almost_nothing_keeps_drawing_and_playing(int width, int height)
+    {
+        Voice? voice = null;
+        var host = new GameHost(new ManualClock(), log: new PlatformLog(TextWriter.Null));
+        var options = new CommandLineOptions { Headless = true, DataDir = m_folder, FixedDeltaTime = 0.05 };
+        using var app = new DesktopApp(options, host, null);
+        host.Scenes.AddToBuildList(new SceneBuilder("Tone", scene =>
+        {
+            BuildScene(scene, [], []);
+            voice = scene.CreateObject("Voice").AddComponent<Voice>();
+            voice.Clip = Clip.FromSamples("tone", 1, 48000, new float[48000 * 10]);
+            voice.OutputGroup = Mixer.For(scene.Host).Master;
+            voice.Play();
+        }));
+        host.Scenes.LoadFirstScene(0);
+        app.Run(5);
+
+        using (var windows = SDL.SDL3.SDL_GetWindows())
+            Assert.True(SDL.SDL3.SDL_SetWindowSize(windows![0], width, height));
+        app.CaptureNextFrame();
+        app.Run(10);
+
+        Assert.Equal((width, height), (app.LastCapture!.Width, app.LastCapture.Height));
+        Assert.Equal(15 * 0.05 * 48000, voice!.SamplePosition, 1.0);
     }
 }

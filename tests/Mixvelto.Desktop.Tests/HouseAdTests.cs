@@ -32,11 +32,11 @@ public sealed class HouseAdTests : IDisposable
 
     public void Dispose() => m_network?.Dispose();
 
-    private HouseAdNetwork Network(AdsMode mode)
+    private HouseAdNetwork Network(AdsMode mode, string title = "House")
     {
         var promotions = 0;
         m_network = new HouseAdNetwork(m_host, mode, 0.5f,
-            () => new HousePromotion(0, "House", $"line {++promotions}", null, null, Vector4.One, []));
+            () => new HousePromotion(0, title, $"line {++promotions}", null, null, Vector4.One, []));
         return m_network;
     }
 
@@ -172,6 +172,28 @@ public sealed class HouseAdTests : IDisposable
         banner.Hide();
         Seconds(0.1);
         Assert.False(strip.IsShowing);
+    }
+
+    // Genre names come from the dictionary with '&' escaped; raising the letters before decoding showed "&AMP;".
+    [Theory]
+    [InlineData("Drum &amp; Bass", "DRUM & BASS")]
+    [InlineData("R&amp;B &lt;3", "R&B <3")]
+    [InlineData("Hip-Hop", "HIP-HOP")]
+    [InlineData("Fish &amp;amp; Chips", "FISH &AMP; CHIPS")]
+    public void The_banner_and_the_card_show_the_genre_name_in_capitals_with_its_escapes_decoded(string title, string shown)
+    {
+        var network = Network(AdsMode.On, title);
+        var canvas = OverlayKit.CreateCanvas(m_host).SceneObject;
+        var strip = HouseBannerStrip.Build(canvas, network);
+        var card = HouseAdCardView.Build(canvas, network);
+        network.CreateBanner("banner").LoadAd(new AdRequest([]));
+        var video = LoadedVideo(network);
+        video.Show();
+        Seconds(0.2);
+        Assert.True(strip.IsShowing);
+        Assert.True(card.IsShowing);
+        Assert.Equal(shown, strip.TitleLabel.Text);
+        Assert.Equal(shown, card.TitleLabel.Text);
     }
 
     [Fact]

@@ -50,11 +50,12 @@ class MemorySampler:
             time.sleep(0.25)
 
     def growth(self):
-        """Growth from the end of warm-up (a third of the run) to the end, as a fraction; None when too short."""
+        """Growth from the lowest size after warm-up (the first third of the run; the heap is compacted once loading
+        is over) to the end, as a fraction; None when too short."""
         self._thread.join(timeout=1)
         if len(self.samples) < 6:
             return None, None, None
-        base = self.samples[len(self.samples) // 3]
+        base = min(self.samples[len(self.samples) // 3:])
         end = self.samples[-1]
         return (end - base) / base, base, end
 

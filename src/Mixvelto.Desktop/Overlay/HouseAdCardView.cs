@@ -137,7 +137,7 @@ public sealed class HouseAdCardView : Component
         m_countdownShown = int.MinValue;
         var promotion = card.Promotion;
         m_coverImage.Sprite = promotion.Disc ?? promotion.Cover ?? Image.WhiteSprite;
-        TitleLabel.Text = promotion.Title.ToUpperInvariant();
+        TitleLabel.Text = promotion.Headline;
         TitleLabel.Color = promotion.Accent;
         LineLabel.Text = promotion.Line;
         m_progress.Color = promotion.Accent;

@@ -81,7 +81,7 @@ public sealed class HouseBannerStrip : Component
         m_shown = promotion;
         m_cover.Sprite = promotion!.Cover ?? Image.WhiteSprite;
         m_edge.Color = promotion.Accent;
-        TitleLabel.Text = promotion.Title.ToUpperInvariant();
+        TitleLabel.Text = promotion.Headline;
         TitleLabel.Color = promotion.Accent;
         LineLabel.Text = promotion.Line;
     }

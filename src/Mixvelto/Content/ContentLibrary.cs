@@ -43,7 +43,8 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 
     /// <summary>
     /// Registers the catalogue ("Data/GameSoundsInfo"), every picture, the interface sounds and the dictionary
-    /// ("Localization") in the host's resource store, and this library among its services. Main thread.
+    /// ("Localization") in the host's resource store, and this library among its services; sounds asked for are
+    /// tracked among the host's work in flight until they are in memory. Main thread.
     /// </summary>
     public void Install(GameHost host)
     {
@@ -54,6 +55,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
             host.Resources.Register(SoundPaths.Interface(sound), Sounds.InterfaceClip(sound));
         host.Resources.Register(DictionaryAsset.RESOURCE_PATH, DictionaryAsset.Load());
         host.Services.Add(this);
+        Sounds.TrackRequestsIn(WorkInFlight.For(host));
     }
 
     /// <summary>

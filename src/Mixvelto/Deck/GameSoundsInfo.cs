@@ -16,8 +16,8 @@ public sealed partial class GameSoundsInfo
 
     private const string LOADER_FAILED = "Cannot use GameSoundsInfo loaded by controller! Now Loading Directly...";
 
-    private static GameSoundsInfo? m_instance;
-    private static GameHost? m_instanceHost;
+    /// <summary>The cached catalogue with the host that resolved it, in one reference, so they are read together.</summary>
+    private static Resolved? m_instance;
 
     public List<Genre> allGenres = [];
 
@@ -33,11 +33,11 @@ public sealed partial class GameSoundsInfo
         get
         {
             var host = GameHost.Current;
-            if (m_instance is not null && m_instanceHost == host)
-                return m_instance;
-            m_instance = FromLoader(out var found) ? found : LoadDirectly(host);
-            m_instanceHost = m_instance is null ? null : host;
-            return m_instance;
+            if (m_instance is { } known && known.Host == host)
+                return known.Catalogue;
+            var catalogue = FromLoader(out var found) ? found : LoadDirectly(host);
+            m_instance = catalogue is null ? null : new Resolved(host, catalogue);
+            return catalogue;
         }
     }
 
@@ -72,11 +72,7 @@ public sealed partial class GameSoundsInfo
     public Track GetTrack(int genreIndex, int trackIndex) => allGenres[genreIndex].trackList[trackIndex];
 
     /// <summary>Forgets the cached catalogue, so the next <see cref="Instance"/> resolves again (a new host, a test).</summary>
-    internal static void ForgetInstance()
-    {
-        m_instance = null;
-        m_instanceHost = null;
-    }
+    internal static void ForgetInstance() => m_instance = null;
 
     /// <summary>
     /// Only a stored 0 unlocks: a value of another kind or any other number (a hand-edited or damaged preferences
@@ -89,4 +85,6 @@ public sealed partial class GameSoundsInfo
     }
 
     private static void WriteLock(string prefsKey, bool locked) => PlayerPrefsUtility.Set(prefsKey, locked);
+
+    private sealed record Resolved(GameHost Host, GameSoundsInfo Catalogue);
 }

@@ -12,7 +12,9 @@ public readonly struct PreservableState
     public const int DEFAULT_TRACK_LEFT = 0;
     public const int DEFAULT_TRACK_RIGHT = 3;
 
-    private static readonly Dictionary<Side, PreservableState> s_statesCache = [];
+    // Filled for every side before first use and never changed, so any thread may read it.
+    private static readonly Dictionary<Side, PreservableState> s_statesCache =
+        Enum.GetValues<Side>().ToDictionary(side => side, side => new PreservableState(side));
 
     public readonly Side side;
 
@@ -27,16 +29,9 @@ public readonly struct PreservableState
         m_trackKey = "LastSelectedTrack_" + side;
     }
 
-    /// <summary>The state of a side, taken from the process-wide table (added to it on first use).</summary>
-    public static PreservableState Of(Side side)
-    {
-        if (!s_statesCache.TryGetValue(side, out var state))
-        {
-            state = new PreservableState(side);
-            s_statesCache[side] = state;
-        }
-        return state;
-    }
+    /// <summary>The state of a side, taken from the process-wide table.</summary>
+    public static PreservableState Of(Side side) =>
+        s_statesCache.TryGetValue(side, out var state) ? state : new PreservableState(side);
 
     public int LastSelectedGenre
     {

@@ -8,19 +8,20 @@ public sealed partial class LoadingController
     /// </summary>
     private readonly record struct Totals(int Sprites, int Templates, int DataAssets)
     {
-        private static LoadingController? s_countedFor;
-        private static Totals s_counted;
+        /// <summary>The loader last counted with its counts, in one reference, so they are read together.</summary>
+        private static Counted? s_counted;
 
         public static Totals Of(LoadingController? loader)
         {
             if (loader is null)
                 return default;
-            if (s_countedFor != loader)
-            {
-                s_counted = new Totals(loader.spriteInfos.Count, loader.sceneTemplates.Count, loader.dataAssetInfos.Count);
-                s_countedFor = loader;
-            }
-            return s_counted;
+            if (s_counted is { } known && known.Loader == loader)
+                return known.Totals;
+            var totals = new Totals(loader.spriteInfos.Count, loader.sceneTemplates.Count, loader.dataAssetInfos.Count);
+            s_counted = new Counted(loader, totals);
+            return totals;
         }
+
+        private sealed record Counted(LoadingController Loader, Totals Totals);
     }
 }

@@ -27,10 +27,11 @@ public static partial class AsyncUtility
         }
         // The token is looked at only before the action begins; a started action always runs to its end.
         var work = Task.Run(action, cancellation.Token);
-        WorkInFlight.For(host).Track(work);
-        work.ContinueWith(
+        // What is tracked ends once the result is posted, so whoever waits for it finds the callback queued.
+        var reported = work.ContinueWith(
             task => host.Dispatcher.Post(() => Finish(host, task, cancellation, cancelOnUnload, onComplete, onFail)),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        WorkInFlight.For(host).Track(reported);
     }
 
     private static void Finish(GameHost host, Task task, CancellationTokenSource cancellation, Action<Scene>? cancelOnUnload,

@@ -1,3 +1,4 @@
+using Mixvelto.Engine;
 using Mixvelto.Engine.Scenes;
 
 namespace Mixvelto.Util;
@@ -5,10 +6,8 @@ namespace Mixvelto.Util;
 /// <summary>Keeping scene objects across scene changes without duplicates. Main thread only.</summary>
 public static class SceneObjectExtensions
 {
-    /// <summary>Objects marked through <see cref="KeepAcrossScenes"/>, in marking order.</summary>
-    private static readonly List<SceneObject> ddolObjects = [];
-
-    internal static IReadOnlyList<SceneObject> KeptObjects => ddolObjects;
+    /// <summary>Objects of a game marked through <see cref="KeepAcrossScenes"/>, in marking order.</summary>
+    internal static IReadOnlyList<SceneObject> KeptObjectsOf(GameHost host) => KeptList(host);
 
     /// <summary>
     /// Marks a root object to survive scene changes. With <paramref name="preventCopiesWithSameName"/>, an object named
@@ -18,21 +17,22 @@ public static class SceneObjectExtensions
     {
         ArgumentNullException.ThrowIfNull(obj);
         // An object kept before is no copy of its namesakes, so marking it again never destroys it.
-        if (preventCopiesWithSameName && !ddolObjects.Contains(obj) && HasLiveNamesake(obj))
+        var kept = KeptList(obj.Host);
+        if (preventCopiesWithSameName && !kept.Contains(obj) && HasLiveNamesake(kept, obj))
         {
             obj.DestroyImmediate();
             return;
         }
         obj.Host.Scenes.Keep(obj);
-        if (!ddolObjects.Contains(obj))
-            ddolObjects.Add(obj);
+        if (!kept.Contains(obj))
+            kept.Add(obj);
     }
 
     /// <summary>Forgets the object and destroys it at the end of the frame.</summary>
     public static void Destroy(this SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        ddolObjects.Remove(obj);
+        KeptList(obj.Host).Remove(obj);
         obj.Destroy();
     }
 
@@ -40,17 +40,20 @@ public static class SceneObjectExtensions
     public static void DestroyNow(this SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        ddolObjects.Remove(obj);
+        KeptList(obj.Host).Remove(obj);
         obj.DestroyImmediate();
     }
 
-    // Objects of other hosts (an earlier game in the same process) and objects on their way out are no namesakes.
-    private static bool HasLiveNamesake(SceneObject obj)
+    // Each game has a list of its own (see KeptObjects), so an earlier game in the same process blocks no name.
+    private static List<SceneObject> KeptList(GameHost host) => KeptObjects.Of(host).Objects;
+
+    // Objects on their way out are no namesakes.
+    private static bool HasLiveNamesake(List<SceneObject> kept, SceneObject obj)
     {
-        foreach (var kept in ddolObjects)
+        foreach (var other in kept)
         {
-            if (kept.Host == obj.Host && !kept.IsDestroyed && !kept.DestroyQueued
-                && string.Equals(kept.Name, obj.Name, StringComparison.Ordinal))
+            if (!other.IsDestroyed && !other.DestroyQueued
+                && string.Equals(other.Name, obj.Name, StringComparison.Ordinal))
                 return true;
         }
         return false;

@@ -47,6 +47,20 @@ public sealed class SoundBankTests : IDisposable
         Assert.Equal(clips.Sum(c => (long)c.Pcm16!.Length * 2), bank.BytesInMemory);
     }
 
+    [Fact]
+    public async Task A_request_is_work_in_flight_until_its_samples_are_in_memory()
+    {
+        await using var bank = new SoundBank(null, m_log);
+        var work = new Engine.WorkInFlight();
+        bank.TrackRequestsIn(work);
+
+        var request = bank.RequestTrack(GENRE, TRACK);
+
+        Assert.True(work.WaitForAll(TimeSpan.FromSeconds(60)));
+        Assert.All(bank.TrackClips(GENRE, TRACK), c => Assert.True(c.HasData));
+        await request;
+    }
+
     [Theory]
     [InlineData("flip")]
     [InlineData("truncate")]

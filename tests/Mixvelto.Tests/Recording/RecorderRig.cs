@@ -17,6 +17,9 @@ namespace Mixvelto.Tests.Recording;
 /// </summary>
 internal sealed class RecorderRig : IDisposable
 {
+    /// <summary>Far longer than any conversion takes, even of 60 s on a busy machine.</summary>
+    private static readonly TimeSpan ConversionWait = TimeSpan.FromSeconds(60);
+
     private bool m_built;
 
     public RecorderRig(TestGame? game = null, bool build = true)
@@ -49,7 +52,7 @@ internal sealed class RecorderRig : IDisposable
     /// <summary>Lets a conversion still running end, and leaves the process-wide sample list empty for the next test.</summary>
     public void Dispose()
     {
-        Engine.WorkInFlight.For(Host).WaitForAll(TimeSpan.FromSeconds(20));
+        Engine.WorkInFlight.For(Host).WaitForAll(ConversionWait);
         if (m_built)
             RecordingTap.Samples.Clear();
         Directory.Delete(Folder, recursive: true);
@@ -99,15 +102,11 @@ internal sealed class RecorderRig : IDisposable
     }
 
     /// <summary>
-    /// Waits (bounded, in real time) until the conversion has ended and its report is on its way to the main thread,
-    /// without moving game time.
+    /// Waits (bounded, in real time) until the conversion has ended and its result is queued for the next frame,
+    /// without moving game time. Anything else posted to the main thread meanwhile does not end the wait.
     /// </summary>
-    public void AwaitConversion()
-    {
-        Assert.True(Engine.WorkInFlight.For(Host).WaitForAll(TimeSpan.FromSeconds(60)), "the conversion never ended");
-        // The report is posted just after the task ends.
-        SpinWait.SpinUntil(() => Host.Dispatcher.PendingCount > 0, TimeSpan.FromSeconds(1));
-    }
+    public void AwaitConversion() =>
+        Assert.True(Engine.WorkInFlight.For(Host).WaitForAll(ConversionWait), "the conversion never reported back");
 
     /// <summary>Steps until the saving display is over; returns the frames it took.</summary>
     public int StepUntilSaved(int maxFrames = 40)

@@ -28,7 +28,7 @@ public class SceneObjectExtensionsTests
 
         Assert.True(copy.IsDestroyed);
         Assert.False(allowed.IsDestroyed);
-        Assert.Equal([first, allowed], SceneObjectExtensions.KeptObjects.Where(o => o.Host == game.Host));
+        Assert.Equal([first, allowed], SceneObjectExtensions.KeptObjectsOf(game.Host));
         first.KeepAcrossScenes(true);
         Assert.False(first.IsDestroyed);
     }
@@ -51,7 +51,7 @@ public class SceneObjectExtensionsTests
 
         Assert.False(second.IsDestroyed);
         Assert.Equal(atOnce, first.IsDestroyed);
-        Assert.Equal([second], SceneObjectExtensions.KeptObjects.Where(o => o.Host == game.Host));
+        Assert.Equal([second], SceneObjectExtensions.KeptObjectsOf(game.Host));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Mixvelto.Content.Music;
+using Mixvelto.Engine;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Logging;
 
@@ -25,6 +26,7 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     private readonly Lock m_lock = new();
     private readonly LinkedList<SoundItem> m_recent = [];
     private long m_bytesInMemory;
+    private WorkInFlight? m_requests;
 
     /// <param name="cacheFolder">Folder of this content version's cache; null keeps everything in memory.</param>
     /// <param name="workers">Workers for requests (0: half the cores, at most four); the cache is filled by one more.</param>
@@ -111,13 +113,27 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
         return Task.WhenAll(keys.Select(k => m_queue.Enqueue(Item(k), urgent: false)));
     }
 
+    /// <summary>
+    /// From now on every request is tracked in <paramref name="work"/> until its samples are in memory, so the game
+    /// can wait for the sounds it asked for (a headless run does, after each frame). Any thread.
+    /// </summary>
+    public void TrackRequestsIn(WorkInFlight work) => Volatile.Write(ref m_requests, work);
+
     /// <summary>Stops rendering; a job already running finishes on its own.</summary>
     public void Dispose() => m_queue.Dispose();
 
     /// <summary>Stops rendering and completes when running jobs have finished writing.</summary>
     public ValueTask DisposeAsync() => m_queue.DisposeAsync();
 
-    private async Task Request(SoundItem item, bool urgent)
+    private Task Request(SoundItem item, bool urgent)
+    {
+        var request = RequestUntracked(item, urgent);
+        if (!request.IsCompleted)
+            Volatile.Read(ref m_requests)?.Track(request);
+        return request;
+    }
+
+    private async Task RequestUntracked(SoundItem item, bool urgent)
     {
         lock (m_lock)
         {

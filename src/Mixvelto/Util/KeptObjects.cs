@@ -1,0 +1,23 @@
+using Mixvelto.Engine;
+using Mixvelto.Engine.Scenes;
+
+namespace Mixvelto.Util;
+
+/// <summary>
+/// The objects of one running game marked through <see cref="SceneObjectExtensions.KeepAcrossScenes"/>, in marking
+/// order. Kept in the game's services, so the list lives as long as the game and no two games share it. Main thread only.
+/// </summary>
+internal sealed class KeptObjects
+{
+    public List<SceneObject> Objects { get; } = [];
+
+    /// <summary>The game's list, made on first use.</summary>
+    public static KeptObjects Of(GameHost host)
+    {
+        if (host.Services.Find<KeptObjects>() is { } existing)
+            return existing;
+        var kept = new KeptObjects();
+        host.Services.Add(kept);
+        return kept;
+    }
+}
