@@ -9,9 +9,9 @@ Needs numpy (Debian: python3-numpy). Not run by CI: it renders the whole catalog
 How it measures, per genre, over every pair of its six tracks (all share a tempo, so their bars line up):
 - drums: the Pearson correlation of the drum stems' attack patterns over the first two bars, each the rises of the
   level in a low (< 150 Hz), a middle and a high (> 4 kHz) band every 5 ms, the three bands side by side;
-- bass: the Pearson correlation of the bass stems' spectral shapes, the level (dB) in twelfth-octave bands from 30 Hz to
-  4 kHz averaged over the loop, each less its own mean over the bands.
-The sweep's seam: the step from the loop's last sample to its first against the largest step within 10 ms of either
+- bass: the Pearson correlation of the bass stems' spectral shapes, the amplitude in twelfth-octave bands from 30 Hz to
+  4 kHz averaged over the loop (amplitude rather than decibels, which every low-passed bass turns into one slope).
+Two tracks are alike when both correlations pass 0.9: a listener tells them apart by either. The sweep's seam: the step from the loop's last sample to its first against the largest step within 10 ms of either
 end (a tick is a seam step larger than the music's own). The DC offset: the mean of each bass stem, in dBFS.
 """
 
@@ -29,9 +29,8 @@ from measure_mix import CONTENT, GENRES, RATE, ROOT, read_wav
 TRACKS = 6
 # Where each genre's sweep sits among its pads.
 SWEEP = {"house": 5, "hiphop": 5, "techno": 4, "dnb": 5, "disco": 5}
-# Bounds: a listener tells two tracks apart when their drums or their bass differ this much.
-DRUMS_MAX = 0.9
-BASS_MAX = 0.9
+# Two tracks sound alike when both their drums and their bass correlate above this.
+ALIKE = 0.9
 
 
 def content(*args):
@@ -62,16 +61,15 @@ def attack_pattern(drums, bpm, hop=240):
 
 
 def spectral_shape(bass):
-    """The level (dB) in twelfth-octave bands from 30 Hz to 4 kHz over the loop, less its mean over the bands."""
+    """The amplitude in twelfth-octave bands from 30 Hz to 4 kHz over the loop."""
     size = 8192
     frames = len(bass) // size
     window = np.hanning(size)
     power = np.mean(np.abs(np.fft.rfft(bass[: frames * size].reshape(frames, size) * window, axis=1)) ** 2, axis=0)
     freqs = np.fft.rfftfreq(size, 1 / RATE)
     edges = 30 * 2 ** (np.arange(0, np.log2(4000 / 30) * 12 + 1) / 12)
-    levels = np.array([10 * np.log10(np.mean(power[(freqs >= a) & (freqs < b)]) + 1e-20) for a, b in zip(edges, edges[1:])
-                       if np.any((freqs >= a) & (freqs < b))])
-    return levels - levels.mean()
+    return np.array([np.sqrt(np.mean(power[(freqs >= a) & (freqs < b)])) for a, b in zip(edges, edges[1:])
+                     if np.any((freqs >= a) & (freqs < b))])
 
 
 def pair_correlations(rows):
@@ -107,10 +105,11 @@ def main():
         sweep = read_wav(os.path.join(args.out, f"{name}_sweep.wav"))
         loop = sweep[: len(sweep) // 2]
         seam_step, own = max(seam(loop[:, c]) for c in range(loop.shape[1]))
-        fine = max(drums) <= DRUMS_MAX and max(bass) <= BASS_MAX and dc <= -80 and seam_step <= own
+        alike = sum(d > ALIKE and b > ALIKE for d, b in zip(drums, bass))
+        fine = alike == 0 and dc <= -80 and seam_step <= own
         ok &= fine
         print(f"{name:7s} drums r {np.mean(drums):.2f} mean, {max(drums):.2f} max   bass r {np.mean(bass):.2f} mean, "
-              f"{max(bass):.2f} max   bass DC {dc:+.0f} dBFS   sweep seam step {seam_step:.4f} (nearby {own:.4f})  "
+              f"{max(bass):.2f} max   pairs alike {alike}   bass DC {dc:+.0f} dBFS   sweep seam step {seam_step:.4f} (nearby {own:.4f})  "
               f"{'ok' if fine else 'FAIL'}")
     print("all within bounds" if ok else "SOME OUT OF BOUNDS")
     return 0 if ok else 1
