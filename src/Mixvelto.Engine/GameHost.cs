@@ -15,7 +15,7 @@ namespace Mixvelto.Engine;
 /// </summary>
 public sealed class GameHost
 {
-    /// <summary>The toast shown once when the preferences stop reaching the disk.</summary>
+    /// <summary>The toast shown once when the preferences stop reaching the disk, unless the game gives its own text.</summary>
     public const string PREFERENCES_NOT_SAVED = "Settings could not be saved; they are kept and saved again later";
 
     [ThreadStatic]
@@ -34,10 +34,13 @@ public sealed class GameHost
         if (Preferences is FilePreferenceStore file)
         {
             Loop.Add(FrameStage.EndOfFrame, () => file.SaveIfChanged(Time.UnscaledTimeSinceStart));
-            file.SaveFailed += () => Services.Find<IToastService>()?.Show(PREFERENCES_NOT_SAVED);
+            file.SaveFailed += () => Services.Find<IToastService>()?.Show(PreferencesNotSavedText());
         }
         t_current = this;
     }
+
+    /// <summary>The text of that toast, asked for when it is shown: the game sets it to its text in the player's language.</summary>
+    public Func<string> PreferencesNotSavedText { get; set; } = () => PREFERENCES_NOT_SAVED;
 
     /// <summary>The host of this thread's running game.</summary>
     public static GameHost Current => t_current ?? throw new InvalidOperationException("no game host runs on this thread");

@@ -10,4 +10,14 @@ public sealed class ServiceRegistry
     public T? Find<T>() where T : class => m_services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T Get<T>() where T : class => Find<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service is registered");
+
+    /// <summary>The service of type <typeparamref name="T"/>, made and added on first use.</summary>
+    public T GetOrAdd<T>() where T : class, new()
+    {
+        if (Find<T>() is { } known)
+            return known;
+        var made = new T();
+        Add(made);
+        return made;
+    }
 }

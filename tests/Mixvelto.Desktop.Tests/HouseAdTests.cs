@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Desktop.Ads;
 using Mixvelto.Desktop.Overlay;
 using Mixvelto.Desktop.Sdl.Services;
@@ -27,6 +28,7 @@ public sealed class HouseAdTests : IDisposable
     public HouseAdTests()
     {
         m_host = new GameHost(m_clock, log: new PlatformLog(TextWriter.Null));
+        DictionaryAsset.Install(m_host);
         UiSystem.For(m_host).SetScreenSize(1280, 720);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Desktop.Input;
 using Mixvelto.Desktop.Overlay;
 using Mixvelto.Desktop.Sdl.Services;
@@ -23,6 +24,7 @@ public sealed class OverlayTests : IDisposable
 
     public OverlayTests()
     {
+        DictionaryAsset.Install(m_host);
         UiSystem.For(m_host).SetScreenSize(WIDTH, HEIGHT);
         m_pointer = new PointerTranslator(m_host.Input) { WindowHeight = HEIGHT };
     }

@@ -18,6 +18,7 @@ so its phase is taken from its attacks (the rises of the low band) against the s
 import argparse
 import json
 import os
+import shutil
 import struct
 import subprocess
 import sys
@@ -26,6 +27,8 @@ import numpy as np
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 RATE = 48000
+# Room for the whole catalogue, so no clip is left to render while a run plays.
+CACHE_MB = 2048
 GENRES = [("house", 124.0), ("hiphop", 90.0), ("techno", 130.0), ("dnb", 172.0), ("disco", 116.0)]
 GAME = os.path.join(ROOT, "src/Mixvelto.Desktop/bin/Release/net10.0/Mixvelto.Desktop.dll")
 CONTENT = os.path.join(ROOT, "bench/Mixvelto.Benchmarks/bin/Release/net10.0/Mixvelto.Benchmarks.dll")
@@ -93,10 +96,32 @@ def reference_pad(out, genre, pad):
     return wav[: len(wav) // 2]
 
 
+def cache_files(folder):
+    return sum(len(files) for _, _, files in os.walk(folder))
+
+
+def warm_cache(out):
+    """Renders the catalogue once into a data folder of its own (runs until the cache stops growing), so every
+    measured run starts with all its clips on disk instead of racing the renderer."""
+    warm = os.path.join(out, "warm_data")
+    cache = os.path.join(warm, "cache")
+    os.makedirs(warm, exist_ok=True)
+    with open(os.path.join(warm, "preferences.json"), "w") as f:
+        json.dump({"version": 1, "ints": {"PrivacyPolicyAccepted": 1, "AudioCacheLimitMB": CACHE_MB}, "floats": {}, "strings": {}}, f)
+    before = -1
+    while cache_files(cache) != before:
+        before = cache_files(cache)
+        subprocess.run(["dotnet", GAME, "--headless", "--accept-policy", "--frames", "1200", "--data-dir", warm],
+                       check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    return cache
+
+
 def run_game(out, name, lines, seconds, unlock=True):
     data = os.path.join(out, name + "_data")
-    os.makedirs(data, exist_ok=True)
-    prefs = {"version": 1, "ints": {"PrivacyPolicyAccepted": 1}, "floats": {}, "strings": {}}
+    if os.path.exists(data):
+        shutil.rmtree(data)
+    shutil.copytree(warm_cache.folder, os.path.join(data, "cache"), copy_function=os.link)
+    prefs = {"version": 1, "ints": {"PrivacyPolicyAccepted": 1, "AudioCacheLimitMB": CACHE_MB}, "floats": {}, "strings": {}}
     if unlock:
         for genre, _ in GENRES:
             prefs["ints"][f"Locked_Track_{genre}_track4"] = 0
@@ -324,6 +349,7 @@ def main():
     subprocess.run([os.path.join(ROOT, "run.sh"), "--help"], check=True, stdout=subprocess.DEVNULL)
     subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(ROOT, "bench/Mixvelto.Benchmarks")], check=True,
                    stdout=subprocess.DEVNULL)
+    warm_cache.folder = warm_cache(args.out)
     cases = {"tracks": tracks_case, "genres": genres_case, "sync": sync_case, "peaks": peaks_case}
     ok = True
     for name, case in cases.items():

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mixvelto.Content;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 
 namespace Mixvelto.Desktop.Ads;
@@ -11,6 +12,10 @@ namespace Mixvelto.Desktop.Ads;
 /// </summary>
 public sealed class HousePromotions
 {
+    private const string GENRE_CODE = "{genre}";
+    private const string COUNT_CODE = "{count}";
+    private const string BPM_CODE = "{bpm}";
+
     private readonly ContentLibrary m_content;
     private int m_count;
 
@@ -22,28 +27,38 @@ public sealed class HousePromotions
             _ = content.Sounds.RequestTrack(genre, 0);
     }
 
+    public const int LINES = 4;
+
     public HousePromotion Next()
     {
         var genres = ContentPlan.Genres;
         var index = m_count % genres.Count;
-        var lineIndex = m_count / genres.Count % 4;
+        var lineIndex = m_count / genres.Count % LINES;
         m_count++;
         var plan = genres[index];
-        var name = DTools.DLocalizationManager.Instance.GetLocalText(plan.NameKey);
-        if (name.Length == 0)
-            name = plan.Id;
-        var locked = plan.Tracks.Count(t => t.LockedByDefault);
-        var line = lineIndex switch
-        {
-            0 => Invariant($"New: {plan.Tracks.Count} {name} tracks"),
-            1 => Invariant($"{plan.Effects.Count} {name} effect pads to fire"),
-            2 => Invariant($"Unlock {locked} more {name} tracks with a video"),
-            _ => Invariant($"{plan.Bpm:0} BPM {name}: mix it live"),
-        };
+        var (name, line) = Copy(index, lineIndex);
         var first = plan.Tracks[0];
         return new HousePromotion(index, name, line, m_content.Pictures[SpritePaths.Collection(index, 0)],
             m_content.Pictures[SpritePaths.Disc(index, 0)], Colour(first.PrimaryColour),
             m_content.Sounds.TrackClips(index, 0));
+    }
+
+    /// <summary>The genre's name and the line of copy number <paramref name="line"/> (0 to 3) in the player's language.</summary>
+    public static (string Name, string Line) Copy(int genre, int line)
+    {
+        var plan = ContentPlan.Genres[genre];
+        var texts = DTools.DLocalizationManager.Instance;
+        var name = texts.GetLocalText(plan.NameKey);
+        if (name.Length == 0)
+            name = plan.Id;
+        var (key, count) = line switch
+        {
+            0 => (TextKeys.AD_LINE_TRACKS, plan.Tracks.Count),
+            1 => (TextKeys.AD_LINE_EFFECTS, plan.Effects.Count),
+            2 => (TextKeys.AD_LINE_UNLOCK, plan.Tracks.Count(t => t.LockedByDefault)),
+            _ => (TextKeys.AD_LINE_TEMPO, 0),
+        };
+        return (name, texts.Format(key, (GENRE_CODE, name), (COUNT_CODE, Invariant($"{count}")), (BPM_CODE, Invariant($"{plan.Bpm:0}"))));
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

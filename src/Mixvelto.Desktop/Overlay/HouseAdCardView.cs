@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using DTools;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Desktop.Ads;
 using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
@@ -13,7 +15,7 @@ namespace Mixvelto.Desktop.Overlay;
 /// <summary>
 /// Draws a full-window house ad over everything: the promoted genre's disc turning to the beat, its name, the
 /// line of copy, a row of level bars and a countdown; a video adds its progress bar. The close button shows when
-/// the card allows it. The dimmed screen takes every tap; while the card is up it is the top of the escape stack,
+/// the card allows it. Every text is in the player's language and shrinks to fit its line. The dimmed screen takes every tap; while the card is up it is the top of the escape stack,
 /// so Escape closes it (when it may be closed) and the decks' keys rest. Main thread only.
 /// </summary>
 public sealed class HouseAdCardView : Component
@@ -30,6 +32,18 @@ public sealed class HouseAdCardView : Component
     private HouseAdCard? m_shown;
     private int m_countdownShown = int.MinValue;
     private EscapeBehaviour m_escape = null!;
+    private LayoutRect m_badge = null!;
+    private Label m_badgeCaption = null!;
+    private Label m_sponsor = null!;
+    private readonly TextMeasure m_measure = new();
+
+    private const float TEXT_WIDTH = 700;
+    private const float TITLE_FONT = 72;
+    private const float LINE_FONT = 36;
+    private const float COUNTDOWN_FONT = 40;
+    private const float BADGE_FONT = 26;
+    private const float SPONSOR_FONT = 26;
+    private const string SECONDS_CODE = "{seconds}";
 
     public Label TitleLabel { get; private set; } = null!;
 
@@ -57,16 +71,17 @@ public sealed class HouseAdCardView : Component
         var top = new Vector2(0, 1);
         var badge = OverlayKit.Rect("Badge", card.SceneObject, top, new Vector2(84, -50), new Vector2(80, 40));
         RoundedBox.Add(badge, new Vector4(1f, 0.8f, 0.25f, 1f)).RaycastTarget = false;
-        OverlayKit.Caption(badge, "AD", 26, new Vector4(0.08f, 0.08f, 0.1f, 1f));
-        var sponsor = OverlayKit.Text(OverlayKit.Rect("Sponsor", card.SceneObject, top, new Vector2(400, -50), new Vector2(500, 40)), "Sponsored by Mixvelto", 26, OverlayKit.DimInk);
-        sponsor.Alignment = TextAlignment.Left;
+        view.m_badge = badge;
+        view.m_badgeCaption = OverlayKit.Caption(badge, "", BADGE_FONT, new Vector4(0.08f, 0.08f, 0.1f, 1f));
+        view.m_sponsor = OverlayKit.Text(OverlayKit.Rect("Sponsor", card.SceneObject, top, new Vector2(400, -50), new Vector2(500, 40)), "", SPONSOR_FONT, OverlayKit.DimInk);
+        view.m_sponsor.Alignment = TextAlignment.Left;
 
         view.m_cover = OverlayKit.Rect("Cover", card.SceneObject, new Vector2(0, 0.5f), new Vector2(280, 10), new Vector2(380, 380));
         view.m_coverImage = view.m_cover.SceneObject.AddComponent<Image>();
         view.m_coverImage.RaycastTarget = false;
 
-        view.TitleLabel = LeftText(card.SceneObject, "Title", new Vector2(830, 210), new Vector2(700, 90), 72, bold: true);
-        view.LineLabel = LeftText(card.SceneObject, "Line", new Vector2(830, 130), new Vector2(700, 60), 36, bold: false);
+        view.TitleLabel = LeftText(card.SceneObject, "Title", new Vector2(830, 210), new Vector2(TEXT_WIDTH, 90), TITLE_FONT, bold: true);
+        view.LineLabel = LeftText(card.SceneObject, "Line", new Vector2(830, 130), new Vector2(TEXT_WIDTH, 60), LINE_FONT, bold: false);
         for (var i = 0; i < BARS; i++)
         {
             var bar = OverlayKit.Rect($"Bar{i}", card.SceneObject, new Vector2(0, 0.5f), new Vector2(500 + i * 42, -100), new Vector2(28, 100));
@@ -79,7 +94,7 @@ public sealed class HouseAdCardView : Component
 
         var countdown = new SceneObject("Countdown", card.SceneObject);
         countdown.AddComponent<LayoutRect>().Stretch();
-        view.CountdownLabel = LeftText(countdown, "Countdown", new Vector2(830, -175), new Vector2(700, 56), 40, bold: true);
+        view.CountdownLabel = LeftText(countdown, "Countdown", new Vector2(830, -175), new Vector2(TEXT_WIDTH, 56), COUNTDOWN_FONT, bold: true);
         var track = OverlayKit.Rect("ProgressTrack", countdown, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
         RoundedBox.Add(track, new Vector4(1, 1, 1, 0.12f)).RaycastTarget = false;
         var fill = UiSystem.CreateObject("Fill", track.SceneObject);
@@ -140,6 +155,9 @@ public sealed class HouseAdCardView : Component
         TitleLabel.Text = promotion.Headline;
         TitleLabel.Color = promotion.Accent;
         LineLabel.Text = promotion.Line;
+        m_measure.Fit(TitleLabel, TITLE_FONT, TEXT_WIDTH);
+        m_measure.Fit(LineLabel, LINE_FONT, TEXT_WIDTH);
+        Localize();
         m_progress.Color = promotion.Accent;
         foreach (var (_, image) in m_bars)
             image.Color = promotion.Accent with { W = 0.85f };
@@ -168,13 +186,26 @@ public sealed class HouseAdCardView : Component
         if (state == m_countdownShown)
             return;
         m_countdownShown = state;
+        var texts = DLocalizationManager.Instance;
+        var seconds = (SECONDS_CODE, state.ToString(CultureInfo.InvariantCulture));
         CountdownLabel.Text = (card.Kind, state) switch
         {
-            (HouseAdKind.RewardedVideo, < 0) => "Reward earned!",
-            (HouseAdKind.RewardedVideo, _) => string.Create(CultureInfo.InvariantCulture, $"Reward in {state} s"),
-            (_, < 0) => "Tap × to get back to the decks",
-            _ => string.Create(CultureInfo.InvariantCulture, $"Back to the decks in {state} s"),
+            (HouseAdKind.RewardedVideo, < 0) => texts.GetLocalText(TextKeys.AD_REWARD_EARNED),
+            (HouseAdKind.RewardedVideo, _) => texts.Format(TextKeys.AD_REWARD_IN, seconds),
+            (_, < 0) => texts.GetLocalText(TextKeys.AD_TAP_CLOSE),
+            _ => texts.Format(TextKeys.AD_BACK_IN, seconds),
         };
+        m_measure.Fit(CountdownLabel, COUNTDOWN_FONT, TEXT_WIDTH);
+    }
+
+    /// <summary>The mark, as wide as its word needs, and the sponsor line beside it, in the player's language.</summary>
+    private void Localize()
+    {
+        var texts = DLocalizationManager.Instance;
+        var badge = m_measure.Widen(m_badge, m_badgeCaption, texts.GetLocalText(TextKeys.AD_BADGE), 80, 28);
+        m_badge.AnchoredPosition = m_badge.AnchoredPosition with { X = 44 + (badge / 2) };
+        m_sponsor.Text = texts.GetLocalText(TextKeys.AD_SPONSOR);
+        m_sponsor.Rect.AnchoredPosition = m_sponsor.Rect.AnchoredPosition with { X = 44 + badge + 26 + 250 };
     }
 
     private static Label LeftText(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, bool bold)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using DTools;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Desktop.Ads;
 using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
@@ -9,8 +11,9 @@ namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
 /// Draws the house banner along the bottom of the window while it is loaded and not hidden: the genre's cover, its
-/// name, the line of copy and an "AD" mark, as tall as the banner reports in pixels. It takes the taps on it, as a
-/// banner would. Main thread only.
+/// name, the line of copy, an "AD" mark and a call to play, all in the player's language, as tall as the banner
+/// reports in pixels. The mark and the call are fitted to their words. It takes the taps on it, as a banner would.
+/// Main thread only.
 /// </summary>
 public sealed class HouseBannerStrip : Component
 {
@@ -21,6 +24,18 @@ public sealed class HouseBannerStrip : Component
     private Image m_edge = null!;
     private Image m_cover = null!;
     private HousePromotion? m_shown;
+    private LayoutRect m_badge = null!;
+    private Label m_badgeCaption = null!;
+    private LayoutRect m_coverRect = null!;
+    private LayoutRect m_brand = null!;
+    private Label m_brandCaption = null!;
+    private readonly TextMeasure m_measure = new();
+
+    private const float EDGE = 24;
+    private const float BADGE_FONT = 22;
+    private const float BRAND_FONT = 24;
+    private const float COVER = 78;
+    private const float TEXT_WIDTH = 820;
 
     public Label TitleLabel { get; private set; } = null!;
 
@@ -53,15 +68,18 @@ public sealed class HouseBannerStrip : Component
         var left = new Vector2(0, 0.5f);
         var badge = OverlayKit.Rect("Badge", strip.SceneObject, left, new Vector2(52, 0), new Vector2(56, 34));
         RoundedBox.Add(badge, new Vector4(1f, 0.8f, 0.25f, 1f)).RaycastTarget = false;
-        OverlayKit.Caption(badge, "AD", 22, new Vector4(0.08f, 0.08f, 0.1f, 1f));
-        var cover = OverlayKit.Rect("Cover", strip.SceneObject, left, new Vector2(140, 0), new Vector2(78, 78));
+        view.m_badge = badge;
+        view.m_badgeCaption = OverlayKit.Caption(badge, "", BADGE_FONT, new Vector4(0.08f, 0.08f, 0.1f, 1f));
+        var cover = OverlayKit.Rect("Cover", strip.SceneObject, left, new Vector2(140, 0), new Vector2(COVER, COVER));
+        view.m_coverRect = cover;
         view.m_cover = cover.SceneObject.AddComponent<Image>();
         view.m_cover.RaycastTarget = false;
         view.TitleLabel = Text(strip.SceneObject, "Title", new Vector2(620, 20), 34, bold: true);
         view.LineLabel = Text(strip.SceneObject, "Line", new Vector2(620, -20), 28, bold: false);
         var brand = OverlayKit.Rect("Brand", strip.SceneObject, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(320, 56));
         RoundedBox.Add(brand, new Vector4(0.2f, 0.55f, 0.95f, 1f)).RaycastTarget = false;
-        OverlayKit.Caption(brand, "PLAY IN MIXVELTO", 24, OverlayKit.Ink);
+        view.m_brand = brand;
+        view.m_brandCaption = OverlayKit.Caption(brand, "", BRAND_FONT, OverlayKit.Ink);
         strip.SceneObject.SetActive(false);
         return view;
     }
@@ -79,11 +97,28 @@ public sealed class HouseBannerStrip : Component
         if (ReferenceEquals(promotion, m_shown))
             return;
         m_shown = promotion;
+        Localize();
         m_cover.Sprite = promotion!.Cover ?? Image.WhiteSprite;
         m_edge.Color = promotion.Accent;
         TitleLabel.Text = promotion.Headline;
         TitleLabel.Color = promotion.Accent;
         LineLabel.Text = promotion.Line;
+    }
+
+    /// <summary>The mark and the call in the player's language, each box as wide as its words need; the cover and the
+    /// copy follow the mark.</summary>
+    private void Localize()
+    {
+        var texts = DLocalizationManager.Instance;
+        var badge = m_measure.Widen(m_badge, m_badgeCaption, texts.GetLocalText(TextKeys.AD_BADGE), 56, 24);
+        m_badge.AnchoredPosition = new Vector2(EDGE + (badge / 2), 0);
+        var coverLeft = EDGE + badge + 21;
+        m_coverRect.AnchoredPosition = new Vector2(coverLeft + (COVER / 2), 0);
+        var textCentre = coverLeft + COVER + 31 + (TEXT_WIDTH / 2);
+        TitleLabel.Rect.AnchoredPosition = TitleLabel.Rect.AnchoredPosition with { X = textCentre };
+        LineLabel.Rect.AnchoredPosition = LineLabel.Rect.AnchoredPosition with { X = textCentre };
+        var brand = m_measure.Widen(m_brand, m_brandCaption, texts.GetLocalText(TextKeys.AD_PLAY), 320, 48);
+        m_brand.AnchoredPosition = new Vector2(-30 - (brand / 2), 0);
     }
 
     private static Image Flat(LayoutRect rect)
@@ -96,7 +131,7 @@ public sealed class HouseBannerStrip : Component
 
     private static Label Text(SceneObject parent, string name, Vector2 position, float size, bool bold)
     {
-        var rect = OverlayKit.Rect(name, parent, new Vector2(0, 0.5f), position, new Vector2(820, size * 1.3f));
+        var rect = OverlayKit.Rect(name, parent, new Vector2(0, 0.5f), position, new Vector2(TEXT_WIDTH, size * 1.3f));
         var label = OverlayKit.Text(rect, "", size, OverlayKit.Ink, bold);
         label.Alignment = TextAlignment.Left;
         return label;

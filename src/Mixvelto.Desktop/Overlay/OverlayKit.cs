@@ -16,6 +16,7 @@ namespace Mixvelto.Desktop.Overlay;
 public static class OverlayKit
 {
     public const int SORT_ORDER = 1000;
+    private const string CAPTION = "Caption";
 
     public static readonly Vector4 Ink = new(0.95f, 0.96f, 1f, 1f);
     public static readonly Vector4 DimInk = new(0.7f, 0.74f, 0.82f, 1f);
@@ -49,10 +50,14 @@ public static class OverlayKit
     /// <summary>A bold caption filling <paramref name="box"/>.</summary>
     public static Label Caption(LayoutRect box, string text, float size, Vector4 color)
     {
-        var rect = UiSystem.CreateObject("Caption", box.SceneObject);
+        var rect = UiSystem.CreateObject(CAPTION, box.SceneObject);
         rect.Stretch();
         return Text(rect, text, size, color, bold: true);
     }
+
+    /// <summary>The caption of a button made by <see cref="Button"/>.</summary>
+    public static Label CaptionOf(Button button) =>
+        button.SceneObject.Find(CAPTION)?.GetComponent<Label>() ?? throw new InvalidOperationException("the button has no caption");
 
     /// <summary>A rounded button with a caption that tints while pressed and runs <paramref name="onClick"/> when tapped.</summary>
     public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Vector4 color, Action onClick)

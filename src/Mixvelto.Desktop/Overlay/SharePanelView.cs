@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using DTools;
+using Mixvelto.Content.Dictionary;
 using Mixvelto.Desktop.Sdl.Services;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
@@ -10,18 +12,22 @@ namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
 /// Draws the share panel while a request is on show: the file's name and size, the text, "open folder" (only with a
-/// file), "copy text" and a close button, on a dimmed screen that keeps taps from reaching the game beneath. It
-/// follows <see cref="DesktopSharePanel.Current"/> after the frame's updates. Main thread only.
+/// file), "copy text" and a close button, on a dimmed screen that keeps taps from reaching the game beneath, all in
+/// the player's language. It follows <see cref="DesktopSharePanel.Current"/> after the frame's updates. Main thread only.
 /// </summary>
 public sealed class SharePanelView : Component
 {
     private static readonly Vector4 Dim = new(0, 0, 0, 0.55f);
     private static readonly Vector4 Accent = new(0.2f, 0.55f, 0.95f, 1f);
     private static readonly Vector4 Neutral = new(0.3f, 0.32f, 0.38f, 1f);
+    private const float BUTTON_WIDTH = 450;
+    private const float BUTTON_HEIGHT = 96;
+    private const string SIZE_CODE = "{size}";
 
     private DesktopSharePanel m_panel = null!;
     private SceneObject m_root = null!;
     private object? m_shown;
+    private readonly TextMeasure m_measure = new();
 
     public Label NameLabel { get; private set; } = null!;
 
@@ -54,20 +60,32 @@ public sealed class SharePanelView : Component
         view.SizeLabel = OverlayKit.Text(OverlayKit.Rect("Size", box.SceneObject, top, new Vector2(0, -138), new Vector2(900, 44)), "", 30, OverlayKit.DimInk);
         view.TextLabel = OverlayKit.Text(OverlayKit.Rect("Text", box.SceneObject, top, new Vector2(0, -270), new Vector2(980, 170)), "", 32, OverlayKit.Ink, wrap: true);
         var bottom = new Vector2(0.5f, 0);
-        view.OpenFolderButton = OverlayKit.Button("OpenFolder", box.SceneObject, bottom, new Vector2(-245, 90), new Vector2(450, 96), "open folder", Neutral, () => panel.OpenFolder());
-        view.CopyTextButton = OverlayKit.Button("CopyText", box.SceneObject, bottom, new Vector2(245, 90), new Vector2(450, 96), "copy text", Accent, panel.CopyText);
+        view.OpenFolderButton = OverlayKit.Button("OpenFolder", box.SceneObject, bottom, new Vector2(-245, 90), new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), "", Neutral, () => panel.OpenFolder());
+        view.CopyTextButton = OverlayKit.Button("CopyText", box.SceneObject, bottom, new Vector2(245, 90), new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), "", Accent, panel.CopyText);
         view.CloseButton = OverlayKit.Button("Close", box.SceneObject, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(72, 72), "×", Neutral, panel.Close);
         view.m_root.SetActive(false);
         return view;
     }
 
-    /// <summary>A file size for people: bytes below a kilobyte, else kilobytes or megabytes with one decimal.</summary>
-    public static string DescribeSize(long bytes) => bytes switch
+    /// <summary>A file size for people, in the player's language: bytes below a kilobyte, else kilobytes or megabytes
+    /// with one decimal.</summary>
+    public static string DescribeSize(long bytes)
     {
-        < 1024 => string.Create(CultureInfo.InvariantCulture, $"{bytes} bytes"),
-        < 1024 * 1024 => string.Create(CultureInfo.InvariantCulture, $"{bytes / 1024.0:0.0} KB"),
-        _ => string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0.0} MB"),
-    };
+        var (key, size) = bytes switch
+        {
+            < 1024 => (TextKeys.SIZE_BYTES, string.Create(CultureInfo.InvariantCulture, $"{bytes}")),
+            < 1024 * 1024 => (TextKeys.SIZE_KILOBYTES, string.Create(CultureInfo.InvariantCulture, $"{bytes / 1024.0:0.0}")),
+            _ => (TextKeys.SIZE_MEGABYTES, string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0.0}")),
+        };
+        return DLocalizationManager.Instance.Format(key, (SIZE_CODE, size));
+    }
+
+    private void Caption(Button button, string text)
+    {
+        var caption = OverlayKit.CaptionOf(button);
+        caption.Text = text;
+        m_measure.Fit(caption, BUTTON_HEIGHT * 0.42f, BUTTON_WIDTH - 40);
+    }
 
     protected override void LateUpdate()
     {
@@ -78,6 +96,9 @@ public sealed class SharePanelView : Component
         m_root.SetActive(request is not null);
         if (request is null)
             return;
+        var texts = DLocalizationManager.Instance;
+        Caption(OpenFolderButton, texts.GetLocalText(TextKeys.SHARE_OPEN_FOLDER));
+        Caption(CopyTextButton, texts.GetLocalText(TextKeys.SHARE_COPY_TEXT));
         NameLabel.Text = m_panel.FileName ?? "";
         SizeLabel.Text = m_panel.FileSize is { } size ? DescribeSize(size) : "";
         TextLabel.Text = request.Text;

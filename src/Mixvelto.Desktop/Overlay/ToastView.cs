@@ -9,7 +9,7 @@ namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
 /// Shows the toast on show as a label on a dark rounded box near the bottom of the window, the box fitted to the
-/// text. It reads the queue after the frame's updates, so a toast asked for in a frame is drawn in that frame.
+/// text (on more lines when it is longer than the widest box). It reads the queue after the frame's updates, so a toast asked for in a frame is drawn in that frame.
 /// Main thread only.
 /// </summary>
 public sealed class ToastView : Component
@@ -24,8 +24,7 @@ public sealed class ToastView : Component
     private ToastQueue m_queue = null!;
     private LayoutRect m_box = null!;
     private string? m_shown;
-    private readonly StyledText m_measuredText = new();
-    private readonly TextLayout m_measure = new();
+    private readonly TextMeasure m_measure = new();
 
     public Label Label { get; private set; } = null!;
 
@@ -56,17 +55,9 @@ public sealed class ToastView : Component
         if (message is null)
             return;
         Label.Text = message;
-        var width = Math.Min(TextWidth(message), MAX_TEXT_WIDTH);
-        m_box.SizeDelta = new Vector2(width + (2 * PADDING), FONT_SIZE * 1.4f + (2 * PADDING));
-    }
-
-    /// <summary>The message's width in canvas units, measured at one pixel a unit.</summary>
-    private float TextWidth(string message)
-    {
-        var style = new TextStyle(FontLibrary.FallbackFamilies[0], FONT_SIZE, Vector4.One, TextAlignment.Left, Wrap: false, BoxWidth: 1, BoxHeight: 1);
-        m_measuredText.Clear();
-        m_measuredText.Append(message);
-        m_measure.Build(m_measuredText, style, UiSystem.For(Host).Glyphs);
-        return m_measure.Width;
+        // A message longer than the widest box breaks between words onto more lines.
+        var (width, lines) = m_measure.Measure(UiSystem.For(Host), message, FONT_SIZE, wrapWidth: MAX_TEXT_WIDTH);
+        Label.Wrap = lines > 1;
+        m_box.SizeDelta = new Vector2(Math.Min(width, MAX_TEXT_WIDTH) + (2 * PADDING), FONT_SIZE * 1.4f * lines + (2 * PADDING));
     }
 }

@@ -64,6 +64,7 @@ public sealed partial class AdmobController : Component
         {
             ArgumentNullException.ThrowIfNull(value);
             m_instance = value;
+            Util.RememberedInstances.Of(value.Host).Set(value);
             value.Host.Scenes.Keep(value.SceneObject);
         }
     }
@@ -78,6 +79,9 @@ public sealed partial class AdmobController : Component
                 return null;
             if (m_instance is { IsDestroyed: false } kept && kept.Host == host)
                 return kept;
+            // Another game in the process may have taken the static; this game's first controller still wins.
+            if (Util.RememberedInstances.Of(host).Get<AdmobController>() is { } first)
+                return m_instance = first;
             var found = host.Scenes.FindComponent<AdmobController>();
             if (found is not null)
                 Instance = found;

@@ -43,8 +43,9 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 
     /// <summary>
     /// Registers the catalogue ("Data/GameSoundsInfo"), every picture, the interface sounds and the dictionary
-    /// ("Localization") in the host's resource store, and this library among its services; sounds asked for are
-    /// tracked among the host's work in flight until they are in memory. Main thread.
+    /// ("Localization") in the host's resource store, and this library among its services; the engine's own toasts
+    /// then speak the player's language, and sounds asked for are tracked among the host's work in flight until they
+    /// are in memory. Main thread.
     /// </summary>
     public void Install(GameHost host)
     {
@@ -53,7 +54,7 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
             host.Resources.Register(path, sprite);
         foreach (var sound in Enum.GetValues<InterfaceSound>())
             host.Resources.Register(SoundPaths.Interface(sound), Sounds.InterfaceClip(sound));
-        host.Resources.Register(DictionaryAsset.RESOURCE_PATH, DictionaryAsset.Load());
+        DictionaryAsset.Install(host);
         host.Services.Add(this);
         Sounds.TrackRequestsIn(WorkInFlight.For(host));
     }

@@ -53,6 +53,15 @@ public partial class DTextSource : Component
         return GetLocalText(moreKeys is null || moreKeys.Length == 0 ? new Key(key) : new Key([key, .. moreKeys]));
     }
 
+    /// <summary>The text of <paramref name="key"/> with each placeholder code (such as "{count}") replaced by its value.</summary>
+    public string Format(string key, params ReadOnlySpan<(string Code, string Value)> replacements)
+    {
+        var text = GetLocalText(key);
+        foreach (var (code, value) in replacements)
+            text = text.Replace(code, value, StringComparison.Ordinal);
+        return text;
+    }
+
     /// <summary>Looks the key up without loading first: a source that was never loaded knows no key.</summary>
     public string GetLocalText(Key key)
     {

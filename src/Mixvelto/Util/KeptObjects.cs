@@ -12,12 +12,5 @@ internal sealed class KeptObjects
     public List<SceneObject> Objects { get; } = [];
 
     /// <summary>The game's list, made on first use.</summary>
-    public static KeptObjects Of(GameHost host)
-    {
-        if (host.Services.Find<KeptObjects>() is { } existing)
-            return existing;
-        var kept = new KeptObjects();
-        host.Services.Add(kept);
-        return kept;
-    }
+    public static KeptObjects Of(GameHost host) => host.Services.GetOrAdd<KeptObjects>();
 }

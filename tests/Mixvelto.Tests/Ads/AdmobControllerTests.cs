@@ -177,4 +177,19 @@ public sealed class AdmobControllerTests
         Assert.Same(rig.Controller, AdmobController.Instance);
         Assert.Same(rig.Game.Host.Scenes.KeptScene, rig.Controller.SceneObject.Scene);
     }
+
+    [Fact]
+    public void The_first_controller_of_a_game_still_wins_after_another_game_in_the_process_resolved_its_own()
+    {
+        using var rig = new AdsRig();
+        using (var other = new AdsRig())
+            Assert.Same(other.Controller, AdmobController.Instance);
+
+        rig.Game.Host.MakeCurrent();
+        var second = rig.Game.Host.Scenes.ActiveScene.CreateObject("Second").AddComponent<AdmobController>();
+        rig.Game.Step();
+
+        Assert.True(second.IsDestroyed);
+        Assert.Same(rig.Controller, AdmobController.Instance);
+    }
 }

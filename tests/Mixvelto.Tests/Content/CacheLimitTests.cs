@@ -35,6 +35,23 @@ public sealed class CacheLimitTests : IDisposable
     private string[] Names() => [.. Directory.GetFiles(m_folder).Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal)];
 
     [Fact]
+    public void Only_older_version_folders_beside_a_version_folder_are_removed_and_no_other_neighbour()
+    {
+        var audio = Path.Combine(m_folder, "audio");
+        string[] beside = ["v1", "v2", "v2-notes", "vault"];
+        foreach (var name in beside)
+            Directory.CreateDirectory(Path.Combine(audio, name));
+        var plain = Path.Combine(m_folder, "plain");
+        Directory.CreateDirectory(Path.Combine(plain, "v1"));
+
+        _ = new StemCache(Path.Combine(audio, "v3"), m_log);
+        _ = new StemCache(Path.Combine(plain, "cache"), m_log);
+
+        Assert.Equal(["v2-notes", "v3", "vault"], Directory.GetDirectories(audio).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(plain, "v1")));
+    }
+
+    [Fact]
     public void Past_its_limit_the_cache_deletes_the_files_used_least_recently_also_after_a_restart()
     {
         var cache = Open(files: 3);

@@ -1,3 +1,4 @@
+using Mixvelto.Engine;
 using Mixvelto.Engine.Resources;
 
 namespace Mixvelto.Content.Dictionary;
@@ -8,6 +9,14 @@ public static class DictionaryAsset
     public const string RESOURCE_PATH = "Localization";
 
     private const string MANIFEST_NAME = "Mixvelto.Content.Dictionary.Localization.xml";
+
+    /// <summary>Registers the dictionary in the host's resource store and hands the engine the texts it shows the
+    /// player itself, in the player's language.</summary>
+    public static void Install(GameHost host)
+    {
+        host.Resources.Register(RESOURCE_PATH, Load());
+        host.PreferencesNotSavedText = () => DTools.DLocalizationManager.Instance.GetLocalText(TextKeys.PREFERENCES_NOT_SAVED);
+    }
 
     public static TextAsset Load()
     {

@@ -26,6 +26,25 @@ public static class TextKeys
     public const string REWARD_UNLOCKED_TRACK = "reward_unlocked_track";
     public const string REWARD_UNLOCKED_EFFECT = "reward_unlocked_effect";
 
+    public const string PREFERENCES_NOT_SAVED = "preferences_not_saved";
+    public const string SHARE_OPEN_FOLDER = "share_open_folder";
+    public const string SHARE_COPY_TEXT = "share_copy_text";
+    public const string SIZE_BYTES = "size_bytes";
+    public const string SIZE_KILOBYTES = "size_kilobytes";
+    public const string SIZE_MEGABYTES = "size_megabytes";
+
+    public const string AD_BADGE = "ad_badge";
+    public const string AD_PLAY = "ad_play";
+    public const string AD_SPONSOR = "ad_sponsor";
+    public const string AD_LINE_TRACKS = "ad_line_tracks";
+    public const string AD_LINE_EFFECTS = "ad_line_effects";
+    public const string AD_LINE_UNLOCK = "ad_line_unlock";
+    public const string AD_LINE_TEMPO = "ad_line_tempo";
+    public const string AD_REWARD_IN = "ad_reward_in";
+    public const string AD_REWARD_EARNED = "ad_reward_earned";
+    public const string AD_BACK_IN = "ad_back_in";
+    public const string AD_TAP_CLOSE = "ad_tap_close";
+
     public const string LABEL_TEMPO = "label_tempo";
     public const string LABEL_PITCH = "label_pitch";
     public const string LABEL_KEY_LOCK = "label_key_lock";

@@ -174,19 +174,28 @@ internal sealed class StemCache
         }
     }
 
-    /// <summary>Audio of earlier content versions is never read again; it goes, so the cache does not grow forever.</summary>
+    /// <summary>
+    /// Audio of earlier content versions is never read again; it goes, so the cache does not grow forever. Only
+    /// folders named as versions ("v" and a number) go, and only beside a cache folder named so itself: a cache
+    /// placed anywhere else leaves its neighbours alone, whatever their names.
+    /// </summary>
     private static void RemoveOtherVersions(string folder)
     {
-        var parent = Path.GetDirectoryName(Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar));
-        if (parent is null)
+        var full = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar);
+        var parent = Path.GetDirectoryName(full);
+        var current = Path.GetFileName(full);
+        if (parent is null || !IsVersionFolder(current))
             return;
-        var current = Path.GetFileName(Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar));
         foreach (var other in Directory.GetDirectories(parent, "v*"))
         {
-            if (Path.GetFileName(other) != current)
+            var name = Path.GetFileName(other);
+            if (name != current && IsVersionFolder(name))
                 Directory.Delete(other, recursive: true);
         }
     }
+
+    private static bool IsVersionFolder(string name) =>
+        name.Length > 1 && name[0] == 'v' && name.AsSpan(1).IndexOfAnyExceptInRange('0', '9') < 0;
 
     private void Disable(string message)
     {
