@@ -6,7 +6,8 @@ using Mixvelto.Util;
 namespace Mixvelto.Ads;
 
 /// <summary>
-/// Offers a rewarded video: a yes/no popup for the case, and on yes a video through the ad controller; when the
+/// Offers a rewarded video: a yes/no popup for the case, and on yes the popup hides before a video is asked for
+/// through the ad controller, so nothing of the offer is left to show once the video closes; when the
 /// video pays its reward the caller's action runs, once. A skipped or failed video shows a toast instead. One video at
 /// a time: a request while one is pending is ignored until its outcome arrives. An outcome that arrives after the
 /// scene is gone is dropped. Main thread only.
@@ -64,7 +65,8 @@ public sealed partial class RewardedAds : Component
             () =>
             {
                 AnalyticsManager.Instance.LogEvent(AnalyticsManager.Event.ClickAdsAgree, adsCase.ToString());
-                ShowRewardedVideo(() => popup.Hide(), onSuccess);
+                popup.Hide();
+                ShowRewardedVideo(null, onSuccess);
                 StopRecording?.Invoke();
             },
             () =>

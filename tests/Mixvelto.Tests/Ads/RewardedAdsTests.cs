@@ -40,7 +40,7 @@ public sealed class RewardedAdsTests : IDisposable
         m_rig.Question.btnYes!.OnClick.Invoke();
         Assert.Equal(1, m_rig.Video.ShowCount);
         Assert.True(m_rig.Offers.videoIsRequested);
-        Assert.True(m_rig.QuestionShowing);
+        Assert.False(m_rig.QuestionShowing);
         m_rig.Video.Raise(order);
         m_rig.Game.Step(2);
         Assert.Equal(successes, m_successes);
@@ -63,6 +63,25 @@ public sealed class RewardedAdsTests : IDisposable
         rig.Question.btnYes!.OnClick.Invoke();
         Assert.Equal((0, ERROR, false), (successes, rig.Toasts.Current, rig.Offers.videoIsRequested));
         Assert.False(rig.QuestionShowing);
+    }
+
+    [Theory]
+    [InlineData(new[] { Started, Rewarded, Closed })]
+    [InlineData(new[] { Started, Closed })]
+    public void Yes_hides_the_offer_before_the_video_and_nothing_of_it_returns_after(Engine.Ads.RewardedNotification[] order)
+    {
+        Offer();
+        var window = m_rig.Question.animation!.SceneObject;
+        m_rig.Question.btnYes!.OnClick.Invoke();
+        Assert.Equal((1, false), (m_rig.Video.ShowCount, m_rig.QuestionShowing));
+        m_rig.Settle();
+        Assert.False(window.ActiveSelf);
+        m_rig.Video.Raise(order);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            m_rig.Game.Step(1);
+            Assert.False(window.ActiveSelf, $"the offer came back {frame + 1} frames after the video");
+        }
     }
 
     [Fact]

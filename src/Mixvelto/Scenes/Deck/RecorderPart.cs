@@ -1,5 +1,4 @@
 using System.Numerics;
-using DTools;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Engine.Scenes;
@@ -22,7 +21,7 @@ internal static class RecorderPart
     private static readonly Vector4 RecordRed = new(1f, 0.3f, 0.35f, 1f);
     private static readonly Vector4 LampDark = new(0.3f, 0.09f, 0.11f, 1f);
     private static readonly Vector4 LampLit = new(1f, 0.16f, 0.2f, 1f);
-    private static readonly Vector2 PopupSize = new(620, 260);
+    private static readonly Vector2 PopupSize = new(720, 300);
     private static readonly Vector2 ScreenSize = new(1920, 1080);
 
     public static RecordingUnit Build(UiKit kit, SceneObject root, Button recordButton, Button shareButton)
@@ -50,7 +49,7 @@ internal static class RecorderPart
     }
 
     /// <summary>
-    /// A fading window over a dimmed screen; the holder is screen-sized and centred on the strip, which sits in the
+    /// A fading window over a dimmed screen, its title under the header band as in the message popups; the holder is screen-sized and centred on the strip, which sits in the
     /// middle of the screen. Escape does not close it: the conversion cannot be called off.
     /// </summary>
     private static (PopupAnimation Popup, Label Percent) ConversionPopup(SceneObject root, float width)
@@ -59,8 +58,8 @@ internal static class RecorderPart
         var background = PopupKit.Background(holder);
         var window = PopupKit.Window<PopupFade>(background, PopupSize, Vector2.Zero, "");
         window.canvasGroup = PopupKit.Group(window);
-        window.SceneObject.Find("Title")!.AddComponent<DLocalizeMe>().code = TextKeys.SAVING_MIX;
-        var percent = UiKit.Rect("Percent", window.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(PopupSize.X - 40, 110));
+        PopupKit.LocalizedHeading(window.SceneObject, PopupSize.X, TextKeys.SAVING_MIX);
+        var percent = UiKit.Rect("Percent", window.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(PopupSize.X - 40, 110));
         return (window, UiKit.Text(percent, "0 %", 72, new Vector4(1f, 0.42f, 0.45f, 1f), bold: true));
     }
 }

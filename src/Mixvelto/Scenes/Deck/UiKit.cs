@@ -98,12 +98,13 @@ internal sealed class UiKit(ResourceProvider? provider)
 
     /// <summary>
     /// A panel over the deck with a header bar holding its title (a dictionary key; none leaves the title for its
-    /// owner to fill), hidden at first: alpha 0, not interactable, not blocking input.
+    /// owner to fill), hidden at first: alpha 0, not interactable, not blocking input. Shown, it is opaque: the deck's
+    /// lit buttons and disc under it would show through a panel of glass.
     /// </summary>
     public static FadeGroup Popup(string name, SceneObject parent, Vector2 center, Vector2 size, string? titleKey, Vector4 accent)
     {
         var rect = Rect(name, parent, Vector2.Zero, center, size);
-        Box(rect, Shade with { W = 0.97f });
+        Box(rect, Shade with { W = 1f });
         var header = Rect("Header", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -DeckLayout.POPUP_HEADER_HEIGHT / 2), new Vector2(size.X, DeckLayout.POPUP_HEADER_HEIGHT));
         Box(header, new Vector4(0.09f, 0.1f, 0.17f, 1f)).RaycastTarget = false;
         var rule = Rect("Rule", header.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 1.5f), new Vector2(size.X, 3));

@@ -25,6 +25,8 @@ internal static class PopupKit
     /// <summary>The middle of a heading under the header band, from the window's top.</summary>
     private const float HEADING_CENTER = 80;
 
+    private const float HEADING_SIZE = 36;
+
     private const float BACKGROUND_BLEED = 4000;
 
     public static readonly Vector4 Dim = new(0.01f, 0.012f, 0.03f, 0.74f);
@@ -74,11 +76,14 @@ internal static class PopupKit
     }
 
     /// <summary>A heading in the accent colour under the window's header band.</summary>
-    public static Label Heading(SceneObject window, float width, string text)
-    {
-        var rect = UiKit.Rect("Heading", window, new Vector2(0.5f, 1), new Vector2(0, -HEADING_CENTER), new Vector2(width - 80, 50));
-        return UiKit.Text(rect, text, 36, UiKit.Cyan, bold: true);
-    }
+    public static Label Heading(SceneObject window, float width, string text) => UiKit.Text(HeadingRect(window, width), text, HEADING_SIZE, UiKit.Cyan, bold: true);
+
+    /// <summary>A heading under the window's header band that shows the dictionary's text for the key in the current language.</summary>
+    public static Label LocalizedHeading(SceneObject window, float width, string key) =>
+        UiKit.Localized(HeadingRect(window, width), key, HEADING_SIZE, UiKit.Cyan, bold: true);
+
+    private static LayoutRect HeadingRect(SceneObject window, float width) =>
+        UiKit.Rect("Heading", window, new Vector2(0.5f, 1), new Vector2(0, -HEADING_CENTER), new Vector2(width - 80, 50));
 
     /// <summary>A fade group on the window for the kinds that fade.</summary>
     public static FadeGroup Group(PopupWindowAnimation window) => window.SceneObject.AddComponent<FadeGroup>();
