@@ -21,13 +21,31 @@ public sealed class AudioOutputTests
 
         // The first callbacks fill the device's queue at once; pace is measured after that.
         await Task.Delay(300);
-        var startFrames = output.FramesDelivered;
-        var clock = Stopwatch.StartNew();
+        var (startFrames, startTime) = FramesNow(output);
         await Task.Delay(2000);
-        var rate = (output.FramesDelivered - startFrames) / clock.Elapsed.TotalSeconds;
+        var (endFrames, endTime) = FramesNow(output);
+        var rate = (endFrames - startFrames) / Stopwatch.GetElapsedTime(startTime, endTime).TotalSeconds;
 
         Assert.InRange(rate, 48000 * 0.95, 48000 * 1.05);
         Assert.True(calls > 0);
+    }
+
+    /// <summary>
+    /// The frames delivered and the moment they were counted, read together: a pause of this thread between the two
+    /// readings (a busy machine) would be taken for the device's pace, so a reading with one between is taken again.
+    /// </summary>
+    private static (long Frames, long Timestamp) FramesNow(SdlAudioOutput output)
+    {
+        var giveUp = Stopwatch.GetTimestamp() + (10 * Stopwatch.Frequency);
+        while (true)
+        {
+            var before = Stopwatch.GetTimestamp();
+            var frames = output.FramesDelivered;
+            var after = Stopwatch.GetTimestamp();
+            if (Stopwatch.GetElapsedTime(before, after) < TimeSpan.FromMilliseconds(1))
+                return (frames, before);
+            Assert.True(after < giveUp, "the counter could not be read without a pause for 10 s");
+        }
     }
 
     [Fact]
