@@ -40,6 +40,12 @@ internal sealed class GrainShifter
     /// <summary>What moving a grain to the far end of its search costs, in normalised correlation.</summary>
     private const float MovePenalty = 0.25f;
 
+    /// <summary>
+    /// How many times the heard grain's energy the starting grain's first frames may carry before they count as an
+    /// attack (3 dB): an attack is placed where the beat puts it, not moved to continue the note before it.
+    /// </summary>
+    private const float Onset = 2f;
+
     private readonly double[] m_positions = new double[2];
     private readonly bool[] m_alive = new bool[2];
     private readonly float[] m_heard = new float[2 * FineMatchFrames];
@@ -159,6 +165,12 @@ internal sealed class GrainShifter
         var heardEnergy = SampleMath.Dot(heardFrames, heardFrames);
         var length = heardFrames.Length;
         var candidateEnergy = SampleMath.Dot(candidateFrames.AsSpan(0, length), candidateFrames.AsSpan(0, length));
+        // A starting grain that opens on an attack stays centred: moved to match what came before, it would bring the
+        // attack early or late, and the moves at attacks do not average out (at the fader's low end they pull the beat
+        // early by more than a millisecond).
+        var centred = candidateFrames.AsSpan(2 * reach, length);
+        if (SampleMath.Dot(centred, centred) > Onset * heardEnergy)
+            return 0;
         var best = reach;
         var bestScore = float.NegativeInfinity;
         for (var offset = 0; offset <= 2 * reach; offset++)

@@ -15,7 +15,7 @@ public static class ContentPlan
     /// Names the rendered audio; the disk cache is kept per version, so a composer change (or a new cache file
     /// layout: 3 stores 16-bit samples) re-renders, and the older versions' folders are removed.
     /// </summary>
-    public const int CONTENT_VERSION = 3;
+    public const int CONTENT_VERSION = 4;
 
     public const int LOCKED_AT_END = 2;
 

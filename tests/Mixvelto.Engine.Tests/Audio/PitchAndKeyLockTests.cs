@@ -78,6 +78,34 @@ public sealed class PitchAndKeyLockTests
         Assert.True(shifts[0] >= -13 && shifts[^1] <= 13, $"pitch {pitch}: attacks move from {shifts[0]:F1} to {shifts[^1]:F1} ms");
     }
 
+    /// <summary>
+    /// Kicks over a held bass note at the fader's low end: a grain opening on a kick is not moved to continue the bass
+    /// before it, so the attacks stay on the beat on average (matched at the kicks, they came 1.3 ms late).
+    /// </summary>
+    [Fact]
+    public void Attacks_over_a_held_note_stay_on_the_beat_at_the_faders_low_end()
+    {
+        var clip = KicksOverBass(32);
+        var plain = Play(clip, 32 * Beat);
+        var shifted = Play(clip, 32 * Beat, 0.5f);
+
+        var mean = Attacks(shifted, 32).Zip(Attacks(plain, 32), (a, b) => (a - b) * 1000.0 / AudioRig.Rate).Average();
+        Assert.True(Math.Abs(mean) <= 1.0, $"the attacks moved by {mean:F2} ms on average");
+    }
+
+    /// <summary>The kicks of <see cref="Kicks"/> over a steady 110 Hz note.</summary>
+    private static Clip KicksOverBass(int beats)
+    {
+        var data = new float[beats * Beat];
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (double)(i % Beat) / AudioRig.Rate;
+            var u = (double)i / AudioRig.Rate;
+            data[i] = (float)(0.6 * Math.Exp(-t * 12) * Math.Sin(2 * Math.PI * 60 * t) + 0.1 * Math.Sin(2 * Math.PI * 110 * u));
+        }
+        return Clip.FromSamples("kicks over bass", 1, AudioRig.Rate, data);
+    }
+
     [Theory]
     [InlineData(0.5f, 80.0)]
     [InlineData(1.5f, 60.0)]

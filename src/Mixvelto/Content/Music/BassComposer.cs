@@ -11,10 +11,11 @@ internal static class BassComposer
         var notes = new NoteWriter(buffer, groove);
         var harmony = context.Harmony;
         var spec = StyleBook.Bass(context.Style, context.Variant, context.Character);
+        var octave = StyleBook.BassOctave(context.Character) - 2;
         for (var bar = 0; bar < groove.Bars; bar++)
         {
-            var root = harmony.BassNote(bar, -2);
-            var next = harmony.BassNote((bar + 1) % groove.Bars, -2);
+            var root = harmony.BassNote(bar, octave);
+            var next = harmony.BassNote((bar + 1) % groove.Bars, octave);
             var at = bar * SynthConstants.STEPS_PER_BAR;
             switch (context.Style)
             {

@@ -30,34 +30,48 @@ internal static class StyleBook
     };
 
     /// <summary>
-    /// The bass of one track: the style's bass, moved per track in brightness, filter sweep, body, length, grit and, for half the
-    /// tracks, oscillator, so each track of a genre has a bass of its own.
+    /// The bass of one track: the style's bass made over per track in oscillator (three kinds across a genre's six),
+    /// brightness, filter sweep and its peak, body, length and grit, so each track of a genre has a bass of its own.
     /// </summary>
     public static ToneSpec Bass(MusicStyle style, int variant, int character)
     {
-        ReadOnlySpan<float> cutoff = [1f, 0.6f, 2f, 1.3f, 0.5f, 2.4f];
-        ReadOnlySpan<float> decay = [1f, 1.6f, 0.6f, 1.3f, 2.2f, 0.8f];
-        ReadOnlySpan<float> envelope = [1f, 0.5f, 1.4f, 0.7f, 0.3f, 1.8f];
-        ReadOnlySpan<float> drive = [1f, 0.4f, 1.6f, 0.7f, 0.5f, 2f];
-        ReadOnlySpan<float> sub = [0f, 0.3f, -0.2f, -0.3f, 0.4f, 0.1f];
+        ReadOnlySpan<float> cutoff = [1f, 0.45f, 2.6f, 1.5f, 0.35f, 3.2f];
+        ReadOnlySpan<float> decay = [1f, 1.6f, 0.5f, 1.3f, 2.2f, 0.7f];
+        ReadOnlySpan<float> envelope = [1f, 0.4f, 1.8f, 0.6f, 0.2f, 2.4f];
+        ReadOnlySpan<float> drive = [1f, 0.3f, 2f, 0.6f, 0.4f, 2.6f];
+        ReadOnlySpan<float> sub = [0f, 0.5f, -0.4f, -0.3f, 0.6f, -0.2f];
+        ReadOnlySpan<float> resonance = [0.35f, 0.1f, 0.75f, 0.5f, 0.2f, 0.85f];
         var spec = Bass(style, variant);
-        var wave = character % 2 == 1 ? Alternative(spec.Wave) : spec.Wave;
+        var wave = (character % 3) switch
+        {
+            0 => spec.Wave,
+            1 => Alternative(spec.Wave),
+            _ => Alternative(Alternative(spec.Wave)),
+        };
         return spec with
         {
             Wave = wave,
             Cutoff = spec.Cutoff * cutoff[character],
-            FilterEnvelope = spec.FilterEnvelope * envelope[character],
+            FilterEnvelope = Math.Max(spec.FilterEnvelope, 300f) * envelope[character],
             Decay = spec.Decay * decay[character],
             Drive = spec.Drive * drive[character],
-            Sub = Math.Clamp(spec.Sub + sub[character], 0f, 1f),
-            Resonance = Math.Clamp(spec.Resonance * (0.6f + 0.15f * character), 0f, 0.8f),
+            // A sine is its own sub; a sub under it would only make it the sub of every other track.
+            Sub = wave == Waveform.Sine ? 0f : Math.Clamp(spec.Sub + sub[character], 0f, 1f),
+            Resonance = resonance[character],
         };
     }
 
+    /// <summary>
+    /// Octaves a track's bass sits above the style's register: the second three of a genre's six play an octave up,
+    /// so no two tracks share both oscillator and register.
+    /// </summary>
+    public static int BassOctave(int character) => character / 3;
+
+    /// <summary>The next oscillator in the round saw, square, sine.</summary>
     private static Waveform Alternative(Waveform wave) => wave switch
     {
         Waveform.Saw => Waveform.Square,
-        Waveform.Square => Waveform.Saw,
+        Waveform.Square => Waveform.Sine,
         _ => Waveform.Saw,
     };
 
