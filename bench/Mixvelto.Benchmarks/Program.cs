@@ -7,7 +7,7 @@ public static class Program
 {
     /// <summary>
     /// Runs the benchmarks, or with "content" first, the content command (render tracks, dump pictures), or with
-    /// "recording" first, the export command (a minute of mix to WAV, a WAV exported as the game does).
+    /// "recording" first, the recording command (a minute of mix to WAV).
     /// </summary>
     public static int Main(string[] args)
     {

@@ -114,6 +114,66 @@ public sealed class StemMeasurementTests(RenderedCatalogueFixture catalogue, ITe
         Assert.True(alike.Count == 0, $"{kind} alike: " + string.Join(", ", alike));
     }
 
+    /// <summary>
+    /// The bass of a genre's tracks differs in sound, not only in level: over the first two bars, the amplitude in
+    /// sixth-octave bands from 30 Hz to 4 kHz (where a bass's energy is) correlates between two tracks of a genre by
+    /// 0.75 at most on average (one oscillator and register for all tracks measured up to 0.93).
+    /// </summary>
+    [Fact]
+    public void The_bass_spectra_of_a_genres_tracks_differ_in_shape()
+    {
+        var alike = new List<string>();
+        foreach (var genre in catalogue.Tracks.GroupBy(t => t.Genre.Id))
+        {
+            var spectra = genre.Select(t => Spectrum(t.Stems[t.Plan.Stems.ToList().IndexOf(StemKind.Bass)], t.Genre.Bpm)).ToList();
+            var correlations = new List<double>();
+            for (var a = 0; a < spectra.Count; a++)
+            {
+                for (var b = a + 1; b < spectra.Count; b++)
+                    correlations.Add(Correlation(spectra[a], spectra[b]));
+            }
+            output.WriteLine($"{genre.Key,-8} bass spectra correlate {correlations.Average():F2} on average, {correlations.Max():F2} at most");
+            if (correlations.Average() > 0.75)
+                alike.Add($"{genre.Key} {correlations.Average():F2}");
+        }
+        Assert.True(alike.Count == 0, "bass spectra alike: " + string.Join(", ", alike));
+    }
+
+    /// <summary>Amplitude in sixth-octave bands from 30 Hz to 4 kHz over the first two bars (Hann windows of 4096 frames).</summary>
+    private static double[] Spectrum(float[] stem, double bpm)
+    {
+        const int window = 4096;
+        var bars = (int)(2 * 4 * 60.0 / bpm * 48000);
+        var bands = new double[43];
+        var frame = new double[window];
+        for (var start = 0; start + window <= bars; start += window)
+        {
+            for (var i = 0; i < window; i++)
+                frame[i] = (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window)) * (stem[2 * (start + i)] + stem[2 * (start + i) + 1]);
+            for (var band = 0; band < bands.Length; band++)
+            {
+                var coefficient = 2 * Math.Cos(2 * Math.PI * 30 * Math.Pow(2, band / 6.0) / 48000);
+                double s1 = 0, s2 = 0;
+                foreach (var x in frame)
+                    (s1, s2) = (x + coefficient * s1 - s2, s1);
+                bands[band] += s1 * s1 + s2 * s2 - coefficient * s1 * s2;
+            }
+        }
+        return bands.Select(Math.Sqrt).ToArray();
+    }
+
+    private static double Correlation(double[] a, double[] b)
+    {
+        double meanA = a.Average(), meanB = b.Average(), ab = 0, aa = 0, bb = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            ab += (a[i] - meanA) * (b[i] - meanB);
+            aa += (a[i] - meanA) * (a[i] - meanA);
+            bb += (b[i] - meanB) * (b[i] - meanB);
+        }
+        return ab / Math.Sqrt(aa * bb);
+    }
+
     private static double[] BandEnvelope(float[] stem, double bpm)
     {
         const int window = 4096;

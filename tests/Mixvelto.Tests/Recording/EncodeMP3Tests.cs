@@ -27,6 +27,19 @@ public sealed class EncodeMP3Tests : IDisposable
         Assert.Equal([0, 0, (byte)(expected & 0xFF), (byte)((ushort)expected >> 8)], pcm);
     }
 
+    [Fact]
+    public void A_long_recording_is_converted_sample_by_sample_like_a_short_one()
+    {
+        // Long runs go through the vectorised path; every edge case at every position, with odd lengths for the tail.
+        float[] cases = [0.5f, -0.5f, 1.0f, -1.0f, 0.00001f, -0.99999f, 1.5f, -1.5f, float.PositiveInfinity, float.NegativeInfinity, float.NaN, 0.123456f];
+        short[] expected = [16383, -16383, 32767, -32767, 0, -32766, 32767, -32768, 32767, -32768, 0, 4045];
+        var samples = Enumerable.Range(0, 1001).Select(i => cases[i % cases.Length]).ToArray();
+
+        var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(EncodeMP3.ToPcm16(samples)).ToArray();
+
+        Assert.Equal(Enumerable.Range(0, samples.Length).Select(i => expected[i % cases.Length]), pcm);
+    }
+
     [Theory]
     [InlineData("mix", "mix.mp3")]
     [InlineData("mix.mp3", "mix.mp3")]
