@@ -4,7 +4,10 @@
 set -euo pipefail
 
 REPO_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-DEBIAN_PACKAGES=(libmp3lame0 fonts-dejavu-core fonts-noto-cjk libgl1 libegl1 fontconfig)
+# xvfb and xauth give the tests a real window on a virtual X server (xvfb-run).
+DEBIAN_PACKAGES=(libmp3lame0 fonts-dejavu-core fonts-noto-cjk libgl1 libegl1 fontconfig xvfb xauth)
+# How long to wait for another program (an update, a software centre) to let go of the package manager.
+APT_LOCK_WAIT_SECONDS=900
 
 require_dotnet() {
   if ! command -v dotnet >/dev/null 2>&1; then
@@ -44,9 +47,38 @@ install_packages() {
     fi
   fi
   echo "installing system packages: $missing" >&2
-  $sudo apt-get update -qq >&2
+  apt_get_waiting $sudo update -qq
   # shellcheck disable=SC2086
-  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends $missing >/dev/null
+  apt_get_waiting $sudo install -y -qq --no-install-recommends $missing
+}
+
+# Runs apt-get (after an optional "sudo"); while another program holds the package manager's lock it says so once
+# and tries again every few seconds, up to APT_LOCK_WAIT_SECONDS, instead of failing on the lock.
+apt_get_waiting() {
+  local sudo=""
+  if [[ "${1:-}" == "sudo" ]]; then sudo="sudo"; shift; fi
+  local waited=0 said="" output status
+  while true; do
+    status=0
+    output="$(DEBIAN_FRONTEND=noninteractive $sudo apt-get "$@" 2>&1)" || status=$?
+    if [[ $status -eq 0 ]]; then
+      return 0
+    fi
+    if ! grep -q "Could not get lock\|Unable to acquire the dpkg frontend lock\|Unable to lock directory" <<<"$output"; then
+      printf '%s\n' "$output" >&2
+      return $status
+    fi
+    if [[ $waited -ge $APT_LOCK_WAIT_SECONDS ]]; then
+      echo "error: another program has held the package manager's lock for $waited s; run this again when it is done." >&2
+      return 1
+    fi
+    if [[ -z "$said" ]]; then
+      echo "waiting for another program to finish with the package manager (apt-get $1)..." >&2
+      said=1
+    fi
+    sleep 5
+    waited=$((waited + 5))
+  done
 }
 
 # The build's inputs: everything under src/, tests/ and bench/ but build outputs and the probes and scripts that

@@ -58,6 +58,7 @@ public static class Program
         var fixedStep = options.FixedDeltaTime is not null || options.Headless;
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
         var host = new GameHost(clock, preferences, log);
+        host.MakeCurrent();
         LogUtility.DisableRuntimeLogs();
         // Full blocking collections stop every thread, the audio's too; the collector does them only when memory runs short.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;

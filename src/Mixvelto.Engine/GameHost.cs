@@ -10,8 +10,10 @@ namespace Mixvelto.Engine;
 
 /// <summary>
 /// One running game: its clock and time, scenes, components, routines, input, main-thread dispatcher, resources,
-/// preferences and log. The host whose frame is running (or that was made last on this thread) is
-/// <see cref="Current"/>; app-wide services find their scene through it. Main thread only, unless a member says otherwise.
+/// preferences and log. The host whose frame is running is <see cref="Current"/>, and between frames the host the
+/// game's own start made current; app-wide services find their scene through it. Creating a host never changes which
+/// one is current, so an auxiliary host (the audio warm-up's, a test's second game) cannot take the game's place.
+/// Main thread only, unless a member says otherwise.
 /// </summary>
 public sealed class GameHost
 {
@@ -36,7 +38,6 @@ public sealed class GameHost
             Loop.Add(FrameStage.EndOfFrame, () => file.SaveIfChanged(Time.UnscaledTimeSinceStart));
             file.SaveFailed += () => Services.Find<IToastService>()?.Show(PreferencesNotSavedText());
         }
-        t_current = this;
     }
 
     /// <summary>The text of that toast, asked for when it is shown: the game sets it to its text in the player's language.</summary>
@@ -45,11 +46,7 @@ public sealed class GameHost
     /// <summary>The host of this thread's running game.</summary>
     public static GameHost Current => t_current ?? throw new InvalidOperationException("no game host runs on this thread");
 
-    public static GameHost? CurrentOrNull
-    {
-        get => t_current;
-        internal set => t_current = value;
-    }
+    public static GameHost? CurrentOrNull => t_current;
 
     public IClock Clock { get; }
 
@@ -76,11 +73,29 @@ public sealed class GameHost
     /// <summary>Engine services other layers add (audio, UI, device services), found by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
-    /// <summary>Makes this host current on the calling thread (tests that build scenes before the first frame).</summary>
+    /// <summary>
+    /// Makes this host current on the calling thread between its frames: called once, by the game's own start (the
+    /// desktop program, a test's game), before it builds its first scene. Nothing else may call it.
+    /// </summary>
     public void MakeCurrent() => t_current = this;
 
-    /// <summary>Runs one frame.</summary>
-    public void Step() => Loop.Step();
+    /// <summary>
+    /// Runs one frame. This host is current while the frame runs; afterwards the host that was current before it is
+    /// current again, so a frame of an auxiliary host leaves the game's own host in place.
+    /// </summary>
+    public void Step()
+    {
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            Loop.Step();
+        }
+        finally
+        {
+            t_current = previous;
+        }
+    }
 
     /// <summary>Tells every live component that the app gained or lost focus.</summary>
     public void NotifyFocus(bool hasFocus)

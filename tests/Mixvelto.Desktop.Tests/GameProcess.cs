@@ -10,15 +10,15 @@ internal sealed class GameProcess : IDisposable
     private readonly TaskCompletionSource m_windowOpen = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public GameProcess(params string[] args)
+        : this(Start(["env", "--default-signal=INT,TERM,HUP,QUIT", "dotnet", GameAssembly(), .. args]))
     {
         // A signal ignored by whoever started the tests (SIGINT and SIGQUIT in a background job, SIGHUP under
         // nohup) stays ignored in every child, and the runtime then leaves it alone; the game must get the stop
         // signals a terminal would send, so they start at their default handling. env execs, keeping the pid.
-        var start = new ProcessStartInfo("env", ["--default-signal=INT,TERM,HUP,QUIT", "dotnet", GameAssembly(), .. args])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
+    }
+
+    private GameProcess(ProcessStartInfo start)
+    {
         m_process = Process.Start(start)!;
         m_process.ErrorDataReceived += (_, e) =>
         {
@@ -34,6 +34,28 @@ internal sealed class GameProcess : IDisposable
     }
 
     public int Id => m_process.Id;
+
+    /// <summary>
+    /// The game in a real window: SDL's X11 video driver on a virtual X server of the given size, and the real
+    /// sound path (warm-up, device, render thread) on SDL's dummy audio driver. <paramref name="environment"/>
+    /// adds variables, e.g. the locale the player's language comes from.
+    /// </summary>
+    public static GameProcess InVirtualWindow(int width, int height, IEnumerable<(string Name, string Value)> environment, params string[] args)
+    {
+        var start = Start(["xvfb-run", "--auto-servernum", $"--server-args=-screen 0 {width}x{height}x24", "dotnet", GameAssembly(), .. args]);
+        start.Environment["SDL_VIDEO_DRIVER"] = "x11";
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        return new GameProcess(With(start, environment));
+    }
+
+    /// <summary>The game headless (offscreen video, dummy audio), with <paramref name="environment"/> added.</summary>
+    public static GameProcess Headless(IEnumerable<(string Name, string Value)> environment, params string[] args)
+    {
+        var start = Start(["dotnet", GameAssembly(), "--headless", .. args]);
+        start.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        return new GameProcess(With(start, environment));
+    }
 
     public IReadOnlyList<string> Lines
     {
@@ -64,6 +86,23 @@ internal sealed class GameProcess : IDisposable
         if (!m_process.HasExited)
             m_process.Kill();
         m_process.Dispose();
+    }
+
+    private static ProcessStartInfo With(ProcessStartInfo start, IEnumerable<(string Name, string Value)> environment)
+    {
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+        return start;
+    }
+
+    private static ProcessStartInfo Start(string[] command)
+    {
+        var start = new ProcessStartInfo(command[0], command[1..])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        return start;
     }
 
     /// <summary>The game's own build beside this test's (same configuration), found from the repository's root.</summary>

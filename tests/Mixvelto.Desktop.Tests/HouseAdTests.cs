@@ -28,6 +28,7 @@ public sealed class HouseAdTests : IDisposable
     public HouseAdTests()
     {
         m_host = new GameHost(m_clock, log: new PlatformLog(TextWriter.Null));
+        m_host.MakeCurrent();
         DictionaryAsset.Install(m_host);
         UiSystem.For(m_host).SetScreenSize(1280, 720);
     }

@@ -74,6 +74,7 @@ public sealed partial class OverlayLanguageTests : IDisposable
     {
         var clock = new ManualClock();
         var host = new GameHost(clock, log: new PlatformLog(TextWriter.Null));
+        host.MakeCurrent();
         host.Services.Add<ISystemLanguage>(new ManualSystemLanguage(language));
         DictionaryAsset.Install(host);
         UiSystem.For(host).SetScreenSize(width, height);

@@ -24,6 +24,7 @@ public sealed class OverlayTests : IDisposable
 
     public OverlayTests()
     {
+        m_host.MakeCurrent();
         DictionaryAsset.Install(m_host);
         UiSystem.For(m_host).SetScreenSize(WIDTH, HEIGHT);
         m_pointer = new PointerTranslator(m_host.Input) { WindowHeight = HEIGHT };

@@ -37,7 +37,6 @@ public sealed class FrameLoop
     {
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(m_host.Dispatcher);
-        GameHost.CurrentOrNull = m_host;
         try
         {
             // 1

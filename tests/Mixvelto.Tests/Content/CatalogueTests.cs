@@ -25,6 +25,7 @@ public sealed class CatalogueTests : IDisposable
     public CatalogueTests()
     {
         GameSoundsInfo.ForgetInstance();
+        m_host.MakeCurrent();
         m_library.Install(m_host);
     }
 
