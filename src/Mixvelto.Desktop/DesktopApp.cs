@@ -60,6 +60,7 @@ public sealed class DesktopApp : IDisposable
             host.Log.Error("gamepads: SDL's gamepad system did not start, playing without pads: " + SDL.SDL3.SDL_GetError());
         m_pump = new SdlEventPump(m_window, host.Input, Pointer, m_gamepads);
         m_pump.FocusChanged += host.NotifyFocus;
+        m_pump.UpdateScreenSize();
         m_virtualGamepad = script is null || !m_gamepads.IsAvailable ? null : new SdlVirtualGamepad(host.Log);
         m_script = script is null ? null : new ScriptPlayer(script, Pointer, m_virtualGamepad);
         Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null), options.Headless);

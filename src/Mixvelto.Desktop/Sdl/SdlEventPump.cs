@@ -78,7 +78,8 @@ public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, Poin
         }
     }
 
-    private void UpdateScreenSize()
+    /// <summary>Mirrors the window's size into the input state; also before the first frame, so the first scene is built for the window's shape.</summary>
+    public void UpdateScreenSize()
     {
         var (w, h) = window.PixelSize;
         input.ScreenWidth = w;

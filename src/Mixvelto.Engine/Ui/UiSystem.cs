@@ -52,6 +52,12 @@ public sealed class UiSystem
     /// <summary>The window's size in pixels; the backend sets it on resize (also mirrored into the input state).</summary>
     public Vector2 ScreenSize => new(m_host.Input.ScreenWidth, m_host.Input.ScreenHeight);
 
+    /// <summary>
+    /// The smallest text size in window pixels: a label the canvas scale would set smaller is set at this size
+    /// (0, the default, sets every label at its size times the scale).
+    /// </summary>
+    public float MinTextPixels { get; set; }
+
     /// <summary>Whether the mouse position (without a button held) highlights widgets.</summary>
     public bool HoverWithMouse { get; set; }
 

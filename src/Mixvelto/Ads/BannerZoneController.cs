@@ -55,5 +55,10 @@ public sealed class BannerZoneController : Component
         var gap = rect?.ParentRect is { HasLayout: true } layout ? Math.Max(0f, layout.ScreenRect.YMin) : 0f;
         var pixels = Math.Max(0f, m_bannerPixels - gap);
         bannerZone.MinHeight = scale > 0 ? pixels / scale : pixels;
+        // The zone's edge line marks the banner's top; with no banner reaching into the layout there is no edge to mark.
+        var reaches = pixels > 0.5f;
+        var edges = bannerZone.SceneObject.Children;
+        for (var i = 0; i < edges.Count; i++)
+            edges[i].SetActive(reaches);
     }
 }

@@ -21,6 +21,7 @@ public static class DeckScene
 
     private static void Build(Scene scene)
     {
+        UiSystem.For(scene.Host).MinTextPixels = UiKit.MIN_TEXT_PIXELS;
         var deckCanvas = UiSystem.For(scene.Host).CreateCanvas(scene, "DeckCanvas");
         // The reference layout is scaled to fit whole into any window shape and centred on the stage; the background,
         // the popups and the loading cover fill the rest of the window.
@@ -34,6 +35,10 @@ public static class DeckScene
         var decks = UiSystem.CreateObject("Decks", screen).SceneObject;
         decks.AddComponent<LayoutElement>().FlexibleHeight = 1;
         BannerZonePart.Build(screen);
+        var arrangement = stage.AddComponent<StageArrangement>();
+        arrangement.canvas = deckCanvas;
+        arrangement.stage = stage.GetComponent<LayoutRect>();
+        arrangement.decks = decks;
         // On the stage, so that it hangs from the gear it opens from whatever the window's shape.
         SettingsPart.Build(stage);
         var popups = UiKit.Fill("Popups", canvas).SceneObject;

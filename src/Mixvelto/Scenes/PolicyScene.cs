@@ -29,6 +29,7 @@ public static class PolicyScene
 
     private static void Build(Scene scene)
     {
+        UiSystem.For(scene.Host).MinTextPixels = UiKit.MIN_TEXT_PIXELS;
         var canvas = UiSystem.For(scene.Host).CreateCanvas(scene, "PolicyCanvas").SceneObject;
         UiKit.Box(UiKit.Fill("Background", canvas), Ground).RaycastTarget = false;
         var fade = UiKit.Fill("PolicyView", canvas);

@@ -1,3 +1,4 @@
+using Mixvelto.Scenes.Deck;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
@@ -35,6 +36,39 @@ public sealed class DeckSceneLayoutTests
             Assert.Equal(play.Width, play.Height, 2);
         }
         Assert.True(outside.Count == 0, string.Join("\n", outside.Take(20)));
+    }
+
+    /// <summary>
+    /// Upright windows stack the decks (deck A on top) at well over the scale the landscape row would leave them, wide
+    /// ones spread the decks to the window's edges, and the three columns never overlap.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280, StageShape.Portrait, 0.55f)]
+    [InlineData(1080, 1920, StageShape.Portrait, 0.85f)]
+    [InlineData(600, 800, StageShape.Portrait, 0.37f)]
+    [InlineData(1280, 720, StageShape.Landscape, 0.66f)]
+    [InlineData(800, 600, StageShape.Landscape, 0.41f)]
+    [InlineData(2560, 1080, StageShape.Wide, 1f)]
+    [InlineData(3840, 1080, StageShape.Wide, 1f)]
+    public void The_decks_are_arranged_for_the_windows_shape(int width, int height, StageShape shape, float leastScale)
+    {
+        var rig = new DeckSceneRig(width: width, height: height);
+        var arrangement = rig.Game.Host.Scenes.FindComponents<StageArrangement>()[0];
+        Assert.Equal(shape, arrangement.Shape);
+        Assert.True(rig.Ui.Canvases[0].ScaleFactor >= leastScale - 0.005f, $"scale {rig.Ui.Canvases[0].ScaleFactor}");
+        // The panels a player sees: each deck's, and the mixer's strip.
+        var columns = new[] { DeckTemplate.NameFor(Side.Left) + "/Panel", DeckTemplate.NameFor(Side.Right) + "/Panel", "CenterPanel/Strip" }
+            .Select(path => arrangement.decks!.Find(path)!.GetComponent<LayoutRect>()!.ScreenRect).ToArray();
+        var (left, right, centre) = (columns[0], columns[1], columns[2]);
+        foreach (var (a, b) in new[] { (left, right), (left, centre), (right, centre) })
+            Assert.False(a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f, $"{a} overlaps {b}");
+        if (shape == StageShape.Portrait)
+            Assert.True(left.YMin >= right.YMax - 0.5f, "deck A is not above deck B");
+        if (shape == StageShape.Wide)
+        {
+            var widest = Math.Min(width, StageArrangement.MAX_WIDE_WIDTH * rig.Ui.Canvases[0].ScaleFactor);
+            Assert.True(right.XMax - left.XMin > widest - 60, $"the decks span {right.XMax - left.XMin} of {widest} px");
+        }
     }
 
     [Theory]

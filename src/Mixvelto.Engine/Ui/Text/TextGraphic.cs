@@ -163,12 +163,17 @@ public abstract class TextGraphic : Graphic
 
     private protected override void PrepareForDraw(in Matrix3x2 toWindow, float canvasScale)
     {
-        m_atlas ??= UiSystem.For(Host).Glyphs;
         var r = Rect.Rect;
         var size = r.Size * canvasScale;
         var width = (int)Math.Clamp(MathF.Ceiling(size.X - 0.01f), 0, MAX_BOX_SIZE);
         var height = (int)Math.Clamp(MathF.Ceiling(size.Y - 0.01f), 0, MAX_BOX_SIZE);
-        var key = (m_textVersion, FontFamily, FontSize * canvasScale, Alignment, Wrap, Bold, width, height, m_atlas.Generation);
+        var system = UiSystem.For(Host);
+        m_atlas ??= system.Glyphs;
+        var pixels = FontSize * canvasScale;
+        // A small window scales its canvas down, but its text stays readable: never set under the host's floor.
+        if (pixels > 0)
+            pixels = MathF.Max(pixels, system.MinTextPixels);
+        var key = (m_textVersion, FontFamily, pixels, Alignment, Wrap, Bold, width, height, m_atlas.Generation);
         if (key == m_key)
             return;
         m_key = key;

@@ -13,7 +13,10 @@ internal static class DeckTemplate
     public const int MAIN_VOICES = 4;
     public const int EFFECT_VOICES = 8;
 
-    public static SceneTemplate For(Side side) => new("Deck" + side, root => Build(root, side));
+    public static SceneTemplate For(Side side) => new(NameFor(side), root => Build(root, side));
+
+    /// <summary>The name of a deck's column object.</summary>
+    public static string NameFor(Side side) => "Deck" + side;
 
     private static void Build(SceneObject root, Side side)
     {

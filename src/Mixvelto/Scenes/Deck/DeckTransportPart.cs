@@ -36,7 +36,11 @@ internal static class DeckTransportPart
 
     private static void BuildCollection(UiKit kit, DeckView view, Vector4 accent)
     {
-        var highlight = UiKit.Fill("CollectionHighlight", view.Root);
+        // Over the deck's panel and the name strip above it, not the column's free strip at the bottom, which lies
+        // bare under the stage whenever the banner does not cover it.
+        var panelBottom = DeckLayout.PanelCenter.Y - DeckLayout.PanelSize.Y / 2;
+        var dimmed = new Vector2(DeckLayout.DeckSize.X, DeckLayout.DeckSize.Y - panelBottom);
+        var highlight = UiKit.Rect("CollectionHighlight", view.Root, Vector2.Zero, new Vector2(dimmed.X / 2, panelBottom + dimmed.Y / 2), dimmed);
         UiKit.Box(highlight, new Vector4(0.01f, 0.02f, 0.05f, 0.82f));
         view.CollectionHighlight = highlight.SceneObject.AddComponent<FadeGroup>();
         view.CollectionHighlight.Alpha = 0;

@@ -15,6 +15,9 @@ namespace Mixvelto.Scenes.Deck;
 /// </summary>
 internal sealed class UiKit(ResourceProvider? provider)
 {
+    /// <summary>The smallest text the game sets, in window pixels, however small the window (see <see cref="UiSystem.MinTextPixels"/>).</summary>
+    public const float MIN_TEXT_PIXELS = 11;
+
     public static readonly Vector4 Ink = new(0.92f, 0.95f, 1f, 1f);
     public static readonly Vector4 DimInk = new(0.62f, 0.68f, 0.8f, 1f);
     public static readonly Vector4 Cyan = new(0.2f, 0.9f, 1f, 1f);

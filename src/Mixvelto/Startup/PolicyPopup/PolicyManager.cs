@@ -31,6 +31,8 @@ public sealed class PolicyManager : Component
 
     private bool? m_isPolicyAccepted;
 
+    private PolicyViewStyle ChosenStyle => styles.FirstOrDefault(s => s.typeStyle == typeStyle) ?? styles[0];
+
     /// <summary>Whether the stored preference is exactly 1; read once, then cached. Setting it writes 1 or 0.</summary>
     public bool IsPolicyAccepted
     {
@@ -70,11 +72,10 @@ public sealed class PolicyManager : Component
             return;
         if (styles.Count == 0)
             throw new InvalidOperationException("the policy gate has no style");
-        var style = styles.FirstOrDefault(s => s.typeStyle == typeStyle) ?? styles[0];
         var shownView = view ?? throw new InvalidOperationException("the policy gate has no view");
         if (!WebAddress.IsWebAddress(urlLink))
             Host.Log.Info($"policy gate: the policy address '{urlLink}' is not an http(s) address; its link opens nothing");
-        shownView.Init(viewOrientation, style, urlLink, textSource ?? DLocalizationManager.Instance);
+        shownView.Init(viewOrientation, ChosenStyle, urlLink, textSource ?? DLocalizationManager.Instance);
         shownView.OnUserAcceptsPolicy = AcceptPolicy;
     }
 
@@ -82,5 +83,22 @@ public sealed class PolicyManager : Component
     {
         if (Host.Input.WasKeyReleased(Key.Back))
             QuitApplication();
+        FollowTheWindowsShape();
+    }
+
+    /// <summary>A window turned from landscape to portrait (or back) while the gate shows gets the other layout.</summary>
+    private void FollowTheWindowsShape()
+    {
+        if (IsPolicyAccepted || view?.window is not { } shown || !shown.SceneObject.ActiveSelf)
+            return;
+        var screen = (Width: Host.Input.ScreenWidth, Height: Host.Input.ScreenHeight);
+        if (screen.Width <= 0 || screen.Height <= 0)
+            return;
+        var fitting = screen.Height > screen.Width ? PolicyViewOrientation.Portrait : PolicyViewOrientation.Landscape;
+        if (fitting == viewOrientation)
+            return;
+        viewOrientation = fitting;
+        shown.SceneObject.SetActive(false);
+        view.Init(viewOrientation, ChosenStyle, urlLink, textSource ?? DLocalizationManager.Instance);
     }
 }
