@@ -87,6 +87,11 @@ public static class Program
             Fail(e.Message);
             return 1;
         }
+        catch (Content.Dictionary.UnreadableDictionaryException e)
+        {
+            Fail(e.Message);
+            return 1;
+        }
     }
 
     /// <summary>One line on standard error; it may hold a path or a script line, so it is quoted for the terminal.</summary>

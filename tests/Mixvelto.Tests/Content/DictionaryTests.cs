@@ -34,4 +34,17 @@ public sealed class DictionaryTests
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Equal("Drum & Bass", m_root.Element(TextKeys.Genre(3))!.Attribute("EN")!.Value);
     }
+
+    [Theory]
+    [InlineData("<Texts><hello EN=\"Hello\"", "cannot be read")]
+    [InlineData("<Texts></Texts>", "holds no entries")]
+    [InlineData("", "cannot be read")]
+    [InlineData("<!DOCTYPE x [<!ENTITY a \"b\">]><Texts><hello EN=\"&a;\" /></Texts>", "cannot be read")]
+    public void A_dictionary_that_cannot_be_read_stops_the_start_naming_the_file(string text, string why)
+    {
+        var e = Assert.Throws<UnreadableDictionaryException>(() => DictionaryAsset.Read(new StringReader(text), "Localization.xml"));
+
+        Assert.Contains("Localization.xml", e.Message, StringComparison.Ordinal);
+        Assert.Contains(why, e.Message, StringComparison.Ordinal);
+    }
 }
