@@ -14,6 +14,7 @@ using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
+using Mixvelto.Recording;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -143,7 +144,7 @@ public sealed partial class OverlayLanguageTests : IDisposable
 
         var file = Path.Combine(m_folder, FILE_NAME);
         File.WriteAllBytes(file, new byte[3000]);
-        panel.Show(new ShareRequest(DLocalizationManager.Instance.GetLocalText(TextKeys.SHARE), file));
+        panel.Show(new ShareRequest(DLocalizationManager.Instance.GetLocalText(TextKeys.SHARE), file, RecordingUnit.MixTitle(new DateTime(2026, 12, 30, 20, 15, 0))));
         toasts.Show(host.PreferencesNotSavedText());
         Seconds(FRAME);
         Look("share panel and toast");

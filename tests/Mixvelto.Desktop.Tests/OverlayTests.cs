@@ -77,6 +77,11 @@ public sealed class OverlayTests : IDisposable
         m_host.Step();
         Assert.Equal(("", ""), (view.NameLabel.Text, view.SizeLabel.Text));
         Assert.False(view.OpenFolderButton.IsActiveAndEnabled);
+
+        // A recorded mix goes by its own name, whatever the shared file is called.
+        panel.Show(new ShareRequest("listen to my mix", file, "Mix 2026-12-30 20:15"));
+        m_host.Step();
+        Assert.Equal(("Mix 2026-12-30 20:15", "2.0 KB"), (view.NameLabel.Text, view.SizeLabel.Text));
     }
 
     [Fact]

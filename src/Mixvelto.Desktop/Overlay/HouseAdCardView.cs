@@ -192,7 +192,7 @@ public sealed class HouseAdCardView : Component
         {
             (HouseAdKind.RewardedVideo, < 0) => texts.GetLocalText(TextKeys.AD_REWARD_EARNED),
             (HouseAdKind.RewardedVideo, _) => texts.Format(TextKeys.AD_REWARD_IN, seconds),
-            (_, < 0) => texts.GetLocalText(TextKeys.AD_TAP_CLOSE),
+            (_, < 0) => texts.GetLocalText(TextKeys.AD_CLICK_CLOSE),
             _ => texts.Format(TextKeys.AD_BACK_IN, seconds),
         };
         m_measure.Fit(CountdownLabel, COUNTDOWN_FONT, TEXT_WIDTH);

@@ -117,7 +117,7 @@ public sealed class HouseBannerStrip : Component
         var textCentre = coverLeft + COVER + 31 + (TEXT_WIDTH / 2);
         TitleLabel.Rect.AnchoredPosition = TitleLabel.Rect.AnchoredPosition with { X = textCentre };
         LineLabel.Rect.AnchoredPosition = LineLabel.Rect.AnchoredPosition with { X = textCentre };
-        var brand = m_measure.Widen(m_brand, m_brandCaption, texts.GetLocalText(TextKeys.AD_PLAY), 320, 48);
+        var brand = m_measure.Widen(m_brand, m_brandCaption, texts.GetLocalText(TextKeys.AD_CALL), 320, 48);
         m_brand.AnchoredPosition = new Vector2(-30 - (brand / 2), 0);
     }
 

@@ -11,7 +11,7 @@ using Mixvelto.Engine.Ui.Widgets;
 namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
-/// Draws the share panel while a request is on show: the file's name and size, the text, "open folder" (only with a
+/// Draws the share panel while a request is on show: the file's title and size, the text, "open folder" (only with a
 /// file), "copy text" and a close button, on a dimmed screen that keeps taps from reaching the game beneath, all in
 /// the player's language. It follows <see cref="DesktopSharePanel.Current"/> after the frame's updates. Main thread only.
 /// </summary>
@@ -99,7 +99,7 @@ public sealed class SharePanelView : Component
         var texts = DLocalizationManager.Instance;
         Caption(OpenFolderButton, texts.GetLocalText(TextKeys.SHARE_OPEN_FOLDER));
         Caption(CopyTextButton, texts.GetLocalText(TextKeys.SHARE_COPY_TEXT));
-        NameLabel.Text = m_panel.FileName ?? "";
+        NameLabel.Text = m_panel.Title ?? "";
         SizeLabel.Text = m_panel.FileSize is { } size ? DescribeSize(size) : "";
         TextLabel.Text = request.Text;
         OpenFolderButton.SceneObject.SetActive(m_panel.FileName is not null);

@@ -14,6 +14,7 @@ public sealed partial class AdmobController
         private readonly Lock m_lock = new();
         private Action<ShowResult>? m_callback;
         private volatile bool m_wasCurrentVideoRewarded;
+        private volatile bool m_lastLoadFailed;
 
         public string rewardId { get; private set; } = "";
 
@@ -22,6 +23,12 @@ public sealed partial class AdmobController
         public IRewardedVideo? rewardBasedVideo { get; private set; }
 
         public bool wasCurrentVideoRewarded => m_wasCurrentVideoRewarded;
+
+        /// <summary>
+        /// False once a load has failed, until one succeeds: an offer then knows before asking that no video can be
+        /// shown. A video still loading for the first time counts as available.
+        /// </summary>
+        public bool IsVideoAvailable => !m_lastLoadFailed;
 
         public void Init(string rewardId, Func<AdRequest> FuncAdRequest)
         {
@@ -70,11 +77,17 @@ public sealed partial class AdmobController
 
         public void HandleRewardBasedVideoLoaded()
         {
+            if (m_lastLoadFailed)
+                controller.Host.Log.Info("REWARDED VIDEO LOADED again");
+            m_lastLoadFailed = false;
         }
 
+        /// <summary>A network without fill fails every reload at once: only the first failure of a run is logged.</summary>
         public void HandleRewardBasedVideoFailedToLoad(string message)
         {
-            controller.Host.Log.Error("REWARDED VIDEO LOADING FAIL: " + message);
+            if (!m_lastLoadFailed)
+                controller.Host.Log.Error("REWARDED VIDEO LOADING FAIL: " + message);
+            m_lastLoadFailed = true;
             RequestRewardBasedVideo();
         }
 

@@ -56,6 +56,9 @@ public sealed partial class AdmobController : Component
     /// <summary>The rewarded-video adapter, once set up.</summary>
     public AdmobReward? Reward { get; private set; }
 
+    /// <summary>Whether a rewarded video may be offered: there is a network with videos and their last load did not fail.</summary>
+    public bool CanOfferVideo => Reward is { IsVideoAvailable: true };
+
     /// <summary>The controller of the running game: the first one found in the loaded scenes, kept across scenes.</summary>
     public static AdmobController Instance
     {

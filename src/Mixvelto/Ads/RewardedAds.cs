@@ -1,12 +1,14 @@
 using DTools;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Ui;
 using Mixvelto.Util;
 
 namespace Mixvelto.Ads;
 
 /// <summary>
-/// Offers a rewarded video: a yes/no popup for the case, and on yes the popup hides before a video is asked for
+/// Offers a rewarded video: a yes/no popup for the case (or, when the ad controller knows that no video can be shown,
+/// the notice popup saying so, so the player is never asked to watch what cannot play), and on yes the popup hides before a video is asked for
 /// through the ad controller, so nothing of the offer is left to show once the video closes; when the
 /// video pays its reward the caller's action runs, once. A skipped or failed video shows a toast instead. One video at
 /// a time: a request while one is pending is ignored until its outcome arrives. An outcome that arrives after the
@@ -23,6 +25,9 @@ public sealed partial class RewardedAds : Component
 
     /// <summary>Text key of the toast when no video could be played; empty shows none.</summary>
     public string msgError = "";
+
+    /// <summary>The popup that tells, in place of an offer, that no video can be shown (with <see cref="msgError"/>).</summary>
+    public PopupView? notice;
 
     /// <summary>Raised after a video was asked for on a yes: the scene stops a running recording here.</summary>
     public Action? StopRecording;
@@ -53,6 +58,14 @@ public sealed partial class RewardedAds : Component
         if (setup?.popup is not { } popup)
         {
             Host.Log.Error($"ADS: Settings for case \"{adsCase}\" NOT FOUND!");
+            return;
+        }
+        if (notice is not null && AdmobController.InstanceOrNull is not { CanOfferVideo: true })
+        {
+            Log($"ADS: no rewarded video for \"{adsCase}\"; the offer says so instead.");
+            notice.localeKeyMsg = msgError;
+            notice.replaceCodes = [];
+            notice.Show();
             return;
         }
         if (setup.msgKey.Length > 0)

@@ -22,6 +22,7 @@ public sealed partial class RecordingUnit
     private bool enableShare;
     private bool isWritePermissionPending;
     private Action? asyncCallback;
+    private DateTime m_recordedAt;
 
     public bool IsSaving
     {
@@ -64,7 +65,8 @@ public sealed partial class RecordingUnit
         var log = Host.Log;
         log.Info("NOW CONVERTING (async)...");
         var tap = m_tap;
-        var keptCopy = Path.Combine(AppStorage.Of(Host).RecordingsPath, KeptRecordings.NameFor(TimeProvider.System.GetLocalNow().DateTime));
+        m_recordedAt = TimeProvider.System.GetLocalNow().DateTime;
+        var keptCopy = Path.Combine(AppStorage.Of(Host).RecordingsPath, KeptRecordings.NameFor(m_recordedAt));
         AsyncUtility.Run(
             () =>
             {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Frames;
 
@@ -8,9 +9,13 @@ namespace Mixvelto.Recording;
 public sealed partial class RecordingUnit
 {
     public const string SHARE_TAG = "#mixvelto";
+    private const string WHEN_CODE = "{when}";
 
-    /// <summary>The localized share line, the tag and the store link.</summary>
-    public string ShareText => LocalText(TextKeys.SHARE) + " " + SHARE_TAG + " " + storeLink;
+    /// <summary>The localized share line, the tag and the store link; a player who cleared the store address gets
+    /// the line and the tag alone.</summary>
+    public string ShareText => storeLink.Length > 0
+        ? LocalText(TextKeys.SHARE) + " " + SHARE_TAG + " " + storeLink
+        : LocalText(TextKeys.SHARE) + " " + SHARE_TAG;
 
     public void OnShareButtonClick()
     {
@@ -21,6 +26,10 @@ public sealed partial class RecordingUnit
     private IEnumerator ShareAtEndOfFrame()
     {
         yield return WaitForEndOfFrame.Instance;
-        Share.Instance.ShareTextWithAudio(ShareText, FilePath);
+        Share.Instance.ShareTextWithAudio(ShareText, FilePath, MixTitle(m_recordedAt));
     }
+
+    /// <summary>The mix's name in the player's language, from the minute its kept copy is stamped with.</summary>
+    public static string MixTitle(DateTime recordedAt) => DTools.DLocalizationManager.Instance.Format(TextKeys.SHARE_MIX_NAME,
+        (WHEN_CODE, recordedAt.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)));
 }

@@ -35,9 +35,10 @@ public sealed class Share : Component
         Hand(text, path, "text and image");
     }
 
-    public void ShareTextWithAudio(string text, string path) => Hand(text, path, "text and audio");
+    /// <summary>Shares the text with the audio file, shown under <paramref name="title"/> when one is given.</summary>
+    public void ShareTextWithAudio(string text, string path, string? title = null) => Hand(text, path, "text and audio", title);
 
-    private void Hand(string text, string? path, string form)
+    private void Hand(string text, string? path, string form, string? title = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         if (Host.Services.Find<ISharePanel>() is not { } panel)
@@ -45,6 +46,6 @@ public sealed class Share : Component
             Host.Log.Info($"share: no share sheet here; would share {form}");
             return;
         }
-        panel.Show(new ShareRequest(text, path is not null && File.Exists(path) ? path : null));
+        panel.Show(new ShareRequest(text, path is not null && File.Exists(path) ? path : null, title));
     }
 }

@@ -27,9 +27,11 @@ public static class AdsSetup
         return controller;
     }
 
-    /// <summary>The scene's two unlock offers, both asked on the scene's yes/no popup with their own question.</summary>
-    public static RewardedAds CreateOffers(Scene scene, PopupYesNo question)
+    /// <summary>The scene's two unlock offers, both asked on the scene's yes/no popup with their own question; its
+    /// message popup says when no video can be shown.</summary>
+    public static RewardedAds CreateOffers(Scene scene, ScenePopups popups)
     {
+        var question = popups.question ?? throw new InvalidOperationException("the offers need the scene's yes/no popup");
         var offers = scene.CreateObject("RewardedAds").AddComponent<RewardedAds>();
         offers.caseSettings =
         [
@@ -38,6 +40,7 @@ public static class AdsSetup
         ];
         offers.msgSkipped = TextKeys.REWARD_SKIPPED;
         offers.msgError = TextKeys.REWARD_ERROR;
+        offers.notice = popups.message;
         return offers;
     }
 }

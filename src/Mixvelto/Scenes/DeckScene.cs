@@ -56,7 +56,7 @@ public static class DeckScene
         controllerObject.AddComponent<DeckEscape>();
         KeysPart.Build(canvas, controller, help);
         AdsSetup.Create(scene);
-        AdsSetup.CreateOffers(scene, scenePopups.question!).StopRecording = () => Recording.RecordingUnit.Instance.StopRecordingIfAny();
+        AdsSetup.CreateOffers(scene, scenePopups).StopRecording = () => Recording.RecordingUnit.Instance.StopRecordingIfAny();
         // No part of the game changes the coin balance yet, so no label shows it.
         scene.CreateObject("MoneyManager").AddComponent<Util.MoneyManager>();
         // The scene's text source reads its dictionary now, with the scene, rather than in a loading frame.

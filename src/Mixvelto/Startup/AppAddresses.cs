@@ -12,9 +12,9 @@ public static class AppAddresses
     public const string MORE_GAMES_KEY = "MoreGamesAddress";
     public const string STORE_KEY = "StoreAddress";
 
-    public const string DEFAULT_PRIVACY_POLICY = "https://mixvelto.example.com/privacy";
-    public const string DEFAULT_MORE_GAMES = "https://mixvelto.example.com/games";
-    public const string DEFAULT_STORE = "https://mixvelto.example.com/store";
+    public const string DEFAULT_PRIVACY_POLICY = "https://mixvelto.com/privacy";
+    public const string DEFAULT_MORE_GAMES = "https://mixvelto.com/games";
+    public const string DEFAULT_STORE = "https://mixvelto.com/store";
 
     public static string PrivacyPolicy(GameHost host) => Read(host, PRIVACY_POLICY_KEY, DEFAULT_PRIVACY_POLICY);
 

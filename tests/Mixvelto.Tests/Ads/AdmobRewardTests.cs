@@ -70,6 +70,24 @@ public sealed class AdmobRewardTests
     }
 
     [Fact]
+    public void Failing_reloads_are_logged_once_until_a_video_loads_again()
+    {
+        using var rig = new AdsRig();
+        var video = rig.Network.RewardedVideo;
+        for (var i = 0; i < 14; i++)
+            video.FailLoad("no fill");
+        Assert.Equal(15, video.LoadCount);
+        Assert.False(rig.Controller.CanOfferVideo);
+        video.CompleteLoad();
+        Assert.True(rig.Controller.CanOfferVideo);
+        video.FailLoad("no fill");
+        video.FailLoad("no fill");
+
+        var lines = rig.Game.LogLines.Select(l => l.Line).Where(l => l.StartsWith("REWARDED VIDEO", StringComparison.Ordinal));
+        Assert.Equal(["REWARDED VIDEO LOADING FAIL: no fill", "REWARDED VIDEO LOADED again", "REWARDED VIDEO LOADING FAIL: no fill"], lines);
+    }
+
+    [Fact]
     public void A_network_that_throws_while_showing_gives_false()
     {
         using var rig = new AdsRig();

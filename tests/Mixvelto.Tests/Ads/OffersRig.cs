@@ -26,7 +26,7 @@ internal sealed class OffersRig : IDisposable
         ui.SetScreenSize(1920, 1080);
         var canvas = ui.CreateCanvas(host.Scenes.ActiveScene, "Canvas");
         Popups = MessagePopupsPart.Build(UiSystem.CreateObject("Popups", canvas.SceneObject).SceneObject);
-        Offers = AdsSetup.CreateOffers(host.Scenes.ActiveScene, Popups.question!);
+        Offers = AdsSetup.CreateOffers(host.Scenes.ActiveScene, Popups);
         Offers.StopRecording = () => StopsAfterShows.Add(Video.ShowCount);
         Game.Step(2);
     }

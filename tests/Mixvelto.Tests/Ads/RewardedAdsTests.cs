@@ -51,18 +51,46 @@ public sealed class RewardedAdsTests : IDisposable
         Assert.Equal(("Click_AdsPopup_Agree", "UnlockGenre"), (name, parameters[0].Value));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Yes_without_a_loaded_video_or_without_ads_fails_at_once_with_the_error_toast(bool withoutNetwork)
+    [Fact]
+    public void Yes_while_the_video_is_still_loading_fails_at_once_with_the_error_toast()
     {
-        using var rig = new OffersRig(fill: false, withoutNetwork);
+        using var rig = new OffersRig(fill: false);
         var successes = 0;
         rig.Offers.ShowPopup(RewardedAds.AdsCase.UnlockEffect, () => successes++);
         rig.Settle();
         rig.Question.btnYes!.OnClick.Invoke();
         Assert.Equal((0, ERROR, false), (successes, rig.Toasts.Current, rig.Offers.videoIsRequested));
         Assert.False(rig.QuestionShowing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_video_to_show_the_offer_says_so_instead_of_asking_to_watch(bool withoutNetwork)
+    {
+        using var rig = new OffersRig(fill: false, withoutNetwork);
+        if (!withoutNetwork)
+            rig.Video.FailLoad("no fill");
+        var successes = 0;
+        rig.Offers.ShowPopup(RewardedAds.AdsCase.UnlockGenre, () => successes++);
+        rig.Settle();
+
+        var notice = rig.Popups.message!;
+        Assert.False(rig.QuestionShowing);
+        Assert.True(notice.animation!.IsShowing);
+        Assert.Equal(ERROR, notice.msgText!.Text);
+        Assert.Equal((0, 0, false), (successes, rig.Video.ShowCount, rig.Offers.videoIsRequested));
+        if (withoutNetwork)
+            return;
+
+        // Once a video has loaded after all, the next offer asks again.
+        rig.Popups.CloseMessage();
+        rig.Video.CompleteLoad();
+        rig.Settle();
+        rig.Offers.ShowPopup(RewardedAds.AdsCase.UnlockGenre, () => successes++);
+        rig.Settle();
+        Assert.True(rig.QuestionShowing);
+        Assert.Equal("Watch a short video to unlock this track for good?", rig.Question.msgText!.Text);
     }
 
     [Theory]

@@ -1,7 +1,9 @@
+using System.Text.RegularExpressions;
 using Mixvelto.Audio;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Device;
 using Mixvelto.Recording;
+using Mixvelto.Startup;
 using Mixvelto.Tests.Deck;
 using static Mixvelto.Tests.Recording.RecorderRig;
 
@@ -108,7 +110,24 @@ public sealed class RecordingUnitTests
         Assert.Empty(rig.Panel.Requests);
         rig.Game.Step();
         var request = Assert.Single(rig.Panel.Requests);
-        Assert.Equal(new ShareRequest("Listen to the mix I made in Mixvelto! #mixvelto https://store.test/mixvelto", recorder.FilePath), request);
+        // The panel names the mix after the minute of its kept copy, not after the file the next mix overwrites.
+        var keptAt = Regex.Match(Path.GetFileName(kept), @"^mix-(\d{4}-\d\d-\d\d)_(\d\d)-(\d\d)").Groups;
+        var title = $"Mix {keptAt[1].Value} {keptAt[2].Value}:{keptAt[3].Value}";
+        Assert.Equal(new ShareRequest("Listen to the mix I made in Mixvelto! #mixvelto https://store.test/mixvelto", recorder.FilePath, title), request);
+    }
+
+    [Theory]
+    [InlineData(null, "Listen to the mix I made in Mixvelto! #mixvelto https://mixvelto.com/store")]
+    [InlineData("https://shop.test/m", "Listen to the mix I made in Mixvelto! #mixvelto https://shop.test/m")]
+    [InlineData("", "Listen to the mix I made in Mixvelto! #mixvelto")]
+    public void The_share_text_ends_with_the_store_address_the_preferences_give_and_none_when_it_is_cleared(string? preference, string text)
+    {
+        using var rig = new RecorderRig(build: false);
+        if (preference is not null)
+            rig.Host.Preferences.SetString(AppAddresses.STORE_KEY, preference);
+        var recorder = rig.Build();
+        recorder.storeLink = AppAddresses.Store(rig.Host);
+        Assert.Equal(text, recorder.ShareText);
     }
 
     [Fact]

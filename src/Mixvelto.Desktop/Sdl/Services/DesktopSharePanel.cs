@@ -20,6 +20,9 @@ public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, str
 
     public string? FileName { get; private set; }
 
+    /// <summary>What the shared file is called on the panel: the request's title, else the file's name; null without a file.</summary>
+    public string? Title { get; private set; }
+
     public long? FileSize { get; private set; }
 
     public void Show(ShareRequest request)
@@ -28,6 +31,7 @@ public sealed class DesktopSharePanel(IClipboard clipboard, PlatformLog log, str
         var file = request.FilePath is { } path && File.Exists(path) ? new FileInfo(path) : null;
         Current = request with { FilePath = file?.FullName };
         FileName = file?.Name;
+        Title = file is null ? null : request.Title ?? file.Name;
         FileSize = file?.Length;
         log.Info(file is null ? $"share: text \"{request.Text}\"" : $"share: {file.Name} ({file.Length} bytes) with text \"{request.Text}\"");
     }

@@ -6,7 +6,8 @@ namespace Mixvelto.Engine.Rendering.Text;
 /// <summary>
 /// Text set into lines inside a box of whole pixels, every glyph on a whole pixel, with link areas; positions are
 /// pixels from the box's top left. Lines break at spaces and between CJK characters (a word longer than the line
-/// breaks anywhere); '\n' always breaks. One layout is built again and again into the same buffers, so laying out
+/// breaks anywhere); '\n' always breaks. A wrapped paragraph never ends on a line of one word: the line before hands
+/// its last word down when both still fit. One layout is built again and again into the same buffers, so laying out
 /// text whose glyphs are in the atlas does not allocate. Main thread only.
 /// </summary>
 public sealed class TextLayout
@@ -60,9 +61,7 @@ public sealed class TextLayout
         for (var l = 0; l < m_lines.Count; l++)
         {
             var (start, end) = m_lines[l];
-            var inked = end;
-            while (inked > start && m_glyphs[inked - 1].IsSpace)
-                inked--; // trailing spaces neither count for alignment nor draw
+            var inked = Inked(start, end); // trailing spaces neither count for alignment nor draw
             var lineWidth = Advance(start, inked);
             Width = Math.Max(Width, lineWidth);
             var x = MathF.Round((style.BoxWidth - lineWidth) * horizontal);
@@ -140,6 +139,7 @@ public sealed class TextLayout
     {
         m_lines.Clear();
         var start = 0;
+        var paragraphStart = 0;
         var lineWidth = 0f;
         var lastBreak = -1; // index of the first glyph of the next line if the line breaks at the last chance
         for (var i = 0; i < m_glyphCount; i++)
@@ -147,8 +147,9 @@ public sealed class TextLayout
             ref readonly var g = ref m_glyphs[i];
             if (g.IsNewline)
             {
-                m_lines.Add((start, i));
+                EndParagraph(paragraphStart, start, i, width);
                 start = i + 1;
+                paragraphStart = start;
                 lineWidth = 0;
                 lastBreak = -1;
                 continue;
@@ -166,7 +167,47 @@ public sealed class TextLayout
             if (g.IsSpace || g.IsCjk)
                 lastBreak = i + 1;
         }
-        m_lines.Add((start, m_glyphCount));
+        EndParagraph(paragraphStart, start, m_glyphCount, width);
+    }
+
+    /// <summary>
+    /// Adds a paragraph's last line. A lone word there ("good?", "す。") reads as left over, so when the paragraph
+    /// wrapped, the last word of the line before moves down to it, as long as the two still fit the width.
+    /// </summary>
+    private void EndParagraph(int paragraphStart, int start, int end, float width)
+    {
+        if (start > paragraphStart && LastBreakChance(start, Inked(start, end)) < 0)
+        {
+            var (previousStart, previousEnd) = m_lines[^1];
+            var moved = LastBreakChance(previousStart, Inked(previousStart, previousEnd));
+            if (moved >= 0 && Advance(moved, Inked(moved, end)) <= width)
+            {
+                m_lines[^1] = (previousStart, moved);
+                start = moved;
+            }
+        }
+        m_lines.Add((start, end));
+    }
+
+    /// <summary>The last glyph after <paramref name="start"/> and before <paramref name="end"/> a line may start with, or -1.</summary>
+    private int LastBreakChance(int start, int end)
+    {
+        for (var i = end - 1; i > start; i--)
+        {
+            ref readonly var g = ref m_glyphs[i];
+            ref readonly var before = ref m_glyphs[i - 1];
+            if (!g.IsSpace && !NeverStartsLine(g) && (before.IsSpace || before.IsCjk || g.IsCjk))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The end of a line's ink: its trailing spaces left out.</summary>
+    private int Inked(int start, int end)
+    {
+        while (end > start && m_glyphs[end - 1].IsSpace)
+            end--;
+        return end;
     }
 
     private float Advance(int start, int end)

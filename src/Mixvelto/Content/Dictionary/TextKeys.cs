@@ -29,12 +29,13 @@ public static class TextKeys
     public const string PREFERENCES_NOT_SAVED = "preferences_not_saved";
     public const string SHARE_OPEN_FOLDER = "share_open_folder";
     public const string SHARE_COPY_TEXT = "share_copy_text";
+    public const string SHARE_MIX_NAME = "share_mix_name";
     public const string SIZE_BYTES = "size_bytes";
     public const string SIZE_KILOBYTES = "size_kilobytes";
     public const string SIZE_MEGABYTES = "size_megabytes";
 
     public const string AD_BADGE = "ad_badge";
-    public const string AD_PLAY = "ad_play";
+    public const string AD_CALL = "ad_call";
     public const string AD_SPONSOR = "ad_sponsor";
     public const string AD_LINE_TRACKS = "ad_line_tracks";
     public const string AD_LINE_EFFECTS = "ad_line_effects";
@@ -43,7 +44,7 @@ public static class TextKeys
     public const string AD_REWARD_IN = "ad_reward_in";
     public const string AD_REWARD_EARNED = "ad_reward_earned";
     public const string AD_BACK_IN = "ad_back_in";
-    public const string AD_TAP_CLOSE = "ad_tap_close";
+    public const string AD_CLICK_CLOSE = "ad_click_close";
 
     public const string LABEL_TEMPO = "label_tempo";
     public const string LABEL_PITCH = "label_pitch";
@@ -74,7 +75,7 @@ public static class TextKeys
     public const string BUTTON_LIBRARY = "button_library";
     public const string COLLECTION_CHOOSE_GENRE = "collection_choose_genre";
     public const string PANEL_EFFECTS = "panel_effects";
-    public const string PANEL_MIXER = "panel_mixer";
+    public const string PANEL_DECK_SOUND = "panel_deck_sound";
     public const string LABEL_DECK_A = "label_deck_a";
     public const string LABEL_DECK_B = "label_deck_b";
     public const string LABEL_CHANNEL_A = "label_channel_a";

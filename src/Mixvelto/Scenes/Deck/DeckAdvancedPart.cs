@@ -55,7 +55,7 @@ internal static class DeckAdvancedPart
 
     private static void BuildEqPopup(UiKit kit, DeckView view, Vector4 accent)
     {
-        view.EqPopup = UiKit.Popup("EqPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, TextKeys.PANEL_MIXER, accent);
+        view.EqPopup = UiKit.Popup("EqPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, TextKeys.PANEL_DECK_SOUND, accent);
         var parent = view.EqPopup.SceneObject;
         // Tempo and pitch read as their travel from the middle, the filter from its open middle, the reverb as its amount.
         (string Name, string Key, float Min, float Neutral, bool Signed, Func<Slider, Slider> Set)[] channels =
