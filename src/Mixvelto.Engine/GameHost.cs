@@ -32,6 +32,7 @@ public sealed class GameHost
         Routines = new RoutineScheduler(Time);
         Lifecycle = new ComponentLifecycle(this);
         Scenes = new SceneManager(this);
+        Modules = new SceneModules(Scenes);
         Loop = new FrameLoop(this);
         if (Preferences is FilePreferenceStore file)
         {
@@ -65,6 +66,9 @@ public sealed class GameHost
     public SceneManager Scenes { get; }
 
     public FrameLoop Loop { get; }
+
+    /// <summary>The game's modules (components its code reaches by kind), found in its scenes and remembered.</summary>
+    public SceneModules Modules { get; }
 
     public RoutineScheduler Routines { get; }
 

@@ -12,11 +12,17 @@ public sealed class ServiceRegistry
     public T Get<T>() where T : class => Find<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service is registered");
 
     /// <summary>The service of type <typeparamref name="T"/>, made and added on first use.</summary>
-    public T GetOrAdd<T>() where T : class, new()
+    public T GetOrAdd<T>() where T : class, new() => GetOrAdd(0, static _ => new T());
+
+    /// <summary>
+    /// The service of type <typeparamref name="T"/>, made by <paramref name="make"/> from <paramref name="argument"/>
+    /// and added on first use. A static <paramref name="make"/> keeps a lookup free of garbage, as lookups run every frame.
+    /// </summary>
+    public T GetOrAdd<T, TArgument>(TArgument argument, Func<TArgument, T> make) where T : class
     {
         if (Find<T>() is { } known)
             return known;
-        var made = new T();
+        var made = make(argument);
         Add(made);
         return made;
     }

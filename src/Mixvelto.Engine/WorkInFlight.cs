@@ -27,11 +27,7 @@ public sealed class WorkInFlight
     public static WorkInFlight For(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (host.Services.Find<WorkInFlight>() is { } known)
-            return known;
-        var work = new WorkInFlight();
-        host.Services.Add(work);
-        return work;
+        return host.Services.GetOrAdd<WorkInFlight>();
     }
 
     public void Track(Task task)

@@ -14,15 +14,7 @@ public sealed class TweenRunner
         host.Loop.Add(FrameStage.Tweens, Advance);
     }
 
-    public static TweenRunner For(GameHost host)
-    {
-        var existing = host.Services.Find<TweenRunner>();
-        if (existing is not null)
-            return existing;
-        var runner = new TweenRunner(host);
-        host.Services.Add(runner);
-        return runner;
-    }
+    public static TweenRunner For(GameHost host) => host.Services.GetOrAdd(host, static h => new TweenRunner(h));
 
     /// <summary>Tweens the runner still drives (not counting those inside sequences).</summary>
     public int ActiveCount

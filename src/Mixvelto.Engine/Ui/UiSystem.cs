@@ -33,15 +33,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The host's UI, made and registered on first use.</summary>
-    public static UiSystem For(GameHost host)
-    {
-        var existing = host.Services.Find<UiSystem>();
-        if (existing is not null)
-            return existing;
-        var system = new UiSystem(host);
-        host.Services.Add(system);
-        return system;
-    }
+    public static UiSystem For(GameHost host) => host.Services.GetOrAdd(host, static h => new UiSystem(h));
 
     /// <summary>What the last frame drew, in window pixels (origin top left, y down).</summary>
     public DrawList DrawList { get; } = new();

@@ -16,7 +16,6 @@ public sealed partial class AdmobController : Component
 {
     public const int BANNER_PERIOD_MS = 60000;
 
-    private static AdmobController? m_instance;
 
     /// <summary>Ads on or off; <see cref="RemoveAds"/> and a network that is missing switch it off for good.</summary>
     public bool isEnabled = true;
@@ -66,8 +65,7 @@ public sealed partial class AdmobController : Component
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            m_instance = value;
-            Util.RememberedInstances.Of(value.Host).Set(value);
+            value.Host.Modules.Remember(value);
             value.Host.Scenes.Keep(value.SceneObject);
         }
     }
@@ -77,15 +75,8 @@ public sealed partial class AdmobController : Component
     {
         get
         {
-            var host = GameHost.CurrentOrNull;
-            if (host is null)
-                return null;
-            if (m_instance is { IsDestroyed: false } kept && kept.Host == host)
-                return kept;
-            // Another game in the process may have taken the static; this game's first controller still wins.
-            if (Util.RememberedInstances.Of(host).Get<AdmobController>() is { } first)
-                return m_instance = first;
-            var found = host.Scenes.FindComponent<AdmobController>();
+            // The game's first controller wins while it lives; it is kept across scenes from its first lookup on.
+            var found = GameHost.CurrentOrNull?.Modules.Find<AdmobController>();
             if (found is not null)
                 Instance = found;
             return found;

@@ -16,7 +16,6 @@ namespace Mixvelto.Ads;
 /// </summary>
 public sealed partial class RewardedAds : Component
 {
-    private static RewardedAds? m_instance;
 
     public List<AdsCaseSetup> caseSettings = [];
 
@@ -40,16 +39,7 @@ public sealed partial class RewardedAds : Component
     /// <summary>The offer component, or null in a scene that makes no offers (module tests).</summary>
     public static RewardedAds? InstanceOrNull
     {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            if (host is null)
-                return null;
-            if (m_instance is { IsDestroyed: false } known && known.Host == host)
-                return known;
-            m_instance = host.Scenes.FindComponent<RewardedAds>();
-            return m_instance;
-        }
+        get => GameHost.CurrentOrNull?.Modules.Find<RewardedAds>();
     }
 
     public void ShowPopup(AdsCase adsCase, Action? onSuccess, params string[] msgReplacementValues)

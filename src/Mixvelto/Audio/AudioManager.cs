@@ -15,7 +15,6 @@ public sealed class AudioManager : Component
 {
     public const string MUTE_MUSIC_KEY = "Mute_Music";
 
-    private static AudioManager? instance;
 
     public readonly List<Voice> musicSources = [];
     public Voice? soundsSource;
@@ -27,17 +26,7 @@ public sealed class AudioManager : Component
     /// <summary>The manager in the loaded scenes, or a new one on an object "Auto_AudioManager" that outlives scene changes.</summary>
     public static AudioManager Instance
     {
-        get
-        {
-            var host = GameHost.Current;
-            var known = instance;
-            if (known is { IsDestroyed: false } && known.Host == host)
-                return known;
-            known = host.Scenes.FindComponent<AudioManager>()
-                ?? host.Scenes.ActiveScene.CreateObject("Auto_" + nameof(AudioManager)).AddComponent<AudioManager>();
-            instance = known;
-            return known;
-        }
+        get => GameHost.Current.Modules.FindOrCreate<AudioManager>("Auto_" + nameof(AudioManager));
     }
 
     /// <summary>Sound mute; held in memory only, so every start begins with sounds on.</summary>

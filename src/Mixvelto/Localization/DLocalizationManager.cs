@@ -8,10 +8,6 @@ public sealed class DLocalizationManager : DTextSource
     public const string AUTO_OBJECT_NAME = "Auto_DLocalizationManager";
     public const string DEFAULT_RESOURCE = "Localization";
 
-    // Per game thread, like the current host; checked against the host so a manager of another game is never reused.
-    [ThreadStatic]
-    private static DLocalizationManager? t_instance;
-
     /// <summary>
     /// The manager of the current scene: the one remembered, else an active one found in the scene (loaded at its
     /// first lookup), else a new one on a new object, loaded at once. It belongs to its scene and goes with it.
@@ -21,10 +17,7 @@ public sealed class DLocalizationManager : DTextSource
         get
         {
             var host = GameHost.Current;
-            if (t_instance is { IsDestroyed: false } remembered && remembered.Host == host)
-                return remembered;
-            t_instance = host.Scenes.FindComponent<DLocalizationManager>() ?? Create(host);
-            return t_instance;
+            return host.Modules.Find<DLocalizationManager>() ?? host.Modules.Remember(Create(host));
         }
     }
 

@@ -25,7 +25,6 @@ public sealed partial class RecordingUnit : Component
     public const int BIT_RATE = 320;
     public const string FILE_NAME = "effect.mp3";
 
-    private static RecordingUnit? s_instance;
 
     public Button? recButton;
     public SceneObject? recImageOff;
@@ -50,7 +49,7 @@ public sealed partial class RecordingUnit : Component
     private string? m_filePath;
 
     /// <summary>The recorder of the loaded scene; there is always exactly one in the deck scene.</summary>
-    public static RecordingUnit Instance => SceneInstance.Find(ref s_instance, null);
+    public static RecordingUnit Instance => GameHost.Current.Modules.Require<RecordingUnit>(includeInactive: true);
 
     /// <summary>The captured samples, shared by every recorder of the process.</summary>
     public static List<float> recordedSamples => RecordingTap.Samples;

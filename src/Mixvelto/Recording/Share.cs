@@ -1,4 +1,5 @@
 using Mixvelto.Content.Pictures;
+using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Rendering;
 using Mixvelto.Engine.Scenes;
@@ -16,10 +17,9 @@ public sealed class Share : Component
     public const string AUTO_OBJECT_NAME = "Auto_" + nameof(Share);
     public const string PNG_EXTENSION = ".png";
 
-    private static Share? s_instance;
 
     /// <summary>The share service of the loaded scenes, or a new one on an object "Auto_Share".</summary>
-    public static Share Instance => SceneInstance.Find(ref s_instance, AUTO_OBJECT_NAME);
+    public static Share Instance => GameHost.Current.Modules.FindOrCreate<Share>(AUTO_OBJECT_NAME);
 
     public void ShareSimpleText(string text) => Hand(text, null, "text");
 

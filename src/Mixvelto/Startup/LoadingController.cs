@@ -12,7 +12,6 @@ namespace Mixvelto.Startup;
 /// </summary>
 public sealed partial class LoadingController : Component
 {
-    private static LoadingController? s_instance;
 
     public readonly Dictionary<string, object?> resourcesMap = new(StringComparer.Ordinal);
     public int weightLoaded;
@@ -33,13 +32,7 @@ public sealed partial class LoadingController : Component
     /// <summary>The scene's loader; looked up in the scene when none is remembered. Never created.</summary>
     public static LoadingController? Instance
     {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            if (s_instance is null || s_instance.IsDestroyed || s_instance.Host != host)
-                s_instance = host?.Scenes.FindComponent<LoadingController>();
-            return s_instance;
-        }
+        get => GameHost.CurrentOrNull?.Modules.Find<LoadingController>();
     }
 
     /// <summary>What the loader did and how long it took; the frame-time check reads it.</summary>
@@ -182,11 +175,5 @@ public sealed partial class LoadingController : Component
         {
             Log.Error($"LOADING: unit '{describe()}' failed: {e.Message}");
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_instance == this)
-            s_instance = null;
     }
 }

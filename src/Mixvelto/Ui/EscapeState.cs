@@ -11,14 +11,7 @@ internal sealed class EscapeState
 
     public event Action? Unhandled;
 
-    public static EscapeState Of(GameHost host)
-    {
-        if (host.Services.Find<EscapeState>() is { } existing)
-            return existing;
-        var state = new EscapeState();
-        host.Services.Add(state);
-        return state;
-    }
+    public static EscapeState Of(GameHost host) => host.Services.GetOrAdd<EscapeState>();
 
     public void RaiseUnhandled() => Unhandled?.Invoke();
 }

@@ -20,7 +20,7 @@ public sealed class ScenePopups : Component
     public PopupYesNo? question;
 
     /// <summary>The popups of the running scene, or null when the scene holds none.</summary>
-    public static ScenePopups? Instance => GameHost.Current.Scenes.FindComponent<ScenePopups>();
+    public static ScenePopups? Instance => GameHost.Current.Modules.Find<ScenePopups>();
 
     /// <summary>Shows the text of <paramref name="key"/> with its placeholders replaced; <paramref name="after"/> runs once it is fully shown.</summary>
     public void Tell(string key, Action? after = null, params (string Code, string Value)[] replacements)

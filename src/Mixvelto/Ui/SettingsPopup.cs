@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
@@ -31,7 +32,7 @@ public sealed class SettingsPopup : Component
     /// The first active settings popup of the running scene, remembered until it is destroyed; null when the scene
     /// holds none (it is never created here).
     /// </summary>
-    public static SettingsPopup? Instance => SceneLookup<SettingsPopup>.Find();
+    public static SettingsPopup? Instance => GameHost.Current.Modules.Find<SettingsPopup>();
 
     public bool IsShown => buttonCloseTrTarget is not null;
 

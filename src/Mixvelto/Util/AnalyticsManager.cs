@@ -13,22 +13,13 @@ public sealed partial class AnalyticsManager : Component
 {
     public const string AUTO_OBJECT_NAME = "Auto_" + nameof(AnalyticsManager);
 
-    private static AnalyticsManager? m_instance;
 
     public readonly Dictionary<Event, EventInfo> eventInfos = BuildTable();
 
     /// <summary>The manager in the loaded scenes, or a new one on an object "Auto_AnalyticsManager".</summary>
     public static AnalyticsManager Instance
     {
-        get
-        {
-            var host = GameHost.Current;
-            if (m_instance is { IsDestroyed: false } known && known.Host == host)
-                return known;
-            m_instance = host.Scenes.FindComponent<AnalyticsManager>()
-                ?? host.Scenes.ActiveScene.CreateObject(AUTO_OBJECT_NAME).AddComponent<AnalyticsManager>();
-            return m_instance;
-        }
+        get => GameHost.Current.Modules.FindOrCreate<AnalyticsManager>(AUTO_OBJECT_NAME);
     }
 
     public void LogEvent(Event eventType) => LogEventInternal(eventType, null);

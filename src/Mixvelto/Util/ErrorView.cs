@@ -21,7 +21,7 @@ public sealed class ErrorView : Component
     public TextGraphic? errorStackTrace;
 
     /// <summary>The error view of the loaded scenes, or null when they hold none; it is never created here.</summary>
-    public static ErrorView? Instance => SceneLookup<ErrorView>.Find(includeInactive: true);
+    public static ErrorView? Instance => GameHost.Current.Modules.Find<ErrorView>(includeInactive: true);
 
     /// <summary>Runs <paramref name="action"/>; an exception it throws is shown (and logged) and goes no further.</summary>
     public static void TryCatch(Action? action)

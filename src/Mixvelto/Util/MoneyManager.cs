@@ -15,7 +15,6 @@ public sealed class MoneyManager : Component
     public const int DEFAULT_CURRENCY = 0;
     public const int VISUAL_LATENCY = 7;
 
-    private static MoneyManager? instance;
     private bool m_shownOnce;
 
     public int visualCurrency;
@@ -34,14 +33,7 @@ public sealed class MoneyManager : Component
     /// <summary>The manager in the loaded scenes (never created).</summary>
     public static MoneyManager Instance
     {
-        get
-        {
-            var host = GameHost.Current;
-            if (instance is { IsDestroyed: false } known && known.Host == host)
-                return known;
-            instance = host.Scenes.FindComponent<MoneyManager>() ?? throw new InvalidOperationException("no MoneyManager is in the loaded scenes");
-            return instance;
-        }
+        get => GameHost.Current.Modules.Require<MoneyManager>("no MoneyManager is in the loaded scenes");
     }
 
     protected override void Awake() => Load();

@@ -1,3 +1,4 @@
+using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Scenes;
 
@@ -11,13 +12,12 @@ public sealed class ToastMessage : Component
 {
     public const string AUTO_OBJECT_NAME = "Auto_" + nameof(ToastMessage);
 
-    private static ToastMessage? s_instance;
 
     /// <summary>The most recently requested text.</summary>
     public string? toastString;
 
     /// <summary>The toast service of the loaded scenes, or a new one on an object "Auto_ToastMessage".</summary>
-    public static ToastMessage Instance => SceneInstance.Find(ref s_instance, AUTO_OBJECT_NAME);
+    public static ToastMessage Instance => GameHost.Current.Modules.FindOrCreate<ToastMessage>(AUTO_OBJECT_NAME);
 
     public static void Show(string message) => Instance.ShowToastOnUiThread(message);
 
