@@ -20,10 +20,11 @@ public static class HouseAds
         var network = new HouseAdNetwork(host, mode, loadDelay, new HousePromotions(content).Next);
         host.Services.Add<IAdNetwork>(network);
         host.Services.Add(network);
-        HouseBannerStrip.Build(overlay, network);
+        var banner = HouseBannerStrip.Build(overlay, network);
         HouseAdCardView.Build(overlay, network);
-        // Toasts stay readable over an ad: they are drawn last.
+        // Toasts stay readable over an ad: they are drawn last, and above the banner.
         overlay.Find(ToastView.OBJECT_NAME)?.SetAsLastSibling();
+        overlay.GetComponent<ToastView>()?.KeepAbove(banner);
         host.Log.Info($"house ads: {mode.ToString().ToLowerInvariant()}, loads take {loadDelay:0.##} s");
         return network;
     }

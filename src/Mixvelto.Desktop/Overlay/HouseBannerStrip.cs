@@ -6,13 +6,15 @@ using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
 /// Draws the house banner along the bottom of the window while it is loaded and not hidden: the genre's cover, its
 /// name, the line of copy, an "AD" mark and a call to play, all in the player's language, as tall as the banner
-/// reports in pixels. The mark and the call are fitted to their words. It takes the taps on it, as a banner would.
+/// reports in pixels. The mark and the call are fitted to their words. It takes the taps on it, as a banner would,
+/// except while a popup of the game dims the screen: then the same shade lies over it and takes those taps.
 /// Main thread only.
 /// </summary>
 public sealed class HouseBannerStrip : Component
@@ -20,6 +22,9 @@ public sealed class HouseBannerStrip : Component
     private static readonly Vector4 Plate = new(0.06f, 0.07f, 0.12f, 0.98f);
 
     private HouseAdNetwork m_network = null!;
+    private Canvas m_canvas = null!;
+    private ScreenDimming m_dimming = null!;
+    private Image m_veil = null!;
     private LayoutRect m_strip = null!;
     private Image m_edge = null!;
     private Image m_cover = null!;
@@ -43,13 +48,22 @@ public sealed class HouseBannerStrip : Component
 
     public bool IsShowing => m_strip.SceneObject.ActiveSelf;
 
+    /// <summary>The shade over the strip: the game's popup dimming as it lies along the window's bottom.</summary>
+    public Vector4 Veil => m_veil.Color;
+
     /// <summary>The strip's height in canvas units.</summary>
     public float Height => m_strip.SizeDelta.Y;
+
+    /// <summary>How far up from the window's bottom the banner reaches now, in canvas units; 0 while none shows.</summary>
+    public float CoveredHeight =>
+        m_network.Banner is { Promotion: not null, IsHidden: false } banner ? banner.GetHeightInPixels() / Math.Max(m_canvas.ScaleFactor, 0.01f) : 0f;
 
     public static HouseBannerStrip Build(SceneObject canvas, HouseAdNetwork network)
     {
         var view = canvas.AddComponent<HouseBannerStrip>();
         view.m_network = network;
+        view.m_canvas = canvas.GetComponent<Canvas>() ?? throw new InvalidOperationException("the banner needs a canvas to lie on");
+        view.m_dimming = canvas.Host.Services.GetOrAdd<ScreenDimming>();
         var strip = UiSystem.CreateObject("HouseBanner", canvas);
         strip.AnchorMin = Vector2.Zero;
         strip.AnchorMax = new Vector2(1, 0);
@@ -80,20 +94,25 @@ public sealed class HouseBannerStrip : Component
         RoundedBox.Add(brand, new Vector4(0.2f, 0.55f, 0.95f, 1f)).RaycastTarget = false;
         view.m_brand = brand;
         view.m_brandCaption = OverlayKit.Caption(brand, "", BRAND_FONT, OverlayKit.Ink);
+        var veil = UiSystem.CreateObject("Veil", strip.SceneObject);
+        veil.Stretch();
+        view.m_veil = Flat(veil);
+        view.m_veil.Color = Vector4.Zero;
         strip.SceneObject.SetActive(false);
         return view;
     }
 
     protected override void LateUpdate()
     {
-        var banner = m_network.Banner;
-        var scale = m_strip.Canvas?.ScaleFactor ?? 1f;
-        var promotion = banner?.Promotion;
-        var show = promotion is not null && !banner!.IsHidden;
-        m_strip.SceneObject.SetActive(show);
-        if (!show)
+        var height = CoveredHeight;
+        m_strip.SceneObject.SetActive(height > 0);
+        if (height <= 0)
             return;
-        m_strip.SizeDelta = new Vector2(0, banner!.GetHeightInPixels() / Math.Max(scale, 0.01f));
+        m_strip.SizeDelta = new Vector2(0, height);
+        var shade = m_dimming.BottomShade;
+        m_veil.Color = shade;
+        m_veil.RaycastTarget = shade.W > 0;
+        var promotion = m_network.Banner!.Promotion;
         if (ReferenceEquals(promotion, m_shown))
             return;
         m_shown = promotion;

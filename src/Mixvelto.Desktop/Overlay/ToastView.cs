@@ -9,7 +9,8 @@ namespace Mixvelto.Desktop.Overlay;
 
 /// <summary>
 /// Shows the toast on show as a label on a dark rounded box near the bottom of the window, the box fitted to the
-/// text (on more lines when it is longer than the widest box). It reads the queue after the frame's updates, so a toast asked for in a frame is drawn in that frame.
+/// text (on more lines when it is longer than the widest box) and kept clear above the banner, however tall the
+/// window's shape makes it. It reads the queue after the frame's updates, so a toast asked for in a frame is drawn in that frame.
 /// Main thread only.
 /// </summary>
 public sealed class ToastView : Component
@@ -17,13 +18,14 @@ public sealed class ToastView : Component
     public const string OBJECT_NAME = "Toast";
     public const float FONT_SIZE = 34f;
     private const float PADDING = 28f;
-    // Clear of the banner along the bottom (9 % of the window, about 97 canvas units).
     private const float BOTTOM_MARGIN = 140f;
+    private const float GAP_ABOVE_BANNER = 40f;
     private const float MAX_TEXT_WIDTH = 1500f;
 
     private ToastQueue m_queue = null!;
     private LayoutRect m_box = null!;
     private string? m_shown;
+    private HouseBannerStrip? m_banner;
     private readonly TextMeasure m_measure = new();
 
     public Label Label { get; private set; } = null!;
@@ -45,9 +47,15 @@ public sealed class ToastView : Component
         return view;
     }
 
+    /// <summary>Keeps the toast's box above <paramref name="banner"/>'s top edge while the banner shows.</summary>
+    public void KeepAbove(HouseBannerStrip banner) => m_banner = banner;
+
     protected override void LateUpdate()
     {
         var message = m_queue.Current;
+        // The banner's height follows the window's, so the box is placed afresh every frame.
+        var bannerTop = m_banner?.CoveredHeight ?? 0f;
+        m_box.AnchoredPosition = new Vector2(0, Math.Max(BOTTOM_MARGIN, bannerTop + GAP_ABOVE_BANNER));
         if (ReferenceEquals(message, m_shown))
             return;
         m_shown = message;

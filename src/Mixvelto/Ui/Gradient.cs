@@ -48,12 +48,13 @@ public sealed class Gradient : Component, IMeshModifier
         }
     }
 
-    public float GetLeprParam(Vector2 position)
-    {
-        var tx = Fraction(position.X, xMin, xMax);
-        var ty = Fraction(position.Y, yMin, yMax);
-        return (float.Lerp(anchor1.X, anchor2.X, tx) + float.Lerp(anchor1.Y, anchor2.Y, ty)) * 0.5f;
-    }
+    public float GetLeprParam(Vector2 position) => ParamAt(new Vector2(Fraction(position.X, xMin, xMax), Fraction(position.Y, yMin, yMax)));
+
+    /// <summary>The colour at a point given as fractions of the graphic's width and height from its bottom left, before
+    /// the graphic's own alpha.</summary>
+    public Vector4 ColourAt(Vector2 fraction) => Vector4.Lerp(color1, color2, Math.Clamp(ParamAt(fraction), 0f, 1f));
+
+    private float ParamAt(Vector2 fraction) => (float.Lerp(anchor1.X, anchor2.X, fraction.X) + float.Lerp(anchor1.Y, anchor2.Y, fraction.Y)) * 0.5f;
 
     // A mesh flat along an axis has no extent there: every vertex counts as at its start.
     private static float Fraction(float value, float min, float max) => max > min ? Math.Clamp((value - min) / (max - min), 0f, 1f) : 0f;

@@ -80,6 +80,26 @@ public sealed class DeckPanelTests
         }
     }
 
+    // An empty strip read as a hole; its scale must not be taken for bars either, or levels land on the wrong slots.
+    [Fact]
+    public void Before_a_track_plays_the_waveform_strip_shows_a_scale_across_its_width_and_keeps_one_bar_a_slot()
+    {
+        var rig = new DeckSceneRig();
+        var waveform = rig.Game.Host.Scenes.FindComponents<PulseVisualiser>().Single(v => v.side == Side.Left);
+        rig.Ui.LayOut();
+
+        Assert.Equal(Mixvelto.Scenes.Deck.DeckWaveformPart.BAR_COUNT, waveform.wave.Count);
+        Assert.All(waveform.wave, b => Assert.Equal(0f, b.SizeDelta.Y));
+        var area = waveform.waveGrid!.GetComponent<LayoutRect>()!.ScreenRect;
+        var marks = waveform.waveGrid.GetComponentsInChildren<Graphic>()
+            .Where(g => g.IsActiveAndEnabled && g.Color.W > 0.1f && g.SceneObject != waveform.mainCord!.SceneObject && g.SceneObject != waveform.writerMark!.SceneObject)
+            .Select(g => g.Rect.ScreenRect)
+            .Where(r => r.Width > 0 && r.Height > 0)
+            .ToList();
+        Assert.Contains(marks, m => m.YMin <= area.Center.Y && m.YMax >= area.Center.Y && m.Width >= area.Width * 0.95f);
+        Assert.True(marks.Count(m => m.Height > m.Width) >= 8, "the scale has too few ticks to read as one");
+    }
+
     /// <summary>The part of a graphic's rectangle that its masks let through.</summary>
     private static UiRect Visible(Graphic graphic)
     {

@@ -11,6 +11,7 @@ namespace Mixvelto.Scenes.Deck;
 internal static class DeckAdvancedPart
 {
     private const float BUTTON_SIZE = 92;
+    private const float SYNC_LAMP_RIM = 3;
     public const int PAD_COUNT = 8;
 
     public static void Build(UiKit kit, DeckView view)
@@ -44,8 +45,11 @@ internal static class DeckAdvancedPart
     private static void BuildSyncLamp(DeckView view, float x, Vector4 accent)
     {
         var at = DeckLayout.OnDeck(view.Side, x, DeckLayout.ADVANCED_ROW_Y + BUTTON_SIZE / 2 + 14);
-        var lampOff = UiKit.Rect("SyncLampOff", view.Root, Vector2.Zero, at, new Vector2(44, 8));
-        UiKit.Box(lampOff, new Vector4(0.25f, 0.28f, 0.36f, 1f)).RaycastTarget = false;
+        // Unlit, it still reads as a lamp: a rim round dark glass tinted with the deck's colour, the size of the lit one.
+        var lampOff = UiKit.Rect("SyncLampOff", view.Root, Vector2.Zero, at, new Vector2(44 + 2 * SYNC_LAMP_RIM, 8 + 2 * SYNC_LAMP_RIM));
+        UiKit.Box(lampOff, new Vector4(0.45f, 0.5f, 0.62f, 1f)).RaycastTarget = false;
+        var glass = UiKit.Rect("Glass", lampOff.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 8));
+        UiKit.Box(glass, new Vector4(accent.X * 0.3f + 0.06f, accent.Y * 0.3f + 0.06f, accent.Z * 0.3f + 0.09f, 1f)).RaycastTarget = false;
         var lampOn = UiKit.Rect("SyncLampOn", view.Root, Vector2.Zero, at, new Vector2(44, 8));
         UiKit.Box(lampOn, accent).RaycastTarget = false;
         lampOn.SceneObject.SetActive(false);

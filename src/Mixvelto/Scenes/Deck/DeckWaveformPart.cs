@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mixvelto.Engine.Rendering.Text;
+using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 
 namespace Mixvelto.Scenes.Deck;
@@ -9,6 +10,7 @@ internal static class DeckWaveformPart
 {
     public const int BAR_COUNT = 96;
     private const float BAR_AREA_HEIGHT = 62;
+    private const int BARS_PER_TICK = 6;
 
     public static void Build(DeckView view)
     {
@@ -30,6 +32,7 @@ internal static class DeckWaveformPart
         area.SceneObject.AddComponent<Mask>();
         view.WaveMaxHeight = BAR_AREA_HEIGHT;
         var slot = (width - 24) / BAR_COUNT;
+        BuildBaseLine(area.SceneObject, width - 24, slot);
         for (var i = 0; i < BAR_COUNT; i++)
         {
             var cell = UiKit.Rect($"Slot{i}", area.SceneObject, new Vector2(0, 0), new Vector2(slot * (i + 0.5f), BAR_AREA_HEIGHT / 2), new Vector2(slot, BAR_AREA_HEIGHT));
@@ -54,5 +57,22 @@ internal static class DeckWaveformPart
         mark.SizeDelta = new Vector2(4, BAR_AREA_HEIGHT);
         UiKit.Box(mark, UiKit.Ink).RaycastTarget = false;
         view.WriterMark = mark;
+    }
+
+    /// <summary>
+    /// A faint centre line with a tick every <see cref="BARS_PER_TICK"/> bars, under the bars: before a track plays
+    /// (and wherever it is quiet) the strip reads as a scale waiting to be written, not as a hole. Each mark is a
+    /// child-less object, so the visualiser never takes one for a bar.
+    /// </summary>
+    private static void BuildBaseLine(SceneObject area, float width, float slot)
+    {
+        var centre = UiKit.Rect("CentreLine", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 2));
+        UiKit.Box(centre, UiKit.DimInk with { W = 0.28f }).RaycastTarget = false;
+        for (var i = 0; i <= BAR_COUNT; i += BARS_PER_TICK)
+        {
+            var tall = i % (BARS_PER_TICK * 4) == 0;
+            var tick = UiKit.Rect($"Tick{i}", area, new Vector2(0, 0.5f), new Vector2(Math.Clamp(slot * i, 1, width - 1), 0), new Vector2(2, tall ? 22 : 12));
+            UiKit.Box(tick, UiKit.DimInk with { W = tall ? 0.3f : 0.2f }).RaycastTarget = false;
+        }
     }
 }
