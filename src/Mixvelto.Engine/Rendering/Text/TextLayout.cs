@@ -22,6 +22,12 @@ public sealed class TextLayout
 
     public float LineHeight { get; private set; }
 
+    /// <summary>The size the text was set at, pixels.</summary>
+    public float PixelSize { get; private set; }
+
+    /// <summary>The lines' height together, pixels.</summary>
+    public float Height => m_lines.Count * LineHeight;
+
     /// <summary>The widest line's inked width, pixels.</summary>
     public float Width { get; private set; }
 
@@ -35,6 +41,9 @@ public sealed class TextLayout
 
     /// <summary>The lines' pieces of one typeface, weight, colour and link, made when first asked (for inspection).</summary>
     public IReadOnlyList<TextRun> Runs => m_runs ??= MakeRuns();
+
+    /// <summary>Whether every line fits a box of this size: none wider, all of them together not taller.</summary>
+    public bool FitsIn(float width, float height) => Width <= width && Height <= height;
 
     public string? LinkAt(float x, float y)
     {
@@ -52,6 +61,7 @@ public sealed class TextLayout
         m_links.Clear();
         var primary = atlas.Face(atlas.Fonts.Primary(style.FontFamily, false), false, style.PixelSize);
         LineHeight = primary.LineSpacing;
+        PixelSize = style.PixelSize;
         Shape(text, style, atlas);
         BreakLines(style.Wrap ? style.BoxWidth : float.PositiveInfinity);
         var top = MathF.Round(VerticalShare(style.Alignment) * (style.BoxHeight - m_lines.Count * LineHeight));
