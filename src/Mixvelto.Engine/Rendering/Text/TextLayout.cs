@@ -28,7 +28,7 @@ public sealed class TextLayout
     /// <summary>The lines' height together, pixels.</summary>
     public float Height => m_lines.Count * LineHeight;
 
-    /// <summary>The widest line's inked width, pixels.</summary>
+    /// <summary>The widest line's inked width, pixels: its glyphs' advances, the last one's ink where that reaches further.</summary>
     public float Width { get; private set; }
 
     /// <summary>Characters no installed font could draw (shown as boxes).</summary>
@@ -73,7 +73,7 @@ public sealed class TextLayout
             var inked = end;
             while (inked > start && m_glyphs[inked - 1].IsSpace)
                 inked--; // trailing spaces neither count for alignment nor draw
-            var lineWidth = Advance(start, inked);
+            var lineWidth = InkedWidth(start, inked);
             Width = Math.Max(Width, lineWidth);
             var x = MathF.Round((style.BoxWidth - lineWidth) * horizontal);
             var lineTop = top + l * LineHeight;
@@ -185,6 +185,19 @@ public sealed class TextLayout
         for (var i = start; i < end; i++)
             width += m_glyphs[i].Glyph.Advance;
         return width;
+    }
+
+    /// <summary>
+    /// A line's width up to its last glyph's ink where that reaches past the pen (a bold capital, an arrow from a
+    /// fallback font), so text set to the right or centred keeps its ink inside the box.
+    /// </summary>
+    private float InkedWidth(int start, int inked)
+    {
+        if (inked <= start)
+            return 0;
+        var last = m_glyphs[inked - 1].Glyph;
+        var lastInk = last.IsEmpty ? last.Advance : Math.Max(last.Advance, last.Left + last.Width - GlyphAtlas.PADDING);
+        return Advance(start, inked - 1) + lastInk;
     }
 
     /// <summary>Sets the pen positions of one line; glyphs past <paramref name="inked"/> (trailing spaces) are not drawn.</summary>
