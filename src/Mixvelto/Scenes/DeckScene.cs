@@ -43,7 +43,7 @@ public static class DeckScene
         SettingsPart.Build(stage);
         var popups = UiKit.Fill("Popups", canvas).SceneObject;
         var scenePopups = MessagePopupsPart.Build(popups);
-        var help = HelpOverlayPart.Build(popups);
+        var help = HelpOverlayPart.Build(stage);
         var cover = LoadingCoverPart.Build(canvas);
         ErrorViewPart.Build(canvas);
         var audio = scene.CreateObject("Audio");

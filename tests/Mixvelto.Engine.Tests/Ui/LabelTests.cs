@@ -74,6 +74,44 @@ public class LabelTests
         Assert.Equal(1, label.Layout.LineCount);
     }
 
+    /// <summary>The ink of every drawn glyph, pixels from the box's top left: its atlas cell less the cell's pixel of padding.</summary>
+    private static (float Left, float Top, float Right, float Bottom) Ink(TextLayout layout)
+    {
+        var drawn = layout.Glyphs.ToArray().Where(g => g.Drawn && !g.Glyph.IsEmpty).ToList();
+        return (drawn.Min(g => g.X + g.Glyph.Left + 1), drawn.Min(g => g.Baseline + g.Glyph.Top + 1),
+            drawn.Max(g => g.X + g.Glyph.Left + g.Glyph.Width - 1), drawn.Max(g => g.Baseline + g.Glyph.Top + g.Glyph.Height - 1));
+    }
+
+    [Theory]
+    [InlineData("Play", 300, 60, false, 20, 40)] // fits: keeps its size
+    [InlineData("Trava de tom", 150, 60, false, 20, 0)] // one line too wide: smaller
+    [InlineData("Тональность", 150, 60, false, 20, 0)]
+    [InlineData("one two three four five six seven eight", 200, 100, true, 16, 0)] // wrapped too tall: smaller
+    [InlineData("Kopfhörerverstärkerausgang", 150, 60, false, 30, 30)] // stops at its floor
+    public void A_text_too_long_for_its_box_is_set_smaller_down_to_its_floor_and_then_fits(string text, float width, float height, bool wrap, float floor, float expectedSize)
+    {
+        var ui = new UiFixture();
+        var label = Text<Label>(ui, text, new Vector2(width, height));
+        label.Wrap = wrap;
+        label.MinFontSize = floor;
+        ui.Refresh();
+
+        var layout = label.Layout!;
+        if (expectedSize > 0)
+            Assert.Equal(expectedSize, label.PixelSize);
+        else
+        {
+            Assert.InRange(label.PixelSize, floor, 39);
+            var ink = Ink(layout);
+            Assert.True(ink.Left >= -1 && ink.Right <= width + 1 && ink.Top >= -1 && ink.Bottom <= height + 1, $"ink {ink} leaves {width}x{height} at {label.PixelSize} px");
+            Assert.True(layout.FitsIn(width, height));
+            // Given room again, it is laid out anew at its own size.
+            label.Rect.SizeDelta = new Vector2(width * 3, height * 3);
+            ui.Refresh();
+            Assert.Equal(40, label.PixelSize);
+        }
+    }
+
     [Theory]
     [InlineData("Latin text", 0)]
     [InlineData("Кириллица", 0)]

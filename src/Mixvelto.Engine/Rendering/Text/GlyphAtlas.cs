@@ -16,7 +16,7 @@ public sealed class GlyphAtlas : IDisposable
 {
     public const int INITIAL_SIZE = 512;
     public const int MAX_SIZE = 4096;
-    private const int PADDING = 1;
+    internal const int PADDING = 1;
 
     private readonly Dictionary<FaceKey, GlyphFace> m_faces = [];
     private readonly SKPaint m_paint = new() { Color = SKColors.White, IsAntialias = true };

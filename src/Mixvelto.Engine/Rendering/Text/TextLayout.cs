@@ -23,7 +23,13 @@ public sealed class TextLayout
 
     public float LineHeight { get; private set; }
 
-    /// <summary>The widest line's inked width, pixels.</summary>
+    /// <summary>The size the text was set at, pixels.</summary>
+    public float PixelSize { get; private set; }
+
+    /// <summary>The lines' height together, pixels.</summary>
+    public float Height => m_lines.Count * LineHeight;
+
+    /// <summary>The widest line's inked width, pixels: its glyphs' advances, the last one's ink where that reaches further.</summary>
     public float Width { get; private set; }
 
     /// <summary>Characters no installed font could draw (shown as boxes).</summary>
@@ -36,6 +42,9 @@ public sealed class TextLayout
 
     /// <summary>The lines' pieces of one typeface, weight, colour and link, made when first asked (for inspection).</summary>
     public IReadOnlyList<TextRun> Runs => m_runs ??= MakeRuns();
+
+    /// <summary>Whether every line fits a box of this size: none wider, all of them together not taller.</summary>
+    public bool FitsIn(float width, float height) => Width <= width && Height <= height;
 
     public string? LinkAt(float x, float y)
     {
@@ -53,6 +62,7 @@ public sealed class TextLayout
         m_links.Clear();
         var primary = atlas.Face(atlas.Fonts.Primary(style.FontFamily, false), false, style.PixelSize);
         LineHeight = primary.LineSpacing;
+        PixelSize = style.PixelSize;
         Shape(text, style, atlas);
         BreakLines(style.Wrap ? style.BoxWidth : float.PositiveInfinity);
         var top = MathF.Round(VerticalShare(style.Alignment) * (style.BoxHeight - m_lines.Count * LineHeight));
@@ -62,7 +72,7 @@ public sealed class TextLayout
         {
             var (start, end) = m_lines[l];
             var inked = Inked(start, end); // trailing spaces neither count for alignment nor draw
-            var lineWidth = Advance(start, inked);
+            var lineWidth = InkedWidth(start, inked);
             Width = Math.Max(Width, lineWidth);
             var x = MathF.Round((style.BoxWidth - lineWidth) * horizontal);
             var lineTop = top + l * LineHeight;
@@ -216,6 +226,19 @@ public sealed class TextLayout
         for (var i = start; i < end; i++)
             width += m_glyphs[i].Glyph.Advance;
         return width;
+    }
+
+    /// <summary>
+    /// A line's width up to its last glyph's ink where that reaches past the pen (a bold capital, an arrow from a
+    /// fallback font), so text set to the right or centred keeps its ink inside the box.
+    /// </summary>
+    private float InkedWidth(int start, int inked)
+    {
+        if (inked <= start)
+            return 0;
+        var last = m_glyphs[inked - 1].Glyph;
+        var lastInk = last.IsEmpty ? last.Advance : Math.Max(last.Advance, last.Left + last.Width - GlyphAtlas.PADDING);
+        return Advance(start, inked - 1) + lastInk;
     }
 
     /// <summary>Sets the pen positions of one line; glyphs past <paramref name="inked"/> (trailing spaces) are not drawn.</summary>

@@ -8,7 +8,8 @@ namespace Mixvelto.Engine.Ui.Text;
 /// Text drawn as one quad per glyph from the host's glyph atlas, laid out at the pixel size it is drawn at (the font
 /// size times the canvas scale) with every glyph on a whole window pixel while the text is not rotated or scaled, so
 /// small text keeps its hinted strokes. The layout is kept until the text, font, size, alignment, wrapping or box
-/// size in pixels changes; colour and alpha changes only recolour the quads.
+/// size in pixels changes; colour and alpha changes only recolour the quads. Given a <see cref="MinFontSize"/>, text
+/// too long for its box is set smaller, down to that size, so it never spills onto its neighbours.
 /// </summary>
 public abstract class TextGraphic : Graphic
 {
@@ -28,7 +29,7 @@ public abstract class TextGraphic : Graphic
     private int m_quadCount;
     private int m_layoutVersion;
     private (int Layout, float Left, float Top, Vector2 AtlasSize) m_quadsFor;
-    private (int Text, string Family, float Size, TextAlignment Alignment, bool Wrap, bool Bold, int Width, int Height, int Generation) m_key;
+    private (int Text, string Family, float Size, float MinSize, TextAlignment Alignment, bool Wrap, bool Bold, int Width, int Height, int Generation) m_key;
 
     /// <summary>The text; reading it after <see cref="SetText"/> makes its string once.</summary>
     public string Text
@@ -57,6 +58,15 @@ public abstract class TextGraphic : Graphic
 
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 36f;
+
+    /// <summary>
+    /// The smallest size, canvas units, the text may shrink to where it is wider (or, wrapped, taller) than its box
+    /// at <see cref="FontSize"/>; 0, or a size not under <see cref="FontSize"/>, keeps the text at its size.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>The size, window pixels, the last layout set the text at (0 while there is nothing to show).</summary>
+    public float PixelSize => m_hasLayout ? m_layout.PixelSize : 0;
 
     public TextAlignment Alignment { get; set; }
 
@@ -170,10 +180,15 @@ public abstract class TextGraphic : Graphic
         var system = UiSystem.For(Host);
         m_atlas ??= system.Glyphs;
         var pixels = FontSize * canvasScale;
-        // A small window scales its canvas down, but its text stays readable: never set under the host's floor.
+        var floor = MinFontSize * canvasScale;
+        // A small window scales its canvas down, but its text stays readable: never set under the host's floor,
+        // neither at its size nor when it shrinks to fit.
         if (pixels > 0)
+        {
             pixels = MathF.Max(pixels, system.MinTextPixels);
-        var key = (m_textVersion, FontFamily, pixels, Alignment, Wrap, Bold, width, height, m_atlas.Generation);
+            floor = MathF.Min(pixels, MathF.Max(floor, system.MinTextPixels));
+        }
+        var key = (m_textVersion, FontFamily, pixels, floor, Alignment, Wrap, Bold, width, height, m_atlas.Generation);
         if (key == m_key)
             return;
         m_key = key;
@@ -188,11 +203,28 @@ public abstract class TextGraphic : Graphic
             m_styled.MakeBold();
         var style = new TextStyle(FontFamily, key.Item3, Vector4.One, Alignment, Wrap, width, height);
         m_layout.Build(m_styled, style, m_atlas);
+        ShrinkToFit(style, key.Item4);
         // Glyphs added to the atlas may have made it start again; the layout then fetches them next frame.
         if (m_atlas.Generation != key.Generation)
             m_key = default;
         LayoutCount++;
         m_layoutVersion++;
+    }
+
+    /// <summary>
+    /// Sets the text smaller until it fits its box or reaches <paramref name="floor"/> pixels. The first guess scales
+    /// by how much too wide or tall it is, which is about right for one line; wrapped text may need a few more steps.
+    /// </summary>
+    private void ShrinkToFit(TextStyle style, float floor)
+    {
+        floor = MathF.Ceiling(floor);
+        while (floor > 0 && style.PixelSize > floor && !m_layout.FitsIn(style.BoxWidth, style.BoxHeight))
+        {
+            var share = MathF.Min(style.BoxWidth / MathF.Max(1, m_layout.Width), style.BoxHeight / MathF.Max(1, m_layout.Height));
+            var size = MathF.Max(floor, MathF.Min(MathF.Ceiling(style.PixelSize) - 1, MathF.Floor(style.PixelSize * MathF.Min(share, 0.97f))));
+            style = style with { PixelSize = size };
+            m_layout.Build(m_styled, style, m_atlas!);
+        }
     }
 
     private readonly record struct GlyphQuad(Vector2 Min, Vector2 Max, Vector2 UvMin, Vector2 UvMax, bool OwnColor, Vector4 Color);

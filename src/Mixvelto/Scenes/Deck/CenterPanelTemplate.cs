@@ -13,7 +13,8 @@ namespace Mixvelto.Scenes.Deck;
 internal static class CenterPanelTemplate
 {
     private const float FADER_BOTTOM = 300;
-    private const float FADER_HEIGHT = 400;
+    // The faders' tops and the clip lamps over them stay under the share button (its bottom at 706).
+    private const float FADER_HEIGHT = 376;
 
     public static SceneTemplate Create() => new("CenterPanel", Build);
 

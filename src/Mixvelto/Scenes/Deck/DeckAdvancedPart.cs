@@ -70,8 +70,17 @@ internal static class DeckAdvancedPart
             ("Filter", TextKeys.LABEL_FILTER, -1f, 0f, true, s => view.FilterSlider = s),
         ];
         var spacing = DeckLayout.PopupSize.X / (channels.Length + 1);
-        const float faderY = -28;
-        const float faderHeight = 380;
+        // From the header down: the key-lock row, the read-outs, the faders, their captions, each with a small gap,
+        // so the faders take all the height the panel has left.
+        var bodyTop = DeckLayout.PopupSize.Y / 2 - DeckLayout.POPUP_HEADER_HEIGHT;
+        var bodyBottom = -DeckLayout.PopupSize.Y / 2;
+        var keyLockY = bodyTop - GAP - KEY_LOCK_HEIGHT / 2;
+        var valueY = keyLockY - KEY_LOCK_HEIGHT / 2 - CAPTION_HEIGHT / 2;
+        var captionY = bodyBottom + GAP + CAPTION_HEIGHT / 2;
+        var faderTop = valueY - CAPTION_HEIGHT / 2;
+        var faderBottom = captionY + CAPTION_HEIGHT / 2 + GAP;
+        var faderY = (faderTop + faderBottom) / 2;
+        var faderHeight = faderTop - faderBottom;
         for (var i = 0; i < channels.Length; i++)
         {
             var channel = channels[i];
@@ -80,32 +89,43 @@ internal static class DeckAdvancedPart
                 SliderDirection.BottomToTop, channel.Min, 1f, accent, SpritePaths.SLIDER_FADER);
             channel.Set(slider);
             CentreMark(slider);
-            var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, faderY - faderHeight / 2 - 30), new Vector2(spacing, 36));
+            var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, captionY), new Vector2(spacing, CAPTION_HEIGHT));
             UiKit.Localized(caption, channel.Key, 24, UiKit.DimInk, bold: true);
-            var value = UiKit.Rect("Value", parent, new Vector2(0.5f, 0.5f), new Vector2(x, faderY + faderHeight / 2 + 28), new Vector2(spacing, 34));
+            var value = UiKit.Rect("Value", parent, new Vector2(0.5f, 0.5f), new Vector2(x, valueY), new Vector2(spacing, CAPTION_HEIGHT));
             var readout = value.SceneObject.AddComponent<Mixvelto.Deck.FaderReadout>();
             readout.slider = slider;
             readout.label = UiKit.Text(value, "", 24, accent, bold: true);
             readout.neutral = channel.Neutral;
             readout.signed = channel.Signed;
         }
-        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing, 224), accent);
+        // Over the tempo fader, from near the panel's edge to past the fader's middle.
+        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing + 10, keyLockY), accent);
     }
 
-    /// <summary>The key-lock switch, above the tempo fader: a lamp and its caption on one plate.</summary>
+    private const float GAP = 12;
+    private const float CAPTION_HEIGHT = 36;
+    private const float KEY_LOCK_HEIGHT = 36;
+    private const float KEY_LOCK_WIDTH = 200;
+    private const float LAMP_SIZE = 14;
+
+    /// <summary>The key-lock switch, above the tempo fader: a lamp and, beside it, its caption on one plate.</summary>
     private static void BuildKeyLock(DeckView view, SceneObject popup, Vector2 at, Vector4 accent)
     {
-        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(150, 34));
+        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(KEY_LOCK_WIDTH, KEY_LOCK_HEIGHT));
         var hit = UiKit.Box(plate, new Vector4(0.12f, 0.14f, 0.22f, 1f));
         var button = plate.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
-        var lampOff = UiKit.Rect("LampOff", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(14, 14));
+        const float lampX = 18;
+        var lampOff = UiKit.Rect("LampOff", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(lampX, 0), new Vector2(LAMP_SIZE, LAMP_SIZE));
         UiKit.Box(lampOff, new Vector4(0.25f, 0.28f, 0.36f, 1f)).RaycastTarget = false;
-        var lampOn = UiKit.Rect("LampOn", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(14, 14));
+        var lampOn = UiKit.Rect("LampOn", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(lampX, 0), new Vector2(LAMP_SIZE, LAMP_SIZE));
         UiKit.Box(lampOn, accent).RaycastTarget = false;
         lampOn.SceneObject.SetActive(false);
-        var caption = UiKit.Rect("Caption", plate.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(12, 0), new Vector2(120, 36));
-        UiKit.Localized(caption, TextKeys.LABEL_KEY_LOCK, 18, UiKit.Ink, bold: true);
+        // The caption takes the plate from past the lamp to a margin at the right.
+        const float captionLeft = lampX + LAMP_SIZE / 2 + 8;
+        const float captionWidth = KEY_LOCK_WIDTH - captionLeft - 8;
+        var caption = UiKit.Rect("Caption", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(captionLeft + captionWidth / 2, 0), new Vector2(captionWidth, KEY_LOCK_HEIGHT));
+        UiKit.Localized(caption, TextKeys.LABEL_KEY_LOCK, 20, UiKit.Ink, bold: true);
         view.KeyLockButton = button;
         view.KeyLockOn = lampOn.SceneObject;
     }
@@ -129,13 +149,16 @@ internal static class DeckAdvancedPart
         var line = body.Y / 2;
         for (var i = 0; i < PAD_COUNT; i++)
         {
-            // Each line holds a pad and, under it, its name on up to two lines.
-            var at = new Vector2(cell * (i % columns + 0.5f), body.Y - i / columns * line - PAD_SIZE / 2 - 8);
+            // Each line holds a pad and, under it, its name on up to two lines, the pair in the middle of the line.
+            var lineTop = body.Y - i / columns * line;
+            var at = new Vector2(cell * (i % columns + 0.5f), lineTop - (line - PAD_SIZE - PAD_NAME_GAP - PAD_NAME_HEIGHT) / 2 - PAD_SIZE / 2);
             BuildPad(kit, pads.SceneObject, i, at, cell - 14, accent);
         }
     }
 
-    private const float PAD_SIZE = 112;
+    private const float PAD_SIZE = 128;
+    private const float PAD_NAME_GAP = 6;
+    private const float PAD_NAME_HEIGHT = 56;
 
     private static void BuildPad(UiKit kit, SceneObject parent, int index, Vector2 at, float nameWidth, Vector4 accent)
     {
@@ -148,10 +171,10 @@ internal static class DeckAdvancedPart
         var on = UiKit.Fill("On", pad.SceneObject);
         kit.Picture(on, SpritePaths.PAD_ON, accent, ImageType.Sliced).RaycastTarget = false;
         on.SceneObject.SetActive(false);
-        var pictogram = UiKit.Rect("Pictogram", pad.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(72, 72));
+        var pictogram = UiKit.Rect("Pictogram", pad.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(PAD_SIZE * 0.64f, PAD_SIZE * 0.64f));
         kit.Picture(pictogram, SpritePaths.ICON_FX, UiKit.Ink).RaycastTarget = false;
-        var name = UiKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(nameWidth, 56));
-        UiKit.Text(name, "", 16, UiKit.Ink, bold: true).Wrap = true;
+        var name = UiKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -PAD_NAME_GAP - PAD_NAME_HEIGHT / 2), new Vector2(nameWidth, PAD_NAME_HEIGHT));
+        UiKit.Text(name, "", 17, UiKit.Ink, bold: true).Wrap = true;
         var locked = UiKit.Rect("Lock", pad.SceneObject, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(36, 36));
         kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
         locked.SceneObject.SetActive(false);

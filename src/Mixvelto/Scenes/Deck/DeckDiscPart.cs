@@ -22,7 +22,7 @@ internal static class DeckDiscPart
         title.Wrap = true;
         view.DiscTitle = title;
         view.DiscGenre = UiKit.Text(UiKit.Rect("DiscGenre", disc.SceneObject, middle, new Vector2(0, -30), new Vector2(160, 24)), "", 18, UiKit.Ink, bold: true);
-        view.DiscTempo = UiKit.Text(UiKit.Rect("DiscTempo", disc.SceneObject, middle, new Vector2(0, -62), new Vector2(140, 22)), "", 16, UiKit.Ink with { W = 0.85f }, bold: true);
+        view.DiscTempo = UiKit.Text(UiKit.Rect("DiscTempo", disc.SceneObject, middle, new Vector2(0, -62), new Vector2(140, 22)), "", 17, UiKit.Ink with { W = 0.85f }, bold: true);
         // White print on a light label needs a shade under it to stand out.
         foreach (var caption in (Engine.Ui.Text.Label[])[view.DiscTitle, view.DiscGenre, view.DiscTempo])
             caption.SceneObject.AddComponent<Engine.Ui.Shadow>().EffectColor = new Vector4(0f, 0f, 0f, 0.45f);

@@ -15,7 +15,7 @@ namespace Mixvelto.Scenes.Deck;
 /// </summary>
 internal sealed class UiKit(ResourceProvider? provider)
 {
-    /// <summary>The smallest text the game sets, in window pixels, however small the window (see <see cref="UiSystem.MinTextPixels"/>).</summary>
+    /// <summary>The smallest text a player is asked to read, window pixels of the font's size, however small the window (see <see cref="UiSystem.MinTextPixels"/>).</summary>
     public const float MIN_TEXT_PIXELS = 11;
 
     public static readonly Vector4 Ink = new(0.92f, 0.95f, 1f, 1f);
@@ -23,6 +23,12 @@ internal sealed class UiKit(ResourceProvider? provider)
     public static readonly Vector4 Cyan = new(0.2f, 0.9f, 1f, 1f);
     public static readonly Vector4 Magenta = new(1f, 0.3f, 0.85f, 1f);
     public static readonly Vector4 Shade = new(0.03f, 0.04f, 0.08f, 0.88f);
+
+    /// <summary>
+    /// The size, canvas units, that comes out at <see cref="MIN_TEXT_PIXELS"/> in a 1280 × 720 window, where the
+    /// 1920-wide reference canvas is drawn at two thirds: a caption too long for its box shrinks no further.
+    /// </summary>
+    public const float SMALLEST_FONT = MIN_TEXT_PIXELS * 1920 / 1280;
 
     public static Vector4 AccentOf(Mixvelto.Deck.Side side) => side == Mixvelto.Deck.Side.Right ? Magenta : Cyan;
 
@@ -59,11 +65,13 @@ internal sealed class UiKit(ResourceProvider? provider)
         return image;
     }
 
+    /// <summary>A label that sets a text too long for its box smaller, down to <see cref="SMALLEST_FONT"/>.</summary>
     public static Label Text(LayoutRect rect, string text, float size, Vector4 color, TextAlignment alignment = TextAlignment.Center, bool bold = false)
     {
         var label = rect.SceneObject.AddComponent<Label>();
         label.Text = text;
         label.FontSize = size;
+        label.MinFontSize = Math.Min(size, SMALLEST_FONT);
         label.Color = color;
         label.Alignment = alignment;
         label.Bold = bold;

@@ -22,6 +22,9 @@ internal static class PopupKit
     /// <summary>The middle of the window picture's header band, from the window's top, in canvas units.</summary>
     private const float HEADER_BAND_CENTER = 21;
 
+    /// <summary>The lit part of the header band, canvas units: the title's glyphs stay on it, descenders included.</summary>
+    private const float HEADER_BAND_HEIGHT = 24;
+
     /// <summary>The middle of a heading under the header band, from the window's top.</summary>
     private const float HEADING_CENTER = 80;
 
@@ -66,7 +69,7 @@ internal static class PopupKit
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Picture(parent, SpritePaths.POLICY_WINDOW_DARK);
         image.Type = ImageType.Sliced;
-        var heading = UiKit.Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -HEADER_BAND_CENTER), new Vector2(size.X - 80, 34));
+        var heading = UiKit.Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -HEADER_BAND_CENTER), new Vector2(size.X - 80, HEADER_BAND_HEIGHT));
         UiKit.Text(heading, title, 26, UiKit.Ink, bold: true);
         rect.SceneObject.SetActive(false);
         var animation = rect.SceneObject.AddComponent<T>();

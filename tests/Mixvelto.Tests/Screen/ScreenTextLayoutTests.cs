@@ -1,0 +1,76 @@
+using Mixvelto.Deck;
+using Mixvelto.Engine.Device;
+using Mixvelto.Scenes.Deck;
+using Mixvelto.Ui;
+using Xunit.Abstractions;
+
+namespace Mixvelto.Tests.Screen;
+
+[Collection(Deck.DeckCollection.NAME)]
+public sealed class ScreenTextLayoutTests(ITestOutputHelper output)
+{
+    /// <summary>
+    /// Each language in the window the player most often has and in the smallest one. The last column says whether
+    /// small text counts as a fault there: the small window's layout is still being reworked, so there the texts under
+    /// the smallest size are only reported.
+    /// </summary>
+    public static TheoryData<SystemLanguage, int, int, bool> LanguagesAndWindows()
+    {
+        var data = new TheoryData<SystemLanguage, int, int, bool>();
+        foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.ChineseSimplified, SystemLanguage.Japanese, SystemLanguage.German, SystemLanguage.Portuguese })
+        {
+            data.Add(language, 1280, 720, true);
+            data.Add(language, 800, 600, false);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndWindows))]
+    public void Every_text_on_every_screen_stays_in_its_box_and_off_its_neighbours(SystemLanguage language, int width, int height, bool smallTextIsAFault)
+    {
+        var rig = new DeckSceneRig(language, width, height);
+        var faults = new List<string>();
+        var small = new List<string>();
+        void Look(string view)
+        {
+            var shown = new ShownTexts(rig);
+            Assert.True(shown.Count > 0, $"{view}: no text is shown");
+            faults.AddRange(shown.Faults().Select(f => $"{view}: {f}"));
+            small.AddRange(shown.SmallerThan(UiKit.MIN_TEXT_PIXELS).Select(f => $"{view}: {f}"));
+        }
+
+        var left = Find<PlayerControlsHandler>(rig, h => h.side == Side.Left);
+        var advanced = Find<AdvancedControlsHandler>(rig, h => h.side == Side.Left);
+        Look("deck screen");
+        rig.Click(left.collectionButton);
+        Look("genre list");
+        Find<CollectionHandler>(rig, h => h.side == Side.Left).OnGenreSelect(1);
+        rig.Game.Step(3);
+        Look("track list");
+        rig.Click(left.collectionButton);
+        rig.Click(advanced.eqButton);
+        Look("mixer panel");
+        rig.Click(advanced.fxButton);
+        Look("effect pads");
+        rig.Click(advanced.fxButton);
+        var help = Find<HelpOverlay>(rig, _ => true);
+        help.Toggle();
+        rig.Game.Step(30);
+        Look("help overlay");
+        help.Hide();
+        rig.Game.Step(30);
+        Find<SettingsButton>(rig, _ => true).ShowSettingsPopup();
+        rig.Game.Step(30);
+        Look("settings popup");
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+        if (smallTextIsAFault)
+            Assert.True(small.Count == 0, string.Join("\n", small.Distinct()));
+        else
+            output.WriteLine(string.Join("\n", small.Distinct()));
+    }
+
+    private static T Find<T>(DeckSceneRig rig, Func<T, bool> which) where T : class =>
+        rig.Game.Host.Scenes.FindComponents<T>().Single(which);
+}
