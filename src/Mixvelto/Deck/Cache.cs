@@ -1,13 +1,18 @@
+using Mixvelto.Engine;
+
 namespace Mixvelto.Deck;
 
-/// <summary>The registry of one module kind, keyed by deck side. Process-wide; replaced whole by each <see cref="Define"/>.</summary>
+/// <summary>
+/// The registry of one module kind, keyed by deck side. Each game has its own, held by the game's host; replaced whole
+/// by each <see cref="Define"/>. Main thread only.
+/// </summary>
 public sealed class Cache<T> where T : class
 {
     private readonly Dictionary<Side, T> m_map = [];
     private readonly List<T> m_all = [];
 
-    /// <summary>The current registry of this kind; empty until <see cref="Define"/> ran.</summary>
-    public static Cache<T> Instance { get; private set; } = new();
+    /// <summary>The running game's registry of this kind; empty until <see cref="Define"/> ran.</summary>
+    public static Cache<T> Instance => Of(GameHost.Current);
 
     public T this[Side side] => m_map.TryGetValue(side, out var module)
         ? module
@@ -16,11 +21,17 @@ public sealed class Cache<T> where T : class
     /// <summary>Every module, in registration order; a span, so looping over it each frame makes no garbage.</summary>
     public ReadOnlySpan<T> All => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_all);
 
+    /// <summary>The registry of this kind in <paramref name="host"/>'s game; empty until <see cref="Define"/> ran there.</summary>
+    public static Cache<T> Of(GameHost host) => host.Services.GetOrAdd<Cache<T>>();
+
     public bool Contains(Side side) => m_map.ContainsKey(side);
 
+    /// <summary>The module under <paramref name="side"/>, or null when none is registered there (yet).</summary>
+    public T? Find(Side side) => m_map.GetValueOrDefault(side);
+
     /// <summary>
-    /// Registers every module under its key and makes the result <see cref="Instance"/>. Two modules under one key
-    /// fail with a duplicate-key error and leave the earlier registry in place.
+    /// Registers every module under its key and makes the result the running game's <see cref="Instance"/>. Two
+    /// modules under one key fail with a duplicate-key error and leave the earlier registry in place.
     /// </summary>
     public static void Define(IEnumerable<T> collection, Func<T, Side> keySelector)
     {
@@ -30,6 +41,6 @@ public sealed class Cache<T> where T : class
             cache.m_map.Add(keySelector(module), module);
             cache.m_all.Add(module);
         }
-        Instance = cache;
+        GameHost.Current.Services.Add(cache);
     }
 }

@@ -46,20 +46,21 @@ public sealed partial class GameController
         Recording.RecordingUnit.Instance.StopRecordingIfAny();
         foreach (var controls in Cache<PlayerControlsHandler>.Instance.All)
             controls.CurrentPlayerState = PlayerState.Stop;
-        var browser = Cache<CollectionHandler>.Instance[side];
+        var deck = Deck(side);
+        var browser = deck.Browser;
         if (!isPressed)
         {
             browser.ShowCollection(false);
             return;
         }
-        Cache<PlayerControlsHandler>.Instance[side.Opposite()].CloseCollection();
+        deck.Other.Controls.CloseCollection();
         foreach (var advanced in Cache<AdvancedControlsHandler>.Instance.All)
         {
             advanced.EqButtonPressed = false;
             advanced.FxButtonPressed = false;
         }
-        var own = PreservableState.Of(side);
-        var opposite = PreservableState.Of(side.Opposite());
+        var own = deck.Selection;
+        var opposite = deck.Other.Selection;
         var skip = !own.IsCorrect && opposite.IsCorrect;
         browser.SkipGenreSelect = skip;
         if (skip)
@@ -71,17 +72,17 @@ public sealed partial class GameController
     public void PlayTrackPreview(int genreIndex, int trackIndex)
     {
         var track = Catalogue.GetTrack(genreIndex, trackIndex);
-        var preview = Cache<DiscAudio>.Instance[Side.None];
+        var preview = Deck(Side.None).Player;
         preview.StopMain();
         preview.SetMainClips(track.mainClips, genreIndex);
         preview.PlayMain(false);
     }
 
-    public void StopTrackPreview() => Cache<DiscAudio>.Instance[Side.None].StopMain();
+    public void StopTrackPreview() => Deck(Side.None).Player.StopMain();
 
     public bool IsTrackPreviewPlaying(int genreIndex, int trackIndex)
     {
-        var preview = Cache<DiscAudio>.Instance[Side.None];
+        var preview = Deck(Side.None).Player;
         var track = Catalogue.GetTrack(genreIndex, trackIndex);
         return preview.IsPlaying && preview.MainClipsAre(track.mainClips);
     }

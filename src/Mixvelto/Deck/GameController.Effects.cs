@@ -26,7 +26,8 @@ public sealed partial class GameController
     /// <summary>Starts a silent effect or stops a playing one; answers true when it started it.</summary>
     public bool ToggleEffect(int effectIndex, Side side)
     {
-        var player = Cache<DiscAudio>.Instance[side];
+        var deck = Deck(side);
+        var player = deck.Player;
         var wasPlaying = player.IsPlayingEffect(effectIndex);
         if (wasPlaying)
             player.StopEffect(effectIndex);
@@ -34,12 +35,7 @@ public sealed partial class GameController
             player.PlayEffect(effectIndex);
 
         // The effect just started counts as sound on this deck whatever the voice reports yet.
-        var controls = Cache<AdvancedControlsHandler>.Instance[side];
-        var opposite = Cache<DiscAudio>.Instance[side.Opposite()];
-        var oppositeControls = Cache<AdvancedControlsHandler>.Instance[side.Opposite()];
-        var both = (!wasPlaying || IsActive(player)) && IsActive(opposite);
-        controls.SyncIndicator = both || player.IsPlaying || player.IsPlayingMoreThanOneEffect;
-        oppositeControls.SyncIndicator = both || opposite.IsPlaying || opposite.IsPlayingMoreThanOneEffect;
+        deck.RelightSyncLamps(!wasPlaying || deck.Sounds);
         return !wasPlaying;
     }
 

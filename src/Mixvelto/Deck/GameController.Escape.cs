@@ -15,13 +15,13 @@ public sealed partial class GameController
         {
             if (!controls.CollectionButtonPressed)
                 continue;
-            if (!Cache<CollectionHandler>.Instance[controls.side].ShowGenreList())
+            if (!Deck(controls.side).Browser.ShowGenreList())
                 controls.CloseCollection();
             return true;
         }
         foreach (var side in (Side[])[Side.Left, Side.Right])
         {
-            var advanced = Cache<AdvancedControlsHandler>.Instance[side];
+            var advanced = Deck(side).Advanced;
             if (advanced.EqButtonPressed)
             {
                 advanced.EqButtonPressed = false;

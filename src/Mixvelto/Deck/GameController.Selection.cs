@@ -7,16 +7,17 @@ public sealed partial class GameController
     /// <summary>Loads a catalogue track onto a deck, or empties the deck when <paramref name="genreIndex"/> is −1.</summary>
     public void SelectTrack(int genreIndex, int trackIndex, Side side)
     {
-        var state = PreservableState.Of(side);
+        var deck = Deck(side);
+        var state = deck.Selection;
         state.LastSelectedGenre = genreIndex;
         state.LastSelectedTrack = trackIndex;
 
-        var player = Cache<DiscAudio>.Instance[side];
-        var disc = Cache<DiscHandler>.Instance[side];
-        var advanced = Cache<AdvancedControlsHandler>.Instance[side];
-        var pads = Cache<FxHandler>.Instance[side];
+        var player = deck.Player;
+        var disc = deck.Disc;
+        var advanced = deck.Advanced;
+        var pads = deck.Pads;
         var volume = Cache<VolumeHandler>.Instance[Side.None];
-        var waveform = Cache<PulseVisualiser>.Instance[side];
+        var waveform = deck.Waveform;
         var catalogue = GameSoundsInfo.Instance ?? throw new InvalidOperationException("the sound catalogue is missing");
 
         if (genreIndex == PreservableState.INCORRECT)
@@ -41,7 +42,7 @@ public sealed partial class GameController
         volume.VolumeUpdate();
         waveform.SelectTrack(track.name);
 
-        var opposite = PreservableState.Of(side.Opposite());
+        var opposite = deck.Other.Selection;
         if (opposite.LastSelectedGenre != genreIndex)
             SelectTrack(PreservableState.INCORRECT, PreservableState.INCORRECT, side.Opposite());
     }

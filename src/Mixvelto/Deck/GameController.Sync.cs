@@ -11,11 +11,12 @@ public sealed partial class GameController
     /// </summary>
     public void Sync(Side side)
     {
-        var deck = Cache<DiscAudio>.Instance[side];
-        var other = Cache<DiscAudio>.Instance[side.Opposite()];
-        var mixer = Cache<MixerHandler>.Instance[side];
-        var otherMixer = Cache<MixerHandler>.Instance[side.Opposite()];
-        var otherIndicator = Cache<AdvancedControlsHandler>.Instance[side.Opposite()].SyncIndicator;
+        var own = Deck(side);
+        var deck = own.Player;
+        var other = own.Other.Player;
+        var mixer = own.Mixer;
+        var otherMixer = own.Other.Mixer;
+        var otherIndicator = own.Other.Advanced.SyncIndicator;
 
         if (other.IsPlaying)
         {
@@ -47,13 +48,14 @@ public sealed partial class GameController
             controls.CloseCollection();
     }
 
-    public void VolumeUpdate(Side side, float volume) => Cache<DiscAudio>.Instance[side].Volume = volume;
+    public void VolumeUpdate(Side side, float volume) => Deck(side).Player.Volume = volume;
 
     /// <summary>A deck player's frame report, passed to the side's displays as the square root of its level.</summary>
     public void UpdateAudioData(int samples, int total, float length, float data, Side side)
     {
         var level = MathF.Sqrt(data);
-        Cache<PulseVisualiser>.Instance[side].UpdatePulseView(samples, total, length, level);
-        Cache<DiscreteVisualiser>.Instance[side].UpdateView(level);
+        var deck = Deck(side);
+        deck.Waveform.UpdatePulseView(samples, total, length, level);
+        deck.Meter.UpdateView(level);
     }
 }

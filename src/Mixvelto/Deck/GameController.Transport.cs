@@ -5,11 +5,11 @@ public sealed partial class GameController
 {
     public bool IsTrackSelected(int genreIndex, int trackIndex, Side side)
     {
-        var state = PreservableState.Of(side);
+        var state = Deck(side).Selection;
         return state.LastSelectedGenre == genreIndex && state.LastSelectedTrack == trackIndex;
     }
 
-    public bool IsAnyTrackSelected(Side side) => PreservableState.Of(side).IsCorrect;
+    public bool IsAnyTrackSelected(Side side) => Deck(side).Selection.IsCorrect;
 
     /// <summary>A disc may be scratched only while no collection and no settings popup is open, and neither popup of its own deck is.</summary>
     public bool CanTouchThisDisc(Side side)
@@ -22,7 +22,7 @@ public sealed partial class GameController
         // The scene's settings popup, until its hide has ended.
         if (Ui.SettingsPopup.Instance?.IsShown == true)
             return false;
-        var advanced = Cache<AdvancedControlsHandler>.Instance[side];
+        var advanced = Deck(side).Advanced;
         if (advanced.EqButtonPressed)
             return false;
         return !advanced.FxButtonPressed;
@@ -30,11 +30,8 @@ public sealed partial class GameController
 
     public void PlayerStateChanged(PlayerState state, Side side)
     {
-        var player = Cache<DiscAudio>.Instance[side];
-        var controls = Cache<AdvancedControlsHandler>.Instance[side];
-        var oppositePlayer = Cache<DiscAudio>.Instance[side.Opposite()];
-        var oppositeControls = Cache<AdvancedControlsHandler>.Instance[side.Opposite()];
-        var pads = Cache<FxHandler>.Instance[side];
+        var deck = Deck(side);
+        var player = deck.Player;
         switch (state)
         {
             case PlayerState.Pause:
@@ -45,23 +42,9 @@ public sealed partial class GameController
                 break;
             default:
                 player.MuteAll();
-                pads.MuteAll();
+                deck.Pads.MuteAll();
                 break;
         }
-        UpdateSyncIndicators(player, controls, oppositePlayer, oppositeControls);
+        deck.RelightSyncLamps(deck.Sounds);
     }
-
-    /// <summary>
-    /// A deck's lamp is on while its track plays, while it plays two or more effects, or while both decks make sound.
-    /// The changed side's lamp is written first.
-    /// </summary>
-    private static void UpdateSyncIndicators(DiscAudio player, AdvancedControlsHandler controls, DiscAudio oppositePlayer,
-        AdvancedControlsHandler oppositeControls)
-    {
-        var both = IsActive(player) && IsActive(oppositePlayer);
-        controls.SyncIndicator = both || player.IsPlaying || player.IsPlayingMoreThanOneEffect;
-        oppositeControls.SyncIndicator = both || oppositePlayer.IsPlaying || oppositePlayer.IsPlayingMoreThanOneEffect;
-    }
-
-    private static bool IsActive(DiscAudio player) => player.IsPlaying || player.IsPlayingAnyEffect;
 }

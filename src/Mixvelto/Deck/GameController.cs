@@ -32,6 +32,9 @@ public sealed partial class GameController : Component
 
     private List<Component>? m_sceneComponents;
 
+    /// <summary>One deck of this game, with its modules and the deck opposite.</summary>
+    public DeckSide Deck(Side side) => DeckSides.Of(Host)[side];
+
     protected override void Awake()
     {
         var loader = LoadingController.Instance ?? throw new InvalidOperationException("the deck scene has no loader");

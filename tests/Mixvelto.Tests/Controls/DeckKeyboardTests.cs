@@ -69,7 +69,7 @@ public sealed class DeckKeyboardTests
                 Assert.Equal(0, rig.Discs[side].NudgeDirection);
                 break;
             default:
-                var fader = DeckControls.FaderOf(binding.Action, side)!;
+                var fader = keys.Keyboard.Controls.FaderOf(binding.Action, side)!;
                 var before = fader.NormalizedValue;
                 keys.Press(binding.Key);
                 var expected = binding.Action.ToString().EndsWith("Up", StringComparison.Ordinal) || binding.Action == DeckAction.BalanceRight ? 1 : -1;

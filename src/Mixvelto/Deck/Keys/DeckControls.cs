@@ -8,7 +8,7 @@ namespace Mixvelto.Deck.Keys;
 /// the touch controls (locks, the sync lamp, one genre on both decks, a covered deck) holds for them too. Each
 /// operation answers the widget it acted on, for the focus highlight, or null when nothing happened. Main thread only.
 /// </summary>
-public sealed class DeckControls
+public sealed class DeckControls(DeckSides decks)
 {
     /// <summary>A fader key's single step, as a share of the fader's travel.</summary>
     public const float STEP = 0.02f;
@@ -54,7 +54,7 @@ public sealed class DeckControls
     }
 
     /// <summary>The fader an action moves, or null for an action that is not a fader's.</summary>
-    public static Slider? FaderOf(DeckAction action, Side side)
+    public Slider? FaderOf(DeckAction action, Side side)
     {
         switch (action)
         {
@@ -64,7 +64,7 @@ public sealed class DeckControls
             case DeckAction.BalanceLeft or DeckAction.BalanceRight:
                 return Volume()?.balanceSlider;
         }
-        var channel = Cache<MixerHandler>.Instance.Contains(side) ? Cache<MixerHandler>.Instance[side] : null;
+        var channel = decks[side].Find<MixerHandler>();
         return action switch
         {
             DeckAction.TempoUp or DeckAction.TempoDown => channel?.tempoSlider,
@@ -79,18 +79,21 @@ public sealed class DeckControls
     /// The deck's collection is open: its panel covers the deck, so only the collection key reaches it. Keys act only
     /// once the game has started, when every transport panel has its state.
     /// </summary>
-    public static bool IsCovered(Side side) => Controls(side) is { CollectionButtonPressed: true };
+    public bool IsCovered(Side side) => Controls(side) is { CollectionButtonPressed: true };
 
-    public static PlayerControlsHandler? Controls(Side side) =>
-        Cache<PlayerControlsHandler>.Instance.Contains(side) ? Cache<PlayerControlsHandler>.Instance[side] : null;
+    public PlayerControlsHandler? Controls(Side side) => decks[side].Find<PlayerControlsHandler>();
 
-    public static AdvancedControlsHandler? Advanced(Side side) =>
-        Cache<AdvancedControlsHandler>.Instance.Contains(side) ? Cache<AdvancedControlsHandler>.Instance[side] : null;
+    public AdvancedControlsHandler? Advanced(Side side) => decks[side].Find<AdvancedControlsHandler>();
 
-    private static VolumeHandler? Volume() =>
-        Cache<VolumeHandler>.Instance.Contains(Side.None) ? Cache<VolumeHandler>.Instance[Side.None] : null;
+    /// <summary>The deck's disc, or null before the game has registered it.</summary>
+    public DiscHandler? Disc(Side side) => decks[side].Find<DiscHandler>();
 
-    private static LayoutRect? Stop(Side side)
+    /// <summary>The deck's collection browser, or null before the game has registered it.</summary>
+    public CollectionHandler? Browser(Side side) => decks[side].Find<CollectionHandler>();
+
+    private VolumeHandler? Volume() => decks[Side.None].Find<VolumeHandler>();
+
+    private LayoutRect? Stop(Side side)
     {
         var controls = Controls(side);
         if (controls is null)
@@ -99,9 +102,9 @@ public sealed class DeckControls
         return controls.playerButton?.Rect;
     }
 
-    private static LayoutRect? FirePad(Side side, int pad)
+    private LayoutRect? FirePad(Side side, int pad)
     {
-        var pads = Cache<FxHandler>.Instance.Contains(side) ? Cache<FxHandler>.Instance[side] : null;
+        var pads = decks[side].Find<FxHandler>();
         if (pads is null || pad < 0 || pad >= pads.allFx.Count)
             return null;
         var view = pads.allFx[pad];

@@ -26,6 +26,10 @@ public sealed class DeckGamepad : Component
 
     private readonly StickScratch[] m_sticks = [new(), new()];
     private readonly float?[] m_volumeBeforeCut = new float?[Decks.Length];
+    private DeckControls? m_controls;
+
+    /// <summary>The widgets and handlers the pads act through: the keyboard's, or the game's own without one.</summary>
+    private DeckControls Controls => m_controls ??= keyboard?.Controls ?? new DeckControls(DeckSides.Of(Host));
 
     protected override void Update()
     {
@@ -47,9 +51,8 @@ public sealed class DeckGamepad : Component
     private void UpdateStick(IReadOnlyList<Gamepad> pads, int d)
     {
         var side = Decks[d];
-        if (!Cache<DiscHandler>.Instance.Contains(side))
+        if (Controls.Disc(side) is not { } disc)
             return;
-        var disc = Cache<DiscHandler>.Instance[side];
         var stick = m_sticks[d];
         var holder = stick.Holder is { } id ? Find(pads, id) : null;
         if (stick.Holder is not null && holder is null)
@@ -73,7 +76,7 @@ public sealed class DeckGamepad : Component
     private void UpdateTrigger(IReadOnlyList<Gamepad> pads, int d)
     {
         var side = Decks[d];
-        var fader = DeckControls.FaderOf(DeckAction.VolumeUp, side);
+        var fader = Controls.FaderOf(DeckAction.VolumeUp, side);
         if (fader is null)
             return;
         var axis = side == Side.Left ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger;
@@ -117,11 +120,11 @@ public sealed class DeckGamepad : Component
     // The control is pressed whether or not a highlight is there to show it.
     private void Show(Engine.Ui.LayoutRect? target) => keyboard?.highlight?.Show(target);
 
-    private static Side? DeckWithOpenPads()
+    private Side? DeckWithOpenPads()
     {
         foreach (var side in Decks)
         {
-            if (DeckControls.Advanced(side) is { FxButtonPressed: true })
+            if (Controls.Advanced(side) is { FxButtonPressed: true })
                 return side;
         }
         return null;
@@ -131,9 +134,9 @@ public sealed class DeckGamepad : Component
     {
         for (var d = 0; d < Decks.Length; d++)
         {
-            if (Cache<DiscHandler>.Instance.Contains(Decks[d]))
-                m_sticks[d].LetGo(Cache<DiscHandler>.Instance[Decks[d]]);
-            if (m_volumeBeforeCut[d] is { } before && DeckControls.FaderOf(DeckAction.VolumeUp, Decks[d]) is { } fader)
+            if (Controls.Disc(Decks[d]) is { } disc)
+                m_sticks[d].LetGo(disc);
+            if (m_volumeBeforeCut[d] is { } before && Controls.FaderOf(DeckAction.VolumeUp, Decks[d]) is { } fader)
                 fader.Value = before;
             m_volumeBeforeCut[d] = null;
         }

@@ -31,7 +31,10 @@ public sealed class DeckKeyboard : Component
     /// <summary>The help overlay shows: the help key still reaches it, to close it, while it shuts the other keys out.</summary>
     public Func<bool>? IsHelpShown;
 
-    public DeckControls Controls { get; } = new();
+    private DeckControls? m_controls;
+
+    /// <summary>The game's deck widgets and handlers the keys act through.</summary>
+    public DeckControls Controls => m_controls ??= new DeckControls(DeckSides.Of(Host));
 
     private readonly FaderKeyRepeat[] m_repeats = new FaderKeyRepeat[DeckKeyMap.Bindings.Count];
     private readonly CollectionKeyCursor m_cursor = new();
@@ -110,21 +113,20 @@ public sealed class DeckKeyboard : Component
         }
     }
 
-    private static void Nudge(InputState input, Side side)
+    private void Nudge(InputState input, Side side)
     {
-        if (!Cache<DiscHandler>.Instance.Contains(side))
+        if (Controls.Disc(side) is not { } disc)
             return;
         var faster = input.IsKeyHeld(DeckKeyMap.KeyOf(DeckAction.NudgeFaster, side)) ? 1 : 0;
         var slower = input.IsKeyHeld(DeckKeyMap.KeyOf(DeckAction.NudgeSlower, side)) ? 1 : 0;
-        Cache<DiscHandler>.Instance[side].NudgeDirection = DeckControls.IsCovered(side) ? 0 : faster - slower;
+        disc.NudgeDirection = Controls.IsCovered(side) ? 0 : faster - slower;
     }
 
     private void Scratch(InputState input, int d)
     {
         var side = Decks[d];
-        if (!Cache<DiscHandler>.Instance.Contains(side))
+        if (Controls.Disc(side) is not { } disc)
             return;
-        var disc = Cache<DiscHandler>.Instance[side];
         var key = DeckKeyMap.KeyOf(DeckAction.Scratch, side);
         if (input.WasKeyPressed(key) && !m_scratching[d])
         {
@@ -157,12 +159,12 @@ public sealed class DeckKeyboard : Component
             Show(m_cursor.Press(collection));
     }
 
-    private static CollectionHandler? OpenCollection()
+    private CollectionHandler? OpenCollection()
     {
         foreach (var side in Decks)
         {
-            if (DeckControls.IsCovered(side) && Cache<CollectionHandler>.Instance.Contains(side))
-                return Cache<CollectionHandler>.Instance[side];
+            if (Controls.IsCovered(side) && Controls.Browser(side) is { } browser)
+                return browser;
         }
         return null;
     }
@@ -172,9 +174,8 @@ public sealed class DeckKeyboard : Component
     {
         for (var d = 0; d < Decks.Length; d++)
         {
-            if (!Cache<DiscHandler>.Instance.Contains(Decks[d]))
+            if (Controls.Disc(Decks[d]) is not { } disc)
                 continue;
-            var disc = Cache<DiscHandler>.Instance[Decks[d]];
             disc.NudgeDirection = 0;
             if (m_scratching[d])
                 disc.EndRemoteScratch();
