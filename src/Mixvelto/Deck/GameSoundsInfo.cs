@@ -16,9 +16,6 @@ public sealed partial class GameSoundsInfo
 
     private const string LOADER_FAILED = "Cannot use GameSoundsInfo loaded by controller! Now Loading Directly...";
 
-    /// <summary>The cached catalogue with the host that resolved it, in one reference, so they are read together.</summary>
-    private static Resolved? m_instance;
-
     public List<Genre> allGenres = [];
 
     public Sprite? nullDiscSprite;
@@ -33,11 +30,8 @@ public sealed partial class GameSoundsInfo
         get
         {
             var host = GameHost.Current;
-            if (m_instance is { } known && known.Host == host)
-                return known.Catalogue;
-            var catalogue = FromLoader(out var found) ? found : LoadDirectly(host);
-            m_instance = catalogue is null ? null : new Resolved(host, catalogue);
-            return catalogue;
+            var resolved = host.Services.GetOrAdd<Resolved>();
+            return resolved.Catalogue ??= FromLoader(out var found) ? found : LoadDirectly(host);
         }
     }
 
@@ -71,8 +65,12 @@ public sealed partial class GameSoundsInfo
 
     public Track GetTrack(int genreIndex, int trackIndex) => allGenres[genreIndex].trackList[trackIndex];
 
-    /// <summary>Forgets the cached catalogue, so the next <see cref="Instance"/> resolves again (a new host, a test).</summary>
-    internal static void ForgetInstance() => m_instance = null;
+    /// <summary>Forgets the running game's cached catalogue, so its next <see cref="Instance"/> resolves again (a test).</summary>
+    internal static void ForgetInstance()
+    {
+        if (GameHost.CurrentOrNull?.Services.Find<Resolved>() is { } resolved)
+            resolved.Catalogue = null;
+    }
 
     /// <summary>
     /// Only a stored 0 unlocks: a value of another kind or any other number (a hand-edited or damaged preferences
@@ -86,5 +84,9 @@ public sealed partial class GameSoundsInfo
 
     private static void WriteLock(string prefsKey, bool locked) => PlayerPrefsUtility.Set(prefsKey, locked);
 
-    private sealed record Resolved(GameHost Host, GameSoundsInfo Catalogue);
+    /// <summary>The catalogue a game resolved, kept in the game's services.</summary>
+    private sealed class Resolved
+    {
+        public GameSoundsInfo? Catalogue { get; set; }
+    }
 }

@@ -9,7 +9,7 @@ using static Mixvelto.Engine.Ads.RewardedNotification;
 
 namespace Mixvelto.Tests.Ads;
 
-[Collection(DeckCollection.NAME)]
+[Collection(Recording.RecordingCollection.NAME)]
 public sealed class DeckSceneOfferTests : IDisposable
 {
     private readonly ScriptedAdNetwork m_network = new();

@@ -5,7 +5,6 @@ using static Mixvelto.Engine.Ads.RewardedNotification;
 
 namespace Mixvelto.Tests.Ads;
 
-[Collection(DeckCollection.NAME)]
 public sealed class UnlockOffersTests : IDisposable
 {
     private readonly OffersRig m_rig = new();

@@ -4,7 +4,6 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.AppAudio;
 
-[Collection(DeckCollection.NAME)]
 public sealed class AudioManagerTests
 {
     private readonly TestGame m_game = new();

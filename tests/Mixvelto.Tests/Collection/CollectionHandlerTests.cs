@@ -5,7 +5,6 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Collection;
 
-[Collection(DeckCollection.NAME)]
 public sealed class CollectionHandlerTests : IDisposable
 {
     private const float CLICK = 0.1f;

@@ -3,7 +3,6 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Collection;
 
-[Collection(DeckCollection.NAME)]
 public sealed class CollectionOperationsTests : IDisposable
 {
     private readonly PlayableDeckFixture m_deck = new();

@@ -10,7 +10,6 @@ using Mixvelto.Tests.Deck;
 namespace Mixvelto.Tests.Content;
 
 // The catalogue behind GameSoundsInfo.Instance is one per process, as for the deck tests.
-[Collection(DeckCollection.NAME)]
 public sealed class CatalogueTests : IDisposable
 {
     // The numbers the deck scene is built to.

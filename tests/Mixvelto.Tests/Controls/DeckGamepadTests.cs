@@ -6,7 +6,6 @@ using Mixvelto.Tests.Deck;
 namespace Mixvelto.Tests.Controls;
 
 /// <summary>Sticks scratch like a finger, triggers cut the volumes, buttons press the controls, and an unplugged pad lets go.</summary>
-[Collection(DeckCollection.NAME)]
 public sealed class DeckGamepadTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Mixvelto.Tests.Deck;
 namespace Mixvelto.Tests.Controls;
 
 /// <summary>Every key of the map reaches the control it names, under the same rules as a finger.</summary>
-[Collection(DeckCollection.NAME)]
 public sealed class DeckKeyboardTests
 {
     public static TheoryData<int> EveryBinding()

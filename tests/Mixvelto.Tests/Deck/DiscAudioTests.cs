@@ -3,7 +3,6 @@ using Mixvelto.Engine.Audio;
 
 namespace Mixvelto.Tests.Deck;
 
-[Collection(DeckCollection.NAME)]
 public sealed class DiscAudioTests
 {
     private static Clip Silent(int frames) => new("c" + frames, 1, DeckCatalogue.RATE, frames);

@@ -6,7 +6,6 @@ using Mixvelto.Tests.Screen;
 
 namespace Mixvelto.Tests.Deck;
 
-[Collection(DeckCollection.NAME)]
 public sealed class DiscCaptionTests
 {
     [Theory]

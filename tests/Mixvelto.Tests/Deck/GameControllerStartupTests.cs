@@ -4,7 +4,6 @@ using Mixvelto.Startup;
 
 namespace Mixvelto.Tests.Deck;
 
-[Collection(DeckCollection.NAME)]
 public sealed class GameControllerStartupTests
 {
     private static DeckRig Rig(Action<TestGame>? stored = null, bool start = true)

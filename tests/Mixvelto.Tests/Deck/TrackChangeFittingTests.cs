@@ -10,7 +10,6 @@ namespace Mixvelto.Tests.Deck;
 /// after any change every clip a deck holds, main or effect, must cycle in T/2^k, so the track and its pads stay in
 /// step, and nothing of the previous track may sound on.
 /// </summary>
-[Collection(DeckCollection.NAME)]
 public sealed class TrackChangeFittingTests
 {
     private static GameSoundsInfo CatalogueShapes()

@@ -2,7 +2,6 @@ using Mixvelto.Deck;
 
 namespace Mixvelto.Tests.Deck;
 
-[Collection(DeckCollection.NAME)]
 public sealed class TransportTests
 {
     [Theory]

@@ -8,7 +8,6 @@ namespace Mixvelto.Tests.Pads;
 /// Clicks on every beat of the track (upwards) and of an effect loop slightly longer than a quarter of the track
 /// (downwards) show in the mixed output whether the effect joins in step and is fitted to the deck's length.
 /// </summary>
-[Collection(DeckCollection.NAME)]
 public sealed class EffectTimingTests : IDisposable
 {
     private const int BEAT = 12000;

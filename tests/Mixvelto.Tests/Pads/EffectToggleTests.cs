@@ -3,7 +3,6 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Pads;
 
-[Collection(DeckCollection.NAME)]
 public sealed class EffectToggleTests : IDisposable
 {
     private readonly PlayableDeckFixture m_deck = new();

@@ -6,7 +6,6 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Pads;
 
-[Collection(DeckCollection.NAME)]
 public sealed class FxHandlerTests
 {
     private const float CLICK = 0.1f;

@@ -7,7 +7,6 @@ using Mixvelto.Ui;
 
 namespace Mixvelto.Tests.Popups;
 
-[Collection(DeckCollection.NAME)]
 public sealed class DeckEscapeTests
 {
     private readonly DeckRig m_rig = new(rig => rig.Controller.SceneObject.AddComponent<DeckEscape>());

@@ -7,7 +7,6 @@ using Mixvelto.Ui;
 
 namespace Mixvelto.Tests.Popups;
 
-[Collection(DeckCollection.NAME)]
 public sealed class PopupSoundTests
 {
     [Fact]

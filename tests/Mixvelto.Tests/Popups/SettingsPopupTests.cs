@@ -8,7 +8,6 @@ using Mixvelto.Ui;
 
 namespace Mixvelto.Tests.Popups;
 
-[Collection(DeckCollection.NAME)]
 public sealed class SettingsPopupTests
 {
     /// <summary>A settings popup whose tombstone window holds the close button, and two settings buttons far apart.</summary>

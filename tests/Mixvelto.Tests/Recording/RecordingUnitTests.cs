@@ -10,7 +10,7 @@ using static Mixvelto.Tests.Recording.RecorderRig;
 namespace Mixvelto.Tests.Recording;
 
 // The recorder's sample list is one per process, so these run one after another with the deck tests.
-[Collection(DeckCollection.NAME)]
+[Collection(RecordingCollection.NAME)]
 public sealed class RecordingUnitTests
 {
     private const string READY = "Your mix is ready to share!";

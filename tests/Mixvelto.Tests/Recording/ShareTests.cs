@@ -5,7 +5,7 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Recording;
 
-[Collection(DeckCollection.NAME)]
+[Collection(RecordingCollection.NAME)]
 public sealed class ShareTests
 {
     [Fact]

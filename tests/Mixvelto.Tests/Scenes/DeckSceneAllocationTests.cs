@@ -11,7 +11,6 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Scenes;
 
-[Collection(DeckCollection.NAME)]
 public sealed class DeckSceneAllocationTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Mixvelto.Ui;
 
 namespace Mixvelto.Tests.Screen;
 
-[Collection(Deck.DeckCollection.NAME)]
 public sealed class ConversionPopupTitleTests
 {
     [Theory]

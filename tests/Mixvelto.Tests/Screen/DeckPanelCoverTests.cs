@@ -5,7 +5,6 @@ using Mixvelto.Engine.Ui.Widgets;
 
 namespace Mixvelto.Tests.Screen;
 
-[Collection(Deck.DeckCollection.NAME)]
 public sealed class DeckPanelCoverTests
 {
     public static TheoryData<string> Panels => new() { "GenrePopup", "TrackPopup", "EqPopup", "FxPopup" };

@@ -8,7 +8,6 @@ using Mixvelto.Engine.Ui.Widgets;
 
 namespace Mixvelto.Tests.Screen;
 
-[Collection(Deck.DeckCollection.NAME)]
 public sealed class DeckPanelTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Mixvelto.Engine.Rendering.Text;
 
 namespace Mixvelto.Tests.Screen;
 
-[Collection(Deck.DeckCollection.NAME)]
 public sealed partial class DeckSceneLanguageTests
 {
     public static TheoryData<SystemLanguage> Languages => new()

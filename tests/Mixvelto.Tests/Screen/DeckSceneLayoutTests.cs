@@ -5,7 +5,6 @@ using Mixvelto.Engine.Ui.Widgets;
 
 namespace Mixvelto.Tests.Screen;
 
-[Collection(Deck.DeckCollection.NAME)]
 public sealed class DeckSceneLayoutTests
 {
     /// <summary>From 800 × 600 to 3840 × 2160, and every shape from 3:4 (and a phone held upright) to 32:9.</summary>

@@ -2,7 +2,6 @@ using Mixvelto.Deck;
 
 namespace Mixvelto.Tests.Screen;
 
-[Collection(Deck.DeckCollection.NAME)]
 public sealed class ReadoutTests
 {
     [Theory]

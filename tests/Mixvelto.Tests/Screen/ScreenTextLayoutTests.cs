@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 
 namespace Mixvelto.Tests.Screen;
 
-[Collection(Deck.DeckCollection.NAME)]
 public sealed class ScreenTextLayoutTests(ITestOutputHelper output)
 {
     /// <summary>

@@ -8,7 +8,6 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Startup;
 
-[Collection(DeckCollection.NAME)]
 public sealed class LoadingControllerTests
 {
     private readonly TestGame m_game = new();

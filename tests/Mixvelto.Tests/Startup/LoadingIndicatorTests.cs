@@ -5,7 +5,6 @@ using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Startup;
 
-[Collection(DeckCollection.NAME)]
 public sealed class LoadingIndicatorTests
 {
     private readonly TestGame m_game = new();
