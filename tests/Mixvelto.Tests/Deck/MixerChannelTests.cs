@@ -50,7 +50,7 @@ public sealed class MixerChannelTests
 
         Assert.Equal(1.5f, ModuleScene.Parameter(channel, "Tempo"));
         Assert.Equal(22000f, ModuleScene.Parameter(channel, "LS"));
-        Assert.Equal(MixerHandler.NEUTRAL_TEMPO, channel.TempoValue);
+        Assert.Equal(0.5f, channel.TempoValue);
     }
 
     [Theory]
