@@ -8,7 +8,7 @@ namespace Mixvelto.Engine.Audio;
 /// </summary>
 public sealed class DeckParameterInfo
 {
-    public DeckParameterInfo(DeckParameter parameter, string name, float min, float max, float neutral,
+    internal DeckParameterInfo(DeckParameter parameter, string name, float min, float max, float neutral,
         float sliderOffset, float sliderScale, float sliderFrom = float.NegativeInfinity, float sliderTo = float.PositiveInfinity)
     {
         Parameter = parameter;
