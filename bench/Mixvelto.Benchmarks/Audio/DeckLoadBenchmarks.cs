@@ -10,7 +10,7 @@ namespace Mixvelto.Benchmarks.Audio;
 /// Ten seconds of 48 kHz stereo from the full deck load: two deck groups, each with 4 looping stems and 8 effect voices
 /// at pitches 1.03 and −0.8, a preview voice and interface one-shots, rendered in 10 ms blocks on one thread, the
 /// master at the game's headroom and through its true-peak limiter. With
-/// <see cref="EffectsActive"/> the decks run "Tempo" 1.1, "Pitch" 1.2, "Reverb" −1000, "HS" 500 and "LS" 8000;
+/// <see cref="EffectsActive"/> the decks run tempo 1.1, pitch 1.2, reverb −1000 mB, high-pass 500 Hz and low-pass 8000 Hz;
 /// without, every effect is at rest. The clips are stored as the game stores them (16-bit) or as floats. The baseline
 /// is a plain summing loop over the same clips (each voice's samples times its gain added into the block at rate 1,
 /// no interpolation, no effects): the mix's cost over it is what resampling, ramps, groups and effects add.
@@ -47,11 +47,11 @@ public class DeckLoadBenchmarks
             var deck = mixer.CreateGroup($"deck {d}", MixerGroupKind.Deck);
             if (EffectsActive)
             {
-                deck.SetFloat("Tempo", 1.1f);
-                deck.SetFloat("Pitch", 1.2f);
-                deck.SetFloat("Reverb", -1000f);
-                deck.SetFloat("HS", 500f);
-                deck.SetFloat("LS", 8000f);
+                deck.SetParameter(DeckParameter.Tempo, 1.1f);
+                deck.SetParameter(DeckParameter.Pitch, 1.2f);
+                deck.SetParameter(DeckParameter.Reverb, -1000f);
+                deck.SetParameter(DeckParameter.HighPass, 500f);
+                deck.SetParameter(DeckParameter.LowPass, 8000f);
             }
             for (var v = 0; v < 12; v++)
             {

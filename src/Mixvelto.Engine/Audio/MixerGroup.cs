@@ -4,26 +4,19 @@ namespace Mixvelto.Engine.Audio;
 
 /// <summary>
 /// A sub-mix of the <see cref="Mixer"/>: the voices routed here are summed, run through the group's effects and added
-/// to the master. A deck group exposes "Tempo" (rate factor for its voices), "Pitch" (pitch ratio at constant tempo,
-/// which its voices apply as they read their clips, see <see cref="GrainShifter"/>), "Reverb" (wet level, millibels),
-/// "HS" (high-pass cut-off, Hz) and "LS" (low-pass cut-off, Hz); with <see cref="KeyLock"/> on, "Tempo" changes the
-/// tempo only, the voices shifting the pitch back by its inverse.
+/// to the master. A deck group takes the <see cref="DeckParameter"/>s (the pitch applied by its voices as they read
+/// their clips, see <see cref="GrainShifter"/>); with <see cref="KeyLock"/> on, <see cref="DeckParameter.Tempo"/>
+/// changes the tempo only, the voices shifting the pitch back by its inverse.
 /// Hand-over: each parameter is one float written by the main thread and read once per block by the audio thread
 /// (a float write is atomic); the parameters are independent, so no combination of them can be torn, and every
 /// processor glides to the value it reads.
 /// </summary>
 public sealed class MixerGroup
 {
-    private static readonly string[] s_deckParameters = ["Tempo", "Pitch", "Reverb", "HS", "LS"];
-
     private readonly CutoffFilter m_highPass = new(highPass: true);
     private readonly CutoffFilter m_lowPass = new(highPass: false);
     private readonly Reverb m_reverb = new();
-    private float m_tempo = 1f;
-    private float m_pitch = 1f;
-    private float m_reverbLevel = Reverb.SilentMillibels;
-    private float m_highPassHz = CutoffFilter.OpenHighPassHz;
-    private float m_lowPassHz = CutoffFilter.OpenLowPassHz;
+    private readonly float[] m_parameters = [.. DeckParameters.All.Select(p => p.Neutral)];
     private SmoothedValue m_tempoSmoothed;
     private SmoothedValue m_shift;
     private volatile bool m_keyLock;
@@ -42,7 +35,7 @@ public sealed class MixerGroup
         m_shift = new SmoothedValue(1f, 1e-5f, mixer.SampleRate);
     }
 
-    /// <summary>Keeps the pitch when "Tempo" moves (a deck's key lock); any thread, glides in from the next block.</summary>
+    /// <summary>Keeps the pitch when the tempo moves (a deck's key lock); any thread, glides in from the next block.</summary>
     public bool KeyLock
     {
         get => m_keyLock;
@@ -56,7 +49,7 @@ public sealed class MixerGroup
     public MixerGroupKind Kind { get; }
 
     /// <summary>The names <see cref="SetFloat"/> and <see cref="GetFloat"/> accept.</summary>
-    public IReadOnlyList<string> ExposedParameters => Kind == MixerGroupKind.Deck ? s_deckParameters : [];
+    public IReadOnlyList<string> ExposedParameters => Kind == MixerGroupKind.Deck ? DeckParameters.Names : [];
 
     private readonly float[] m_buffer = new float[Mixer.BlockFrames * 2];
     private int m_blockSamples;
@@ -81,46 +74,42 @@ public sealed class MixerGroup
     public float TakePeak() => Interlocked.Exchange(ref m_peak, 0f);
 
     /// <summary>
-    /// Sets an exposed parameter; main thread. False, and nothing changes, for a name the group does not expose or a
-    /// NaN or infinite value. Finite values are clamped: "Tempo" 0..4, "Pitch" 0.25..4, "Reverb" −10000..0,
-    /// "HS" and "LS" 10..22000 (a negative cut-off becomes 10 Hz).
+    /// Sets a deck parameter, held to its <see cref="DeckParameters"/> range (a negative cut-off becomes the open
+    /// high-pass); main thread. False, and nothing changes, for a group that is not a deck's or a NaN or infinite value.
     /// </summary>
-    public bool SetFloat(string name, float value)
+    public bool SetParameter(DeckParameter parameter, float value)
     {
+        var info = DeckParameters.Of(parameter);
         if (Kind != MixerGroupKind.Deck || !float.IsFinite(value))
             return false;
-        switch (name)
-        {
-            case "Tempo": Volatile.Write(ref m_tempo, Math.Clamp(value, 0f, 4f)); return true;
-            case "Pitch": Volatile.Write(ref m_pitch, Math.Clamp(value, 0.25f, 4f)); return true;
-            case "Reverb": Volatile.Write(ref m_reverbLevel, Math.Clamp(value, Reverb.SilentMillibels, 0f)); return true;
-            case "HS": Volatile.Write(ref m_highPassHz, ClampCutoff(value)); return true;
-            case "LS": Volatile.Write(ref m_lowPassHz, ClampCutoff(value)); return true;
-            default: return false;
-        }
+        Volatile.Write(ref m_parameters[(int)parameter], info.Clamp(value));
+        return true;
     }
 
-    /// <summary>The last value set (after clamping); false for a name the group does not expose. Main thread.</summary>
+    /// <summary>The last value set (after clamping), or the neutral value; main thread. Only a deck group has parameters.</summary>
+    public float GetParameter(DeckParameter parameter)
+    {
+        if (Kind != MixerGroupKind.Deck)
+            throw new InvalidOperationException($"the {Kind} group {Name} has no deck parameters");
+        return m_parameters[(int)parameter];
+    }
+
+    /// <summary><see cref="SetParameter"/> by exposed name; false, and nothing changes, for a name the group does not expose.</summary>
+    public bool SetFloat(string name, float value) => DeckParameters.TryFind(name, out var parameter) && SetParameter(parameter, value);
+
+    /// <summary><see cref="GetParameter"/> by exposed name; false and 0 for a name the group does not expose.</summary>
     public bool GetFloat(string name, out float value)
     {
-        value = Kind != MixerGroupKind.Deck ? 0f : name switch
-        {
-            "Tempo" => m_tempo,
-            "Pitch" => m_pitch,
-            "Reverb" => m_reverbLevel,
-            "HS" => m_highPassHz,
-            "LS" => m_lowPassHz,
-            _ => float.NaN,
-        };
-        if (float.IsNaN(value) || Kind != MixerGroupKind.Deck)
+        if (Kind != MixerGroupKind.Deck || !DeckParameters.TryFind(name, out var parameter))
         {
             value = 0f;
             return false;
         }
+        value = GetParameter(parameter);
         return true;
     }
 
-    private static float ClampCutoff(float hz) => Math.Clamp(hz, CutoffFilter.OpenHighPassHz, CutoffFilter.OpenLowPassHz);
+    private float Read(DeckParameter parameter) => Volatile.Read(ref m_parameters[(int)parameter]);
 
     /// <summary>Clears the sum and takes this block's parameters; audio thread.</summary>
     internal void BeginBlock(int frames)
@@ -129,15 +118,16 @@ public sealed class MixerGroup
         Buffer.Clear();
         if (Kind != MixerGroupKind.Deck)
             return;
-        m_tempoSmoothed.Target = Volatile.Read(ref m_tempo);
+        m_tempoSmoothed.Target = Read(DeckParameter.Tempo);
         m_tempoSmoothed.Advance(frames);
-        var tempo = Volatile.Read(ref m_tempo);
-        var shift = Volatile.Read(ref m_pitch) / (m_keyLock && tempo > 0f ? tempo : 1f);
-        m_shift.Target = Math.Clamp(shift, 0.25f, 4f);
+        var tempo = Read(DeckParameter.Tempo);
+        var shift = Read(DeckParameter.Pitch) / (m_keyLock && tempo > 0f ? tempo : 1f);
+        // The shift is a pitch ratio too, so it is held to the pitch's own range.
+        m_shift.Target = DeckParameters.Of(DeckParameter.Pitch).Clamp(shift);
         m_shift.Advance(frames);
-        m_highPass.CutoffHz = Volatile.Read(ref m_highPassHz);
-        m_lowPass.CutoffHz = Volatile.Read(ref m_lowPassHz);
-        m_reverb.LevelMillibels = Volatile.Read(ref m_reverbLevel);
+        m_highPass.CutoffHz = Read(DeckParameter.HighPass);
+        m_lowPass.CutoffHz = Read(DeckParameter.LowPass);
+        m_reverb.LevelMillibels = Read(DeckParameter.Reverb);
     }
 
     /// <summary>

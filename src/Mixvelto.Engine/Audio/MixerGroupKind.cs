@@ -9,6 +9,6 @@ public enum MixerGroupKind
     /// <summary>A plain sub-mix with no parameters (interface sounds, previews).</summary>
     Bus,
 
-    /// <summary>A deck's channel: "Tempo", "Pitch", "Reverb", "HS" and "LS".</summary>
+    /// <summary>A deck's channel, set through the <see cref="DeckParameter"/>s.</summary>
     Deck,
 }

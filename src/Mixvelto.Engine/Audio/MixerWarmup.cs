@@ -21,11 +21,11 @@ public static class MixerWarmup
         for (var d = 0; d < 2; d++)
         {
             var deck = mixer.CreateGroup($"warm-up deck {d}", MixerGroupKind.Deck);
-            deck.SetFloat("Tempo", 1.1f);
-            deck.SetFloat("Pitch", 1.2f);
-            deck.SetFloat("Reverb", -1000f);
-            deck.SetFloat("HS", 500f);
-            deck.SetFloat("LS", 8000f);
+            deck.SetParameter(DeckParameter.Tempo, 1.1f);
+            deck.SetParameter(DeckParameter.Pitch, 1.2f);
+            deck.SetParameter(DeckParameter.Reverb, -1000f);
+            deck.SetParameter(DeckParameter.HighPass, 500f);
+            deck.SetParameter(DeckParameter.LowPass, 8000f);
             for (var v = 0; v < 3; v++)
             {
                 var voice = scene.CreateObject($"warm-up voice {d}.{v}").AddComponent<Voice>();

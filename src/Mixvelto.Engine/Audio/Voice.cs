@@ -48,8 +48,8 @@ public sealed class Voice : Component
 
     /// <summary>
     /// Playback-rate factor: 1 normal, 0 holds the position, negative plays backwards. Below a speed of
-    /// <see cref="VoiceRenderer.FullLevelSpeed"/> (this pitch times the group's "Tempo") the output level falls with the
-    /// speed, so a held voice is silent rather than a constant offset.
+    /// <see cref="VoiceRenderer.FullLevelSpeed"/> (this pitch times the group's <see cref="DeckParameter.Tempo"/>) the
+    /// output level falls with the speed, so a held voice is silent rather than a constant offset.
     /// </summary>
     public float Pitch
     {

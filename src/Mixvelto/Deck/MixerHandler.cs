@@ -6,20 +6,12 @@ using Mixvelto.Prefs;
 namespace Mixvelto.Deck;
 
 /// <summary>
-/// One deck side's mixer channel: the tempo, pitch, reverb and filter sliders written through fixed mappings into
-/// the side's deck group, and the key-lock switch (off until switched on, remembered per side) that makes the tempo
+/// One deck side's mixer channel: the tempo, pitch, reverb and filter sliders written through the
+/// <see cref="DeckParameters"/> fader mappings into the side's deck group, and the key-lock switch (off until switched on, remembered per side) that makes the tempo
 /// slider change the tempo only. Main thread only.
 /// </summary>
 public sealed class MixerHandler : Component
 {
-    public const float NEUTRAL_TEMPO = 0.5f;
-    private const float REVERB_SCALE = 9000f;
-    private const float REVERB_SILENT = -10000f;
-    private const float HIGH_PASS_OPEN = 10f;
-    private const float HIGH_PASS_RANGE = 3000f;
-    private const float LOW_PASS_OPEN = 22000f;
-    private const float LOW_PASS_RANGE = 21000f;
-
     public Side side;
     public MixerGroup? discMixer;
     public Slider? tempoSlider;
@@ -50,32 +42,24 @@ public sealed class MixerHandler : Component
     }
 
     /// <summary>The tempo slider's value, or the neutral value when there is none or it is not a number.</summary>
-    public float TempoValue => tempoSlider?.Value is { } v && float.IsFinite(v) ? v : NEUTRAL_TEMPO;
+    public float TempoValue => tempoSlider?.Value is { } v && float.IsFinite(v) ? v : NeutralSlider(DeckParameter.Tempo);
 
-    public void OnTempo(float value) => Write("Tempo", value + 0.5f);
+    public void OnTempo(float value) => Write(DeckParameter.Tempo, value);
 
-    public void OnPitch(float value) => Write("Pitch", value + 0.5f);
+    public void OnPitch(float value) => Write(DeckParameter.Pitch, value);
 
-    public void OnReverb(float value) => Write("Reverb", value * REVERB_SCALE + REVERB_SILENT);
+    public void OnReverb(float value) => Write(DeckParameter.Reverb, value);
 
     /// <summary>Below 0 the low-pass closes in, above 0 the high-pass opens up; both are written, high-pass first.</summary>
     public void OnFilterSamples(float value)
     {
         if (!float.IsFinite(value))
             return;
-        if (value < 0)
-        {
-            Write("HS", HIGH_PASS_OPEN);
-            Write("LS", LOW_PASS_OPEN - LOW_PASS_RANGE * Math.Abs(value));
-        }
-        else
-        {
-            Write("HS", HIGH_PASS_OPEN + HIGH_PASS_RANGE * value);
-            Write("LS", LOW_PASS_OPEN);
-        }
+        Write(DeckParameter.HighPass, value);
+        Write(DeckParameter.LowPass, value);
     }
 
-    /// <summary>Takes the other channel's tempo; the slider reports the change, which writes "Tempo".</summary>
+    /// <summary>Takes the other channel's tempo; the slider reports the change, which writes the deck's tempo.</summary>
     public void SyncMainSliders(MixerHandler other)
     {
         if (tempoSlider is not null && other.tempoSlider is not null)
@@ -92,16 +76,20 @@ public sealed class MixerHandler : Component
         ShowKeyLock(PlayerPrefsUtility.Get(KeyLockPreference(side), false));
         // A slider reports only real changes, so one already at its start value would leave the mixer unwritten:
         // each value is set silently and its handler run once.
-        SliderStart.Apply(tempoSlider, NEUTRAL_TEMPO, OnTempo);
-        SliderStart.Apply(pitchSlider, 0.5f, OnPitch);
-        SliderStart.Apply(reverbSlider, 0f, OnReverb);
-        SliderStart.Apply(filterSlider, 0f, OnFilterSamples);
+        SliderStart.Apply(tempoSlider, NeutralSlider(DeckParameter.Tempo), OnTempo);
+        SliderStart.Apply(pitchSlider, NeutralSlider(DeckParameter.Pitch), OnPitch);
+        SliderStart.Apply(reverbSlider, NeutralSlider(DeckParameter.Reverb), OnReverb);
+        SliderStart.Apply(filterSlider, NeutralSlider(DeckParameter.HighPass), OnFilterSamples);
     }
 
+    /// <summary>Where a fader rests: the position that leaves its parameter neutral.</summary>
+    public static float NeutralSlider(DeckParameter parameter) => DeckParameters.Of(parameter).SliderNeutral;
+
     // A value that is not a number never reaches the audio thread.
-    private void Write(string parameter, float value)
+    private void Write(DeckParameter parameter, float sliderValue)
     {
+        var value = DeckParameters.Of(parameter).FromSlider(sliderValue);
         if (float.IsFinite(value))
-            discMixer?.SetFloat(parameter, value);
+            discMixer?.SetParameter(parameter, value);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Startup;
@@ -30,7 +31,7 @@ public sealed class TempoReadout : Component
     {
         if (catalogue is null || genre < 0 || track < 0 || genre >= catalogue.allGenres.Count || track >= catalogue.allGenres[genre].trackList.Count)
             return null;
-        var rate = tempoValue + 0.5f;
+        var rate = DeckParameters.Of(DeckParameter.Tempo).FromSlider(tempoValue);
         return (int)Math.Round(catalogue.allGenres[genre].trackList[track].bpm * rate * 10, MidpointRounding.AwayFromZero);
     }
 
@@ -42,7 +43,7 @@ public sealed class TempoReadout : Component
         if (label is null || LoadingController.Instance is { State: not LoadingState.Finished })
             return;
         var state = PreservableState.Of(side);
-        var tenths = TenthsOf(GameSoundsInfo.Instance, state.LastSelectedGenre, state.LastSelectedTrack, channel?.TempoValue ?? MixerHandler.NEUTRAL_TEMPO);
+        var tenths = TenthsOf(GameSoundsInfo.Instance, state.LastSelectedGenre, state.LastSelectedTrack, channel?.TempoValue ?? MixerHandler.NeutralSlider(DeckParameter.Tempo));
         if (m_written && tenths == m_shownTenths)
             return;
         m_written = true;

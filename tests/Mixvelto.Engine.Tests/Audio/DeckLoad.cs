@@ -11,11 +11,11 @@ internal static class DeckLoad
         for (var d = 0; d < 2; d++)
         {
             var deck = rig.Mixer.CreateGroup($"deck {d}", MixerGroupKind.Deck);
-            deck.SetFloat("Tempo", 1.1f);
-            deck.SetFloat("Pitch", 1.2f);
-            deck.SetFloat("Reverb", -1000f);
-            deck.SetFloat("HS", 500f);
-            deck.SetFloat("LS", 8000f);
+            deck.SetParameter(DeckParameter.Tempo, 1.1f);
+            deck.SetParameter(DeckParameter.Pitch, 1.2f);
+            deck.SetParameter(DeckParameter.Reverb, -1000f);
+            deck.SetParameter(DeckParameter.HighPass, 500f);
+            deck.SetParameter(DeckParameter.LowPass, 8000f);
             for (var s = 0; s < 12; s++)
             {
                 var voice = rig.AddVoice(AudioRig.Sine(110 * (s + 1), 48000, 0.05f, channels: 2), loop: true, group: deck);

@@ -1,5 +1,6 @@
 using Mixvelto.Deck;
 using Mixvelto.Engine;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui.Widgets;
@@ -11,17 +12,17 @@ public sealed class MixerChannelTests
     private readonly ModuleScene m_scene = new();
 
     [Theory]
-    [InlineData("filter", -0.5f, "HS", 10f, "LS", 11500f)]
-    [InlineData("filter", 0.5f, "HS", 1510f, "LS", 22000f)]
-    [InlineData("filter", 0f, "HS", 10f, "LS", 22000f)]
-    [InlineData("reverb", 1f, "Reverb", -1000f, "Reverb", -1000f)]
-    [InlineData("tempo", 0.8f, "Tempo", 1.3f, "Pitch", 1f)]
-    [InlineData("pitch", 0.2f, "Pitch", 0.7f, "Tempo", 1f)]
-    public void SlidersWriteTheDeckGroupThroughTheirMappings(string slider, float value, string first, float firstValue, string second, float secondValue)
+    [InlineData("filter", -0.5f, DeckParameter.HighPass, 10f, DeckParameter.LowPass, 11500f)]
+    [InlineData("filter", 0.5f, DeckParameter.HighPass, 1510f, DeckParameter.LowPass, 22000f)]
+    [InlineData("filter", 0f, DeckParameter.HighPass, 10f, DeckParameter.LowPass, 22000f)]
+    [InlineData("reverb", 1f, DeckParameter.Reverb, -1000f, DeckParameter.Reverb, -1000f)]
+    [InlineData("tempo", 0.8f, DeckParameter.Tempo, 1.3f, DeckParameter.Pitch, 1f)]
+    [InlineData("pitch", 0.2f, DeckParameter.Pitch, 0.7f, DeckParameter.Tempo, 1f)]
+    public void SlidersWriteTheDeckGroupThroughTheirMappings(string slider, float value, DeckParameter first, float firstValue, DeckParameter second, float secondValue)
     {
         var channel = m_scene.Channel(Side.Left);
         m_scene.Wake();
-        Assert.Equal(-10000f, ModuleScene.Parameter(channel, "Reverb"));
+        Assert.Equal(-10000f, ModuleScene.Parameter(channel, DeckParameter.Reverb));
 
         var target = slider switch
         {
@@ -44,13 +45,13 @@ public sealed class MixerChannelTests
         m_scene.Wake();
 
         channel.tempoSlider!.Value = 7f;
-        Assert.Equal(1.5f, ModuleScene.Parameter(channel, "Tempo"));
+        Assert.Equal(1.5f, ModuleScene.Parameter(channel, DeckParameter.Tempo));
         channel.tempoSlider.Value = float.NaN;
         channel.filterSlider!.Value = float.NaN;
 
-        Assert.Equal(1.5f, ModuleScene.Parameter(channel, "Tempo"));
-        Assert.Equal(22000f, ModuleScene.Parameter(channel, "LS"));
-        Assert.Equal(MixerHandler.NEUTRAL_TEMPO, channel.TempoValue);
+        Assert.Equal(1.5f, ModuleScene.Parameter(channel, DeckParameter.Tempo));
+        Assert.Equal(22000f, ModuleScene.Parameter(channel, DeckParameter.LowPass));
+        Assert.Equal(0.5f, channel.TempoValue);
     }
 
     [Theory]

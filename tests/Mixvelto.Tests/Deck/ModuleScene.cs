@@ -104,11 +104,7 @@ internal sealed class ModuleScene
         return disc;
     }
 
-    public static float Parameter(MixerHandler channel, string name)
-    {
-        Assert.True(channel.discMixer!.GetFloat(name, out var value));
-        return value;
-    }
+    public static float Parameter(MixerHandler channel, DeckParameter parameter) => channel.discMixer!.GetParameter(parameter);
 
     private static SceneObject Voices(SceneObject parent, string name, int count, MixerGroup output)
     {

@@ -1,4 +1,5 @@
 using Mixvelto.Deck;
+using Mixvelto.Engine.Audio;
 
 namespace Mixvelto.Tests.Deck;
 
@@ -20,7 +21,7 @@ public sealed class SyncTests
 
         Assert.Equal(12000, left.mainSources[0].SamplePosition);
         Assert.Equal(0.7f, rig.Channels[Side.Left].tempoSlider!.Value);
-        Assert.Equal(1.2f, ModuleScene.Parameter(rig.Channels[Side.Left], "Tempo"), 5);
+        Assert.Equal(1.2f, ModuleScene.Parameter(rig.Channels[Side.Left], DeckParameter.Tempo), 5);
         Assert.False(rig.Advanced[Side.Left].SyncButtonPressed);
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
+using Mixvelto.Deck;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
@@ -64,10 +66,10 @@ internal static class DeckAdvancedPart
         // Tempo and pitch read as their travel from the middle, the filter from its open middle, the reverb as its amount.
         (string Name, string Key, float Min, float Neutral, bool Signed, Func<Slider, Slider> Set)[] channels =
         [
-            ("Tempo", TextKeys.LABEL_TEMPO, 0f, 0.5f, true, s => view.TempoSlider = s),
-            ("Pitch", TextKeys.LABEL_PITCH, 0f, 0.5f, true, s => view.PitchSlider = s),
-            ("Reverb", TextKeys.LABEL_REVERB, 0f, 0f, false, s => view.ReverbSlider = s),
-            ("Filter", TextKeys.LABEL_FILTER, -1f, 0f, true, s => view.FilterSlider = s),
+            ("Tempo", TextKeys.LABEL_TEMPO, 0f, MixerHandler.NeutralSlider(DeckParameter.Tempo), true, s => view.TempoSlider = s),
+            ("Pitch", TextKeys.LABEL_PITCH, 0f, MixerHandler.NeutralSlider(DeckParameter.Pitch), true, s => view.PitchSlider = s),
+            ("Reverb", TextKeys.LABEL_REVERB, 0f, MixerHandler.NeutralSlider(DeckParameter.Reverb), false, s => view.ReverbSlider = s),
+            ("Filter", TextKeys.LABEL_FILTER, -1f, MixerHandler.NeutralSlider(DeckParameter.HighPass), true, s => view.FilterSlider = s),
         ];
         var spacing = DeckLayout.PopupSize.X / (channels.Length + 1);
         // From the header down: the key-lock row, the read-outs, the faders, their captions, each with a small gap,
@@ -92,7 +94,7 @@ internal static class DeckAdvancedPart
             var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, captionY), new Vector2(spacing, CAPTION_HEIGHT));
             UiKit.Localized(caption, channel.Key, 24, UiKit.DimInk, bold: true);
             var value = UiKit.Rect("Value", parent, new Vector2(0.5f, 0.5f), new Vector2(x, valueY), new Vector2(spacing, CAPTION_HEIGHT));
-            var readout = value.SceneObject.AddComponent<Mixvelto.Deck.FaderReadout>();
+            var readout = value.SceneObject.AddComponent<FaderReadout>();
             readout.slider = slider;
             readout.label = UiKit.Text(value, "", 24, accent, bold: true);
             readout.neutral = channel.Neutral;
