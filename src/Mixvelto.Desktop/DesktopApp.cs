@@ -66,18 +66,19 @@ public sealed class DesktopApp : IDisposable
         Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null), options.Headless);
         Services.ScreenSaver.KeepAwake = true;
         DrawList = UiSystem.For(host).DrawList;
-        AudioRenderCallback master = Mixer.For(host).Render;
+        var mixer = Mixer.For(host);
+        AudioRenderCallback master = mixer.Render;
         if (options.AudioOutPath is { } wavPath)
         {
             // The file takes the place of the sound card: rendered in step with the frames, never dropping a block.
-            m_wav = new WavFileWriter(wavPath, SdlAudioOutput.SAMPLE_RATE, SdlAudioOutput.CHANNELS);
-            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, SdlAudioOutput.SAMPLE_RATE, m_manualClock is null ? null : m_fixedDeltaTime);
+            m_wav = new WavFileWriter(wavPath, mixer.Format.SampleRate, mixer.Format.Channels);
+            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, mixer.Format, m_manualClock is null ? null : m_fixedDeltaTime);
         }
         else if (options.Headless)
         {
             // Nobody listens to a headless run: its mix is rendered in step with the frames all the same, so the
             // play times and everything that follows the audio repeat from run to run.
-            m_offlineAudio = new OfflineAudioRecorder(master, null, SdlAudioOutput.SAMPLE_RATE, m_manualClock is null ? null : m_fixedDeltaTime);
+            m_offlineAudio = new OfflineAudioRecorder(master, null, mixer.Format, m_manualClock is null ? null : m_fixedDeltaTime);
         }
         else
         {
@@ -85,7 +86,7 @@ public sealed class DesktopApp : IDisposable
             var warm = Stopwatch.StartNew();
             MixerWarmup.Run();
             host.Log.Info($"audio: render path warmed up in {warm.Elapsed.TotalMilliseconds:0} ms");
-            m_audio = SdlAudioOutput.Open(master, host.Log);
+            m_audio = SdlAudioOutput.Open(master, mixer.Format, host.Log);
         }
         host.Loop.Add(FrameStage.Present, Present);
         host.Log.Info($"window: {m_window.PixelSize.Width}x{m_window.PixelSize.Height} px at density {m_window.PixelDensity:0.##}, video driver {SdlRuntime.VideoDriverName}, renderer {m_window.RendererName}, vsync {(m_window.VsyncOn ? "on" : "off")}");
