@@ -6,6 +6,7 @@ using Mixvelto.Desktop.Scripting;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Rendering;
 using Mixvelto.Engine.Ui;
@@ -37,7 +38,7 @@ public sealed class DesktopApp : IDisposable
     private readonly SdlGamepads m_gamepads;
     private readonly SdlVirtualGamepad? m_virtualGamepad;
     private readonly SdlAudioOutput? m_audio;
-    private readonly WavFileWriter? m_wav;
+    private readonly WavWriter? m_wav;
     private readonly OfflineAudioRecorder? m_offlineAudio;
     private readonly FrameStats m_stats = new();
     private readonly ShutdownSignals m_signals = new();
@@ -71,7 +72,7 @@ public sealed class DesktopApp : IDisposable
         if (options.AudioOutPath is { } wavPath)
         {
             // The file takes the place of the sound card: rendered in step with the frames, never dropping a block.
-            m_wav = new WavFileWriter(wavPath, mixer.Format.SampleRate, mixer.Format.Channels);
+            m_wav = WavWriter.Create(Path.GetFullPath(wavPath), mixer.Format.SampleRate, mixer.Format.Channels);
             m_offlineAudio = new OfflineAudioRecorder(master, m_wav, mixer.Format, m_manualClock is null ? null : m_fixedDeltaTime);
         }
         else if (options.Headless)

@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Desktop.Audio;
 
@@ -10,7 +11,7 @@ namespace Mixvelto.Desktop.Audio;
 /// time, so every frame gets exactly its share (800 sample frames at 1/60 s and 48 kHz) however long the run. Main
 /// thread only.
 /// </summary>
-public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWriter? writer, AudioFormat format, double? fixedFrameSeconds = null)
+public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavWriter? writer, AudioFormat format, double? fixedFrameSeconds = null)
 {
     private readonly float[] m_block = new float[format.BlockSamples];
     private double m_seconds;
