@@ -6,6 +6,7 @@ using Mixvelto.Desktop.Scripting;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Rendering;
 using Mixvelto.Engine.Ui;
@@ -37,7 +38,7 @@ public sealed class DesktopApp : IDisposable
     private readonly SdlGamepads m_gamepads;
     private readonly SdlVirtualGamepad? m_virtualGamepad;
     private readonly SdlAudioOutput? m_audio;
-    private readonly WavFileWriter? m_wav;
+    private readonly WavWriter? m_wav;
     private readonly OfflineAudioRecorder? m_offlineAudio;
     private readonly FrameStats m_stats = new();
     private readonly ShutdownSignals m_signals = new();
@@ -66,18 +67,19 @@ public sealed class DesktopApp : IDisposable
         Services = new DesktopServices(host, options.DataDir ?? Engine.Prefs.DataFolder.Resolve(null), options.Headless);
         Services.ScreenSaver.KeepAwake = true;
         DrawList = UiSystem.For(host).DrawList;
-        AudioRenderCallback master = Mixer.For(host).Render;
+        var mixer = Mixer.For(host);
+        AudioRenderCallback master = mixer.Render;
         if (options.AudioOutPath is { } wavPath)
         {
             // The file takes the place of the sound card: rendered in step with the frames, never dropping a block.
-            m_wav = new WavFileWriter(wavPath, SdlAudioOutput.SAMPLE_RATE, SdlAudioOutput.CHANNELS);
-            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, SdlAudioOutput.SAMPLE_RATE, m_manualClock is null ? null : m_fixedDeltaTime);
+            m_wav = WavWriter.Create(Path.GetFullPath(wavPath), mixer.Format.SampleRate, mixer.Format.Channels);
+            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, mixer.Format, m_manualClock is null ? null : m_fixedDeltaTime);
         }
         else if (options.Headless)
         {
             // Nobody listens to a headless run: its mix is rendered in step with the frames all the same, so the
             // play times and everything that follows the audio repeat from run to run.
-            m_offlineAudio = new OfflineAudioRecorder(master, null, SdlAudioOutput.SAMPLE_RATE, m_manualClock is null ? null : m_fixedDeltaTime);
+            m_offlineAudio = new OfflineAudioRecorder(master, null, mixer.Format, m_manualClock is null ? null : m_fixedDeltaTime);
         }
         else
         {
@@ -85,7 +87,7 @@ public sealed class DesktopApp : IDisposable
             var warm = Stopwatch.StartNew();
             MixerWarmup.Run();
             host.Log.Info($"audio: render path warmed up in {warm.Elapsed.TotalMilliseconds:0} ms");
-            m_audio = SdlAudioOutput.Open(master, host.Log);
+            m_audio = SdlAudioOutput.Open(master, mixer.Format, host.Log);
         }
         host.Loop.Add(FrameStage.Present, Present);
         host.Log.Info($"window: {m_window.PixelSize.Width}x{m_window.PixelSize.Height} px at density {m_window.PixelDensity:0.##}, video driver {SdlRuntime.VideoDriverName}, renderer {m_window.RendererName}, vsync {(m_window.VsyncOn ? "on" : "off")}");

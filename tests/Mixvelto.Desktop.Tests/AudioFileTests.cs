@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using Mixvelto.Desktop.Audio;
+using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -16,9 +18,9 @@ public sealed class AudioFileTests : IDisposable
     {
         var path = Path.Combine(m_folder, "out.wav");
         var next = 0f;
-        using (var writer = new WavFileWriter(path, 48000, 2))
+        using (var writer = WavWriter.Create(path, 48000, 2))
         {
-            var recorder = new OfflineAudioRecorder(block => { foreach (ref var s in block) s = next++; }, writer, 48000);
+            var recorder = new OfflineAudioRecorder(block => { foreach (ref var s in block) s = next++; }, writer, AudioFormat.Default);
             for (var i = 0; i < frames; i++)
                 recorder.Advance(dt);
             Assert.False(File.Exists(path));
@@ -42,8 +44,8 @@ public sealed class AudioFileTests : IDisposable
     {
         // Five minutes of frames whose single-precision delta time (1/60 s rounded up) would add a sample frame.
         const int frames = 18_000;
-        using var writer = new WavFileWriter(Path.Combine(m_folder, "long.wav"), 48000, 2);
-        var recorder = new OfflineAudioRecorder(_ => { }, writer, 48000, fixedFrameSeconds: 1.0 / 60.0);
+        using var writer = WavWriter.Create(Path.Combine(m_folder, "long.wav"), 48000, 2);
+        var recorder = new OfflineAudioRecorder(_ => { }, writer, AudioFormat.Default, fixedFrameSeconds: 1.0 / 60.0);
         var uneven = 0;
         for (var i = 1; i <= frames; i++)
         {
@@ -59,7 +61,7 @@ public sealed class AudioFileTests : IDisposable
     public void An_unfinished_wav_leaves_no_file_behind()
     {
         var path = Path.Combine(m_folder, "cut.wav");
-        using (var writer = new WavFileWriter(path, 48000, 2))
+        using (var writer = WavWriter.Create(path, 48000, 2))
             writer.Write([0.5f, 0.5f]);
         Assert.Empty(Directory.GetFiles(m_folder));
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Mixvelto.Desktop.Audio;
 using Mixvelto.Desktop.Sdl;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Desktop.Tests;
@@ -16,7 +17,7 @@ public sealed class AudioOutputTests
         var log = new PlatformLog(TextWriter.Null);
         log.LineWritten += (_, line) => lines.Add(line);
         var calls = 0;
-        using var output = SdlAudioOutput.Open(_ => Interlocked.Increment(ref calls), log);
+        using var output = SdlAudioOutput.Open(_ => Interlocked.Increment(ref calls), AudioFormat.Default, log);
         Assert.True(output.UsesDummyDriver, string.Join("; ", lines));
 
         // The first callbacks fill the device's queue at once; pace is measured after that.
@@ -58,7 +59,7 @@ public sealed class AudioOutputTests
             var lines = new List<string>();
             var log = new PlatformLog(TextWriter.Null);
             log.LineWritten += (_, line) => lines.Add(line);
-            using var output = SdlAudioOutput.Open(_ => { }, log);
+            using var output = SdlAudioOutput.Open(_ => { }, AudioFormat.Default, log);
             await Task.Delay(1000);
 
             Assert.Equal(2048, output.PeriodFrames);

@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 using Mixvelto.Tests.Recording;
 
 namespace Mixvelto.Desktop.Tests;

@@ -2,6 +2,7 @@ using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using BenchmarkDotNet.Attributes;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Frames;
 
 namespace Mixvelto.Benchmarks.Audio;
@@ -141,7 +142,7 @@ public class DeckLoadBenchmarks
         if (Storage == ClipStorage.Float32)
             return Clip.FromSamples(name, 2, Rate, data);
         var clip = new Clip(name, 2, Rate, frames);
-        clip.SetPcm16(Clip.ToPcm16(data));
+        clip.SetPcm16(Pcm16Conversion.Convert(data, Pcm16Rule.Round));
         return clip;
     }
 }

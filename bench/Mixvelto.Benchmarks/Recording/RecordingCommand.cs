@@ -1,4 +1,4 @@
-using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Benchmarks.Recording;
 
@@ -17,8 +17,7 @@ internal static class RecordingCommand
             case ["mix", var wav]:
                 {
                     var samples = RecordedMix.Build();
-                    using (var writer = WavWriter.Create(wav, RecordedMix.SAMPLE_RATE, 2, WavSampleFormat.Pcm16))
-                        writer.Write(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(samples));
+                    WavWriter.Write(wav, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(samples), RecordedMix.SAMPLE_RATE, 2, WavSampleFormat.Pcm16);
                     output.WriteLine($"{samples.Count / 2 / RecordedMix.SAMPLE_RATE} s of stereo -> {wav}");
                     return 0;
                 }

@@ -1,18 +1,19 @@
+using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
+
 namespace Mixvelto.Desktop.Audio;
 
 /// <summary>
 /// Renders the master output in step with the frames instead of the sound card, for headless runs and --audio-out:
-/// after each frame the output is brought up to exactly the elapsed game time, in blocks of at most
-/// <see cref="BLOCK_FRAMES"/> frames, so a run with a fixed frame time always renders (and, given a writer, writes)
-/// the same samples. With a fixed frame time the target is counted in frames of that time, not summed from the
-/// frame's single-precision delta time, so every frame gets exactly its share (800 sample frames at 1/60 s and
-/// 48 kHz) however long the run. Main thread only.
+/// after each frame the output is brought up to exactly the elapsed game time, in blocks of at most the format's
+/// block size, so a run with a fixed frame time always renders (and, given a writer, writes) the same samples. With a
+/// fixed frame time the target is counted in frames of that time, not summed from the frame's single-precision delta
+/// time, so every frame gets exactly its share (800 sample frames at 1/60 s and 48 kHz) however long the run. Main
+/// thread only.
 /// </summary>
-public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWriter? writer, int sampleRate, double? fixedFrameSeconds = null)
+public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavWriter? writer, AudioFormat format, double? fixedFrameSeconds = null)
 {
-    public const int BLOCK_FRAMES = 256;
-
-    private readonly float[] m_block = new float[BLOCK_FRAMES * 2];
+    private readonly float[] m_block = new float[format.BlockSamples];
     private double m_seconds;
     private long m_frames;
     private long m_rendered;
@@ -24,11 +25,11 @@ public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavFileWrit
         m_seconds += seconds;
         m_frames++;
         var elapsed = fixedFrameSeconds is { } frame ? m_frames * frame : m_seconds;
-        var target = (long)Math.Round(elapsed * sampleRate);
+        var target = (long)Math.Round(elapsed * format.SampleRate);
         while (m_rendered < target)
         {
-            var frames = (int)Math.Min(BLOCK_FRAMES, target - m_rendered);
-            var block = m_block.AsSpan(0, frames * 2);
+            var frames = (int)Math.Min(format.BlockFrames, target - m_rendered);
+            var block = m_block.AsSpan(0, frames * format.Channels);
             block.Clear();
             source(block);
             writer?.Write(block);

@@ -1,3 +1,4 @@
+using Mixvelto.Engine.Files;
 using SkiaSharp;
 
 namespace Mixvelto.Desktop.Sdl;
@@ -16,10 +17,6 @@ public static class PngFile
         System.Runtime.InteropServices.Marshal.Copy(image.Pixels, 0, bitmap.GetPixels(), image.Pixels.Length);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
             ?? throw new IOException("the frame could not be encoded as PNG");
-        var full = Path.GetFullPath(path);
-        var temp = full + ".part";
-        using (var file = File.Create(temp))
-            data.SaveTo(file);
-        File.Move(temp, full, overwrite: true);
+        AtomicFile.Write(Path.GetFullPath(path), data.SaveTo);
     }
 }

@@ -1,28 +1,31 @@
 using System.Globalization;
 using Mixvelto.Desktop.Audio;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Logging;
 using SDL;
 
 namespace Mixvelto.Desktop.Sdl;
 
 /// <summary>
-/// The sound card: an SDL audio stream at 48 kHz stereo float, kept filled a little ahead of the device by
+/// The sound card: an SDL audio stream of float samples in the mixer's format, kept filled a little ahead of the device by
 /// <see cref="RenderAhead"/> on a thread of its own. When no device opens, SDL's dummy driver takes over (it paces
 /// itself in real time), so the game always starts. Main thread, except where a member says otherwise.
 /// </summary>
 public sealed unsafe class SdlAudioOutput : IDisposable
 {
-    public const int SAMPLE_RATE = 48000;
-    public const int CHANNELS = 2;
-
     private readonly AudioRenderCallback m_source;
+    private readonly AudioFormat m_format;
     private SDL_AudioStream* m_stream;
     private SdlDeviceQueue? m_queue;
     private RenderAhead? m_renderAhead;
     private int m_reportedUnderruns;
     private int m_reportedPeriod;
 
-    private SdlAudioOutput(AudioRenderCallback source) => m_source = source;
+    private SdlAudioOutput(AudioRenderCallback source, AudioFormat format)
+    {
+        m_source = source;
+        m_format = format;
+    }
 
     /// <summary>The driver in use ("dummy" after a fallback).</summary>
     public string DriverName { get; private set; } = "";
@@ -39,9 +42,9 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     public int PeriodFrames => m_renderAhead?.PeriodFrames ?? 0;
 
     /// <summary>Opens the default playback device, or the dummy driver when none opens; the log says which.</summary>
-    public static SdlAudioOutput Open(AudioRenderCallback source, PlatformLog log)
+    public static SdlAudioOutput Open(AudioRenderCallback source, AudioFormat format, PlatformLog log)
     {
-        var output = new SdlAudioOutput(source);
+        var output = new SdlAudioOutput(source, format);
         if (output.TryOpen(out var error))
         {
             log.Info(output.Describe());
@@ -78,7 +81,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
 
     /// <summary>See <see cref="RenderAhead.HoldExtra"/>; any thread.</summary>
     public bool HoldExtra(TimeSpan extra, TimeSpan timeout) =>
-        m_renderAhead?.HoldExtra((int)(extra.TotalSeconds * SAMPLE_RATE), timeout) ?? true;
+        m_renderAhead?.HoldExtra((int)(extra.TotalSeconds * m_format.SampleRate), timeout) ?? true;
 
     /// <summary>The closing figures for the log.</summary>
     public string Summary() =>
@@ -103,7 +106,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             error = SDL3.SDL_GetError() ?? "";
             return false;
         }
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = CHANNELS, freq = SAMPLE_RATE };
+        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = m_format.Channels, freq = m_format.SampleRate };
         // No callback: the stream is the device's queue, filled from our own thread and drained by SDL's.
         m_stream = SDL3.SDL_OpenAudioDeviceStream(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, null, IntPtr.Zero);
         if (m_stream == null)
@@ -112,8 +115,8 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             return false;
         }
         DriverName = SDL3.SDL_GetCurrentAudioDriver() ?? "unknown";
-        m_queue = new SdlDeviceQueue(m_stream, CHANNELS);
-        m_renderAhead = new RenderAhead(m_source, m_queue, SAMPLE_RATE);
+        m_queue = new SdlDeviceQueue(m_stream, m_format.Channels);
+        m_renderAhead = new RenderAhead(m_source, m_queue, m_format.SampleRate);
         m_renderAhead.Start();
         m_reportedPeriod = m_renderAhead.PeriodFrames;
         if (!SDL3.SDL_ResumeAudioStreamDevice(m_stream))
@@ -129,10 +132,10 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     {
         var ahead = m_renderAhead!;
         var worst = ahead.PeriodFrames + ahead.LeadFrames + RenderAhead.BLOCK_FRAMES;
-        return $"audio: {DriverName} device, {SAMPLE_RATE} Hz stereo float; granted {ahead.PeriodFrames} frames a period ({Milliseconds(ahead.PeriodFrames)}); "
+        return $"audio: {DriverName} device, {m_format.SampleRate} Hz stereo float; granted {ahead.PeriodFrames} frames a period ({Milliseconds(ahead.PeriodFrames)}); "
             + $"rendered {Milliseconds(ahead.LeadFrames)} ahead of it in blocks of {RenderAhead.BLOCK_FRAMES} frames, so a change is heard at most a frame and {Milliseconds(worst)} later; "
             + (ahead.RealTimePriority ? "the render thread has real-time priority" : "the render thread runs at normal priority (the system gave no real-time priority)");
     }
 
-    private static string Milliseconds(int frames) => string.Create(CultureInfo.InvariantCulture, $"{frames * 1000.0 / SAMPLE_RATE:0.0} ms");
+    private string Milliseconds(int frames) => string.Create(CultureInfo.InvariantCulture, $"{frames * 1000.0 / m_format.SampleRate:0.0} ms");
 }

@@ -1,17 +1,16 @@
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Desktop.Startup;
 
 /// <summary>
 /// A run that was killed leaves its --audio-out and --screenshot files, and a mix it was saving, half written under a
-/// ".part" name beside the target. Those in the data folder are removed at the next start; the game cannot know where else earlier runs
+/// <see cref="AtomicFile.UnfinishedSuffix"/> name beside the target. Those in the data folder are removed at the next start; the game cannot know where else earlier runs
 /// wrote. Main thread, before the first frame.
 /// </summary>
 public static class OutputLeftovers
 {
-    public const string PART_SUFFIX = ".part";
-
-    private static readonly string[] s_patterns = ["*.wav" + PART_SUFFIX, "*.png" + PART_SUFFIX, "*.mp3" + PART_SUFFIX];
+    private static readonly string[] s_patterns = ["*.wav" + AtomicFile.UnfinishedSuffix, "*.png" + AtomicFile.UnfinishedSuffix, "*.mp3" + AtomicFile.UnfinishedSuffix];
 
     public static int Remove(string dataFolder, PlatformLog log)
     {

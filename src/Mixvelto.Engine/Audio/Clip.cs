@@ -96,19 +96,6 @@ public sealed class Clip
         return clip;
     }
 
-    /// <summary>Floats (full scale ±1) rounded to 16-bit samples, clamped at full scale.</summary>
-    public static short[] ToPcm16(ReadOnlySpan<float> samples)
-    {
-        var pcm = GC.AllocateUninitializedArray<short>(samples.Length);
-        for (var i = 0; i < samples.Length; i++)
-            pcm[i] = ToPcm16(samples[i]);
-        return pcm;
-    }
-
-    /// <summary>A float (full scale ±1) rounded to a 16-bit sample, clamped at full scale; NaN gives 0.</summary>
-    public static short ToPcm16(float sample) =>
-        (short)Math.Clamp(MathF.Round(sample * PCM16_FULL_SCALE), short.MinValue, short.MaxValue);
-
     public override string ToString() => $"{Name} ({Channels} ch, {SampleRate} Hz, {SamplesPerChannel} frames)";
 
     private void Hand(Array samples, int length)

@@ -27,12 +27,16 @@ public sealed class Mixer
 
     public Mixer()
     {
+        m_limiter.Configure(Format);
         Master = new MixerGroup(this, "Master", MixerGroupKind.Master);
     }
 
-    public int SampleRate => 48000;
+    /// <summary>What this mixer renders; everything that processes or writes its output is made for it.</summary>
+    public AudioFormat Format => AudioFormat.Default;
 
-    public int Channels => 2;
+    public int SampleRate => Format.SampleRate;
+
+    public int Channels => Format.Channels;
 
     public MixerGroup Master { get; }
 

@@ -27,7 +27,7 @@ public sealed class MixerGroup
         Mixer = mixer;
         Name = name;
         Kind = kind;
-        var format = new AudioFormat(mixer.SampleRate, mixer.Channels);
+        var format = mixer.Format;
         m_highPass.Configure(format);
         m_lowPass.Configure(format);
         m_reverb.Configure(format);

@@ -29,7 +29,7 @@ public static class MixerWarmup
             for (var v = 0; v < 3; v++)
             {
                 var voice = scene.CreateObject($"warm-up voice {d}.{v}").AddComponent<Voice>();
-                voice.Clip = Noise(random, channels: v == 2 ? 1 : 2, frames: 4800);
+                voice.Clip = Noise(mixer.Format, random, channels: v == 2 ? 1 : 2, frames: 4800);
                 voice.Loop = true;
                 voice.Pitch = v == 1 ? -0.8f : 1.03f;
                 voice.OutputGroup = deck;
@@ -38,8 +38,8 @@ public static class MixerWarmup
             }
         }
         host.Step();
-        var shot = Noise(random, channels: 2, frames: 2400);
-        var block = new float[Mixer.BlockFrames * 2];
+        var shot = Noise(mixer.Format, random, channels: 2, frames: 2400);
+        var block = new float[mixer.Format.BlockSamples];
         for (var i = 0; i < Blocks; i++)
         {
             if (i % 20 == 0)
@@ -48,11 +48,11 @@ public static class MixerWarmup
         }
     }
 
-    private static Clip Noise(Random random, int channels, int frames)
+    private static Clip Noise(AudioFormat format, Random random, int channels, int frames)
     {
         var data = new float[frames * channels];
         for (var i = 0; i < data.Length; i++)
             data[i] = (float)(random.NextDouble() * 2 - 1) * 0.5f;
-        return Clip.FromSamples("warm-up", channels, 48000, data);
+        return Clip.FromSamples("warm-up", channels, format.SampleRate, data);
     }
 }

@@ -1,3 +1,5 @@
+using Mixvelto.Engine.Files;
+
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>

@@ -1,8 +1,11 @@
+using Mixvelto.Engine.Files;
+
 namespace Mixvelto.Engine.Prefs;
 
 /// <summary>
-/// Writes snapshots of the preferences on a worker: a temporary file, flushed to the disk, then renamed over the old
-/// one, so a crash or a kill leaves either the old or the new file, never half of one. A snapshot handed in while
+/// Writes snapshots of the preferences on a worker through an <see cref="AtomicFile"/>, so a crash or a kill leaves
+/// either the old or the new file, never half of one. Its temporary file keeps the ".tmp" name earlier versions
+/// left, which the loader already knows. A snapshot handed in while
 /// another is being written waits; only the newest waiting one is written. <see cref="Submit"/>,
 /// <see cref="TakeOutcome"/> and <see cref="WaitUntilIdle"/> are called from the main thread.
 /// On a file system that refuses to rename over an existing file the old file is first renamed aside
@@ -55,9 +58,8 @@ internal sealed class PreferenceFileWriter(string path, Action<string, string>? 
     /// <summary>Writes the temporary file only, as a save cut short before its rename leaves it. Tests use it.</summary>
     internal void WriteTemporaryFile(IReadOnlyList<KeyValuePair<string, PreferenceValue>> snapshot)
     {
-        using var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        PreferenceJson.Write(stream, snapshot);
-        stream.Flush(flushToDisk: true);
+        using var file = AtomicFile.Create(path, TemporaryPath);
+        PreferenceJson.Write(file.Stream, snapshot);
     }
 
     private void WriteWaitingSnapshots()
@@ -86,8 +88,11 @@ internal sealed class PreferenceFileWriter(string path, Action<string, string>? 
     {
         try
         {
-            WriteTemporaryFile(snapshot);
-            Commit();
+            using (var file = AtomicFile.Create(path, TemporaryPath))
+            {
+                PreferenceJson.Write(file.Stream, snapshot);
+                file.Commit(RenameOver);
+            }
             return WriteOutcome.Written;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -97,17 +102,17 @@ internal sealed class PreferenceFileWriter(string path, Action<string, string>? 
         }
     }
 
-    private void Commit()
+    private void RenameOver(string temporaryPath, string targetPath)
     {
         try
         {
-            (renameOver ?? MoveOver)(TemporaryPath, path);
+            (renameOver ?? MoveOver)(temporaryPath, targetPath);
         }
-        catch (IOException) when (File.Exists(path))
+        catch (IOException) when (File.Exists(targetPath))
         {
             File.Delete(OldPath);
-            File.Move(path, OldPath);
-            File.Move(TemporaryPath, path);
+            File.Move(targetPath, OldPath);
+            File.Move(temporaryPath, targetPath);
             File.Delete(OldPath);
         }
     }

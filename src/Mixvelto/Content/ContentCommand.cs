@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mixvelto.Content.Music;
+using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Content;
 
@@ -32,7 +33,7 @@ public static class ContentCommand
                     var mix = new float[stems[0].Length * 2];
                     for (var i = 0; i < mix.Length; i++)
                         mix[i] = stems.Sum(s => s[i % s.Length]);
-                    WavWriter.Write(args[3], mix, 2, SynthConstants.SAMPLE_RATE);
+                    WriteListeningWav(args[3], mix);
                     output.WriteLine($"{track.Name}: {track.Bpm} BPM, {track.Bars} bars, {stems.Length} stems -> {args[3]}");
                     return 0;
                 }
@@ -42,7 +43,7 @@ public static class ContentCommand
                     Directory.CreateDirectory(args[3]);
                     var stems = TrackRenderer.Render(genre, track);
                     for (var s = 0; s < stems.Length; s++)
-                        WavWriter.Write(Path.Combine(args[3], $"{track.Id}_{track.Stems[s]}.wav"), stems[s], 2, SynthConstants.SAMPLE_RATE);
+                        WriteListeningWav(Path.Combine(args[3], $"{track.Id}_{track.Stems[s]}.wav"), stems[s]);
                     output.WriteLine($"{track.Name}: {stems.Length} stems -> {args[3]}");
                     return 0;
                 }
@@ -51,7 +52,7 @@ public static class ContentCommand
                     var genre = ContentPlan.Genres[Index(args[1])];
                     var effect = genre.Effects[Index(args[2])];
                     var loop = EffectComposer.Render(genre, effect);
-                    WavWriter.Write(args[3], [.. loop, .. loop], 2, SynthConstants.SAMPLE_RATE);
+                    WriteListeningWav(args[3], [.. loop, .. loop]);
                     output.WriteLine($"{effect.Name}: {effect.Bars} bars -> {args[3]}");
                     return 0;
                 }
@@ -63,6 +64,9 @@ public static class ContentCommand
                 return 2;
         }
     }
+
+    private static void WriteListeningWav(string path, ReadOnlySpan<float> interleaved) =>
+        WavWriter.Write(path, interleaved, SynthConstants.SAMPLE_RATE, SynthConstants.CHANNELS, WavSampleFormat.Pcm16, Pcm16Rule.RoundSymmetric);
 
     private static int RenderAll(TextWriter output)
     {

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Recording;
@@ -14,7 +13,6 @@ public static class EncodeMP3
 {
     public const string EXTENSION = ".mp3";
     public const string LAME_EXCEPTION = "SEEMS LIKE A LAME EXCEPTION.";
-    private const string PARTIAL_SUFFIX = ".part";
     private const int COPY_BUFFER = 8192;
     private const int EXPECTED_SLACK = 16 * 1024;
 
@@ -30,75 +28,31 @@ public static class EncodeMP3
         if (!path.EndsWith(EXTENSION, StringComparison.Ordinal))
             path += EXTENSION;
         using var mp3 = Encode(samples.Count * 2L, bitRate, sampleRate, channels, log, writer => WritePcm16(CollectionsMarshal.AsSpan(samples), writer));
-        var partial = path + PARTIAL_SUFFIX;
         try
         {
-            File.WriteAllBytes(partial, new ReadOnlySpan<byte>(mp3.GetBuffer(), 0, (int)mp3.Length));
-            File.Move(partial, path, overwrite: true);
+            AtomicFile.Write(path, file => file.Write(mp3.GetBuffer(), 0, (int)mp3.Length));
         }
         catch
         {
-            File.Delete(partial);
+            File.Delete(AtomicFile.UnfinishedPathOf(path));
             throw;
         }
     }
 
     /// <summary>
-    /// 16-bit little-endian PCM of the samples: each is scaled by 32767 and truncated toward zero; values beyond the
-    /// 16-bit range are held at its ends, so a loud peak is clipped rather than wrapped into a full-scale click.
+    /// The samples as 16-bit little-endian PCM into the writer, a block at a time, so the whole recording is never
+    /// copied. <see cref="Pcm16Rule.Truncate"/>: values beyond the 16-bit range are held at its ends, so a loud peak is
+    /// clipped rather than wrapped into a full-scale click.
     /// </summary>
-    public static byte[] ToPcm16(ReadOnlySpan<float> samples)
-    {
-        var pcm = new byte[samples.Length * 2];
-        ToPcm16(samples, MemoryMarshal.Cast<byte, short>(pcm.AsSpan()));
-        return pcm;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void ToPcm16(ReadOnlySpan<float> samples, Span<short> values)
-    {
-        var i = BitConverter.IsLittleEndian && Vector.IsHardwareAccelerated ? ToPcm16Vectors(samples, values) : 0;
-        for (; i < samples.Length; i++)
-        {
-            // The conversion truncates toward zero and turns NaN into 0.
-            var value = (short)Math.Clamp(samples[i] * 32767f, short.MinValue, short.MaxValue);
-            values[i] = BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
-        }
-    }
-
-    /// <summary>
-    /// The same conversion as the scalar loop, several samples at a time (NaN set to 0 first, then held at the range
-    /// ends, then truncated); returns how many samples it converted, a whole number of pairs of vectors.
-    /// </summary>
-    private static int ToPcm16Vectors(ReadOnlySpan<float> samples, Span<short> values)
-    {
-        var step = Vector<float>.Count * 2;
-        var floats = MemoryMarshal.Cast<float, Vector<float>>(samples);
-        var shorts = MemoryMarshal.Cast<short, Vector<short>>(values);
-        var scale = new Vector<float>(32767f);
-        var low = new Vector<float>(short.MinValue);
-        var high = new Vector<float>(short.MaxValue);
-        var pairs = samples.Length / step;
-        for (var p = 0; p < pairs; p++)
-            shorts[p] = Vector.Narrow(Truncated(floats[2 * p] * scale, low, high), Truncated(floats[(2 * p) + 1] * scale, low, high));
-        return pairs * step;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector<int> Truncated(Vector<float> scaled, Vector<float> low, Vector<float> high)
-    {
-        var withoutNaN = Vector.ConditionalSelect(Vector.Equals(scaled, scaled), scaled, Vector<float>.Zero);
-        return Vector.ConvertToInt32(Vector.Min(Vector.Max(withoutNaN, low), high));
-    }
-
-    /// <summary>The samples as 16-bit PCM into the writer, a block at a time, so the whole recording is never copied.</summary>
     private static void WritePcm16(ReadOnlySpan<float> samples, Mp3Writer writer)
     {
         Span<short> block = stackalloc short[COPY_BUFFER / 2];
         while (!samples.IsEmpty)
         {
             var take = Math.Min(samples.Length, block.Length);
-            ToPcm16(samples[..take], block);
+            Pcm16Conversion.Convert(samples[..take], block, Pcm16Rule.Truncate);
+            if (!BitConverter.IsLittleEndian)
+                BinaryPrimitives.ReverseEndianness(block[..take], block[..take]);
             writer.Write(MemoryMarshal.AsBytes(block[..take]));
             samples = samples[take..];
         }

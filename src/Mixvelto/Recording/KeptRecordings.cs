@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Recording;
@@ -24,9 +25,13 @@ public static class KeptRecordings
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             var free = FreeName(target);
-            var partial = free + ".part";
-            File.Copy(source, partial, overwrite: true);
-            File.Move(partial, free);
+            using (var original = File.OpenRead(source))
+            using (var copy = AtomicFile.Create(free))
+            {
+                original.CopyTo(copy.Stream);
+                // A kept mix is never replaced: should another take the name meanwhile, this copy fails instead.
+                copy.Commit(static (from, to) => File.Move(from, to));
+            }
             return free;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

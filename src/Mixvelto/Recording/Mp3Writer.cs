@@ -4,12 +4,15 @@ namespace Mixvelto.Recording;
 /// A write-only stream over the MP3 encoder: PCM bytes go in through ordinary writes, are gathered in blocks of one
 /// second and encoded, and the MPEG frames go to the output stream. <see cref="Finish"/> encodes the last partial
 /// second and the frames the encoder still holds; without it the end of the audio is missing. Accepts 16-bit
-/// little-endian PCM with 1 or 2 channels at 8000 to 48000 Hz; anything else is refused when the writer is made.
+/// little-endian PCM with 1 or 2 channels at <see cref="MIN_SAMPLE_RATE"/> to <see cref="MAX_SAMPLE_RATE"/> Hz; anything else is
+/// refused when the writer is made.
 /// One thread at a time.
 /// </summary>
 public sealed class Mp3Writer : Stream
 {
     public const int MIN_SAMPLE_RATE = 8000;
+
+    /// <summary>The highest rate an MP3 frame can carry: the encoder's limit, whatever the game mixes at.</summary>
     public const int MAX_SAMPLE_RATE = 48000;
     private const int FLUSH_ROOM = 7200;
 

@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Engine.Tests.Audio;
 
@@ -38,7 +39,7 @@ public sealed class Pcm16ClipTests
         var samples = GridNoise(4000 * channels, seed: channels * 10 + start);
         var asFloat = Clip.FromSamples("float", channels, AudioRig.Rate, samples);
         var as16 = new Clip("pcm16", channels, AudioRig.Rate, 4000);
-        as16.SetPcm16(Clip.ToPcm16(samples));
+        as16.SetPcm16(Pcm16Conversion.Convert(samples, Pcm16Rule.Round));
 
         var expected = Play(asFloat, pitch, loop, start, withOneShot);
         var heard = Play(as16, pitch, loop, start, withOneShot);
@@ -47,18 +48,6 @@ public sealed class Pcm16ClipTests
         for (var i = 0; i < expected.Length; i++)
             Assert.True(Math.Abs(expected[i] - heard[i]) < 1e-5f, $"sample {i}: {heard[i]} instead of {expected[i]}");
     }
-
-    [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(1f, 32767)]        // full scale positive is one step short of 32768
-    [InlineData(-1f, -32768)]
-    [InlineData(2.5f, 32767)]      // beyond full scale clamps
-    [InlineData(-7f, -32768)]
-    [InlineData(0.25f, 8192)]
-    [InlineData(1.6e-5f, 1)]       // rounds to the nearest step
-    [InlineData(float.NaN, 0)]
-    public void Floats_round_to_the_nearest_16_bit_step_and_clamp_at_full_scale(float sample, short expected) =>
-        Assert.Equal(expected, Clip.ToPcm16([sample])[0]);
 
     [Fact]
     public void A_16_bit_clip_takes_half_the_memory_and_has_no_float_samples()

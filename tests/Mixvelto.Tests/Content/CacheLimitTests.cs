@@ -1,5 +1,6 @@
 using Mixvelto.Content.Sounds;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Tests.Content;
@@ -30,7 +31,7 @@ public sealed class CacheLimitTests : IDisposable
 
     private StemCache Open(long files, long freeBytes = long.MaxValue) => new(m_folder, m_log, files * FileBytes, _ => freeBytes);
 
-    private static short[] Samples(float value) => Clip.ToPcm16(Enumerable.Repeat(value, SAMPLES).ToArray());
+    private static short[] Samples(float value) => Pcm16Conversion.Convert(Enumerable.Repeat(value, SAMPLES).ToArray(), Pcm16Rule.Round);
 
     private string[] Names() => [.. Directory.GetFiles(m_folder).Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal)];
 
@@ -68,15 +69,15 @@ public sealed class CacheLimitTests : IDisposable
         Assert.Equal(3 * FileBytes, restarted.BytesOnDisk);
         restarted.Write("e", CHANNELS, RATE, Samples(0.5f));
         Assert.Equal(["a", "d", "e"], Names());
-        Assert.Equal(Clip.ToPcm16(0.1f), restarted.TryRead("a", CHANNELS, RATE, SAMPLES / CHANNELS)![0]);
+        Assert.Equal(Pcm16Conversion.Convert(0.1f, Pcm16Rule.Round), restarted.TryRead("a", CHANNELS, RATE, SAMPLES / CHANNELS)![0]);
         Assert.Empty(m_lines);
     }
 
     [Fact]
     public void Unfinished_files_of_an_earlier_run_are_removed_at_start()
     {
-        File.WriteAllBytes(Path.Combine(m_folder, "a.pcm" + CacheSpace.PART_SUFFIX), new byte[1000]);
-        File.WriteAllBytes(Path.Combine(m_folder, "b.pcm" + CacheSpace.PART_SUFFIX), []);
+        File.WriteAllBytes(Path.Combine(m_folder, "a.pcm" + AtomicFile.UnfinishedSuffix), new byte[1000]);
+        File.WriteAllBytes(Path.Combine(m_folder, "b.pcm" + AtomicFile.UnfinishedSuffix), []);
 
         var cache = Open(files: 3);
 

@@ -12,35 +12,6 @@ public sealed class EncodeMP3Tests : IDisposable
     public void Dispose() => Directory.Delete(m_folder, recursive: true);
 
     [Theory]
-    [InlineData(0.5f, 16383)]
-    [InlineData(-0.5f, -16383)]
-    [InlineData(1.0f, 32767)]
-    [InlineData(-1.0f, -32767)]
-    [InlineData(0.00001f, 0)]
-    [InlineData(1.5f, 32767)]
-    [InlineData(-1.5f, -32768)]
-    [InlineData(float.PositiveInfinity, 32767)]
-    [InlineData(float.NaN, 0)]
-    public void Samples_become_16_bit_little_endian_truncated_and_held_at_the_range_ends(float sample, short expected)
-    {
-        var pcm = EncodeMP3.ToPcm16([0f, sample]);
-        Assert.Equal([0, 0, (byte)(expected & 0xFF), (byte)((ushort)expected >> 8)], pcm);
-    }
-
-    [Fact]
-    public void A_long_recording_is_converted_sample_by_sample_like_a_short_one()
-    {
-        // Long runs go through the vectorised path; every edge case at every position, with odd lengths for the tail.
-        float[] cases = [0.5f, -0.5f, 1.0f, -1.0f, 0.00001f, -0.99999f, 1.5f, -1.5f, float.PositiveInfinity, float.NegativeInfinity, float.NaN, 0.123456f];
-        short[] expected = [16383, -16383, 32767, -32767, 0, -32766, 32767, -32768, 32767, -32768, 0, 4045];
-        var samples = Enumerable.Range(0, 1001).Select(i => cases[i % cases.Length]).ToArray();
-
-        var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(EncodeMP3.ToPcm16(samples)).ToArray();
-
-        Assert.Equal(Enumerable.Range(0, samples.Length).Select(i => expected[i % cases.Length]), pcm);
-    }
-
-    [Theory]
     [InlineData("mix", "mix.mp3")]
     [InlineData("mix.mp3", "mix.mp3")]
     [InlineData("mix.wav", "mix.wav.mp3")]

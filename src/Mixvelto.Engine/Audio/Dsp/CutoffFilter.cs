@@ -20,7 +20,7 @@ public sealed class CutoffFilter : IAudioProcessor
     private readonly bool m_highPass;
     private readonly float m_openLog2;
     private SmoothedValue m_log2Cutoff;
-    private float m_sampleRate = 48000f;
+    private float m_sampleRate;
     private float m_low1L, m_low2L, m_low1R, m_low2R;
     private bool m_engaged;
     private bool m_seedFromInput;
@@ -29,7 +29,7 @@ public sealed class CutoffFilter : IAudioProcessor
     {
         m_highPass = highPass;
         m_openLog2 = MathF.Log2(highPass ? OpenHighPassHz : OpenLowPassHz);
-        m_log2Cutoff = new SmoothedValue(m_openLog2, 1e-4f, 48000);
+        Configure(AudioFormat.Default);
     }
 
     /// <summary>

@@ -21,7 +21,9 @@ public sealed class Reverb : IAudioProcessor
     private const float Damping = 0.25f;
     private const float InputGain = 0.3f;
     private const float OutputGain = 0.5f;
-    private static readonly int[] s_lengths48k = [1103, 1327, 1559, 1801, 2053, 2297, 2579, 2851];
+    /// <summary>The rate <see cref="s_tunedLengths"/> were tuned at; at another rate they scale with it.</summary>
+    private const double TunedSampleRate = AudioFormat.StandardSampleRate;
+    private static readonly int[] s_tunedLengths = [1103, 1327, 1559, 1801, 2053, 2297, 2579, 2851];
 
     private const float DenormalGuard = 1e-20f;
 
@@ -29,11 +31,11 @@ public sealed class Reverb : IAudioProcessor
     private readonly int[] m_lengths = new int[Lines];
     private Vector256<float> m_feedback;
     private Vector256<float> m_lowState;
-    private SmoothedValue m_wet = new(0f, 1e-4f, 48000);
+    private SmoothedValue m_wet;
     private int m_write;
     private bool m_engaged;
 
-    public Reverb() => Configure(new AudioFormat(48000, 2));
+    public Reverb() => Configure(AudioFormat.Default);
 
     /// <summary>Target wet level in millibels; clamped to −10000..0, a NaN or infinite value is ignored; audio thread.</summary>
     public float LevelMillibels
@@ -49,11 +51,11 @@ public sealed class Reverb : IAudioProcessor
 
     public void Configure(AudioFormat format)
     {
-        var scale = format.SampleRate / 48000.0;
+        var scale = format.SampleRate / TunedSampleRate;
         Span<float> feedback = stackalloc float[Lines];
         for (var i = 0; i < Lines; i++)
         {
-            m_lengths[i] = Math.Clamp((int)(s_lengths48k[i] * scale), 16, LineFrames - 1);
+            m_lengths[i] = Math.Clamp((int)(s_tunedLengths[i] * scale), 16, LineFrames - 1);
             // The Hadamard mix is scaled by 1/sqrt(8) to stay lossless; that factor rides along with the line's loss.
             feedback[i] = (float)(Math.Pow(10, -3.0 * m_lengths[i] / (DecaySeconds * format.SampleRate)) / Math.Sqrt(Lines));
         }

@@ -57,7 +57,7 @@ public sealed class TruePeakLimiter : IAudioProcessor
     /// <summary>Frames of needing nothing after which every ring holds only 1s again.</summary>
     private const int AtRestFrames = 2 * RampFrames + 2;
 
-    public TruePeakLimiter() => Configure(new AudioFormat(48000, 2));
+    public TruePeakLimiter() => Configure(AudioFormat.Default);
 
     /// <summary>The gain applied to the last frame of the last block (1 when not limiting).</summary>
     public float Gain => m_gain;

@@ -1,4 +1,4 @@
-using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Content.Music;
 
@@ -87,14 +87,14 @@ internal sealed class StereoBuffer(int frames)
         return data;
     }
 
-    /// <summary>Interleaved 16-bit samples (full scale 32768), rounded and clamped as <see cref="Clip.ToPcm16"/> does.</summary>
+    /// <summary>Interleaved 16-bit samples (full scale 32768), by <see cref="Pcm16Rule.Round"/>, as every clip is stored.</summary>
     public short[] ToInterleavedPcm16()
     {
         var data = GC.AllocateUninitializedArray<short>(Frames * 2);
         for (var i = 0; i < Frames; i++)
         {
-            data[2 * i] = Clip.ToPcm16(Left[i]);
-            data[2 * i + 1] = Clip.ToPcm16(Right[i]);
+            data[2 * i] = Pcm16Conversion.Convert(Left[i], Pcm16Rule.Round);
+            data[2 * i + 1] = Pcm16Conversion.Convert(Right[i], Pcm16Rule.Round);
         }
         return data;
     }

@@ -1,8 +1,10 @@
+using Mixvelto.Engine.Audio;
+
 namespace Mixvelto.Content.Music;
 
 internal static class SynthConstants
 {
-    public const int SAMPLE_RATE = 48000;
+    public const int SAMPLE_RATE = AudioFormat.StandardSampleRate;
 
     public const int CHANNELS = 2;
 

@@ -1,8 +1,10 @@
+using Mixvelto.Engine.Files;
+
 namespace Mixvelto.Content.Sounds;
 
 /// <summary>
 /// Keeps the audio cache under its size limit and away from a full disk. At start it deletes the side files of
-/// writes that were cut short (".part") and notes the size and last use of every cache file; before a write it
+/// writes that were cut short (<see cref="AtomicFile.UnfinishedSuffix"/>) and notes the size and last use of every cache file; before a write it
 /// deletes the files used least recently until the new one fits and checks the disk's free space. A file's last use
 /// is its modification time, so the order survives a restart. Any thread.
 /// </summary>
@@ -12,8 +14,6 @@ internal sealed class CacheSpace
 
     /// <summary>Free space every write leaves on the disk, for preferences, recordings and everything else.</summary>
     public const long FREE_SPACE_RESERVE = 64L * 1024 * 1024;
-
-    public const string PART_SUFFIX = ".part";
 
     private readonly Lock m_lock = new();
     private readonly string m_folder;
@@ -29,12 +29,12 @@ internal sealed class CacheSpace
         LimitBytes = limitBytes;
         m_freeBytes = freeBytes ?? (path => new DriveInfo(path).AvailableFreeSpace);
         var files = new DirectoryInfo(folder).GetFiles();
-        foreach (var part in files.Where(f => f.Name.EndsWith(PART_SUFFIX, StringComparison.Ordinal)))
+        foreach (var part in files.Where(f => f.Name.EndsWith(AtomicFile.UnfinishedSuffix, StringComparison.Ordinal)))
         {
             TryDelete(part.FullName);
             LeftoversRemoved++;
         }
-        foreach (var file in files.Where(f => !f.Name.EndsWith(PART_SUFFIX, StringComparison.Ordinal)).OrderBy(f => f.LastWriteTimeUtc))
+        foreach (var file in files.Where(f => !f.Name.EndsWith(AtomicFile.UnfinishedSuffix, StringComparison.Ordinal)).OrderBy(f => f.LastWriteTimeUtc))
             Track(file.FullName, file.Length);
     }
 

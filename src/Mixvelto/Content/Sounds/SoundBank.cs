@@ -1,6 +1,7 @@
 using Mixvelto.Content.Music;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Content.Sounds;
@@ -47,13 +48,13 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
             foreach (var effect in genre.Effects)
             {
                 var clip = new Clip(effect.Id, SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, EffectComposer.LoopFrames(genre, effect));
-                Add(effect.Id, [clip], () => [Clip.ToPcm16(EffectComposer.Render(genre, effect))]);
+                Add(effect.Id, [clip], () => [Pcm16Conversion.Convert(EffectComposer.Render(genre, effect), Pcm16Rule.Round)]);
             }
         }
         foreach (var sound in Enum.GetValues<InterfaceSound>())
         {
             var clip = new Clip(InterfaceKey(sound), SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, InterfaceSoundRenderer.Frames(sound));
-            Add(InterfaceKey(sound), [clip], () => [Clip.ToPcm16(InterfaceSoundRenderer.Render(sound))]);
+            Add(InterfaceKey(sound), [clip], () => [Pcm16Conversion.Convert(InterfaceSoundRenderer.Render(sound), Pcm16Rule.Round)]);
         }
         var workerCount = workers > 0 ? workers : Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
         m_queue = new RenderQueue(workerCount, Load);

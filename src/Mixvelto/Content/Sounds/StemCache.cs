@@ -1,3 +1,4 @@
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Content.Sounds;
@@ -94,7 +95,6 @@ internal sealed class StemCache
         if (!IsEnabled)
             return;
         var path = PathOf(name);
-        var temporary = path + CacheSpace.PART_SUFFIX;
         var room = m_space!.MakeRoom(path, FileBytes(samples.Length));
         if (room == CacheRoom.DiskNearlyFull)
         {
@@ -108,17 +108,17 @@ internal sealed class StemCache
             var data = CacheFileFormat.Bytes(samples);
             Span<byte> header = stackalloc byte[CacheFileFormat.HEADER_BYTES];
             CacheFileFormat.WriteHeader(header, channels, sampleRate, samples.Length / channels, CacheFileFormat.Checksum(data));
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = AtomicFile.Create(path))
             {
-                stream.Write(header);
-                stream.Write(data);
+                file.Stream.Write(header);
+                file.Stream.Write(data);
+                file.Commit();
             }
-            File.Move(temporary, path, overwrite: true);
             m_space.Added(path, FileBytes(samples.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteQuietly(temporary);
+            DeleteQuietly(AtomicFile.UnfinishedPathOf(path));
             Disable($"the audio cache {Folder} cannot be written ({e.Message}); rendered audio is kept in memory only");
         }
     }

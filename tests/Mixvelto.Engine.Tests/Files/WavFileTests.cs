@@ -1,6 +1,7 @@
-using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Files;
+using Mixvelto.Engine.Tests.Audio;
 
-namespace Mixvelto.Engine.Tests.Audio;
+namespace Mixvelto.Engine.Tests.Files;
 
 public sealed class WavFileTests
 {
@@ -16,6 +17,7 @@ public sealed class WavFileTests
         {
             writer.Write(samples.AsSpan(0, 500 * channels));
             writer.Write(samples.AsSpan(500 * channels));
+            writer.Complete();
         }
 
         var clip = WavReader.Read(stream.ToArray(), "test");
@@ -33,8 +35,11 @@ public sealed class WavFileTests
         var path = Path.Combine(Path.GetTempPath(), $"mix-{Guid.NewGuid():N}.wav");
         try
         {
-            using (var writer = WavWriter.Create(path))
+            using (var writer = WavWriter.Create(path, AudioRig.Rate, 2))
+            {
                 rig.Renderer.RenderTo(writer, 1000);
+                writer.Complete();
+            }
 
             var clip = WavReader.ReadFile(path);
             Assert.Equal((2, 48000, 1000), (clip.Channels, clip.SampleRate, clip.SamplesPerChannel));
@@ -44,6 +49,28 @@ public sealed class WavFileTests
         {
             File.Delete(path);
         }
+    }
+
+    [Fact]
+    public void A_long_file_is_read_a_block_at_a_time_with_nothing_lost_between_blocks()
+    {
+        var samples = Enumerable.Range(0, 70_001 * 2).Select(i => (i % 65536 - 32768) / 32768f).ToArray();
+        using var stream = new MemoryStream();
+        using (var writer = new WavWriter(stream, 22050, 2, WavSampleFormat.Pcm16))
+        {
+            writer.Write(samples);
+            writer.Complete();
+        }
+        stream.Position = 0;
+
+        using var reader = WavReader.Open(stream, "long");
+        var heard = new float[reader.SampleCount + 10];
+        var first = reader.ReadSamples(heard.AsSpan(0, 12_345));
+        var rest = reader.ReadSamples(heard.AsSpan(first));
+
+        Assert.Equal((22050, 2, samples.Length), (reader.SampleRate, reader.Channels, first + rest));
+        Assert.Equal(samples, heard[..samples.Length]);
+        Assert.Equal(0, reader.ReadSamples(heard));
     }
 
     [Theory]

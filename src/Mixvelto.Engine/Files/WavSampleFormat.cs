@@ -1,4 +1,4 @@
-namespace Mixvelto.Engine.Audio;
+namespace Mixvelto.Engine.Files;
 
 /// <summary>Sample encodings the WAV reader and writer handle.</summary>
 public enum WavSampleFormat

@@ -1,0 +1,154 @@
+using System.Buffers.Binary;
+
+namespace Mixvelto.Engine.Files;
+
+/// <summary>
+/// Streams interleaved float samples into a RIFF/WAVE file as 32-bit float or 16-bit PCM (by a <see cref="Pcm16Rule"/>):
+/// a header with no sizes yet, then the blocks as they come, then on <see cref="Complete"/> the sizes. Made for a path
+/// it writes through an <see cref="AtomicFile"/>, so the file takes its name only when complete, and one left
+/// unfinished is deleted when the writer is disposed: an interrupted run leaves no half-written file. Main thread.
+/// </summary>
+public sealed class WavWriter : IDisposable
+{
+    private const int HeaderBytes = 44;
+    private const int ChunkBytes = 4096 * 4;
+
+    private readonly Stream m_stream;
+    private readonly AtomicFile? m_file;
+    private readonly bool m_ownsStream;
+    private readonly Pcm16Rule m_rule;
+    private readonly byte[] m_buffer = new byte[ChunkBytes];
+    private readonly short[] m_pcm = new short[ChunkBytes / sizeof(short)];
+    private long m_dataBytes;
+    private bool m_completed;
+    private bool m_disposed;
+
+    public WavWriter(Stream stream, int sampleRate, int channels, WavSampleFormat format, Pcm16Rule rule = Pcm16Rule.Round, bool ownsStream = false)
+        : this(stream, null, sampleRate, channels, format, rule, ownsStream)
+    {
+    }
+
+    private WavWriter(Stream stream, AtomicFile? file, int sampleRate, int channels, WavSampleFormat format, Pcm16Rule rule, bool ownsStream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (channels is < 1 or > 2)
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "1 or 2 channels");
+        if (!stream.CanSeek || !stream.CanWrite)
+            throw new ArgumentException("the WAV writer needs a writable, seekable stream", nameof(stream));
+        m_stream = stream;
+        m_file = file;
+        m_ownsStream = ownsStream;
+        m_rule = rule;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Format = format;
+        m_stream.Write(new byte[HeaderBytes]);
+    }
+
+    public int SampleRate { get; }
+
+    public int Channels { get; }
+
+    public WavSampleFormat Format { get; }
+
+    public long FramesWritten => m_dataBytes / (BytesPerSample * Channels);
+
+    private int BytesPerSample => Format == WavSampleFormat.Float32 ? sizeof(float) : sizeof(short);
+
+    /// <summary>A writer to a file that appears at <paramref name="path"/> (replacing one there) on <see cref="Complete"/>.</summary>
+    public static WavWriter Create(string path, int sampleRate, int channels, WavSampleFormat format = WavSampleFormat.Float32, Pcm16Rule rule = Pcm16Rule.Round)
+    {
+        var file = AtomicFile.Create(path);
+        try
+        {
+            return new WavWriter(file.Stream, file, sampleRate, channels, format, rule, ownsStream: true);
+        }
+        catch
+        {
+            file.Dispose();
+            File.Delete(file.TemporaryPath);
+            throw;
+        }
+    }
+
+    /// <summary>Writes a whole file at once; see <see cref="Create"/>.</summary>
+    public static void Write(string path, ReadOnlySpan<float> interleaved, int sampleRate, int channels, WavSampleFormat format, Pcm16Rule rule = Pcm16Rule.Round)
+    {
+        using var writer = Create(path, sampleRate, channels, format, rule);
+        writer.Write(interleaved);
+        writer.Complete();
+    }
+
+    public void Write(ReadOnlySpan<float> interleaved)
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        if (m_completed)
+            throw new InvalidOperationException("the WAV file is already complete");
+        var perChunk = m_buffer.Length / BytesPerSample;
+        for (var offset = 0; offset < interleaved.Length; offset += perChunk)
+        {
+            var chunk = interleaved.Slice(offset, Math.Min(perChunk, interleaved.Length - offset));
+            if (Format == WavSampleFormat.Float32)
+            {
+                for (var i = 0; i < chunk.Length; i++)
+                    BinaryPrimitives.WriteSingleLittleEndian(m_buffer.AsSpan(i * sizeof(float)), chunk[i]);
+            }
+            else
+            {
+                Pcm16Conversion.Convert(chunk, m_pcm, m_rule);
+                for (var i = 0; i < chunk.Length; i++)
+                    BinaryPrimitives.WriteInt16LittleEndian(m_buffer.AsSpan(i * sizeof(short)), m_pcm[i]);
+            }
+            m_stream.Write(m_buffer, 0, chunk.Length * BytesPerSample);
+            m_dataBytes += chunk.Length * BytesPerSample;
+        }
+    }
+
+    /// <summary>Fills in the header's sizes; a file made by <see cref="Create"/> then takes its name.</summary>
+    public void Complete()
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        if (m_completed)
+            return;
+        WriteHeader();
+        if (m_file is not null)
+            m_file.Commit();
+        else
+            m_stream.Flush();
+        m_completed = true;
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed)
+            return;
+        m_disposed = true;
+        if (m_ownsStream)
+            m_stream.Dispose();
+        if (m_file is not null && !m_completed && File.Exists(m_file.TemporaryPath))
+            File.Delete(m_file.TemporaryPath);
+    }
+
+    private void WriteHeader()
+    {
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        var dataBytes = (uint)Math.Min(m_dataBytes, uint.MaxValue - HeaderBytes);
+        "RIFF"u8.CopyTo(header);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[4..], dataBytes + HeaderBytes - 8);
+        "WAVEfmt "u8.CopyTo(header[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(header[20..], (short)(Format == WavSampleFormat.Float32 ? 3 : 1));
+        BinaryPrimitives.WriteInt16LittleEndian(header[22..], (short)Channels);
+        BinaryPrimitives.WriteInt32LittleEndian(header[24..], SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], SampleRate * Channels * BytesPerSample);
+        BinaryPrimitives.WriteInt16LittleEndian(header[32..], (short)(Channels * BytesPerSample));
+        BinaryPrimitives.WriteInt16LittleEndian(header[34..], (short)(BytesPerSample * 8));
+        "data"u8.CopyTo(header[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[40..], dataBytes);
+        var end = m_stream.Position;
+        m_stream.Position = 0;
+        m_stream.Write(header);
+        m_stream.Position = end;
+    }
+}
