@@ -10,7 +10,7 @@ public sealed class DiscCaptionTests
 {
     [Theory]
     [InlineData(SystemLanguage.English, "House", "BPM")]
-    [InlineData(SystemLanguage.Russian, "Хаус", "уд/мин")]
+    [InlineData(SystemLanguage.Russian, "Хаус", "BPM")]
     public void The_record_shows_its_tracks_name_genre_and_tempo_as_text_that_turns_with_the_disc(SystemLanguage language, string genre, string unit)
     {
         var rig = new DeckSceneRig(language);

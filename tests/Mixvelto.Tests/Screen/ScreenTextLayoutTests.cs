@@ -9,9 +9,9 @@ namespace Mixvelto.Tests.Screen;
 public sealed class ScreenTextLayoutTests(ITestOutputHelper output)
 {
     /// <summary>
-    /// Each language in the window the player most often has and in the smallest one. The last column says whether
-    /// small text counts as a fault there: the small window's layout is still being reworked, so there the texts under
-    /// the smallest size are only reported.
+    /// Each language in the window the player most often has, in the 4:3 ones down to the smallest, and upright. The
+    /// last column says whether text under the smallest size counts as a fault there; where it does not, it is only
+    /// reported.
     /// </summary>
     public static TheoryData<SystemLanguage, int, int, bool> LanguagesAndWindows()
     {
@@ -19,7 +19,9 @@ public sealed class ScreenTextLayoutTests(ITestOutputHelper output)
         foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.ChineseSimplified, SystemLanguage.Japanese, SystemLanguage.German, SystemLanguage.Portuguese })
         {
             data.Add(language, 1280, 720, true);
-            data.Add(language, 800, 600, false);
+            data.Add(language, 1024, 768, true);
+            data.Add(language, 800, 600, true);
+            data.Add(language, 720, 1280, true);
         }
         return data;
     }

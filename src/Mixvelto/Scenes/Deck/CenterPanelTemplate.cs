@@ -15,6 +15,9 @@ internal static class CenterPanelTemplate
     private const float FADER_BOTTOM = 300;
     // The faders' tops and the clip lamps over them stay under the share button (its bottom at 706).
     private const float FADER_HEIGHT = 376;
+    private const float BALANCE_Y = 196;
+    private const float BALANCE_HEIGHT = 60;
+    private const float CAPTION_HEIGHT = 32;
 
     public static SceneTemplate Create() => new("CenterPanel", Build);
 
@@ -51,9 +54,10 @@ internal static class CenterPanelTemplate
         Caption(root, TextKeys.LABEL_CHANNEL_A, new Vector2(62, FADER_BOTTOM - 28), UiKit.Cyan);
         Caption(root, TextKeys.LABEL_CHANNEL_B, new Vector2(w - 62, FADER_BOTTOM - 28), UiKit.Magenta);
 
-        view.BalanceSlider = kit.Slider("Balance", root, Vector2.Zero, new Vector2(w / 2, 196), new Vector2(w - 36, 60),
+        view.BalanceSlider = kit.Slider("Balance", root, Vector2.Zero, new Vector2(w / 2, BALANCE_Y), new Vector2(w - 36, BALANCE_HEIGHT),
             SliderDirection.LeftToRight, -1, 1, UiKit.Ink, SpritePaths.SLIDER_HANDLE);
-        Caption(root, TextKeys.LABEL_BALANCE, new Vector2(w / 2, 150), UiKit.DimInk);
+        // A gap under the slider's strip, so tall glyphs set at the smallest size stay off it.
+        Caption(root, TextKeys.LABEL_BALANCE, new Vector2(w / 2, BALANCE_Y - BALANCE_HEIGHT / 2 - 4 - CAPTION_HEIGHT / 2), UiKit.DimInk);
 
         CenterModules.Attach(view);
         RecorderPart.Build(kit, root, view.RecordButton, view.ShareButton);
@@ -82,7 +86,7 @@ internal static class CenterPanelTemplate
 
     private static void Caption(SceneObject parent, string key, Vector2 at, Vector4 color)
     {
-        var rect = UiKit.Rect("Caption_" + key, parent, Vector2.Zero, at, new Vector2(200, 32));
+        var rect = UiKit.Rect("Caption_" + key, parent, Vector2.Zero, at, new Vector2(200, CAPTION_HEIGHT));
         UiKit.Localized(rect, key, 22, color, bold: true);
     }
 }

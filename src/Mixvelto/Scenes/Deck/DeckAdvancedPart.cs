@@ -71,7 +71,8 @@ internal static class DeckAdvancedPart
             ("Reverb", TextKeys.LABEL_REVERB, 0f, MixerHandler.NeutralSlider(DeckParameter.Reverb), false, s => view.ReverbSlider = s),
             ("Filter", TextKeys.LABEL_FILTER, -1f, MixerHandler.NeutralSlider(DeckParameter.HighPass), true, s => view.FilterSlider = s),
         ];
-        var spacing = DeckLayout.PopupSize.X / (channels.Length + 1);
+        // Each fader takes an equal share of the panel's width, its captions all of it.
+        var share = DeckLayout.PopupSize.X / channels.Length;
         // From the header down: the key-lock row, the read-outs, the faders, their captions, each with a small gap,
         // so the faders take all the height the panel has left.
         var bodyTop = DeckLayout.PopupSize.Y / 2 - DeckLayout.POPUP_HEADER_HEIGHT;
@@ -86,34 +87,35 @@ internal static class DeckAdvancedPart
         for (var i = 0; i < channels.Length; i++)
         {
             var channel = channels[i];
-            var x = spacing * (i + 1) - DeckLayout.PopupSize.X / 2;
+            var x = share * (i + 0.5f) - DeckLayout.PopupSize.X / 2;
             var slider = kit.Slider(channel.Name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, faderY), new Vector2(72, faderHeight),
                 SliderDirection.BottomToTop, channel.Min, 1f, accent, SpritePaths.SLIDER_FADER);
             channel.Set(slider);
             CentreMark(slider);
-            var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, captionY), new Vector2(spacing, CAPTION_HEIGHT));
+            var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, captionY), new Vector2(share, CAPTION_HEIGHT));
             UiKit.Localized(caption, channel.Key, 24, UiKit.DimInk, bold: true);
-            var value = UiKit.Rect("Value", parent, new Vector2(0.5f, 0.5f), new Vector2(x, valueY), new Vector2(spacing, CAPTION_HEIGHT));
+            var value = UiKit.Rect("Value", parent, new Vector2(0.5f, 0.5f), new Vector2(x, valueY), new Vector2(share, CAPTION_HEIGHT));
             var readout = value.SceneObject.AddComponent<FaderReadout>();
             readout.slider = slider;
             readout.label = UiKit.Text(value, "", 24, accent, bold: true);
             readout.neutral = channel.Neutral;
             readout.signed = channel.Signed;
         }
-        // Over the tempo fader, from near the panel's edge to past the fader's middle.
-        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + spacing + 10, keyLockY), accent);
+        // Over the tempo and pitch faders, from near the panel's edge.
+        var keyLockWidth = 2 * share - 2 * KEY_LOCK_MARGIN;
+        BuildKeyLock(view, parent, new Vector2(-DeckLayout.PopupSize.X / 2 + KEY_LOCK_MARGIN + keyLockWidth / 2, keyLockY), keyLockWidth, accent);
     }
 
     private const float GAP = 12;
     private const float CAPTION_HEIGHT = 36;
     private const float KEY_LOCK_HEIGHT = 36;
-    private const float KEY_LOCK_WIDTH = 200;
+    private const float KEY_LOCK_MARGIN = 12;
     private const float LAMP_SIZE = 14;
 
     /// <summary>The key-lock switch, above the tempo fader: a lamp and, beside it, its caption on one plate.</summary>
-    private static void BuildKeyLock(DeckView view, SceneObject popup, Vector2 at, Vector4 accent)
+    private static void BuildKeyLock(DeckView view, SceneObject popup, Vector2 at, float width, Vector4 accent)
     {
-        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(KEY_LOCK_WIDTH, KEY_LOCK_HEIGHT));
+        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(width, KEY_LOCK_HEIGHT));
         var hit = UiKit.Box(plate, new Vector4(0.12f, 0.14f, 0.22f, 1f));
         var button = plate.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
@@ -125,7 +127,7 @@ internal static class DeckAdvancedPart
         lampOn.SceneObject.SetActive(false);
         // The caption takes the plate from past the lamp to a margin at the right.
         const float captionLeft = lampX + LAMP_SIZE / 2 + 8;
-        const float captionWidth = KEY_LOCK_WIDTH - captionLeft - 8;
+        var captionWidth = width - captionLeft - 8;
         var caption = UiKit.Rect("Caption", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(captionLeft + captionWidth / 2, 0), new Vector2(captionWidth, KEY_LOCK_HEIGHT));
         UiKit.Localized(caption, TextKeys.LABEL_KEY_LOCK, 20, UiKit.Ink, bold: true);
         view.KeyLockButton = button;
@@ -143,24 +145,30 @@ internal static class DeckAdvancedPart
     private static void BuildFxPopup(UiKit kit, DeckView view, Vector4 accent)
     {
         view.FxPopup = UiKit.Popup("FxPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, TextKeys.PANEL_EFFECTS, accent);
-        var body = new Vector2(DeckLayout.PopupSize.X - 20, DeckLayout.PopupSize.Y - DeckLayout.POPUP_HEADER_HEIGHT - 44);
+        var body = new Vector2(DeckLayout.PopupSize.X - 6, DeckLayout.PopupSize.Y - DeckLayout.POPUP_HEADER_HEIGHT - 24);
         var pads = UiKit.Rect("Pads", view.FxPopup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -DeckLayout.POPUP_HEADER_HEIGHT / 2), body);
         view.FxViewParent = pads.SceneObject;
-        const int columns = 4;
+        // Three across, not four: a pad's name then has room for its longest word at the smallest size. The short
+        // last line sits in the middle.
+        const int columns = 3;
+        const int lines = (PAD_COUNT + columns - 1) / columns;
         var cell = body.X / columns;
-        var line = body.Y / 2;
+        var line = body.Y / lines;
         for (var i = 0; i < PAD_COUNT; i++)
         {
-            // Each line holds a pad and, under it, its name on up to two lines, the pair in the middle of the line.
-            var lineTop = body.Y - i / columns * line;
-            var at = new Vector2(cell * (i % columns + 0.5f), lineTop - (line - PAD_SIZE - PAD_NAME_GAP - PAD_NAME_HEIGHT) / 2 - PAD_SIZE / 2);
-            BuildPad(kit, pads.SceneObject, i, at, cell - 14, accent);
+            // Each line holds pads and, under each, its name on up to two lines, the pair in the middle of the line.
+            var row = i / columns;
+            var inRow = Math.Min(columns, PAD_COUNT - row * columns);
+            var lineTop = body.Y - row * line;
+            var x = cell * (i % columns + 0.5f + (columns - inRow) / 2f);
+            var at = new Vector2(x, lineTop - (line - PAD_SIZE - PAD_NAME_GAP - PAD_NAME_HEIGHT) / 2 - PAD_SIZE / 2);
+            BuildPad(kit, pads.SceneObject, i, at, cell, accent);
         }
     }
 
-    private const float PAD_SIZE = 128;
-    private const float PAD_NAME_GAP = 6;
-    private const float PAD_NAME_HEIGHT = 56;
+    private const float PAD_SIZE = 112;
+    private const float PAD_NAME_GAP = 4;
+    private const float PAD_NAME_HEIGHT = 66;
 
     private static void BuildPad(UiKit kit, SceneObject parent, int index, Vector2 at, float nameWidth, Vector4 accent)
     {
@@ -176,7 +184,7 @@ internal static class DeckAdvancedPart
         var pictogram = UiKit.Rect("Pictogram", pad.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(PAD_SIZE * 0.64f, PAD_SIZE * 0.64f));
         kit.Picture(pictogram, SpritePaths.ICON_FX, UiKit.Ink).RaycastTarget = false;
         var name = UiKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -PAD_NAME_GAP - PAD_NAME_HEIGHT / 2), new Vector2(nameWidth, PAD_NAME_HEIGHT));
-        UiKit.Text(name, "", 17, UiKit.Ink, bold: true).Wrap = true;
+        UiKit.Text(name, "", 18, UiKit.Ink, bold: true).Wrap = true;
         var locked = UiKit.Rect("Lock", pad.SceneObject, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(36, 36));
         kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
         locked.SceneObject.SetActive(false);

@@ -18,11 +18,12 @@ internal static class DeckDiscPart
         var disc = UiKit.Rect("Disc", view.Root, Vector2.Zero, center, new Vector2(DeckLayout.DISC_SIZE, DeckLayout.DISC_SIZE));
         view.DiscImage = kit.Picture(disc, SpritePaths.DISC_EMPTY);
         var middle = new Vector2(0.5f, 0.5f);
-        var title = UiKit.Text(UiKit.Rect("DiscTitle", disc.SceneObject, middle, new Vector2(0, 42), new Vector2(170, 60)), "", 22, UiKit.Ink, bold: true);
+        // Spaced apart and as wide as the label is at their height, so each still holds its words at the smallest size.
+        var title = UiKit.Text(UiKit.Rect("DiscTitle", disc.SceneObject, middle, new Vector2(0, 40), new Vector2(180, 64)), "", 22, UiKit.Ink, bold: true);
         title.Wrap = true;
         view.DiscTitle = title;
-        view.DiscGenre = UiKit.Text(UiKit.Rect("DiscGenre", disc.SceneObject, middle, new Vector2(0, -30), new Vector2(160, 24)), "", 18, UiKit.Ink, bold: true);
-        view.DiscTempo = UiKit.Text(UiKit.Rect("DiscTempo", disc.SceneObject, middle, new Vector2(0, -62), new Vector2(140, 22)), "", 17, UiKit.Ink with { W = 0.85f }, bold: true);
+        view.DiscGenre = UiKit.Text(UiKit.Rect("DiscGenre", disc.SceneObject, middle, new Vector2(0, -24), new Vector2(180, 32)), "", 18, UiKit.Ink, bold: true);
+        view.DiscTempo = UiKit.Text(UiKit.Rect("DiscTempo", disc.SceneObject, middle, new Vector2(0, -60), new Vector2(150, 30)), "", 17, UiKit.Ink with { W = 0.85f }, bold: true);
         // White print on a light label needs a shade under it to stand out.
         foreach (var caption in (Engine.Ui.Text.Label[])[view.DiscTitle, view.DiscGenre, view.DiscTempo])
             caption.SceneObject.AddComponent<Engine.Ui.Shadow>().EffectColor = new Vector4(0f, 0f, 0f, 0.45f);

@@ -38,6 +38,18 @@ internal static class DeckLayout
     public const float ADVANCED_ROW_Y = 870;
     public static readonly float[] AdvancedRowX = [330, 470, 610];
     public const float TRANSPORT_X = 88;
+
+    /// <summary>
+    /// The captions of the transport column may spread from a little into the deck's outer margin to the edge of the
+    /// panels over the disc, so a word set at the smallest size still fits under its button.
+    /// </summary>
+    public const float TRANSPORT_CAPTION_LEFT = -DECK_MARGIN * 0.8f;
+
+    public static float TransportCaptionRight => PopupCenter.X - PopupSize.X / 2;
+
+    public static float TransportCaptionX => (TRANSPORT_CAPTION_LEFT + TransportCaptionRight) / 2;
+
+    public static float TransportCaptionWidth => TransportCaptionRight - TRANSPORT_CAPTION_LEFT;
     public const float COLLECTION_BUTTON_Y = 700;
     public const float PLAY_BUTTON_Y = 500;
 

@@ -18,7 +18,8 @@ internal static class DeckTransportPart
         BuildCollection(kit, view, accent);
         var deckName = UiKit.Rect("DeckName", view.Root, Vector2.Zero, DeckLayout.OnDeck(view.Side, DeckLayout.TRANSPORT_X, 870), new Vector2(150, 44));
         UiKit.Localized(deckName, view.Side == Mixvelto.Deck.Side.Right ? TextKeys.LABEL_DECK_B : TextKeys.LABEL_DECK_A, 30, accent, bold: true);
-        var tempo = UiKit.Rect("Tempo", view.Root, Vector2.Zero, DeckLayout.OnDeck(view.Side, DeckLayout.TRANSPORT_X, 828), new Vector2(160, 34));
+        var tempo = UiKit.Rect("Tempo", view.Root, Vector2.Zero, DeckLayout.OnDeck(view.Side, DeckLayout.TransportCaptionX, 828),
+            new Vector2(DeckLayout.TransportCaptionWidth, 34));
         view.TempoLabel = UiKit.Text(tempo, "---", 21, UiKit.Ink, bold: true);
     }
 
@@ -54,10 +55,11 @@ internal static class DeckTransportPart
         view.CollectionImageOn = kit.Icon(collection, "Open", SpritePaths.ICON_CLOSE, accent, COLLECTION_SIZE);
         view.CollectionImageOn.SetActive(false);
 
-        var caption = new Vector2(position.X, position.Y - COLLECTION_SIZE / 2 - 22);
-        var off = UiKit.Rect("LibraryCaption", view.Root, Vector2.Zero, caption, new Vector2(160, 34));
+        var caption = DeckLayout.OnDeck(view.Side, DeckLayout.TransportCaptionX, DeckLayout.COLLECTION_BUTTON_Y - COLLECTION_SIZE / 2 - 22);
+        var captionSize = new Vector2(DeckLayout.TransportCaptionWidth, 34);
+        var off = UiKit.Rect("LibraryCaption", view.Root, Vector2.Zero, caption, captionSize);
         UiKit.Localized(off, TextKeys.BUTTON_LIBRARY, 22, UiKit.DimInk, bold: true);
-        var on = UiKit.Rect("CloseCaption", view.Root, Vector2.Zero, caption, new Vector2(160, 34));
+        var on = UiKit.Rect("CloseCaption", view.Root, Vector2.Zero, caption, captionSize);
         UiKit.Localized(on, TextKeys.BUTTON_CLOSE, 22, accent, bold: true);
         on.SceneObject.SetActive(false);
         view.CollectionModeImageOff = off.SceneObject;
