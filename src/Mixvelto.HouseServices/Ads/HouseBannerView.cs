@@ -1,7 +1,7 @@
 using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Ui;
 
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 /// <summary>
 /// The house banner: each load brings the next promotion. Its height follows the window as a network's adaptive

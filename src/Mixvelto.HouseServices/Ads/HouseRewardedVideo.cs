@@ -1,6 +1,6 @@
 using Mixvelto.Engine.Ads;
 
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 /// <summary>
 /// The house rewarded video: a five-second animated promotion with a countdown. It pays its reward when the

@@ -4,7 +4,7 @@ using Mixvelto.Content;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
 
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 /// <summary>
 /// The house ads' copy, made from the game's own catalogue: each call gives the next genre with the next line, so

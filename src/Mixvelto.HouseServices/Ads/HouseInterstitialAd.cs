@@ -1,6 +1,6 @@
 using Mixvelto.Engine.Ads;
 
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 /// <summary>A house interstitial: a full-window card whose close button appears after two seconds.</summary>
 public sealed class HouseInterstitialAd(HouseAdNetwork network) : IInterstitialAd

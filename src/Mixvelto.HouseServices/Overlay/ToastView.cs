@@ -5,7 +5,7 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 
-namespace Mixvelto.Desktop.Overlay;
+namespace Mixvelto.HouseServices.Overlay;
 
 /// <summary>
 /// Shows the toast on show as a label on a dark rounded box near the bottom of the window, the box fitted to the

@@ -6,7 +6,7 @@ using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
 
-namespace Mixvelto.Desktop.Overlay;
+namespace Mixvelto.HouseServices.Overlay;
 
 /// <summary>
 /// Builders for the desktop's own widgets drawn above the game (toasts, the share panel). Their canvas lives in the

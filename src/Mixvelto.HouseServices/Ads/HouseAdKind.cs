@@ -1,4 +1,4 @@
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 public enum HouseAdKind
 {

@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using DTools;
 using Mixvelto.Content.Dictionary;
-using Mixvelto.Desktop.Sdl.Services;
+using Mixvelto.HouseServices.Share;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
 
-namespace Mixvelto.Desktop.Overlay;
+namespace Mixvelto.HouseServices.Overlay;
 
 /// <summary>
 /// Draws the share panel while a request is on show: the file's title and size, the text, "open folder" (only with a

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using DTools;
 using Mixvelto.Content.Dictionary;
-using Mixvelto.Desktop.Ads;
+using Mixvelto.HouseServices.Ads;
 using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
@@ -10,7 +10,7 @@ using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
 using Mixvelto.Ui;
 
-namespace Mixvelto.Desktop.Overlay;
+namespace Mixvelto.HouseServices.Overlay;
 
 /// <summary>
 /// Draws a full-window house ad over everything: the promoted genre's disc turning to the beat, its name, the

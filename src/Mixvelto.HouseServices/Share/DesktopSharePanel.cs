@@ -1,7 +1,7 @@
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Logging;
 
-namespace Mixvelto.Desktop.Sdl.Services;
+namespace Mixvelto.HouseServices.Share;
 
 /// <summary>
 /// The desktop's share sheet: keeps the request on show with the file's name and size and the text, and offers

@@ -1,4 +1,4 @@
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 /// <summary>What the house-ad service does (--ads).</summary>
 public enum AdsMode

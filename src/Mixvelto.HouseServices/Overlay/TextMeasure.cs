@@ -3,7 +3,7 @@ using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 
-namespace Mixvelto.Desktop.Overlay;
+namespace Mixvelto.HouseServices.Overlay;
 
 /// <summary>
 /// Measures one line of text as an overlay label draws it (default family, entities decoded), in canvas units at one

@@ -1,4 +1,4 @@
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 /// <summary>A full-window house ad on show: which kind, what it promotes, and for how long it has been up.</summary>
 public sealed class HouseAdCard(HouseAdKind kind, HousePromotion promotion)

@@ -3,7 +3,7 @@ using Mixvelto.Engine.Rendering;
 using Mixvelto.Engine.Ui;
 using SkiaSharp;
 
-namespace Mixvelto.Desktop.Overlay;
+namespace Mixvelto.HouseServices.Overlay;
 
 /// <summary>
 /// A white rounded rectangle drawn once with SkiaSharp and nine-sliced, so one small texture makes boxes of any size

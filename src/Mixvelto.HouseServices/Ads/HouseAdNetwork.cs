@@ -3,7 +3,7 @@ using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 /// <summary>
 /// The game's own ad service, inside the window: no network, no third party. Loads take <see cref="LoadDelay"/>

@@ -2,7 +2,7 @@ using Mixvelto.Engine;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
 
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 /// <summary>
 /// The music under a full-window ad: the promoted genre's first track at low volume, on voices that play through

@@ -1,14 +1,14 @@
 using System.Numerics;
 using DTools;
 using Mixvelto.Content.Dictionary;
-using Mixvelto.Desktop.Ads;
+using Mixvelto.HouseServices.Ads;
 using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Ui;
 
-namespace Mixvelto.Desktop.Overlay;
+namespace Mixvelto.HouseServices.Overlay;
 
 /// <summary>
 /// Draws the house banner along the bottom of the window while it is loaded and not hidden: the genre's cover, its

@@ -1,10 +1,10 @@
 using Mixvelto.Content;
-using Mixvelto.Desktop.Overlay;
+using Mixvelto.HouseServices.Overlay;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Scenes;
 
-namespace Mixvelto.Desktop.Ads;
+namespace Mixvelto.HouseServices.Ads;
 
 /// <summary>Puts the house-ad service into a run: the network among the host's services and its two views on the overlay.</summary>
 public static class HouseAds
