@@ -9,6 +9,7 @@ using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.HouseServices.Ads;

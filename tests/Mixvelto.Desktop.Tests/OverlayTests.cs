@@ -5,6 +5,7 @@ using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
 using Mixvelto.HouseServices.Overlay;

@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Device;
+using Mixvelto.Engine.Device;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>A share panel for tests: remembers every request in order.</summary>
 public sealed class RecordingSharePanel : ISharePanel

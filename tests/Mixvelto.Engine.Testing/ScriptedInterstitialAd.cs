@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Ads;
+using Mixvelto.Engine.Ads;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>The scripted network's interstitial: loaded when the test says, closed when the test says.</summary>
 public sealed class ScriptedInterstitialAd(AdNotificationThread notifications, string adUnitId) : IInterstitialAd

@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Device;
+using Mixvelto.Engine.Device;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>A vibrator for tests: remembers the durations and patterns it was asked for.</summary>
 public sealed class RecordingVibrator : IVibrator

@@ -1,6 +1,7 @@
+using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Logging;
 
-namespace Mixvelto.Engine.Ads;
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>
 /// An ad network for tests: it remembers every request, and a test decides when loads finish or fail and which

@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Device;
+using Mixvelto.Engine.Device;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>An analytics sink for tests: remembers every event in order.</summary>
 public sealed class RecordingAnalyticsSink : IAnalyticsSink

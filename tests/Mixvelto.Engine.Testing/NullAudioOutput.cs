@@ -1,6 +1,7 @@
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Frames;
 
-namespace Mixvelto.Engine.Audio;
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>
 /// A sound device that plays nowhere: its own thread renders the mixer at real-time pace (taps, voice positions and

@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Ads;
+using Mixvelto.Engine.Ads;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>The scripted network's banner: loads finish or fail when the test says.</summary>
 public sealed class ScriptedBannerView(AdNotificationThread notifications, string adUnitId) : IBannerView

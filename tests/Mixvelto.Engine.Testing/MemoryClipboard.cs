@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Device;
+using Mixvelto.Engine.Device;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>A clipboard held in memory, for tests and hosts without a system clipboard.</summary>
 public sealed class MemoryClipboard : IClipboard

@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Device;
+using Mixvelto.Engine.Device;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>A storage permission for tests: a request is answered at once with <see cref="GrantOnRequest"/>.</summary>
 public sealed class ScriptedStoragePermission : IStoragePermission

@@ -1,6 +1,7 @@
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Files;
 
-namespace Mixvelto.Engine.Audio;
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>
 /// Renders the mixer on the calling thread, as fast as it can: tests, benchmarks and writing the mix to a file. While

@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Ads;
+using Mixvelto.Engine.Ads;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>
 /// The scripted network's rewarded video. With <see cref="FillOnLoad"/> every load succeeds at once; otherwise a

@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Device;
+using Mixvelto.Engine.Device;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>A screen-saver switch that only remembers its state, for tests and headless hosts.</summary>
 public sealed class ManualScreenSaver : IScreenSaver

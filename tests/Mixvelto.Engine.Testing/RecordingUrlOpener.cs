@@ -1,4 +1,6 @@
-namespace Mixvelto.Engine.Device;
+using Mixvelto.Engine.Device;
+
+namespace Mixvelto.Engine.Testing;
 
 /// <summary>A URL opener for tests: remembers every address and answers <see cref="Result"/>.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
