@@ -1,9 +1,10 @@
-using Mixvelto.Desktop.Overlay;
 using Mixvelto.Desktop.Sdl.Services;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.HouseServices.Overlay;
+using Mixvelto.HouseServices.Share;
 
 namespace Mixvelto.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Runtime;
-using Mixvelto.Desktop.Ads;
+using Mixvelto.HouseServices.Ads;
 using Mixvelto.Desktop.Cli;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Desktop.Startup;

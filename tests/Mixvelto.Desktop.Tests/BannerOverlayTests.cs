@@ -1,13 +1,13 @@
 using System.Numerics;
 using Mixvelto.Content.Dictionary;
-using Mixvelto.Desktop.Ads;
-using Mixvelto.Desktop.Overlay;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Ui;
+using Mixvelto.HouseServices.Ads;
+using Mixvelto.HouseServices.Overlay;
 using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Tests;

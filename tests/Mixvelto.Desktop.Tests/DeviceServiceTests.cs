@@ -7,6 +7,8 @@ using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Testing;
+using Mixvelto.HouseServices.Share;
 
 namespace Mixvelto.Desktop.Tests;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Mixvelto.Content.Dictionary;
-using Mixvelto.Desktop.Ads;
-using Mixvelto.Desktop.Overlay;
 using Mixvelto.Desktop.Sdl.Services;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Ads;
@@ -10,6 +8,8 @@ using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Ui;
+using Mixvelto.HouseServices.Ads;
+using Mixvelto.HouseServices.Overlay;
 using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Tests;

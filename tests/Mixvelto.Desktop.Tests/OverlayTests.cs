@@ -1,14 +1,15 @@
 using System.Numerics;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Desktop.Input;
-using Mixvelto.Desktop.Overlay;
-using Mixvelto.Desktop.Sdl.Services;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.HouseServices.Overlay;
+using Mixvelto.HouseServices.Share;
 
 namespace Mixvelto.Desktop.Tests;
 

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Benchmarks.Audio;
 

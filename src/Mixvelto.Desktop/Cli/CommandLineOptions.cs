@@ -1,5 +1,5 @@
 using System.Globalization;
-using Mixvelto.Desktop.Ads;
+using Mixvelto.HouseServices.Ads;
 
 namespace Mixvelto.Desktop.Cli;
 

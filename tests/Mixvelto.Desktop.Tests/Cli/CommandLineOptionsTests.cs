@@ -1,5 +1,5 @@
-using Mixvelto.Desktop.Ads;
 using Mixvelto.Desktop.Cli;
+using Mixvelto.HouseServices.Ads;
 
 namespace Mixvelto.Desktop.Tests.Cli;
 

@@ -1,5 +1,6 @@
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Engine.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using Mixvelto.Ads;
 using Mixvelto.Engine.Ads;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Tests.Ads;
 

@@ -1,6 +1,7 @@
 using Mixvelto.Deck;
 using Mixvelto.Engine.Ads;
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Recording;
 using Mixvelto.Tests.Deck;
 using Mixvelto.Tests.Screen;

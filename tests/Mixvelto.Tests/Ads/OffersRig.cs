@@ -2,6 +2,7 @@ using Mixvelto.Ads;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Ads;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Scenes;
 using Mixvelto.Scenes.Popups;

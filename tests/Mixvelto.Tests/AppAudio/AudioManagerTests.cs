@@ -1,5 +1,6 @@
 using Mixvelto.Audio;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.AppAudio;

@@ -1,6 +1,7 @@
 using Mixvelto.Deck;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Collection;

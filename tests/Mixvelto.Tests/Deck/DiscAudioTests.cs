@@ -1,5 +1,6 @@
 using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Tests.Deck;
 

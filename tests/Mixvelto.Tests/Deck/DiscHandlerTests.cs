@@ -2,6 +2,7 @@ using System.Numerics;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Input;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Tests.Deck;
 

@@ -1,6 +1,7 @@
 using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Startup;
 
 namespace Mixvelto.Tests.Deck;

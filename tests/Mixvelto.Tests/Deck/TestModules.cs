@@ -2,6 +2,7 @@ using Mixvelto.Audio;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 

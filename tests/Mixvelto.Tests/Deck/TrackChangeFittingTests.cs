@@ -2,6 +2,7 @@ using Mixvelto.Content;
 using Mixvelto.Content.Music;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Tests.Deck;
 

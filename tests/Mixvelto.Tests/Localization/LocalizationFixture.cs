@@ -3,6 +3,7 @@ using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Resources;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Tests.Localization;
 

@@ -1,6 +1,7 @@
 using Mixvelto.Audio;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Tests.Deck;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mixvelto.Audio;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Tests.Deck;
 using Mixvelto.Ui;
 

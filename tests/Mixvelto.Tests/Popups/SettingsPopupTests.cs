@@ -2,6 +2,7 @@ using System.Numerics;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Tests.Deck;
 using Mixvelto.Ui;

@@ -2,6 +2,7 @@ using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;

@@ -4,6 +4,7 @@ using Mixvelto.Content.Pictures;
 using Mixvelto.Content.Sounds;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Scenes;
 using Mixvelto.Startup;

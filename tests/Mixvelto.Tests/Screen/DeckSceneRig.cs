@@ -1,5 +1,6 @@
 using Mixvelto.Content;
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;

@@ -5,6 +5,7 @@ using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Rendering;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Scenes;
 using Mixvelto.Tests.Popups;

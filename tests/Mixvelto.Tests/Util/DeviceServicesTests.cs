@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Util;
 
 namespace Mixvelto.Tests.Util;

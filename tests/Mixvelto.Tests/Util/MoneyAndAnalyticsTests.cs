@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Util;
 

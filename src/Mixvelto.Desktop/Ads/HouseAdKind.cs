@@ -1,7 +1,0 @@
-namespace Mixvelto.Desktop.Ads;
-
-public enum HouseAdKind
-{
-    Interstitial,
-    RewardedVideo,
-}

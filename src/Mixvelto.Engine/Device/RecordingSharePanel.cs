@@ -1,9 +1,0 @@
-namespace Mixvelto.Engine.Device;
-
-/// <summary>A share panel for tests: remembers every request in order.</summary>
-public sealed class RecordingSharePanel : ISharePanel
-{
-    public List<ShareRequest> Requests { get; } = [];
-
-    public void Show(ShareRequest request) => Requests.Add(request);
-}

@@ -1,0 +1,7 @@
+namespace Mixvelto.HouseServices.Ads;
+
+public enum HouseAdKind
+{
+    Interstitial,
+    RewardedVideo,
+}
