@@ -3,6 +3,7 @@ using System.Numerics;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Rendering;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 

@@ -1,5 +1,6 @@
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Engine.Tests;
 

@@ -1,6 +1,7 @@
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Prefs;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Engine.Tests.Prefs;
 

@@ -2,6 +2,7 @@ using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Prefs;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Engine.Tests.Prefs;
 

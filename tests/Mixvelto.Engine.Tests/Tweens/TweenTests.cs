@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Tweens;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;

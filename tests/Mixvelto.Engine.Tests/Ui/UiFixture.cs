@@ -2,6 +2,7 @@ using System.Numerics;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Rendering;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 
 namespace Mixvelto.Engine.Tests.Ui;

@@ -3,6 +3,7 @@ using Mixvelto.Engine;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui.Widgets;
 
 namespace Mixvelto.Tests.Deck;

@@ -4,6 +4,7 @@ using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Ui;
 

@@ -1,6 +1,8 @@
-namespace Mixvelto.Engine.Frames;
+using Mixvelto.Engine.Frames;
 
-/// <summary>Steps a host's frames with a fixed duration on a manual clock: tests and reproducible headless runs.</summary>
+namespace Mixvelto.Engine.Testing;
+
+/// <summary>Steps a host's frames with a fixed duration on a manual clock, so a test gets the same result every run.</summary>
 public sealed class FixedStepDriver
 {
     public FixedStepDriver(double frameSeconds = 1.0 / 60.0, Func<ManualClock, GameHost>? createHost = null)
