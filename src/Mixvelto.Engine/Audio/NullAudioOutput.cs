@@ -28,6 +28,7 @@ public sealed class NullAudioOutput(Mixer mixer, IClock? clock = null) : IAudioO
         if (m_thread is not null)
             return;
         m_stop.Reset();
+        Mixer.RenderThread.Release();
         Interlocked.Exchange(ref m_frames, 0);
         m_thread = new Thread(Run) { IsBackground = true, Name = "Mixvelto audio (null device)", Priority = ThreadPriority.AboveNormal };
         m_thread.Start();
@@ -40,6 +41,7 @@ public sealed class NullAudioOutput(Mixer mixer, IClock? clock = null) : IAudioO
         m_stop.Set();
         m_thread.Join();
         m_thread = null;
+        Mixer.RenderThread.Release();
     }
 
     public void Dispose()
