@@ -46,7 +46,7 @@ public sealed class DesktopServices
         services.Add<IScreenSaver>(ScreenSaver);
         services.Add<IAppQuit>(Quit);
         services.Add<ISystemLanguage>(Language);
-        services.Add<IAnalyticsSink>(new JsonLinesAnalyticsSink(dataFolder, log));
+        services.Add<IAnalyticsSink>(new JsonLinesAnalyticsSink(dataFolder, log, () => host.WallClock.UtcNow));
         host.Loop.Add(FrameStage.Tweens, () => Toasts.Advance(host.Time.UnscaledDeltaTime));
         log.Info($"device: system language {Language.Language}, storage {(StoragePermission.HasWritePermission ? "writable" : "not writable")}");
     }

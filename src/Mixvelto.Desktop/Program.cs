@@ -54,20 +54,21 @@ public static class Program
 
         var log = new PlatformLog { KeptOn = options.KeepLog, ShowsDebug = options.LogDebug };
         OutputLeftovers.Remove(dataDir, log);
-        var preferences = new FilePreferenceStore(dataDir, log);
+        var wallClock = new SystemWallClock();
+        var preferences = new FilePreferenceStore(dataDir, log, wallClock);
         var fixedStep = options.FixedDeltaTime is not null || options.Headless;
         IClock clock = fixedStep ? new ManualClock() : new StopwatchClock();
-        var host = new GameHost(clock, preferences, log);
+        var host = new GameHost(clock, preferences, log, wallClock);
         host.MakeCurrent();
         LogUtility.DisableRuntimeLogs();
         // Full blocking collections stop every thread, the audio's too; the collector does them only when memory runs short.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        DateTimeFeatures.ResolveFeatures();
+        DateTimeFeatures.ResolveFeatures(wallClock.LocalNow);
         try
         {
             using var app = new DesktopApp(options with { DataDir = dataDir }, host, script);
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
-            using var content = new ContentLibrary(dataDir, log, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
+            using var content = new ContentLibrary(dataDir, log, wallClock, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             content.Install(host);
             HeapCompaction.BeforeLoading(app.Audio);
             var firstSounds = content.Start();

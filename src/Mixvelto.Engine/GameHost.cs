@@ -5,6 +5,7 @@ using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Prefs;
 using Mixvelto.Engine.Resources;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Threading;
 
 namespace Mixvelto.Engine;
 
@@ -23,9 +24,10 @@ public sealed class GameHost
     [ThreadStatic]
     private static GameHost? t_current;
 
-    public GameHost(IClock? clock = null, IPreferenceStore? preferences = null, PlatformLog? log = null)
+    public GameHost(IClock? clock = null, IPreferenceStore? preferences = null, PlatformLog? log = null, IWallClock? wallClock = null)
     {
         Clock = clock ?? new StopwatchClock();
+        WallClock = wallClock ?? new SystemWallClock();
         Preferences = preferences ?? new MemoryPreferenceStore();
         Log = log ?? PlatformLog.Default;
         Time = new Time();
@@ -34,6 +36,7 @@ public sealed class GameHost
         Scenes = new SceneManager(this);
         Modules = new SceneModules(Scenes);
         Loop = new FrameLoop(this);
+        (Preferences as MemoryPreferenceStore)?.WriteOnlyOn(MainThread);
         if (Preferences is FilePreferenceStore file)
         {
             Loop.Add(FrameStage.EndOfFrame, () => file.SaveIfChanged(Time.UnscaledTimeSinceStart));
@@ -50,6 +53,12 @@ public sealed class GameHost
     public static GameHost? CurrentOrNull => t_current;
 
     public IClock Clock { get; }
+
+    /// <summary>The date and time for what the game stamps or names (a recording's time, a season).</summary>
+    public IWallClock WallClock { get; }
+
+    /// <summary>The thread this game runs on, claimed when it is made current or runs its first frame; checked in Debug builds.</summary>
+    public ThreadAffinity MainThread { get; } = new("main thread");
 
     public Time Time { get; }
 
@@ -81,7 +90,11 @@ public sealed class GameHost
     /// Makes this host current on the calling thread between its frames: called once, by the game's own start (the
     /// desktop program, a test's game), before it builds its first scene. Nothing else may call it.
     /// </summary>
-    public void MakeCurrent() => t_current = this;
+    public void MakeCurrent()
+    {
+        MainThread.Claim();
+        t_current = this;
+    }
 
     /// <summary>
     /// Runs one frame. This host is current while the frame runs; afterwards the host that was current before it is
@@ -89,6 +102,7 @@ public sealed class GameHost
     /// </summary>
     public void Step()
     {
+        MainThread.AssertOrClaim(nameof(GameHost));
         var previous = t_current;
         t_current = this;
         try

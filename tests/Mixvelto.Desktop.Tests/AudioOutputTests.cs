@@ -3,6 +3,7 @@ using Mixvelto.Desktop.Audio;
 using Mixvelto.Desktop.Sdl;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Threading;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -17,7 +18,7 @@ public sealed class AudioOutputTests
         var log = new PlatformLog(TextWriter.Null);
         log.LineWritten += (_, line) => lines.Add(line);
         var calls = 0;
-        using var output = SdlAudioOutput.Open(_ => Interlocked.Increment(ref calls), AudioFormat.Default, log);
+        using var output = SdlAudioOutput.Open(_ => Interlocked.Increment(ref calls), new ThreadAffinity("test source"), AudioFormat.Default, log);
         Assert.True(output.UsesDummyDriver, string.Join("; ", lines));
 
         // The first callbacks fill the device's queue at once; pace is measured after that.
@@ -59,7 +60,7 @@ public sealed class AudioOutputTests
             var lines = new List<string>();
             var log = new PlatformLog(TextWriter.Null);
             log.LineWritten += (_, line) => lines.Add(line);
-            using var output = SdlAudioOutput.Open(_ => { }, AudioFormat.Default, log);
+            using var output = SdlAudioOutput.Open(_ => { }, new ThreadAffinity("test source"), AudioFormat.Default, log);
             await Task.Delay(1000);
 
             Assert.Equal(2048, output.PeriodFrames);

@@ -1,4 +1,5 @@
 using Mixvelto.Desktop.Audio;
+using Mixvelto.Engine.Threading;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -70,7 +71,7 @@ public sealed class RenderAheadTests
     public void The_queue_follows_the_device_period_without_gaps_or_jumps(int grantedPeriod, int laterPeriod)
     {
         var device = new ScriptedDevice { PeriodFrames = grantedPeriod };
-        var ahead = new RenderAhead(Counter(), device, Rate);
+        var ahead = new RenderAhead(Counter(), new ThreadAffinity("test source"), device, Rate);
         ahead.Pump();
         for (var pull = 0; pull < 400; pull++)
         {
@@ -97,7 +98,7 @@ public sealed class RenderAheadTests
     public void A_stall_longer_than_the_lead_counts_one_underrun_and_refills_only_to_the_lead()
     {
         var device = new ScriptedDevice { PeriodFrames = 256 };
-        var ahead = new RenderAhead(Counter(), device, Rate);
+        var ahead = new RenderAhead(Counter(), new ThreadAffinity("test source"), device, Rate);
         ahead.Pump();
         for (var pull = 0; pull < 50; pull++)
         {
@@ -127,7 +128,7 @@ public sealed class RenderAheadTests
     public async Task Holding_extra_returns_once_the_queue_holds_it_and_letting_go_drains_back_to_the_lead()
     {
         var device = new ScriptedDevice { PeriodFrames = 256 };
-        var ahead = new RenderAhead(Counter(), device, Rate);
+        var ahead = new RenderAhead(Counter(), new ThreadAffinity("test source"), device, Rate);
         ahead.Pump();
         var extra = Rate / 5;
 

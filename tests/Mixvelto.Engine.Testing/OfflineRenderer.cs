@@ -13,9 +13,18 @@ public sealed class OfflineRenderer(Mixer mixer) : IAudioOutput
 
     public bool IsRunning { get; private set; }
 
-    public void Start() => IsRunning = true;
+    /// <summary>From here on the calling thread renders (see <see cref="Mixer.RenderThread"/>).</summary>
+    public void Start()
+    {
+        Mixer.RenderThread.Release();
+        IsRunning = true;
+    }
 
-    public void Stop() => IsRunning = false;
+    public void Stop()
+    {
+        IsRunning = false;
+        Mixer.RenderThread.Release();
+    }
 
     /// <summary>Renders the next frames into <paramref name="interleaved"/> (2 samples a frame).</summary>
     public void Render(Span<float> interleaved)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Threading;
 
 namespace Mixvelto.Desktop.Audio;
 
@@ -18,10 +19,14 @@ public sealed class RenderAhead : IDisposable
 
     public const int BLOCK_FRAMES = Mixer.BlockFrames;
 
+    /// <summary>How long <see cref="Start"/> waits for the new thread to report; a thread not even started by then never will be in time.</summary>
+    public static readonly TimeSpan StartWait = TimeSpan.FromSeconds(5);
+
     /// <summary>The thread looks at the queue this often; far shorter than the lead.</summary>
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
 
     private readonly AudioRenderCallback m_source;
+    private readonly ThreadAffinity m_sourceThread;
     private readonly IDeviceQueue m_device;
     private readonly float[] m_block = new float[BLOCK_FRAMES * 2];
     private readonly ManualResetEventSlim m_stop = new(false);
@@ -39,9 +44,12 @@ public sealed class RenderAhead : IDisposable
     private long m_lastPass;
     private long m_longestGap;
 
-    public RenderAhead(AudioRenderCallback source, IDeviceQueue device, int sampleRate, double leadSeconds = LEAD_SECONDS)
+    /// <param name="sourceThread">The source's render thread record (the mixer's): the priming pass on the caller and
+    /// the thread after it hold it in turn.</param>
+    public RenderAhead(AudioRenderCallback source, ThreadAffinity sourceThread, IDeviceQueue device, int sampleRate, double leadSeconds = LEAD_SECONDS)
     {
         m_source = source;
+        m_sourceThread = sourceThread;
         m_device = device;
         LeadFrames = (int)Math.Round(leadSeconds * sampleRate);
         m_period = device.PeriodFrames;
@@ -93,17 +101,21 @@ public sealed class RenderAhead : IDisposable
         }
     }
 
-    /// <summary>Fills the queue and starts the thread that keeps it filled; main thread.</summary>
-    public void Start()
+    /// <summary>
+    /// Fills the queue and starts the thread that keeps it filled; main thread. False when the thread has not reported
+    /// within <see cref="StartWait"/>: it may still come, so the caller treats the device as failed and disposes it.
+    /// </summary>
+    public bool Start()
     {
         if (m_thread is not null)
-            return;
+            return true;
         Pump();
+        m_sourceThread.Release();
         m_stop.Reset();
         m_started.Reset();
         m_thread = new Thread(Run) { IsBackground = true, Name = "Mixvelto audio (render ahead)", Priority = ThreadPriority.Highest };
         m_thread.Start();
-        m_started.Wait();
+        return m_started.Wait(StartWait);
     }
 
     /// <summary>Stops the thread; after it returns the source is no longer called. Main thread.</summary>
@@ -114,6 +126,7 @@ public sealed class RenderAhead : IDisposable
         m_stop.Set();
         m_thread.Join();
         m_thread = null;
+        m_sourceThread.Release();
     }
 
     public void Dispose()
@@ -162,6 +175,8 @@ public sealed class RenderAhead : IDisposable
 
     private void Run()
     {
+        // The priming pass on the starting thread let go of the source; from here on this thread alone renders it.
+        m_sourceThread.AssertOrClaim(nameof(RenderAhead));
         RealTimePriority = AudioThreadPriority.TryRaise();
         m_started.Set();
         m_lastPass = Stopwatch.GetTimestamp();

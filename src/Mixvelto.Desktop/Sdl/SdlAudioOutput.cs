@@ -2,6 +2,7 @@ using System.Globalization;
 using Mixvelto.Desktop.Audio;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Threading;
 using SDL;
 
 namespace Mixvelto.Desktop.Sdl;
@@ -14,6 +15,7 @@ namespace Mixvelto.Desktop.Sdl;
 public sealed unsafe class SdlAudioOutput : IDisposable
 {
     private readonly AudioRenderCallback m_source;
+    private readonly ThreadAffinity m_sourceThread;
     private readonly AudioFormat m_format;
     private SDL_AudioStream* m_stream;
     private SdlDeviceQueue? m_queue;
@@ -21,9 +23,10 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     private int m_reportedUnderruns;
     private int m_reportedPeriod;
 
-    private SdlAudioOutput(AudioRenderCallback source, AudioFormat format)
+    private SdlAudioOutput(AudioRenderCallback source, ThreadAffinity sourceThread, AudioFormat format)
     {
         m_source = source;
+        m_sourceThread = sourceThread;
         m_format = format;
     }
 
@@ -41,10 +44,13 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     /// <summary>The buffer the device takes at a time, as SDL granted it (and as it is now). Any thread.</summary>
     public int PeriodFrames => m_renderAhead?.PeriodFrames ?? 0;
 
-    /// <summary>Opens the default playback device, or the dummy driver when none opens; the log says which.</summary>
-    public static SdlAudioOutput Open(AudioRenderCallback source, AudioFormat format, PlatformLog log)
+    /// <summary>
+    /// Opens the default playback device, or the dummy driver when none opens; the log says which.
+    /// <paramref name="sourceThread"/> is the source's render thread record (see <see cref="RenderAhead"/>).
+    /// </summary>
+    public static SdlAudioOutput Open(AudioRenderCallback source, ThreadAffinity sourceThread, AudioFormat format, PlatformLog log)
     {
-        var output = new SdlAudioOutput(source, format);
+        var output = new SdlAudioOutput(source, sourceThread, format);
         if (output.TryOpen(out var error))
         {
             log.Info(output.Describe());
@@ -116,8 +122,13 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         }
         DriverName = SDL3.SDL_GetCurrentAudioDriver() ?? "unknown";
         m_queue = new SdlDeviceQueue(m_stream, m_format.Channels);
-        m_renderAhead = new RenderAhead(m_source, m_queue, m_format.SampleRate);
-        m_renderAhead.Start();
+        m_renderAhead = new RenderAhead(m_source, m_sourceThread, m_queue, m_format.SampleRate);
+        if (!m_renderAhead.Start())
+        {
+            error = $"the render thread did not start within {RenderAhead.StartWait.TotalSeconds:0} s";
+            Dispose();
+            return false;
+        }
         m_reportedPeriod = m_renderAhead.PeriodFrames;
         if (!SDL3.SDL_ResumeAudioStreamDevice(m_stream))
         {

@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Audio.Dsp;
+using Mixvelto.Engine.Threading;
 
 namespace Mixvelto.Engine.Audio;
 
@@ -25,8 +26,11 @@ public sealed class Mixer
     private volatile bool m_paused;
     private long m_faults;
 
-    public Mixer()
+    /// <param name="mainThread">The thread that may change the graph and the groups' parameters: its host's main
+    /// thread; a mixer of its own (tests, tools) checks none.</param>
+    public Mixer(ThreadAffinity? mainThread = null)
     {
+        MainThread = mainThread ?? new ThreadAffinity("main thread");
         m_limiter.Configure(Format);
         Master = new MixerGroup(this, "Master", MixerGroupKind.Master);
     }
@@ -39,6 +43,14 @@ public sealed class Mixer
     public int Channels => Format.Channels;
 
     public MixerGroup Master { get; }
+
+    public ThreadAffinity MainThread { get; }
+
+    /// <summary>
+    /// The one thread that renders at a time: the first to render claims it, and an output releases it when it starts
+    /// or stops, so the next one (the device's new thread, a test's thread) can claim it. Checked in Debug builds.
+    /// </summary>
+    public ThreadAffinity RenderThread { get; } = new("audio render thread");
 
     /// <summary>Groups made by <see cref="CreateGroup"/>, in creation order; main thread.</summary>
     public IReadOnlyList<MixerGroup> Groups => m_groups;
@@ -91,7 +103,7 @@ public sealed class Mixer
     public static Mixer Attach(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var mixer = new Mixer();
+        var mixer = new Mixer(host.MainThread);
         host.Services.Add(mixer);
         return mixer;
     }
@@ -99,6 +111,7 @@ public sealed class Mixer
     /// <summary>A new group summed into the master; main thread. Groups live as long as the mixer.</summary>
     public MixerGroup CreateGroup(string name, MixerGroupKind kind)
     {
+        MainThread.Assert(nameof(Mixer));
         if (kind == MixerGroupKind.Master)
             throw new ArgumentException("a mixer has one master group", nameof(kind));
         if (m_groups.Length >= MaxGroups)
@@ -134,6 +147,8 @@ public sealed class Mixer
     /// </summary>
     public void Render(Span<float> interleavedStereo)
     {
+        // Outside the fault guard below: a second render thread is a bug to see, not a block to drop.
+        RenderThread.AssertOrClaim(nameof(Mixer));
         var usable = interleavedStereo.Length & ~1;
         interleavedStereo[usable..].Clear();
         var output = interleavedStereo[..usable];

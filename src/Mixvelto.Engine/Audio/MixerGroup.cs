@@ -79,6 +79,7 @@ public sealed class MixerGroup
     /// </summary>
     public bool SetParameter(DeckParameter parameter, float value)
     {
+        Mixer.MainThread.Assert(nameof(MixerGroup));
         var info = DeckParameters.Of(parameter);
         if (Kind != MixerGroupKind.Deck || !float.IsFinite(value))
             return false;

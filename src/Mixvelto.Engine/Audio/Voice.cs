@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Mixvelto.Engine.Scenes;
 
 namespace Mixvelto.Engine.Audio;
@@ -140,6 +141,7 @@ public sealed class Voice : Component
     /// </summary>
     public void PlayOneShot(Clip clip, float volume = 1f)
     {
+        Host.MainThread.Assert(nameof(Voice));
         ArgumentNullException.ThrowIfNull(clip);
         var v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
         m_renderer.OneShotRequests.TryEnqueue(new OneShotRequest(clip, v, m_state.StopSerial));
@@ -170,13 +172,18 @@ public sealed class Voice : Component
 
     protected internal override void OnCopied() => m_renderer = new VoiceRenderer(m_state);
 
-    private void Change(ref float field, float value)
+    private void Change(ref float field, float value, [CallerMemberName] string member = "")
     {
         if (field == value)
             return;
         field = value;
-        Publish();
+        Publish(member);
     }
 
-    private void Publish() => m_renderer.Settings.Publish(m_state);
+    // Every change to the voice goes through here, so this one check covers all of them.
+    private void Publish([CallerMemberName] string member = "")
+    {
+        Host.MainThread.Assert(nameof(Voice), member);
+        m_renderer.Settings.Publish(m_state);
+    }
 }

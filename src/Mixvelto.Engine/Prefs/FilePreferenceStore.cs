@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Engine.Prefs;
@@ -23,22 +24,22 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
 
     private readonly PlatformLog m_log;
-    private readonly Func<DateTime> m_utcNow;
+    private readonly IWallClock m_wallClock;
     private readonly PreferenceFileWriter m_writer;
     private double? m_lastWriteTime;
     private bool m_failing;
     private bool m_keepUnreadableFile;
 
-    public FilePreferenceStore(string folder, PlatformLog log, Func<DateTime>? utcNow = null)
-        : this(folder, log, utcNow, null)
+    public FilePreferenceStore(string folder, PlatformLog log, IWallClock? wallClock = null)
+        : this(folder, log, wallClock, null)
     {
     }
 
-    internal FilePreferenceStore(string folder, PlatformLog log, Func<DateTime>? utcNow, Action<string, string>? renameOver)
+    internal FilePreferenceStore(string folder, PlatformLog log, IWallClock? wallClock, Action<string, string>? renameOver)
     {
         FilePath = System.IO.Path.Combine(folder, FILE_NAME);
         m_log = log;
-        m_utcNow = utcNow ?? (() => DateTime.UtcNow);
+        m_wallClock = wallClock ?? new SystemWallClock();
         m_writer = new PreferenceFileWriter(FilePath, renameOver);
         Load();
     }
@@ -64,6 +65,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Hands what changed to the writer at once, without waiting for it (focus lost, pause).</summary>
     public void SaveNow()
     {
+        AssertWriterThread();
         ReviewOutcome();
         if (IsDirty)
             SubmitSnapshot();
@@ -75,6 +77,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// </summary>
     public void SaveIfChanged(double now)
     {
+        AssertWriterThread();
         ReviewOutcome();
         var recentlyWritten = now >= m_lastWriteTime && now - m_lastWriteTime < SECONDS_BETWEEN_WRITES;
         if (!IsDirty || recentlyWritten)
@@ -151,7 +154,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private void MoveAside(string source, string reason)
     {
         var folder = System.IO.Path.GetDirectoryName(FilePath)!;
-        var stamp = m_utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = m_wallClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = System.IO.Path.Combine(folder, $"preferences.corrupt-{stamp}.json");
         for (var n = 1; File.Exists(aside); n++)
             aside = System.IO.Path.Combine(folder, $"preferences.corrupt-{stamp}-{n}.json");

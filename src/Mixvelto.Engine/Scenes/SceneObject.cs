@@ -16,6 +16,7 @@ public sealed class SceneObject
         Name = name;
         m_scene = scene;
         Host = scene.Host;
+        Host.MainThread.Assert(nameof(SceneObject), ".ctor");
         scene.AddRoot(this);
     }
 
@@ -25,6 +26,7 @@ public sealed class SceneObject
         Name = name;
         m_scene = parent.m_scene;
         Host = parent.Host;
+        Host.MainThread.Assert(nameof(SceneObject), ".ctor");
         Parent = parent;
         parent.m_children.Add(this);
     }
@@ -230,10 +232,18 @@ public sealed class SceneObject
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
 
     /// <summary>Destroys the object and its sub-tree at the end of the frame.</summary>
-    public void Destroy() => Host.Lifecycle.QueueDestroy(this);
+    public void Destroy()
+    {
+        Host.MainThread.Assert(nameof(SceneObject));
+        Host.Lifecycle.QueueDestroy(this);
+    }
 
     /// <summary>Destroys the object and its sub-tree now.</summary>
-    public void DestroyImmediate() => Host.Lifecycle.DestroyNow(this);
+    public void DestroyImmediate()
+    {
+        Host.MainThread.Assert(nameof(SceneObject));
+        Host.Lifecycle.DestroyNow(this);
+    }
 
     /// <summary>
     /// A copy of <paramref name="original"/> and its sub-tree under <paramref name="parent"/>. References between

@@ -97,6 +97,7 @@ public sealed class UiSystem
     /// <summary>Lays out every canvas now; the frame does this itself, callers need it only before the first frame.</summary>
     public void LayOut()
     {
+        m_host.MainThread.Assert(nameof(UiSystem));
         SortCanvases();
         var screen = ScreenSize;
         foreach (var canvas in m_drawOrder)
@@ -107,7 +108,11 @@ public sealed class UiSystem
     }
 
     /// <summary>Rebuilds the draw list and the hit list from the laid-out tree.</summary>
-    public void Draw() => m_draw.Run(m_drawOrder, ScreenSize.Y);
+    public void Draw()
+    {
+        m_host.MainThread.Assert(nameof(UiSystem));
+        m_draw.Run(m_drawOrder, ScreenSize.Y);
+    }
 
     internal void Register(Canvas canvas) => m_canvases.Add(canvas);
 

@@ -4,6 +4,7 @@ using Mixvelto.Content.Pictures;
 using Mixvelto.Content.Sounds;
 using Mixvelto.Deck;
 using Mixvelto.Engine;
+using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Rendering;
 
@@ -24,10 +25,10 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 
     /// <param name="dataFolder">The data folder whose cache holds rendered audio; null keeps audio in memory only.</param>
     /// <param name="cacheLimitMegabytes">The disk cache's size limit; 0 keeps audio in memory only.</param>
-    public ContentLibrary(string? dataFolder, PlatformLog log, long memoryBudget = SoundBank.DEFAULT_MEMORY_BUDGET, int cacheLimitMegabytes = DEFAULT_CACHE_LIMIT_MB)
+    public ContentLibrary(string? dataFolder, PlatformLog log, IWallClock? wallClock = null, long memoryBudget = SoundBank.DEFAULT_MEMORY_BUDGET, int cacheLimitMegabytes = DEFAULT_CACHE_LIMIT_MB)
     {
         var cacheFolder = dataFolder is null ? null : SoundBank.CacheFolderOf(dataFolder);
-        Sounds = new SoundBank(cacheFolder, log, memoryBudget, cacheLimit: Math.Max(0, cacheLimitMegabytes) * 1024L * 1024);
+        Sounds = new SoundBank(cacheFolder, log, memoryBudget, cacheLimit: Math.Max(0, cacheLimitMegabytes) * 1024L * 1024, wallClock: wallClock);
         Pictures = PictureBook.DrawAll();
         Catalogue = BuildCatalogue();
     }

@@ -65,7 +65,7 @@ public sealed partial class RecordingUnit
         var log = Host.Log;
         log.Info("NOW CONVERTING (async)...");
         var tap = m_tap;
-        m_recordedAt = TimeProvider.System.GetLocalNow().DateTime;
+        m_recordedAt = Host.WallClock.LocalNow;
         var keptCopy = Path.Combine(AppStorage.Of(Host).RecordingsPath, KeptRecordings.NameFor(m_recordedAt));
         AsyncUtility.Run(
             () =>
@@ -82,6 +82,7 @@ public sealed partial class RecordingUnit
 
     private void OnConversionComplete()
     {
+        Host.MainThread.Assert(nameof(RecordingUnit));
         // The callback also comes when the scene is gone; the shared samples must be freed for the next one.
         if (IsDestroyed)
             m_tap.Clear();
@@ -92,6 +93,7 @@ public sealed partial class RecordingUnit
     /// <summary>The failure is shown by the next frame routine; without one (the scene is gone) the samples are freed now.</summary>
     private void OnConversionFailedLater()
     {
+        Host.MainThread.Assert(nameof(RecordingUnit));
         if (IsDestroyed)
             m_tap.Clear();
         else

@@ -107,6 +107,7 @@ public sealed partial class RecordingUnit : Component
 
     public void StartRecording()
     {
+        Host.MainThread.Assert(nameof(RecordingUnit));
         // No second recording while a conversion runs, however fast the button is pressed.
         if (IsRecording || IsSaving || !m_tap.TryOpen())
             return;
@@ -121,6 +122,7 @@ public sealed partial class RecordingUnit : Component
 
     public void StopRecording()
     {
+        Host.MainThread.Assert(nameof(RecordingUnit));
         if (!IsRecording)
             return;
         m_tap.Close();

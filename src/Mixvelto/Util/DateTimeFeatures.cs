@@ -8,10 +8,10 @@ public static class DateTimeFeatures
 
     public static bool IsNewYear2019 { get; set; }
 
-    /// <summary>Start-up hook: sets the flags from today's local date.</summary>
-    public static void ResolveFeatures() => ResolveFeatures(TimeProvider.System.GetLocalNow().DateTime);
-
-    /// <summary>The new-year flag holds from 20 December 2018 to 14 January 2019, both included.</summary>
+    /// <summary>
+    /// Start-up hook: sets the flags from today's local date (the host's wall clock). The new-year flag holds from
+    /// 20 December 2018 to 14 January 2019, both included.
+    /// </summary>
     public static void ResolveFeatures(DateTime localNow)
     {
         var today = localNow.Date;

@@ -20,7 +20,14 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     public void Dispose() => m_folder.Dispose();
 
-    private FilePreferenceStore Open() => new(m_folder.Path, m_log, () => s_stamp);
+    private sealed class StoppedWallClock : IWallClock
+    {
+        public DateTime UtcNow => s_stamp;
+
+        public DateTime LocalNow => s_stamp;
+    }
+
+    private FilePreferenceStore Open() => new(m_folder.Path, m_log, new StoppedWallClock());
 
     [Fact]
     public void Values_survive_a_save_and_a_reload()
@@ -76,7 +83,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
                 throw new IOException("File exists");
             File.Move(from, to);
         }
-        FilePreferenceStore OpenRefusing() => new(m_folder.Path, m_log, () => s_stamp, Refusing);
+        FilePreferenceStore OpenRefusing() => new(m_folder.Path, m_log, new StoppedWallClock(), Refusing);
         var store = OpenRefusing();
         for (var coin = 1; coin <= 3; coin++)
         {

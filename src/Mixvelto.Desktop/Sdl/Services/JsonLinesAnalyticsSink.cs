@@ -10,13 +10,12 @@ namespace Mixvelto.Desktop.Sdl.Services;
 /// "analytics.jsonl" in the data folder. Nothing is sent anywhere. A write that fails is logged once and the game
 /// goes on. Main thread only.
 /// </summary>
-public sealed class JsonLinesAnalyticsSink(string dataFolder, PlatformLog log, Func<DateTime>? utcNow = null) : IAnalyticsSink
+public sealed class JsonLinesAnalyticsSink(string dataFolder, PlatformLog log, Func<DateTime> utcNow) : IAnalyticsSink
 {
     public const string FILE_NAME = "analytics.jsonl";
 
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly Func<DateTime> m_utcNow = utcNow ?? (() => DateTime.UtcNow);
     private bool m_failureLogged;
 
     public string FilePath { get; } = Path.Combine(dataFolder, FILE_NAME);
@@ -42,7 +41,7 @@ public sealed class JsonLinesAnalyticsSink(string dataFolder, PlatformLog log, F
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("time", m_utcNow().ToString("O"));
+            json.WriteString("time", utcNow().ToString("O"));
             json.WriteString("event", eventName);
             foreach (var (name, value) in parameters)
             {

@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Files;
+using Mixvelto.Engine.Frames;
 
 namespace Mixvelto.Content.Sounds;
 
@@ -18,14 +19,16 @@ internal sealed class CacheSpace
     private readonly Lock m_lock = new();
     private readonly string m_folder;
     private readonly Func<string, long> m_freeBytes;
+    private readonly IWallClock m_wallClock;
     private readonly Dictionary<string, LinkedListNode<(string Path, long Bytes)>> m_byPath = new(StringComparer.Ordinal);
     private readonly LinkedList<(string Path, long Bytes)> m_leastRecentFirst = [];
     private long m_bytesOnDisk;
 
     /// <param name="freeBytes">Free bytes on the disk of a folder; the real disk's when null.</param>
-    public CacheSpace(string folder, long limitBytes, Func<string, long>? freeBytes = null)
+    public CacheSpace(string folder, long limitBytes, IWallClock wallClock, Func<string, long>? freeBytes = null)
     {
         m_folder = folder;
+        m_wallClock = wallClock;
         LimitBytes = limitBytes;
         m_freeBytes = freeBytes ?? (path => new DriveInfo(path).AvailableFreeSpace);
         var files = new DirectoryInfo(folder).GetFiles();
@@ -97,7 +100,7 @@ internal sealed class CacheSpace
         }
         try
         {
-            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+            File.SetLastWriteTimeUtc(path, m_wallClock.UtcNow);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

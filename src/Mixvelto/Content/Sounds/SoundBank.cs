@@ -2,6 +2,7 @@ using Mixvelto.Content.Music;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Files;
+using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Content.Sounds;
@@ -32,11 +33,11 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     /// <param name="cacheFolder">Folder of this content version's cache; null keeps everything in memory.</param>
     /// <param name="workers">Workers for requests (0: half the cores, at most four); the cache is filled by one more.</param>
     /// <param name="cacheLimit">Bytes the disk cache may take; 0 keeps everything in memory.</param>
-    public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0, long cacheLimit = CacheSpace.DEFAULT_LIMIT_BYTES)
+    public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0, long cacheLimit = CacheSpace.DEFAULT_LIMIT_BYTES, IWallClock? wallClock = null)
     {
         m_log = log;
         m_memoryBudget = memoryBudget;
-        m_cache = new StemCache(cacheFolder, log, cacheLimit);
+        m_cache = new StemCache(cacheFolder, log, cacheLimit, wallClock: wallClock);
         foreach (var genre in ContentPlan.Genres)
         {
             foreach (var track in genre.Tracks)

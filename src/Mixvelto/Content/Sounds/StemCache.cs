@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Files;
+using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Content.Sounds;
@@ -17,11 +18,12 @@ internal sealed class StemCache
     private int m_enabled;
 
     /// <param name="freeBytes">Free bytes on the disk of a folder; the real disk's when null.</param>
-    public StemCache(string? folder, PlatformLog log, long limitBytes = CacheSpace.DEFAULT_LIMIT_BYTES, Func<string, long>? freeBytes = null)
+    /// <param name="wallClock">The time a file read is stamped with (the order it is evicted in); the machine's when null.</param>
+    public StemCache(string? folder, PlatformLog log, long limitBytes = CacheSpace.DEFAULT_LIMIT_BYTES, Func<string, long>? freeBytes = null, IWallClock? wallClock = null)
     {
         m_log = log;
         Folder = folder;
-        m_space = folder is not null && limitBytes > 0 ? Prepare(folder, limitBytes, freeBytes) : null;
+        m_space = folder is not null && limitBytes > 0 ? Prepare(folder, limitBytes, freeBytes, wallClock ?? new SystemWallClock()) : null;
         m_enabled = m_space is not null ? 1 : 0;
     }
 
@@ -140,7 +142,7 @@ internal sealed class StemCache
         return CacheFileFormat.Checksum(bytes) == checksum ? samples : null;
     }
 
-    private CacheSpace? Prepare(string folder, long limitBytes, Func<string, long>? freeBytes)
+    private CacheSpace? Prepare(string folder, long limitBytes, Func<string, long>? freeBytes, IWallClock wallClock)
     {
         try
         {
@@ -150,7 +152,7 @@ internal sealed class StemCache
             File.WriteAllBytes(probe, []);
             File.Delete(probe);
             RemoveOtherVersions(folder);
-            var space = new CacheSpace(folder, limitBytes, freeBytes);
+            var space = new CacheSpace(folder, limitBytes, wallClock, freeBytes);
             if (space.LeftoversRemoved > 0)
                 m_log.Info($"audio cache {folder}: {space.LeftoversRemoved} unfinished files removed");
             return space;
