@@ -2,6 +2,7 @@
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Prefs;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 
 namespace Mixvelto.Engine.Tests.Threading;
