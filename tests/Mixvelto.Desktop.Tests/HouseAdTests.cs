@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mixvelto.Content.Dictionary;
 using Mixvelto.Desktop.Ads;
 using Mixvelto.Desktop.Overlay;
 using Mixvelto.Desktop.Sdl.Services;
@@ -10,6 +9,7 @@ using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Ui;
+using Mixvelto.Startup;
 using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Tests;
@@ -29,7 +29,7 @@ public sealed class HouseAdTests : IDisposable
     {
         m_host = new GameHost(m_clock, log: new PlatformLog(TextWriter.Null));
         m_host.MakeCurrent();
-        DictionaryAsset.Install(m_host);
+        GameContent.InstallDictionary(m_host);
         UiSystem.For(m_host).SetScreenSize(1280, 720);
     }
 

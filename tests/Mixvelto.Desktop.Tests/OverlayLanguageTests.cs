@@ -15,6 +15,7 @@ using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Recording;
+using Mixvelto.Startup;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -77,7 +78,7 @@ public sealed partial class OverlayLanguageTests : IDisposable
         var host = new GameHost(clock, log: new PlatformLog(TextWriter.Null));
         host.MakeCurrent();
         host.Services.Add<ISystemLanguage>(new ManualSystemLanguage(language));
-        DictionaryAsset.Install(host);
+        GameContent.InstallDictionary(host);
         UiSystem.For(host).SetScreenSize(width, height);
         var overlay = OverlayKit.CreateCanvas(host).SceneObject;
         var panel = new DesktopSharePanel(new MemoryClipboard(), host.Log, m_folder, _ => true);

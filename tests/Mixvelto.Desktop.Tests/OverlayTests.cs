@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mixvelto.Content.Dictionary;
 using Mixvelto.Desktop.Input;
 using Mixvelto.Desktop.Overlay;
 using Mixvelto.Desktop.Sdl.Services;
@@ -9,6 +8,7 @@ using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Startup;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -25,7 +25,7 @@ public sealed class OverlayTests : IDisposable
     public OverlayTests()
     {
         m_host.MakeCurrent();
-        DictionaryAsset.Install(m_host);
+        GameContent.InstallDictionary(m_host);
         UiSystem.For(m_host).SetScreenSize(WIDTH, HEIGHT);
         m_pointer = new PointerTranslator(m_host.Input) { WindowHeight = HEIGHT };
     }
