@@ -67,7 +67,7 @@ public static class Program
         try
         {
             using var app = new DesktopApp(options with { DataDir = dataDir }, host, script);
-            StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
+            StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(ContentLibrary).Assembly, typeof(GameHost).Assembly);
             using var content = new ContentLibrary(dataDir, log, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             GameContent.Install(host, content);
             HeapCompaction.BeforeLoading(app.Audio);
