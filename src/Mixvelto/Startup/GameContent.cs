@@ -5,7 +5,10 @@ using Mixvelto.Engine;
 
 namespace Mixvelto.Startup;
 
-/// <summary>Puts the game's content into a host: the deck's catalogue from its track source, the content library's pictures, sounds and dictionary, and the engine's own texts in the player's language. Main thread.</summary>
+/// <summary>
+/// Puts the game's content into a host: the deck's catalogue from its track source, the content library's pictures,
+/// sounds and dictionary, and the engine's own texts in the player's language. Main thread.
+/// </summary>
 public static class GameContent
 {
     /// <summary>
