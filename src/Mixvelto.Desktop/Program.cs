@@ -9,6 +9,7 @@ using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Prefs;
 using Mixvelto.Content;
 using Mixvelto.Scenes;
+using Mixvelto.Startup;
 using Mixvelto.Util;
 
 namespace Mixvelto.Desktop;
@@ -67,9 +68,9 @@ public static class Program
         try
         {
             using var app = new DesktopApp(options with { DataDir = dataDir }, host, script);
-            StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(GameHost).Assembly);
+            StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(ContentLibrary).Assembly, typeof(GameHost).Assembly);
             using var content = new ContentLibrary(dataDir, log, wallClock, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
-            content.Install(host);
+            GameContent.Install(host, content);
             HeapCompaction.BeforeLoading(app.Audio);
             var firstSounds = content.Start();
             _ = Task.WhenAll(firstSounds, content.CacheFilled).ContinueWith(_ => HeapCompaction.Run(app.Audio, log), TaskScheduler.Default);

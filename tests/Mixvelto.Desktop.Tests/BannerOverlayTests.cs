@@ -8,6 +8,7 @@ using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Ui;
 using Mixvelto.HouseServices.Ads;
 using Mixvelto.HouseServices.Overlay;
+using Mixvelto.Startup;
 using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Tests;
@@ -28,7 +29,7 @@ public sealed class BannerOverlayTests : IDisposable
     {
         m_host = new GameHost(m_clock, log: new PlatformLog(TextWriter.Null));
         m_host.MakeCurrent();
-        DictionaryAsset.Install(m_host);
+        GameContent.InstallDictionary(m_host);
         m_network = new HouseAdNetwork(m_host, AdsMode.On, 0.2f,
             () => new HousePromotion(0, "House", "New: 6 House tracks", null, null, Vector4.One, []));
         var overlay = OverlayKit.CreateCanvas(m_host).SceneObject;

@@ -10,6 +10,7 @@ using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Ui;
 using Mixvelto.HouseServices.Ads;
 using Mixvelto.HouseServices.Overlay;
+using Mixvelto.Startup;
 using Mixvelto.Ui;
 
 namespace Mixvelto.Desktop.Tests;
@@ -29,7 +30,7 @@ public sealed class HouseAdTests : IDisposable
     {
         m_host = new GameHost(m_clock, log: new PlatformLog(TextWriter.Null));
         m_host.MakeCurrent();
-        DictionaryAsset.Install(m_host);
+        GameContent.InstallDictionary(m_host);
         UiSystem.For(m_host).SetScreenSize(1280, 720);
     }
 

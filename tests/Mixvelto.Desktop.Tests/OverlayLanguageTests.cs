@@ -16,6 +16,7 @@ using Mixvelto.HouseServices.Ads;
 using Mixvelto.HouseServices.Overlay;
 using Mixvelto.HouseServices.Share;
 using Mixvelto.Recording;
+using Mixvelto.Startup;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -78,7 +79,7 @@ public sealed partial class OverlayLanguageTests : IDisposable
         var host = new GameHost(clock, log: new PlatformLog(TextWriter.Null));
         host.MakeCurrent();
         host.Services.Add<ISystemLanguage>(new ManualSystemLanguage(language));
-        DictionaryAsset.Install(host);
+        GameContent.InstallDictionary(host);
         UiSystem.For(host).SetScreenSize(width, height);
         var overlay = OverlayKit.CreateCanvas(host).SceneObject;
         var panel = new DesktopSharePanel(new MemoryClipboard(), host.Log, m_folder, _ => true);

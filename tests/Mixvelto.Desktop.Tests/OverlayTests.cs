@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mixvelto.Content.Dictionary;
 using Mixvelto.Desktop.Input;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
@@ -10,6 +9,7 @@ using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
 using Mixvelto.HouseServices.Overlay;
 using Mixvelto.HouseServices.Share;
+using Mixvelto.Startup;
 
 namespace Mixvelto.Desktop.Tests;
 
@@ -26,7 +26,7 @@ public sealed class OverlayTests : IDisposable
     public OverlayTests()
     {
         m_host.MakeCurrent();
-        DictionaryAsset.Install(m_host);
+        GameContent.InstallDictionary(m_host);
         UiSystem.For(m_host).SetScreenSize(WIDTH, HEIGHT);
         m_pointer = new PointerTranslator(m_host.Input) { WindowHeight = HEIGHT };
     }

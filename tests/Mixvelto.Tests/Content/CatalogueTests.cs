@@ -5,6 +5,7 @@ using Mixvelto.Engine;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Prefs;
 using Mixvelto.Engine.Rendering;
+using Mixvelto.Startup;
 using Mixvelto.Tests.Deck;
 
 namespace Mixvelto.Tests.Content;
@@ -19,13 +20,16 @@ public sealed class CatalogueTests : IDisposable
     private const int MAIN_VOICES = 4;
 
     private readonly ContentLibrary m_library = new(null, new PlatformLog(TextWriter.Null));
+    private readonly BuiltInTrackSource m_tracks;
     private readonly GameHost m_host = new(preferences: new MemoryPreferenceStore(), log: new PlatformLog(TextWriter.Null));
 
     public CatalogueTests()
     {
         GameSoundsInfo.ForgetInstance();
         m_host.MakeCurrent();
-        m_library.Install(m_host);
+        m_tracks = new BuiltInTrackSource(m_library);
+        m_host.Services.Add<ITrackSource>(m_tracks);
+        GameContent.Install(m_host, m_library);
     }
 
     public void Dispose()
@@ -37,7 +41,7 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void The_catalogue_holds_what_the_scenes_are_built_to()
     {
-        var catalogue = m_library.Catalogue;
+        var catalogue = m_tracks.Catalogue;
         Assert.True(catalogue.allGenres.Count >= 5);
         Assert.True(catalogue.GetGenre(0).trackList.Count >= 4);
         Assert.NotNull(catalogue.nullDiscSprite);
@@ -59,7 +63,7 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void Every_effect_lasts_at_least_one_beat_of_its_genre_and_has_a_volume()
     {
-        foreach (var (genre, plan) in m_library.Catalogue.allGenres.Zip(ContentPlan.Genres))
+        foreach (var (genre, plan) in m_tracks.Catalogue.allGenres.Zip(ContentPlan.Genres))
         {
             var beat = 60.0 / plan.Bpm;
             foreach (var effect in genre.fxList)
@@ -87,42 +91,42 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void Every_preference_key_is_unique_and_the_last_two_tracks_and_effects_of_a_genre_start_locked()
     {
-        var keys = m_library.Catalogue.allGenres.SelectMany(g => g.trackList.Select(t => t.prefsKey).Concat(g.fxList.Select(f => f.prefsKey))).ToList();
+        var keys = m_tracks.Catalogue.allGenres.SelectMany(g => g.trackList.Select(t => t.prefsKey).Concat(g.fxList.Select(f => f.prefsKey))).ToList();
         Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
-        foreach (var genre in m_library.Catalogue.allGenres)
+        foreach (var genre in m_tracks.Catalogue.allGenres)
         {
             Assert.Equal(genre.trackList.Select((_, i) => i >= genre.trackList.Count - 2), genre.trackList.Select(t => t.LockStatus));
             Assert.Equal(genre.fxList.Select((_, i) => i >= genre.fxList.Count - 2), genre.fxList.Select(f => f.LockStatus));
         }
-        Assert.False(m_library.Catalogue.GetTrack(0, 0).LockStatus);
-        Assert.False(m_library.Catalogue.GetTrack(0, 3).LockStatus);
+        Assert.False(m_tracks.Catalogue.GetTrack(0, 0).LockStatus);
+        Assert.False(m_tracks.Catalogue.GetTrack(0, 3).LockStatus);
     }
 
     [Fact]
     public void An_unlocked_track_stays_unlocked_through_the_preference_store()
     {
-        var track = m_library.Catalogue.GetTrack(2, 5);
+        var track = m_tracks.Catalogue.GetTrack(2, 5);
         Assert.True(track.LockStatus);
         track.LockStatus = false;
         Assert.False(track.LockStatus);
         Assert.Equal(0, m_host.Preferences.GetInt(track.prefsKey, 1));
-        Assert.True(m_library.Catalogue.GetTrack(2, 4).LockStatus);
+        Assert.True(m_tracks.Catalogue.GetTrack(2, 4).LockStatus);
     }
 
     [Fact]
     public void Instance_resolves_the_registered_catalogue_once_and_bad_indices_fail()
     {
-        Assert.Same(m_library.Catalogue, GameSoundsInfo.Instance);
+        Assert.Same(m_tracks.Catalogue, GameSoundsInfo.Instance);
         m_host.Resources.Register(GameSoundsInfo.RESOURCE_PATH, new GameSoundsInfo());
-        Assert.Same(m_library.Catalogue, GameSoundsInfo.Instance);
-        Assert.Throws<ArgumentOutOfRangeException>(() => m_library.Catalogue.GetGenre(-1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => m_library.Catalogue.GetTrack(0, 6));
+        Assert.Same(m_tracks.Catalogue, GameSoundsInfo.Instance);
+        Assert.Throws<ArgumentOutOfRangeException>(() => m_tracks.Catalogue.GetGenre(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => m_tracks.Catalogue.GetTrack(0, 6));
     }
 
     [Fact]
     public void Effect_lists_are_new_copies_on_every_read()
     {
-        var genre = m_library.Catalogue.GetGenre(1);
+        var genre = m_tracks.Catalogue.GetGenre(1);
         var clips = genre.EffectClips;
         clips.Clear();
         Assert.Equal(8, genre.EffectClips.Count);

@@ -1,6 +1,7 @@
 using Mixvelto.Content;
 using Mixvelto.Content.Music;
 using Mixvelto.Content.Sounds;
+using Mixvelto.Deck;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Tests.Content;
@@ -143,7 +144,7 @@ public sealed class SoundBankTests : IDisposable
     {
         await using var library = new ContentLibrary(m_folder, m_log);
         await library.Start();
-        var catalogue = library.Catalogue;
+        var catalogue = new BuiltInTrackSource(library).Catalogue;
         Assert.All(catalogue.GetTrack(0, 0).mainClips.Concat(catalogue.GetTrack(0, 3).mainClips), c => Assert.True(c.HasData));
         Assert.All(catalogue.GetGenre(0).EffectClips, c => Assert.True(c!.HasData));
     }

@@ -12,14 +12,14 @@ namespace Mixvelto.Tests.Screen;
 /// <summary>The whole deck scene on a headless host in a chosen language and window size, stepped until the loading cover is gone.</summary>
 internal sealed class DeckSceneRig
 {
-    // The pictures and the catalogue are the same for every rig; the audio is rendered only when asked for.
+    // The pictures and the sounds are the same for every rig (each game makes its own catalogue of them); the audio is rendered only when asked for.
     private static readonly Lazy<ContentLibrary> s_content = new(() => new ContentLibrary(null, new Engine.Logging.PlatformLog(TextWriter.Null)));
 
     public DeckSceneRig(SystemLanguage language = SystemLanguage.English, int width = 1920, int height = 1080, Action<Engine.GameHost>? services = null)
     {
         services?.Invoke(Game.Host);
         Game.Host.Services.Add<ISystemLanguage>(new ManualSystemLanguage(language));
-        s_content.Value.Install(Game.Host);
+        GameContent.Install(Game.Host, s_content.Value);
         Ui.SetScreenSize(width, height);
         Game.Host.Scenes.AddToBuildList(DeckScene.Builder);
         Game.Host.Scenes.LoadScene(0);

@@ -2,7 +2,6 @@ using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Music;
 using Mixvelto.Content.Pictures;
 using Mixvelto.Content.Sounds;
-using Mixvelto.Deck;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
@@ -11,10 +10,9 @@ using Mixvelto.Engine.Rendering;
 namespace Mixvelto.Content;
 
 /// <summary>
-/// All of the game's content in one place: the catalogue with its clips and pictures, the sound bank behind the
-/// clips, the pictures and the dictionary, and their registration in a host's resource store. Made on the main thread
-/// before the first scene; the pictures are drawn then (on the thread pool, a fraction of a second), the audio later
-/// on workers as it is asked for.
+/// All of the game's content in one place: the sound bank behind the planned tracks and effects, the pictures and the
+/// dictionary, and their registration in a host's resource store. Made on the main thread before the first scene; the
+/// pictures are drawn then (on the thread pool, a fraction of a second), the audio later on workers as it is asked for.
 /// </summary>
 public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 {
@@ -30,7 +28,6 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
         var cacheFolder = dataFolder is null ? null : SoundBank.CacheFolderOf(dataFolder);
         Sounds = new SoundBank(cacheFolder, log, memoryBudget, cacheLimit: Math.Max(0, cacheLimitMegabytes) * 1024L * 1024, wallClock: wallClock);
         Pictures = PictureBook.DrawAll();
-        Catalogue = BuildCatalogue();
     }
 
     public SoundBank Sounds { get; }
@@ -40,17 +37,13 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 
     public IReadOnlyDictionary<string, Sprite> Pictures { get; }
 
-    public GameSoundsInfo Catalogue { get; }
-
     /// <summary>
-    /// Registers the catalogue ("Data/GameSoundsInfo"), every picture, the interface sounds and the dictionary
-    /// ("Localization") in the host's resource store, and this library among its services; the engine's own toasts
-    /// then speak the player's language, and sounds asked for are tracked among the host's work in flight until they
-    /// are in memory. Main thread.
+    /// Registers every picture, the interface sounds and the dictionary ("Localization") in the host's resource store,
+    /// and this library among its services; sounds asked for are tracked among the host's work in flight until they are
+    /// in memory. Main thread.
     /// </summary>
     public void Install(GameHost host)
     {
-        host.Resources.Register(GameSoundsInfo.RESOURCE_PATH, Catalogue);
         foreach (var (path, sprite) in Pictures)
             host.Resources.Register(path, sprite);
         foreach (var sound in Enum.GetValues<InterfaceSound>())
@@ -83,41 +76,4 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
     public void Dispose() => Sounds.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     public ValueTask DisposeAsync() => Sounds.DisposeAsync();
-
-    private GameSoundsInfo BuildCatalogue()
-    {
-        var catalogue = new GameSoundsInfo { nullDiscSprite = Pictures[SpritePaths.DISC_EMPTY] };
-        foreach (var (genrePlan, g) in ContentPlan.Genres.Select((x, i) => (x, i)))
-        {
-            var genre = new GameSoundsInfo.Genre();
-            foreach (var (plan, t) in genrePlan.Tracks.Select((x, i) => (x, i)))
-            {
-                genre.trackList.Add(new GameSoundsInfo.Track
-                {
-                    name = plan.Name,
-                    bpm = plan.Bpm,
-                    mainClips = [.. Sounds.TrackClips(g, t)],
-                    prefsKey = plan.PrefsKey,
-                    lockedByDefault = plan.LockedByDefault,
-                    discSprite = Pictures[SpritePaths.Disc(g, t)],
-                    collectionSprite = Pictures[SpritePaths.Collection(g, t)],
-                });
-            }
-            foreach (var (plan, e) in genrePlan.Effects.Select((x, i) => (x, i)))
-            {
-                genre.fxList.Add(new GameSoundsInfo.SoundEffect
-                {
-                    name = plan.Name,
-                    nameKey = plan.NameKey,
-                    pictogram = Pictures[SpritePaths.Pictogram(plan.Kind)],
-                    clip = Sounds.EffectClip(g, e),
-                    defaultVolume = plan.DefaultVolume,
-                    prefsKey = plan.PrefsKey,
-                    lockedByDefault = plan.LockedByDefault,
-                });
-            }
-            catalogue.allGenres.Add(genre);
-        }
-        return catalogue;
-    }
 }

@@ -10,13 +10,8 @@ public static class DictionaryAsset
 
     private const string MANIFEST_NAME = "Mixvelto.Content.Dictionary.Localization.xml";
 
-    /// <summary>Registers the dictionary in the host's resource store and hands the engine the texts it shows the
-    /// player itself, in the player's language.</summary>
-    public static void Install(GameHost host)
-    {
-        host.Resources.Register(RESOURCE_PATH, Load());
-        host.PreferencesNotSavedText = () => DTools.DLocalizationManager.Instance.GetLocalText(TextKeys.PREFERENCES_NOT_SAVED);
-    }
+    /// <summary>Registers the dictionary in the host's resource store.</summary>
+    public static void Install(GameHost host) => host.Resources.Register(RESOURCE_PATH, Load());
 
     /// <summary>
     /// The dictionary as shipped. One that is missing or cannot be read as a dictionary stops the start with an
