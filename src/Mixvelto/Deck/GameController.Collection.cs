@@ -1,3 +1,5 @@
+using Mixvelto.Wiring;
+
 namespace Mixvelto.Deck;
 
 /// <summary>The collection browsers: their registration and wiring, opening and closing, and the shared preview player.</summary>

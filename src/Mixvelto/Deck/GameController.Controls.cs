@@ -1,3 +1,5 @@
+using Mixvelto.Wiring;
+
 namespace Mixvelto.Deck;
 
 /// <summary>Registration and wiring of the deck controls, the mixer channels, the volume panel and the displays.</summary>

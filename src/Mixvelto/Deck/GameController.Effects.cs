@@ -1,3 +1,5 @@
+using Mixvelto.Wiring;
+
 namespace Mixvelto.Deck;
 
 /// <summary>The effect pad panels: their registration and wiring, the effect toggle and the unlock of a pad index.</summary>

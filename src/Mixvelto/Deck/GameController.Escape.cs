@@ -1,3 +1,5 @@
+using Mixvelto.Wiring;
+
 namespace Mixvelto.Deck;
 
 /// <summary>What Escape closes on the decks when no popup is on the escape stack.</summary>

@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Logging;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Deck;
 

@@ -1,3 +1,5 @@
+using Mixvelto.Wiring;
+
 namespace Mixvelto.Deck;
 
 /// <summary>Beat sync between the decks, the EQ/FX reaction, deck volumes and the forwarding of frame data.</summary>

@@ -1,3 +1,5 @@
+using Mixvelto.Wiring;
+
 namespace Mixvelto.Deck;
 
 /// <summary>Selection queries, the disc-touch permission and the transport, with the sync lamps it recomputes.</summary>

@@ -3,6 +3,7 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Tweens;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Startup;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Deck;
 

@@ -1,5 +1,6 @@
 using Mixvelto.Engine;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Util;
 

@@ -2,6 +2,7 @@ using Mixvelto.Deck;
 using Mixvelto.Deck.Keys;
 using Mixvelto.Engine.Input;
 using Mixvelto.Tests.Deck;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Tests.Controls;
 

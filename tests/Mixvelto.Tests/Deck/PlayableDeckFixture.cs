@@ -3,6 +3,7 @@ using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Testing;
 using Mixvelto.Startup;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Tests.Deck;
 

@@ -4,6 +4,7 @@ using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Tests.Deck;
 using Mixvelto.Ui;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Tests.Popups;
 
@@ -11,7 +12,7 @@ public sealed class DeckEscapeTests
 {
     private readonly DeckRig m_rig = new(rig => rig.Controller.SceneObject.AddComponent<DeckEscape>());
 
-    private CollectionHandler Browser(Side side) => Mixvelto.Deck.Cache<CollectionHandler>.Instance[side];
+    private CollectionHandler Browser(Side side) => Wiring.Cache<CollectionHandler>.Instance[side];
 
     private void ReleaseEscape()
     {

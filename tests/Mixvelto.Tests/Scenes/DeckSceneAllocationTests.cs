@@ -9,6 +9,7 @@ using Mixvelto.Engine.Ui;
 using Mixvelto.Scenes;
 using Mixvelto.Startup;
 using Mixvelto.Tests.Deck;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Tests.Scenes;
 

@@ -1,5 +1,6 @@
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Deck.Keys;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Deck.Keys;
 

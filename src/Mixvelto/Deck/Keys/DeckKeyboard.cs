@@ -1,5 +1,6 @@
 using Mixvelto.Engine.Input;
 using Mixvelto.Engine.Scenes;
+using Mixvelto.Wiring;
 
 namespace Mixvelto.Deck.Keys;
 

@@ -1,6 +1,7 @@
+using Mixvelto.Deck;
 using Mixvelto.Engine;
 
-namespace Mixvelto.Deck;
+namespace Mixvelto.Wiring;
 
 /// <summary>The decks of one running game, by side (<see cref="Side.None"/> is the preview player's). Main thread only.</summary>
 public sealed class DeckSides

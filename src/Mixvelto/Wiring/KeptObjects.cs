@@ -1,7 +1,7 @@
 using Mixvelto.Engine;
 using Mixvelto.Engine.Scenes;
 
-namespace Mixvelto.Util;
+namespace Mixvelto.Wiring;
 
 /// <summary>
 /// The objects of one running game marked through <see cref="SceneObjectExtensions.KeepAcrossScenes"/>, in marking

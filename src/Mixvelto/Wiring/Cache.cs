@@ -1,6 +1,7 @@
+using Mixvelto.Deck;
 using Mixvelto.Engine;
 
-namespace Mixvelto.Deck;
+namespace Mixvelto.Wiring;
 
 /// <summary>
 /// The registry of one module kind, keyed by deck side. Each game has its own, held by the game's host; replaced whole

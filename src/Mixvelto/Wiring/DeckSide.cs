@@ -1,6 +1,7 @@
+using Mixvelto.Deck;
 using Mixvelto.Engine;
 
-namespace Mixvelto.Deck;
+namespace Mixvelto.Wiring;
 
 /// <summary>
 /// One deck of a running game: its modules, resolved through the game's registries at each use (so a registry a
