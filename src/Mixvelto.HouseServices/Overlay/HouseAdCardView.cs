@@ -21,7 +21,6 @@ namespace Mixvelto.HouseServices.Overlay;
 public sealed class HouseAdCardView : Component
 {
     private const int BARS = 16;
-    private static readonly Vector4 Dim = new(0, 0, 0, 0.86f);
 
     private HouseAdNetwork m_network = null!;
     private SceneObject m_root = null!;
@@ -63,20 +62,20 @@ public sealed class HouseAdCardView : Component
         screen.Stretch();
         var dim = screen.SceneObject.AddComponent<Image>();
         dim.Sprite = Image.WhiteSprite;
-        dim.Color = Dim;
+        dim.Color = Palette.AdDim;
         view.m_root = screen.SceneObject;
 
-        var card = OverlayKit.Rect("Card", view.m_root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240, 720));
+        var card = WidgetKit.Rect("Card", view.m_root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240, 720));
         RoundedBox.Add(card, new Vector4(0.07f, 0.08f, 0.14f, 0.98f)).RaycastTarget = false;
         var top = new Vector2(0, 1);
-        var badge = OverlayKit.Rect("Badge", card.SceneObject, top, new Vector2(84, -50), new Vector2(80, 40));
+        var badge = WidgetKit.Rect("Badge", card.SceneObject, top, new Vector2(84, -50), new Vector2(80, 40));
         RoundedBox.Add(badge, new Vector4(1f, 0.8f, 0.25f, 1f)).RaycastTarget = false;
         view.m_badge = badge;
         view.m_badgeCaption = OverlayKit.Caption(badge, "", BADGE_FONT, new Vector4(0.08f, 0.08f, 0.1f, 1f));
-        view.m_sponsor = OverlayKit.Text(OverlayKit.Rect("Sponsor", card.SceneObject, top, new Vector2(400, -50), new Vector2(500, 40)), "", SPONSOR_FONT, OverlayKit.DimInk);
+        view.m_sponsor = WidgetKit.Text(WidgetKit.Rect("Sponsor", card.SceneObject, top, new Vector2(400, -50), new Vector2(500, 40)), "", SPONSOR_FONT, Palette.CardDimInk, shrinks: false);
         view.m_sponsor.Alignment = TextAlignment.Left;
 
-        view.m_cover = OverlayKit.Rect("Cover", card.SceneObject, new Vector2(0, 0.5f), new Vector2(280, 10), new Vector2(380, 380));
+        view.m_cover = WidgetKit.Rect("Cover", card.SceneObject, new Vector2(0, 0.5f), new Vector2(280, 10), new Vector2(380, 380));
         view.m_coverImage = view.m_cover.SceneObject.AddComponent<Image>();
         view.m_coverImage.RaycastTarget = false;
 
@@ -84,7 +83,7 @@ public sealed class HouseAdCardView : Component
         view.LineLabel = LeftText(card.SceneObject, "Line", new Vector2(830, 130), new Vector2(TEXT_WIDTH, 60), LINE_FONT, bold: false);
         for (var i = 0; i < BARS; i++)
         {
-            var bar = OverlayKit.Rect($"Bar{i}", card.SceneObject, new Vector2(0, 0.5f), new Vector2(500 + i * 42, -100), new Vector2(28, 100));
+            var bar = WidgetKit.Rect($"Bar{i}", card.SceneObject, new Vector2(0, 0.5f), new Vector2(500 + i * 42, -100), new Vector2(28, 100));
             bar.Pivot = new Vector2(0.5f, 0);
             var image = bar.SceneObject.AddComponent<Image>();
             image.Sprite = Image.WhiteSprite;
@@ -95,7 +94,7 @@ public sealed class HouseAdCardView : Component
         var countdown = new SceneObject("Countdown", card.SceneObject);
         countdown.AddComponent<LayoutRect>().Stretch();
         view.CountdownLabel = LeftText(countdown, "Countdown", new Vector2(830, -175), new Vector2(TEXT_WIDTH, 56), COUNTDOWN_FONT, bold: true);
-        var track = OverlayKit.Rect("ProgressTrack", countdown, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
+        var track = WidgetKit.Rect("ProgressTrack", countdown, new Vector2(0, 0.5f), new Vector2(830, -245), new Vector2(700, 18));
         RoundedBox.Add(track, new Vector4(1, 1, 1, 0.12f)).RaycastTarget = false;
         var fill = UiSystem.CreateObject("Fill", track.SceneObject);
         fill.Stretch();
@@ -210,7 +209,7 @@ public sealed class HouseAdCardView : Component
 
     private static Label LeftText(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, bool bold)
     {
-        var label = OverlayKit.Text(OverlayKit.Rect(name, parent, new Vector2(0, 0.5f), position, size), "", fontSize, OverlayKit.Ink, bold);
+        var label = WidgetKit.Text(WidgetKit.Rect(name, parent, new Vector2(0, 0.5f), position, size), "", fontSize, Palette.CardInk, bold: bold, shrinks: false);
         label.Alignment = TextAlignment.Left;
         return label;
     }

@@ -19,7 +19,6 @@ namespace Mixvelto.HouseServices.Overlay;
 /// </summary>
 public sealed class HouseBannerStrip : Component
 {
-    private static readonly Vector4 Plate = new(0.06f, 0.07f, 0.12f, 0.98f);
 
     private HouseAdNetwork m_network = null!;
     private Canvas m_canvas = null!;
@@ -71,7 +70,7 @@ public sealed class HouseBannerStrip : Component
         view.m_strip = strip;
         var plate = strip.SceneObject.AddComponent<Image>();
         plate.Sprite = Image.WhiteSprite;
-        plate.Color = Plate;
+        plate.Color = Palette.BannerPlate;
         var edge = UiSystem.CreateObject("Edge", strip.SceneObject);
         edge.AnchorMin = new Vector2(0, 1);
         edge.AnchorMax = Vector2.One;
@@ -80,20 +79,20 @@ public sealed class HouseBannerStrip : Component
         view.m_edge = Flat(edge);
 
         var left = new Vector2(0, 0.5f);
-        var badge = OverlayKit.Rect("Badge", strip.SceneObject, left, new Vector2(52, 0), new Vector2(56, 34));
+        var badge = WidgetKit.Rect("Badge", strip.SceneObject, left, new Vector2(52, 0), new Vector2(56, 34));
         RoundedBox.Add(badge, new Vector4(1f, 0.8f, 0.25f, 1f)).RaycastTarget = false;
         view.m_badge = badge;
         view.m_badgeCaption = OverlayKit.Caption(badge, "", BADGE_FONT, new Vector4(0.08f, 0.08f, 0.1f, 1f));
-        var cover = OverlayKit.Rect("Cover", strip.SceneObject, left, new Vector2(140, 0), new Vector2(COVER, COVER));
+        var cover = WidgetKit.Rect("Cover", strip.SceneObject, left, new Vector2(140, 0), new Vector2(COVER, COVER));
         view.m_coverRect = cover;
         view.m_cover = cover.SceneObject.AddComponent<Image>();
         view.m_cover.RaycastTarget = false;
         view.TitleLabel = Text(strip.SceneObject, "Title", new Vector2(620, 20), 34, bold: true);
         view.LineLabel = Text(strip.SceneObject, "Line", new Vector2(620, -20), 28, bold: false);
-        var brand = OverlayKit.Rect("Brand", strip.SceneObject, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(320, 56));
+        var brand = WidgetKit.Rect("Brand", strip.SceneObject, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(320, 56));
         RoundedBox.Add(brand, new Vector4(0.2f, 0.55f, 0.95f, 1f)).RaycastTarget = false;
         view.m_brand = brand;
-        view.m_brandCaption = OverlayKit.Caption(brand, "", BRAND_FONT, OverlayKit.Ink);
+        view.m_brandCaption = OverlayKit.Caption(brand, "", BRAND_FONT, Palette.CardInk);
         var veil = UiSystem.CreateObject("Veil", strip.SceneObject);
         veil.Stretch();
         view.m_veil = Flat(veil);
@@ -150,8 +149,8 @@ public sealed class HouseBannerStrip : Component
 
     private static Label Text(SceneObject parent, string name, Vector2 position, float size, bool bold)
     {
-        var rect = OverlayKit.Rect(name, parent, new Vector2(0, 0.5f), position, new Vector2(TEXT_WIDTH, size * 1.3f));
-        var label = OverlayKit.Text(rect, "", size, OverlayKit.Ink, bold);
+        var rect = WidgetKit.Rect(name, parent, new Vector2(0, 0.5f), position, new Vector2(TEXT_WIDTH, size * 1.3f));
+        var label = WidgetKit.Text(rect, "", size, Palette.CardInk, bold: bold, shrinks: false);
         label.Alignment = TextAlignment.Left;
         return label;
     }

@@ -5,6 +5,7 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Ui;
 
 namespace Mixvelto.HouseServices.Overlay;
 
@@ -18,9 +19,6 @@ public static class OverlayKit
     public const int SORT_ORDER = 1000;
     private const string CAPTION = "Caption";
 
-    public static readonly Vector4 Ink = new(0.95f, 0.96f, 1f, 1f);
-    public static readonly Vector4 DimInk = new(0.7f, 0.74f, 0.82f, 1f);
-    public static readonly Vector4 Shade = new(0.1f, 0.1f, 0.12f, 0.9f);
 
     /// <summary>The overlay canvas of <paramref name="host"/>, its root rectangle stretched over the screen; the whole
     /// reference area fits into any window shape, like the game's.</summary>
@@ -31,28 +29,12 @@ public static class OverlayKit
         return canvas;
     }
 
-    public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
-        UiSystem.CreateObject(name, parent, anchor, position, size);
-
-    public static Label Text(LayoutRect rect, string text, float size, Vector4 color, bool bold = false, bool wrap = false)
-    {
-        var label = rect.SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = TextAlignment.Center;
-        label.Bold = bold;
-        label.Wrap = wrap;
-        label.RaycastTarget = false;
-        return label;
-    }
-
     /// <summary>A bold caption filling <paramref name="box"/>.</summary>
     public static Label Caption(LayoutRect box, string text, float size, Vector4 color)
     {
         var rect = UiSystem.CreateObject(CAPTION, box.SceneObject);
         rect.Stretch();
-        return Text(rect, text, size, color, bold: true);
+        return WidgetKit.Text(rect, text, size, color, bold: true, shrinks: false);
     }
 
     /// <summary>The caption of a button made by <see cref="Button"/>.</summary>
@@ -62,12 +44,12 @@ public static class OverlayKit
     /// <summary>A rounded button with a caption that tints while pressed and runs <paramref name="onClick"/> when tapped.</summary>
     public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Vector4 color, Action onClick)
     {
-        var rect = Rect(name, parent, anchor, position, size);
+        var rect = WidgetKit.Rect(name, parent, anchor, position, size);
         var plate = RoundedBox.Add(rect, color);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.OnClick.AddListener(onClick);
-        Caption(rect, caption, size.Y * 0.42f, Ink);
+        Caption(rect, caption, size.Y * 0.42f, Palette.CardInk);
         return button;
     }
 }

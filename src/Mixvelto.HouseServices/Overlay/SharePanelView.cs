@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using DTools;
 using Mixvelto.Content.Dictionary;
-using Mixvelto.HouseServices.Share;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.HouseServices.Share;
+using Mixvelto.Ui;
 
 namespace Mixvelto.HouseServices.Overlay;
 
@@ -17,9 +18,6 @@ namespace Mixvelto.HouseServices.Overlay;
 /// </summary>
 public sealed class SharePanelView : Component
 {
-    private static readonly Vector4 Dim = new(0, 0, 0, 0.55f);
-    private static readonly Vector4 Accent = new(0.2f, 0.55f, 0.95f, 1f);
-    private static readonly Vector4 Neutral = new(0.3f, 0.32f, 0.38f, 1f);
     private const float BUTTON_WIDTH = 450;
     private const float BUTTON_HEIGHT = 96;
     private const string SIZE_CODE = "{size}";
@@ -50,19 +48,19 @@ public sealed class SharePanelView : Component
         var screen = UiSystem.CreateObject("SharePanel", canvas);
         screen.Stretch();
         screen.SceneObject.AddComponent<Image>().Sprite = Image.WhiteSprite;
-        screen.SceneObject.GetComponent<Image>()!.Color = Dim;
+        screen.SceneObject.GetComponent<Image>()!.Color = Palette.ShareDim;
         view.m_root = screen.SceneObject;
 
-        var box = OverlayKit.Rect("Box", view.m_root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 560));
-        RoundedBox.Add(box, OverlayKit.Shade with { W = 0.97f });
+        var box = WidgetKit.Rect("Box", view.m_root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 560));
+        RoundedBox.Add(box, Palette.CardShade with { W = 0.97f });
         var top = new Vector2(0.5f, 1);
-        view.NameLabel = OverlayKit.Text(OverlayKit.Rect("Name", box.SceneObject, top, new Vector2(0, -80), new Vector2(900, 60)), "", 40, OverlayKit.Ink, bold: true);
-        view.SizeLabel = OverlayKit.Text(OverlayKit.Rect("Size", box.SceneObject, top, new Vector2(0, -138), new Vector2(900, 44)), "", 30, OverlayKit.DimInk);
-        view.TextLabel = OverlayKit.Text(OverlayKit.Rect("Text", box.SceneObject, top, new Vector2(0, -270), new Vector2(980, 170)), "", 32, OverlayKit.Ink, wrap: true);
+        view.NameLabel = WidgetKit.Text(WidgetKit.Rect("Name", box.SceneObject, top, new Vector2(0, -80), new Vector2(900, 60)), "", 40, Palette.CardInk, bold: true, shrinks: false);
+        view.SizeLabel = WidgetKit.Text(WidgetKit.Rect("Size", box.SceneObject, top, new Vector2(0, -138), new Vector2(900, 44)), "", 30, Palette.CardDimInk, shrinks: false);
+        view.TextLabel = WidgetKit.Text(WidgetKit.Rect("Text", box.SceneObject, top, new Vector2(0, -270), new Vector2(980, 170)), "", 32, Palette.CardInk, wrap: true, shrinks: false);
         var bottom = new Vector2(0.5f, 0);
-        view.OpenFolderButton = OverlayKit.Button("OpenFolder", box.SceneObject, bottom, new Vector2(-245, 90), new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), "", Neutral, () => panel.OpenFolder());
-        view.CopyTextButton = OverlayKit.Button("CopyText", box.SceneObject, bottom, new Vector2(245, 90), new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), "", Accent, panel.CopyText);
-        view.CloseButton = OverlayKit.Button("Close", box.SceneObject, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(72, 72), "×", Neutral, panel.Close);
+        view.OpenFolderButton = OverlayKit.Button("OpenFolder", box.SceneObject, bottom, new Vector2(-245, 90), new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), "", Palette.CardNeutral, () => panel.OpenFolder());
+        view.CopyTextButton = OverlayKit.Button("CopyText", box.SceneObject, bottom, new Vector2(245, 90), new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), "", Palette.CardAccent, panel.CopyText);
+        view.CloseButton = OverlayKit.Button("Close", box.SceneObject, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(72, 72), "×", Palette.CardNeutral, panel.Close);
         view.m_root.SetActive(false);
         return view;
     }

@@ -4,6 +4,7 @@ using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
+using Mixvelto.Ui;
 
 namespace Mixvelto.HouseServices.Overlay;
 
@@ -37,12 +38,12 @@ public sealed class ToastView : Component
     {
         var view = canvas.AddComponent<ToastView>();
         view.m_queue = queue;
-        view.m_box = OverlayKit.Rect(OBJECT_NAME, canvas, new Vector2(0.5f, 0), new Vector2(0, BOTTOM_MARGIN), new Vector2(400, 90));
+        view.m_box = WidgetKit.Rect(OBJECT_NAME, canvas, new Vector2(0.5f, 0), new Vector2(0, BOTTOM_MARGIN), new Vector2(400, 90));
         view.m_box.Pivot = new Vector2(0.5f, 0);
-        RoundedBox.Add(view.m_box, OverlayKit.Shade).RaycastTarget = false;
+        RoundedBox.Add(view.m_box, Palette.CardShade).RaycastTarget = false;
         var text = UiSystem.CreateObject("Text", view.m_box.SceneObject);
         text.Stretch();
-        view.Label = OverlayKit.Text(text, "", FONT_SIZE, OverlayKit.Ink);
+        view.Label = WidgetKit.Text(text, "", FONT_SIZE, Palette.CardInk, shrinks: false);
         view.m_box.SceneObject.SetActive(false);
         return view;
     }

@@ -6,6 +6,7 @@ using Mixvelto.Engine.Ui;
 using Mixvelto.Scenes.Deck;
 using Mixvelto.Scenes.Popups;
 using Mixvelto.Startup;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes;
 
@@ -21,16 +22,16 @@ public static class DeckScene
 
     private static void Build(Scene scene)
     {
-        UiSystem.For(scene.Host).MinTextPixels = UiKit.MIN_TEXT_PIXELS;
+        UiSystem.For(scene.Host).MinTextPixels = WidgetKit.MIN_TEXT_PIXELS;
         var deckCanvas = UiSystem.For(scene.Host).CreateCanvas(scene, "DeckCanvas");
         // The reference layout is scaled to fit whole into any window shape and centred on the stage; the background,
         // the popups and the loading cover fill the rest of the window.
         deckCanvas.MatchMode = ScreenMatchMode.Expand;
         var canvas = deckCanvas.SceneObject;
-        var background = UiKit.Fill("Background", canvas);
-        UiKit.Box(background, new Vector4(0.035f, 0.04f, 0.07f, 1f)).RaycastTarget = false;
-        var stage = UiKit.Rect("Stage", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, deckCanvas.ReferenceResolution).SceneObject;
-        var screen = UiKit.Fill("Screen", stage).SceneObject;
+        var background = WidgetKit.Fill("Background", canvas);
+        WidgetKit.Box(background, Palette.Ground).RaycastTarget = false;
+        var stage = WidgetKit.Rect("Stage", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, deckCanvas.ReferenceResolution).SceneObject;
+        var screen = WidgetKit.Fill("Screen", stage).SceneObject;
         screen.AddComponent<VerticalLayout>();
         var decks = UiSystem.CreateObject("Decks", screen).SceneObject;
         decks.AddComponent<LayoutElement>().FlexibleHeight = 1;
@@ -41,7 +42,7 @@ public static class DeckScene
         arrangement.decks = decks;
         // On the stage, so that it hangs from the gear it opens from whatever the window's shape.
         SettingsPart.Build(stage);
-        var popups = UiKit.Fill("Popups", canvas).SceneObject;
+        var popups = WidgetKit.Fill("Popups", canvas).SceneObject;
         var scenePopups = MessagePopupsPart.Build(popups);
         var help = HelpOverlayPart.Build(stage);
         var cover = LoadingCoverPart.Build(canvas);

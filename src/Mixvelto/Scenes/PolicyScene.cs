@@ -10,6 +10,7 @@ using Mixvelto.Engine.Ui.Widgets;
 using Mixvelto.Scenes.Deck;
 using Mixvelto.Scenes.Popups;
 using Mixvelto.Startup;
+using Mixvelto.Ui;
 using PolicyPopup;
 
 namespace Mixvelto.Scenes;
@@ -23,22 +24,21 @@ public static class PolicyScene
     public const string NAME = "Policy";
 
     private const float FADE_IN_SECONDS = 0.4f;
-    private static readonly Vector4 Ground = new(0.035f, 0.04f, 0.07f, 1f);
 
     public static SceneBuilder Builder { get; } = new(NAME, Build);
 
     private static void Build(Scene scene)
     {
-        UiSystem.For(scene.Host).MinTextPixels = UiKit.MIN_TEXT_PIXELS;
+        UiSystem.For(scene.Host).MinTextPixels = WidgetKit.MIN_TEXT_PIXELS;
         var canvas = UiSystem.For(scene.Host).CreateCanvas(scene, "PolicyCanvas").SceneObject;
-        UiKit.Box(UiKit.Fill("Background", canvas), Ground).RaycastTarget = false;
-        var fade = UiKit.Fill("PolicyView", canvas);
+        WidgetKit.Box(WidgetKit.Fill("Background", canvas), Palette.Ground).RaycastTarget = false;
+        var fade = WidgetKit.Fill("PolicyView", canvas);
         var group = fade.SceneObject.AddComponent<FadeGroup>();
         group.Alpha = 0;
-        var wordmark = UiKit.Rect("Wordmark", fade.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1200, 130));
-        UiKit.Localized(wordmark, TextKeys.APP_NAME, 104, UiKit.Ink, bold: true);
-        var tagline = UiKit.Rect("Tagline", fade.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(1200, 50));
-        UiKit.Localized(tagline, TextKeys.COVER_TAGLINE, 34, UiKit.Cyan, bold: true);
+        var wordmark = WidgetKit.Rect("Wordmark", fade.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1200, 130));
+        WidgetKit.Localized(wordmark, TextKeys.APP_NAME, 104, Palette.Ink, bold: true);
+        var tagline = WidgetKit.Rect("Tagline", fade.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(1200, 50));
+        WidgetKit.Localized(tagline, TextKeys.COVER_TAGLINE, 34, Palette.Cyan, bold: true);
 
         var view = fade.SceneObject.AddComponent<PolicyView>();
         view.transitionCanvas = group;
@@ -58,29 +58,29 @@ public static class PolicyScene
 
     private static PolicyWindow Window(string name, SceneObject parent, Vector2 size, Vector2 center, float mainHeight, float fontSize)
     {
-        var rect = UiKit.Rect(name, parent, new Vector2(0.5f, 0.5f), center, size);
+        var rect = WidgetKit.Rect(name, parent, new Vector2(0.5f, 0.5f), center, size);
         var window = rect.SceneObject.AddComponent<PolicyWindow>();
         window.windowImage = rect.SceneObject.AddComponent<Image>();
         window.windowImage.Type = ImageType.Sliced;
         window.windowImage.RaycastTarget = false;
 
-        var header = UiKit.Rect("Header", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(size.X - 120, 70));
+        var header = WidgetKit.Rect("Header", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(size.X - 120, 70));
         window.headerText = Rich(header, fontSize * 1.5f, bold: true);
 
-        var body = UiKit.Rect("MainText", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -160 - mainHeight / 2), new Vector2(size.X - 140, mainHeight));
+        var body = WidgetKit.Rect("MainText", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -160 - mainHeight / 2), new Vector2(size.X - 140, mainHeight));
         window.mainText = Rich(body, fontSize, bold: false);
         window.mainText.Wrap = true;
         window.mainText.Alignment = TextAlignment.Top;
         window.mainText.RaycastTarget = true;
         body.SceneObject.AddComponent<LinkOpener>();
 
-        var ok = UiKit.Rect("OkButton", rect.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(380, 108));
+        var ok = WidgetKit.Rect("OkButton", rect.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(380, 108));
         var okImage = ok.SceneObject.AddComponent<Image>();
         okImage.Type = ImageType.Sliced;
         window.okButton = ok.SceneObject.AddComponent<Button>();
         window.okButton.TargetGraphic = okImage;
         window.okButton.Colors = new ColorBlock(Vector4.One, new Vector4(1.1f, 1.1f, 1.15f, 1f), new Vector4(0.7f, 0.74f, 0.86f, 1f), new Vector4(0.4f, 0.42f, 0.5f, 0.7f));
-        window.okText = Rich(UiKit.Fill("Caption", ok.SceneObject), 40, bold: true);
+        window.okText = Rich(WidgetKit.Fill("Caption", ok.SceneObject), 40, bold: true);
         // Hidden until the view picks its layout.
         rect.SceneObject.SetActive(false);
         return window;
@@ -102,11 +102,11 @@ public static class PolicyScene
         {
             typeStyle = type,
             windowImageSprite = PopupKit.Picture(any, SpritePaths.POLICY_WINDOW_DARK),
-            headerTextColor = UiKit.Cyan,
-            mainTextColor = UiKit.Ink,
+            headerTextColor = Palette.Cyan,
+            mainTextColor = Palette.Ink,
             hypertextColor = new Vector4(0f, 0.6f, 1f, 1f),
             okButtonSprite = PopupKit.Picture(any, SpritePaths.POLICY_BUTTON_DARK),
-            okTextColor = PopupKit.Night,
+            okTextColor = Palette.Night,
         }
         : new PolicyViewStyle
         {

@@ -38,7 +38,7 @@ public sealed class ScreenTextLayoutTests(ITestOutputHelper output)
             var shown = new ShownTexts(rig);
             Assert.True(shown.Count > 0, $"{view}: no text is shown");
             faults.AddRange(shown.Faults().Select(f => $"{view}: {f}"));
-            small.AddRange(shown.SmallerThan(UiKit.MIN_TEXT_PIXELS).Select(f => $"{view}: {f}"));
+            small.AddRange(shown.SmallerThan(WidgetKit.MIN_TEXT_PIXELS).Select(f => $"{view}: {f}"));
         }
 
         var left = Find<PlayerControlsHandler>(rig, h => h.side == Side.Left);

@@ -6,6 +6,7 @@ using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
 
@@ -18,7 +19,7 @@ internal static class DeckAdvancedPart
 
     public static void Build(UiKit kit, DeckView view)
     {
-        var accent = UiKit.AccentOf(view.Side);
+        var accent = Palette.AccentOf(view.Side);
         var row = DeckLayout.AdvancedRowX;
         BuildEqPopup(kit, view, accent);
         BuildFxPopup(kit, view, accent);
@@ -38,7 +39,7 @@ internal static class DeckAdvancedPart
     private static Button RowButton(UiKit kit, DeckView view, string name, float x, string icon, Vector4 accent, out SceneObject off, out SceneObject on)
     {
         var button = kit.PlateButton(name, view.Root, DeckLayout.OnDeck(view.Side, x, DeckLayout.ADVANCED_ROW_Y), BUTTON_SIZE);
-        off = kit.Icon(button.SceneObject, "Off", icon, UiKit.DimInk, BUTTON_SIZE);
+        off = kit.Icon(button.SceneObject, "Off", icon, Palette.DimInk, BUTTON_SIZE);
         on = kit.Icon(button.SceneObject, "On", icon, accent, BUTTON_SIZE, 0.68f);
         on.SetActive(false);
         return button;
@@ -48,12 +49,12 @@ internal static class DeckAdvancedPart
     {
         var at = DeckLayout.OnDeck(view.Side, x, DeckLayout.ADVANCED_ROW_Y + BUTTON_SIZE / 2 + 14);
         // Unlit, it still reads as a lamp: a rim round dark glass tinted with the deck's colour, the size of the lit one.
-        var lampOff = UiKit.Rect("SyncLampOff", view.Root, Vector2.Zero, at, new Vector2(44 + 2 * SYNC_LAMP_RIM, 8 + 2 * SYNC_LAMP_RIM));
-        UiKit.Box(lampOff, new Vector4(0.45f, 0.5f, 0.62f, 1f)).RaycastTarget = false;
-        var glass = UiKit.Rect("Glass", lampOff.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 8));
-        UiKit.Box(glass, new Vector4(accent.X * 0.3f + 0.06f, accent.Y * 0.3f + 0.06f, accent.Z * 0.3f + 0.09f, 1f)).RaycastTarget = false;
-        var lampOn = UiKit.Rect("SyncLampOn", view.Root, Vector2.Zero, at, new Vector2(44, 8));
-        UiKit.Box(lampOn, accent).RaycastTarget = false;
+        var lampOff = WidgetKit.Rect("SyncLampOff", view.Root, Vector2.Zero, at, new Vector2(44 + 2 * SYNC_LAMP_RIM, 8 + 2 * SYNC_LAMP_RIM));
+        WidgetKit.Box(lampOff, new Vector4(0.45f, 0.5f, 0.62f, 1f)).RaycastTarget = false;
+        var glass = WidgetKit.Rect("Glass", lampOff.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 8));
+        WidgetKit.Box(glass, new Vector4(accent.X * 0.3f + 0.06f, accent.Y * 0.3f + 0.06f, accent.Z * 0.3f + 0.09f, 1f)).RaycastTarget = false;
+        var lampOn = WidgetKit.Rect("SyncLampOn", view.Root, Vector2.Zero, at, new Vector2(44, 8));
+        WidgetKit.Box(lampOn, accent).RaycastTarget = false;
         lampOn.SceneObject.SetActive(false);
         view.SyncIndicatorOff = lampOff.SceneObject;
         view.SyncIndicatorOn = lampOn.SceneObject;
@@ -92,12 +93,12 @@ internal static class DeckAdvancedPart
                 SliderDirection.BottomToTop, channel.Min, 1f, accent, SpritePaths.SLIDER_FADER);
             channel.Set(slider);
             CentreMark(slider);
-            var caption = UiKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, captionY), new Vector2(share, CAPTION_HEIGHT));
-            UiKit.Localized(caption, channel.Key, 24, UiKit.DimInk, bold: true);
-            var value = UiKit.Rect("Value", parent, new Vector2(0.5f, 0.5f), new Vector2(x, valueY), new Vector2(share, CAPTION_HEIGHT));
+            var caption = WidgetKit.Rect("Caption", parent, new Vector2(0.5f, 0.5f), new Vector2(x, captionY), new Vector2(share, CAPTION_HEIGHT));
+            WidgetKit.Localized(caption, channel.Key, 24, Palette.DimInk, bold: true);
+            var value = WidgetKit.Rect("Value", parent, new Vector2(0.5f, 0.5f), new Vector2(x, valueY), new Vector2(share, CAPTION_HEIGHT));
             var readout = value.SceneObject.AddComponent<FaderReadout>();
             readout.slider = slider;
-            readout.label = UiKit.Text(value, "", 24, accent, bold: true);
+            readout.label = WidgetKit.Text(value, "", 24, accent, bold: true);
             readout.neutral = channel.Neutral;
             readout.signed = channel.Signed;
         }
@@ -115,21 +116,21 @@ internal static class DeckAdvancedPart
     /// <summary>The key-lock switch, above the tempo fader: a lamp and, beside it, its caption on one plate.</summary>
     private static void BuildKeyLock(DeckView view, SceneObject popup, Vector2 at, float width, Vector4 accent)
     {
-        var plate = UiKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(width, KEY_LOCK_HEIGHT));
-        var hit = UiKit.Box(plate, new Vector4(0.12f, 0.14f, 0.22f, 1f));
+        var plate = WidgetKit.Rect("KeyLock", popup, new Vector2(0.5f, 0.5f), at, new Vector2(width, KEY_LOCK_HEIGHT));
+        var hit = WidgetKit.Box(plate, new Vector4(0.12f, 0.14f, 0.22f, 1f));
         var button = plate.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
         const float lampX = 18;
-        var lampOff = UiKit.Rect("LampOff", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(lampX, 0), new Vector2(LAMP_SIZE, LAMP_SIZE));
-        UiKit.Box(lampOff, new Vector4(0.25f, 0.28f, 0.36f, 1f)).RaycastTarget = false;
-        var lampOn = UiKit.Rect("LampOn", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(lampX, 0), new Vector2(LAMP_SIZE, LAMP_SIZE));
-        UiKit.Box(lampOn, accent).RaycastTarget = false;
+        var lampOff = WidgetKit.Rect("LampOff", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(lampX, 0), new Vector2(LAMP_SIZE, LAMP_SIZE));
+        WidgetKit.Box(lampOff, new Vector4(0.25f, 0.28f, 0.36f, 1f)).RaycastTarget = false;
+        var lampOn = WidgetKit.Rect("LampOn", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(lampX, 0), new Vector2(LAMP_SIZE, LAMP_SIZE));
+        WidgetKit.Box(lampOn, accent).RaycastTarget = false;
         lampOn.SceneObject.SetActive(false);
         // The caption takes the plate from past the lamp to a margin at the right.
         const float captionLeft = lampX + LAMP_SIZE / 2 + 8;
         var captionWidth = width - captionLeft - 8;
-        var caption = UiKit.Rect("Caption", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(captionLeft + captionWidth / 2, 0), new Vector2(captionWidth, KEY_LOCK_HEIGHT));
-        UiKit.Localized(caption, TextKeys.LABEL_KEY_LOCK, 20, UiKit.Ink, bold: true);
+        var caption = WidgetKit.Rect("Caption", plate.SceneObject, new Vector2(0, 0.5f), new Vector2(captionLeft + captionWidth / 2, 0), new Vector2(captionWidth, KEY_LOCK_HEIGHT));
+        WidgetKit.Localized(caption, TextKeys.LABEL_KEY_LOCK, 20, Palette.Ink, bold: true);
         view.KeyLockButton = button;
         view.KeyLockOn = lampOn.SceneObject;
     }
@@ -138,15 +139,15 @@ internal static class DeckAdvancedPart
     private static void CentreMark(Slider slider)
     {
         var groove = slider.SceneObject.Find("Groove")!;
-        var mark = UiKit.Rect("CentreMark", groove, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 4));
-        UiKit.Box(mark, UiKit.Ink with { W = 0.8f }).RaycastTarget = false;
+        var mark = WidgetKit.Rect("CentreMark", groove, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 4));
+        WidgetKit.Box(mark, Palette.Ink with { W = 0.8f }).RaycastTarget = false;
     }
 
     private static void BuildFxPopup(UiKit kit, DeckView view, Vector4 accent)
     {
         view.FxPopup = UiKit.Popup("FxPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.PopupCenter), DeckLayout.PopupSize, TextKeys.PANEL_EFFECTS, accent);
         var body = new Vector2(DeckLayout.PopupSize.X - 6, DeckLayout.PopupSize.Y - DeckLayout.POPUP_HEADER_HEIGHT - 24);
-        var pads = UiKit.Rect("Pads", view.FxPopup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -DeckLayout.POPUP_HEADER_HEIGHT / 2), body);
+        var pads = WidgetKit.Rect("Pads", view.FxPopup.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -DeckLayout.POPUP_HEADER_HEIGHT / 2), body);
         view.FxViewParent = pads.SceneObject;
         // Three across, not four: a pad's name then has room for its longest word at the smallest size. The short
         // last line sits in the middle.
@@ -172,20 +173,20 @@ internal static class DeckAdvancedPart
 
     private static void BuildPad(UiKit kit, SceneObject parent, int index, Vector2 at, float nameWidth, Vector4 accent)
     {
-        var pad = UiKit.Rect($"Pad{index}", parent, Vector2.Zero, at, new Vector2(PAD_SIZE, PAD_SIZE));
-        var hit = UiKit.Box(pad, new Vector4(1, 1, 1, 0.001f));
+        var pad = WidgetKit.Rect($"Pad{index}", parent, Vector2.Zero, at, new Vector2(PAD_SIZE, PAD_SIZE));
+        var hit = WidgetKit.Box(pad, new Vector4(1, 1, 1, 0.001f));
         var button = pad.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
-        var off = UiKit.Fill("Off", pad.SceneObject);
+        var off = WidgetKit.Fill("Off", pad.SceneObject);
         kit.Picture(off, SpritePaths.PAD_OFF, type: ImageType.Sliced).RaycastTarget = false;
-        var on = UiKit.Fill("On", pad.SceneObject);
+        var on = WidgetKit.Fill("On", pad.SceneObject);
         kit.Picture(on, SpritePaths.PAD_ON, accent, ImageType.Sliced).RaycastTarget = false;
         on.SceneObject.SetActive(false);
-        var pictogram = UiKit.Rect("Pictogram", pad.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(PAD_SIZE * 0.64f, PAD_SIZE * 0.64f));
-        kit.Picture(pictogram, SpritePaths.ICON_FX, UiKit.Ink).RaycastTarget = false;
-        var name = UiKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -PAD_NAME_GAP - PAD_NAME_HEIGHT / 2), new Vector2(nameWidth, PAD_NAME_HEIGHT));
-        UiKit.Text(name, "", 18, UiKit.Ink, bold: true).Wrap = true;
-        var locked = UiKit.Rect("Lock", pad.SceneObject, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(36, 36));
+        var pictogram = WidgetKit.Rect("Pictogram", pad.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(PAD_SIZE * 0.64f, PAD_SIZE * 0.64f));
+        kit.Picture(pictogram, SpritePaths.ICON_FX, Palette.Ink).RaycastTarget = false;
+        var name = WidgetKit.Rect("Name", pad.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -PAD_NAME_GAP - PAD_NAME_HEIGHT / 2), new Vector2(nameWidth, PAD_NAME_HEIGHT));
+        WidgetKit.Text(name, "", 18, Palette.Ink, bold: true).Wrap = true;
+        var locked = WidgetKit.Rect("Lock", pad.SceneObject, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(36, 36));
         kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
         locked.SceneObject.SetActive(false);
     }

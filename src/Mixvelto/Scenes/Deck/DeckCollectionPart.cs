@@ -6,6 +6,7 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
 
@@ -21,7 +22,7 @@ internal static class DeckCollectionPart
 
     public static void Build(UiKit kit, DeckView view)
     {
-        var accent = UiKit.AccentOf(view.Side);
+        var accent = Palette.AccentOf(view.Side);
         view.GenrePopup = UiKit.Popup("GenrePopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, TextKeys.COLLECTION_CHOOSE_GENRE, accent);
         view.GenreButtons = new SceneObject("Genres", view.GenrePopup.SceneObject);
         view.GenreButtons.AddComponent<LayoutRect>().Stretch();
@@ -43,39 +44,39 @@ internal static class DeckCollectionPart
     private static void BuildGenreButton(UiKit kit, SceneObject parent, int genre, Vector4 accent)
     {
         var y = -DeckLayout.POPUP_HEADER_HEIGHT - 24 - 56 - genre * GENRE_STEP;
-        var rect = UiKit.Rect($"Genre{genre}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(540, 112));
+        var rect = WidgetKit.Rect($"Genre{genre}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(540, 112));
         var plate = kit.Picture(rect, SpritePaths.PAD_OFF, new Vector4(0.7f, 0.75f, 0.9f, 1f), ImageType.Sliced);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = plate;
-        var stripe = UiKit.Rect("Stripe", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(10, 76));
-        UiKit.Box(stripe, accent).RaycastTarget = false;
-        var name = UiKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(400, 48));
-        UiKit.Text(name, "", 32, UiKit.Ink, TextAlignment.Left, bold: true);
-        var arrow = UiKit.Rect("Go", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(48, 48));
+        var stripe = WidgetKit.Rect("Stripe", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(10, 76));
+        WidgetKit.Box(stripe, accent).RaycastTarget = false;
+        var name = WidgetKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(400, 48));
+        WidgetKit.Text(name, "", 32, Palette.Ink, TextAlignment.Left, bold: true);
+        var arrow = WidgetKit.Rect("Go", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(48, 48));
         kit.Picture(arrow, SpritePaths.ICON_PLAY, accent).RaycastTarget = false;
     }
 
     private static void BuildTrackRow(UiKit kit, SceneObject parent, int index, Vector4 accent)
     {
         var y = -DeckLayout.POPUP_HEADER_HEIGHT - 12 - ROW_HEIGHT / 2 - index * ROW_STEP;
-        var rect = UiKit.Rect($"Row{index}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(RowWidth, ROW_HEIGHT));
-        var plate = UiKit.Box(rect, new Vector4(0.1f, 0.12f, 0.2f, 0.95f));
+        var rect = WidgetKit.Rect($"Row{index}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(RowWidth, ROW_HEIGHT));
+        var plate = WidgetKit.Box(rect, new Vector4(0.1f, 0.12f, 0.2f, 0.95f));
         var select = rect.SceneObject.AddComponent<Button>();
         select.TargetGraphic = plate;
 
-        var selected = UiKit.Rect("Selected", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(8, ROW_HEIGHT));
-        UiKit.Box(selected, accent).RaycastTarget = false;
+        var selected = WidgetKit.Rect("Selected", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(8, ROW_HEIGHT));
+        WidgetKit.Box(selected, accent).RaycastTarget = false;
         selected.SceneObject.SetActive(false);
-        var picture = UiKit.Rect("Picture", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(88, 88));
+        var picture = WidgetKit.Rect("Picture", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(88, 88));
         kit.Picture(picture, null).RaycastTarget = false;
-        var name = UiKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(280, 0), new Vector2(320, 44));
-        UiKit.Text(name, "", 28, UiKit.Ink, TextAlignment.Left, bold: true);
-        var locked = UiKit.Rect("Lock", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(44, 44));
+        var name = WidgetKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(280, 0), new Vector2(320, 44));
+        WidgetKit.Text(name, "", 28, Palette.Ink, TextAlignment.Left, bold: true);
+        var locked = WidgetKit.Rect("Lock", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(44, 44));
         kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
         locked.SceneObject.SetActive(false);
 
         var preview = kit.PlateButton("Preview", rect.SceneObject, new Vector2(RowWidth - 50, ROW_HEIGHT / 2), 80);
-        kit.Icon(preview.SceneObject, "PreviewOff", SpritePaths.ICON_PREVIEW_OFF, UiKit.DimInk, 80);
+        kit.Icon(preview.SceneObject, "PreviewOff", SpritePaths.ICON_PREVIEW_OFF, Palette.DimInk, 80);
         kit.Icon(preview.SceneObject, "PreviewOn", SpritePaths.ICON_PREVIEW_ON, accent, 80).SetActive(false);
     }
 

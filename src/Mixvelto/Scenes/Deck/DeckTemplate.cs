@@ -4,6 +4,7 @@ using Mixvelto.Deck;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Startup;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
 
@@ -28,7 +29,7 @@ internal static class DeckTemplate
         var kit = new UiKit(provider);
         var view = new DeckView(side, root);
 
-        var panel = UiKit.Rect("Panel", root, Vector2.Zero, DeckLayout.PanelCenter, DeckLayout.PanelSize);
+        var panel = WidgetKit.Rect("Panel", root, Vector2.Zero, DeckLayout.PanelCenter, DeckLayout.PanelSize);
         var background = kit.Picture(panel, side == Side.Right ? SpritePaths.DECK_BACKGROUND_RIGHT : SpritePaths.DECK_BACKGROUND_LEFT,
             type: Engine.Ui.ImageType.Sliced);
         background.RaycastTarget = false;

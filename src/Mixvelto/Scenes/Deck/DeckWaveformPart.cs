@@ -2,6 +2,7 @@ using System.Numerics;
 using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
 
@@ -14,18 +15,18 @@ internal static class DeckWaveformPart
 
     public static void Build(DeckView view)
     {
-        var accent = UiKit.AccentOf(view.Side);
-        var strip = UiKit.Rect("Waveform", view.Root, Vector2.Zero, DeckLayout.WaveformCenter, DeckLayout.WaveformSize);
-        UiKit.Box(strip, UiKit.Shade).RaycastTarget = false;
+        var accent = Palette.AccentOf(view.Side);
+        var strip = WidgetKit.Rect("Waveform", view.Root, Vector2.Zero, DeckLayout.WaveformCenter, DeckLayout.WaveformSize);
+        WidgetKit.Box(strip, Palette.Shade).RaycastTarget = false;
         var width = DeckLayout.WaveformSize.X;
         var height = DeckLayout.WaveformSize.Y;
 
-        var name = UiKit.Rect("TrackName", strip.SceneObject, new Vector2(0, 1), new Vector2(width * 0.36f + 16, -20), new Vector2(width * 0.72f, 36));
-        view.TrackName = UiKit.Text(name, "---", 28, UiKit.Ink, TextAlignment.Left, bold: true);
-        var time = UiKit.Rect("TrackTime", strip.SceneObject, new Vector2(1, 1), new Vector2(-width * 0.13f - 16, -20), new Vector2(width * 0.26f, 36));
-        view.TrackTime = UiKit.Text(time, "00:000", 28, accent, TextAlignment.Right, bold: true);
+        var name = WidgetKit.Rect("TrackName", strip.SceneObject, new Vector2(0, 1), new Vector2(width * 0.36f + 16, -20), new Vector2(width * 0.72f, 36));
+        view.TrackName = WidgetKit.Text(name, "---", 28, Palette.Ink, TextAlignment.Left, bold: true);
+        var time = WidgetKit.Rect("TrackTime", strip.SceneObject, new Vector2(1, 1), new Vector2(-width * 0.13f - 16, -20), new Vector2(width * 0.26f, 36));
+        view.TrackTime = WidgetKit.Text(time, "00:000", 28, accent, TextAlignment.Right, bold: true);
 
-        var area = UiKit.Rect("Bars", strip.SceneObject, new Vector2(0.5f, 0), new Vector2(0, BAR_AREA_HEIGHT / 2 + 8), new Vector2(width - 24, BAR_AREA_HEIGHT));
+        var area = WidgetKit.Rect("Bars", strip.SceneObject, new Vector2(0.5f, 0), new Vector2(0, BAR_AREA_HEIGHT / 2 + 8), new Vector2(width - 24, BAR_AREA_HEIGHT));
         view.WaveGrid = area.SceneObject;
         // The cord moves with the writer mark and is as long as the strip, so the strip clips it (and everything
         // else in it) to its own box: the cord shows from the mark to the strip's end, never under the next widget.
@@ -35,12 +36,12 @@ internal static class DeckWaveformPart
         BuildBaseLine(area.SceneObject, width - 24, slot);
         for (var i = 0; i < BAR_COUNT; i++)
         {
-            var cell = UiKit.Rect($"Slot{i}", area.SceneObject, new Vector2(0, 0), new Vector2(slot * (i + 0.5f), BAR_AREA_HEIGHT / 2), new Vector2(slot, BAR_AREA_HEIGHT));
+            var cell = WidgetKit.Rect($"Slot{i}", area.SceneObject, new Vector2(0, 0), new Vector2(slot * (i + 0.5f), BAR_AREA_HEIGHT / 2), new Vector2(slot, BAR_AREA_HEIGHT));
             var bar = UiSystem.CreateObject("Bar", cell.SceneObject);
             bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 0);
             bar.Pivot = new Vector2(0.5f, 0);
             bar.SizeDelta = new Vector2(slot * 0.62f, 0);
-            UiKit.Box(bar, accent with { W = 0.85f }).RaycastTarget = false;
+            WidgetKit.Box(bar, accent with { W = 0.85f }).RaycastTarget = false;
         }
 
         var cord = UiSystem.CreateObject("Cord", area.SceneObject);
@@ -48,14 +49,14 @@ internal static class DeckWaveformPart
         cord.Pivot = new Vector2(0, 0.5f);
         cord.SizeDelta = new Vector2(width - 24, 2);
         cord.AnchoredPosition = new Vector2(0, 1);
-        UiKit.Box(cord, UiKit.DimInk with { W = 0.5f }).RaycastTarget = false;
+        WidgetKit.Box(cord, Palette.DimInk with { W = 0.5f }).RaycastTarget = false;
         view.Cord = cord;
 
         var mark = UiSystem.CreateObject("WriterMark", area.SceneObject);
         mark.AnchorMin = mark.AnchorMax = Vector2.Zero;
         mark.Pivot = new Vector2(0, 0);
         mark.SizeDelta = new Vector2(4, BAR_AREA_HEIGHT);
-        UiKit.Box(mark, UiKit.Ink).RaycastTarget = false;
+        WidgetKit.Box(mark, Palette.Ink).RaycastTarget = false;
         view.WriterMark = mark;
     }
 
@@ -66,13 +67,13 @@ internal static class DeckWaveformPart
     /// </summary>
     private static void BuildBaseLine(SceneObject area, float width, float slot)
     {
-        var centre = UiKit.Rect("CentreLine", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 2));
-        UiKit.Box(centre, UiKit.DimInk with { W = 0.28f }).RaycastTarget = false;
+        var centre = WidgetKit.Rect("CentreLine", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 2));
+        WidgetKit.Box(centre, Palette.DimInk with { W = 0.28f }).RaycastTarget = false;
         for (var i = 0; i <= BAR_COUNT; i += BARS_PER_TICK)
         {
             var tall = i % (BARS_PER_TICK * 4) == 0;
-            var tick = UiKit.Rect($"Tick{i}", area, new Vector2(0, 0.5f), new Vector2(Math.Clamp(slot * i, 1, width - 1), 0), new Vector2(2, tall ? 22 : 12));
-            UiKit.Box(tick, UiKit.DimInk with { W = tall ? 0.3f : 0.2f }).RaycastTarget = false;
+            var tick = WidgetKit.Rect($"Tick{i}", area, new Vector2(0, 0.5f), new Vector2(Math.Clamp(slot * i, 1, width - 1), 0), new Vector2(2, tall ? 22 : 12));
+            WidgetKit.Box(tick, Palette.DimInk with { W = tall ? 0.3f : 0.2f }).RaycastTarget = false;
         }
     }
 }

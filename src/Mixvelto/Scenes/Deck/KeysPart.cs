@@ -19,7 +19,7 @@ internal static class KeysPart
         group.Alpha = 0f;
         group.Interactable = false;
         group.BlocksInput = false;
-        UiKit.Box(frame, UiKit.Ink with { W = 0.08f }).RaycastTarget = false;
+        WidgetKit.Box(frame, Palette.Ink with { W = 0.08f }).RaycastTarget = false;
         Edge(frame, "Top", new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, EDGE));
         Edge(frame, "Bottom", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, EDGE));
         Edge(frame, "Left", Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(EDGE, 0));
@@ -56,6 +56,6 @@ internal static class KeysPart
         edge.AnchorMax = anchorMax;
         edge.Pivot = pivot;
         edge.SizeDelta = size;
-        UiKit.Box(edge, UiKit.Cyan).RaycastTarget = false;
+        WidgetKit.Box(edge, Palette.Cyan).RaycastTarget = false;
     }
 }

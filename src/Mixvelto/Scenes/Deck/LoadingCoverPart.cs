@@ -7,6 +7,7 @@ using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Widgets;
 using Mixvelto.Startup;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
 
@@ -21,12 +22,12 @@ internal static class LoadingCoverPart
 
     public static FadeGroup Build(SceneObject canvas)
     {
-        var cover = UiKit.Fill("LoadingCover", canvas);
-        UiKit.Box(cover, new Vector4(0.02f, 0.025f, 0.05f, 1f));
-        var title = UiKit.Rect("Title", cover.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(1200, 140));
-        UiKit.Localized(title, TextKeys.APP_NAME, 120, UiKit.Ink, bold: true);
-        var tagline = UiKit.Rect("Tagline", cover.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 210), new Vector2(1200, 50));
-        UiKit.Localized(tagline, TextKeys.COVER_TAGLINE, 34, UiKit.Cyan, bold: true);
+        var cover = WidgetKit.Fill("LoadingCover", canvas);
+        WidgetKit.Box(cover, new Vector4(0.02f, 0.025f, 0.05f, 1f));
+        var title = WidgetKit.Rect("Title", cover.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(1200, 140));
+        WidgetKit.Localized(title, TextKeys.APP_NAME, 120, Palette.Ink, bold: true);
+        var tagline = WidgetKit.Rect("Tagline", cover.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, 210), new Vector2(1200, 50));
+        WidgetKit.Localized(tagline, TextKeys.COVER_TAGLINE, 34, Palette.Cyan, bold: true);
         return cover.SceneObject.AddComponent<FadeGroup>();
     }
 
@@ -38,7 +39,7 @@ internal static class LoadingCoverPart
         rect.Stretch();
         var resources = root.Host.Resources;
 
-        var waveRect = UiKit.Rect("Wave", root, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(300, 300));
+        var waveRect = WidgetKit.Rect("Wave", root, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(300, 300));
         var wave = waveRect.SceneObject.AddComponent<Image>();
         wave.Sprite = resources.Load<Sprite>(SpritePaths.DISC_EMPTY) ?? Image.WhiteSprite;
         wave.Color = new Vector4(0.45f, 0.9f, 1f, 1f);
@@ -46,10 +47,10 @@ internal static class LoadingCoverPart
         // The disc turns at a record's 33⅓ turns a minute while the decks load.
         waveRect.SceneObject.AddComponent<Ui.RotateByZ>().delta = DISC_DEGREES_PER_SECOND;
 
-        var bar = UiKit.Rect("Progress", root, new Vector2(0.5f, 0.5f), new Vector2(0, -260), BarSize);
-        UiKit.Box(bar, new Vector4(0.1f, 0.12f, 0.2f, 1f)).RaycastTarget = false;
-        var fill = UiKit.Fill("Fill", bar.SceneObject);
-        UiKit.Box(fill, UiKit.Cyan).RaycastTarget = false;
+        var bar = WidgetKit.Rect("Progress", root, new Vector2(0.5f, 0.5f), new Vector2(0, -260), BarSize);
+        WidgetKit.Box(bar, new Vector4(0.1f, 0.12f, 0.2f, 1f)).RaycastTarget = false;
+        var fill = WidgetKit.Fill("Fill", bar.SceneObject);
+        WidgetKit.Box(fill, Palette.Cyan).RaycastTarget = false;
         var slider = bar.SceneObject.AddComponent<Slider>();
         slider.Direction = SliderDirection.LeftToRight;
         slider.MinValue = 0;
@@ -57,8 +58,8 @@ internal static class LoadingCoverPart
         slider.FillRect = fill;
         slider.Interactable = false;
 
-        var caption = UiKit.Rect("Caption", root, new Vector2(0.5f, 0.5f), new Vector2(0, -310), new Vector2(800, 40));
-        UiKit.Localized(caption, TextKeys.LOADING_TEXT, 28, UiKit.DimInk, TextAlignment.Center);
+        var caption = WidgetKit.Rect("Caption", root, new Vector2(0.5f, 0.5f), new Vector2(0, -310), new Vector2(800, 40));
+        WidgetKit.Localized(caption, TextKeys.LOADING_TEXT, 28, Palette.DimInk, TextAlignment.Center);
 
         var indicator = root.AddComponent<LoadingIndicator>();
         indicator.activeWave = wave;

@@ -18,9 +18,6 @@ namespace Mixvelto.Scenes.Deck;
 /// </summary>
 internal static class RecorderPart
 {
-    private static readonly Vector4 RecordRed = new(1f, 0.3f, 0.35f, 1f);
-    private static readonly Vector4 LampDark = new(0.3f, 0.09f, 0.11f, 1f);
-    private static readonly Vector4 LampLit = new(1f, 0.16f, 0.2f, 1f);
     private static readonly Vector2 PopupSize = new(720, 300);
     private static readonly Vector2 ScreenSize = new(1920, 1080);
 
@@ -28,14 +25,14 @@ internal static class RecorderPart
     {
         var recorder = root.AddComponent<RecordingUnit>();
         recorder.recButton = recordButton;
-        recorder.recImageOff = kit.Icon(recordButton.SceneObject, "Icon", SpritePaths.ICON_RECORD, RecordRed, 104);
-        recorder.recImageOn = kit.Icon(recordButton.SceneObject, "IconRecording", SpritePaths.ICON_STOP, RecordRed, 104, 0.5f);
+        recorder.recImageOff = kit.Icon(recordButton.SceneObject, "Icon", SpritePaths.ICON_RECORD, Palette.RecordRed, 104);
+        recorder.recImageOn = kit.Icon(recordButton.SceneObject, "IconRecording", SpritePaths.ICON_STOP, Palette.RecordRed, 104, 0.5f);
         var w = DeckLayout.CENTER_WIDTH;
-        recorder.recIndicatorOff = Lamp(kit, root, "RecLampOff", LampDark, w);
-        recorder.recIndicatorOn = Lamp(kit, root, "RecLampOn", LampLit, w);
+        recorder.recIndicatorOff = Lamp(kit, root, "RecLampOff", Palette.RecordLampDark, w);
+        recorder.recIndicatorOn = Lamp(kit, root, "RecLampOn", Palette.RecordLampLit, w);
         recorder.shareButton = shareButton;
-        recorder.shareIndicatorOff = kit.Icon(shareButton.SceneObject, "IconOff", SpritePaths.ICON_SHARE, UiKit.DimInk, 84);
-        recorder.shareIndicatorOn = kit.Icon(shareButton.SceneObject, "Icon", SpritePaths.ICON_SHARE, UiKit.Ink, 84);
+        recorder.shareIndicatorOff = kit.Icon(shareButton.SceneObject, "IconOff", SpritePaths.ICON_SHARE, Palette.DimInk, 84);
+        recorder.shareIndicatorOn = kit.Icon(shareButton.SceneObject, "Icon", SpritePaths.ICON_SHARE, Palette.Ink, 84);
         (recorder.popupConvert, recorder.savingPercentText) = ConversionPopup(root, w);
         recorder.storeLink = AppAddresses.Store(root.Host);
         return recorder;
@@ -43,7 +40,7 @@ internal static class RecorderPart
 
     private static SceneObject Lamp(UiKit kit, SceneObject root, string name, Vector4 color, float width)
     {
-        var rect = UiKit.Rect(name, root, Vector2.Zero, new Vector2((width / 2) + 86, 860), new Vector2(30, 30));
+        var rect = WidgetKit.Rect(name, root, Vector2.Zero, new Vector2((width / 2) + 86, 860), new Vector2(30, 30));
         kit.Picture(rect, SpritePaths.ICON_RECORD, color).RaycastTarget = false;
         return rect.SceneObject;
     }
@@ -54,12 +51,12 @@ internal static class RecorderPart
     /// </summary>
     private static (PopupAnimation Popup, Label Percent) ConversionPopup(SceneObject root, float width)
     {
-        var holder = UiKit.Rect("ConvertPopup", root, Vector2.Zero, new Vector2(width / 2, 540), ScreenSize).SceneObject;
+        var holder = WidgetKit.Rect("ConvertPopup", root, Vector2.Zero, new Vector2(width / 2, 540), ScreenSize).SceneObject;
         var background = PopupKit.Background(holder);
         var window = PopupKit.Window<PopupFade>(background, PopupSize, Vector2.Zero, "");
         window.canvasGroup = PopupKit.Group(window);
         PopupKit.LocalizedHeading(window.SceneObject, PopupSize.X, TextKeys.SAVING_MIX);
-        var percent = UiKit.Rect("Percent", window.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(PopupSize.X - 40, 110));
-        return (window, UiKit.Text(percent, "0 %", 72, new Vector4(1f, 0.42f, 0.45f, 1f), bold: true));
+        var percent = WidgetKit.Rect("Percent", window.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(PopupSize.X - 40, 110));
+        return (window, WidgetKit.Text(percent, "0 %", 72, new Vector4(1f, 0.42f, 0.45f, 1f), bold: true));
     }
 }

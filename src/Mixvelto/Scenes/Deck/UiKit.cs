@@ -5,6 +5,7 @@ using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
 using Mixvelto.Engine.Ui.Widgets;
 using Mixvelto.Startup;
+using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
 
@@ -15,35 +16,6 @@ namespace Mixvelto.Scenes.Deck;
 /// </summary>
 internal sealed class UiKit(ResourceProvider? provider)
 {
-    /// <summary>The smallest text a player is asked to read, window pixels of the font's size, however small the window (see <see cref="UiSystem.MinTextPixels"/>).</summary>
-    public const float MIN_TEXT_PIXELS = 11;
-
-    public static readonly Vector4 Ink = new(0.92f, 0.95f, 1f, 1f);
-    public static readonly Vector4 DimInk = new(0.62f, 0.68f, 0.8f, 1f);
-    public static readonly Vector4 Cyan = new(0.2f, 0.9f, 1f, 1f);
-    public static readonly Vector4 Magenta = new(1f, 0.3f, 0.85f, 1f);
-    public static readonly Vector4 Shade = new(0.03f, 0.04f, 0.08f, 0.88f);
-
-    /// <summary>
-    /// The size, canvas units, that comes out at <see cref="MIN_TEXT_PIXELS"/> in a 1280 × 720 window, where the
-    /// 1920-wide reference canvas is drawn at two thirds: a caption too long for its box shrinks no further.
-    /// </summary>
-    public const float SMALLEST_FONT = MIN_TEXT_PIXELS * 1920 / 1280;
-
-    public static Vector4 AccentOf(Mixvelto.Deck.Side side) => side == Mixvelto.Deck.Side.Right ? Magenta : Cyan;
-
-    /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent (0..1 each way), centred on its position.</summary>
-    public static LayoutRect Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
-        UiSystem.CreateObject(name, parent, anchor, position, size);
-
-    /// <summary>A rectangle that fills its parent.</summary>
-    public static LayoutRect Fill(string name, SceneObject parent)
-    {
-        var rect = UiSystem.CreateObject(name, parent);
-        rect.Stretch();
-        return rect;
-    }
-
     /// <summary>An image showing the loaded sprite at <paramref name="spritePath"/> (none: a plain colour box).</summary>
     public Image Picture(LayoutRect rect, string? spritePath, Vector4? color = null, ImageType type = ImageType.Simple)
     {
@@ -57,41 +29,10 @@ internal sealed class UiKit(ResourceProvider? provider)
         return image;
     }
 
-    public static Image Box(LayoutRect rect, Vector4 color)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = Image.WhiteSprite;
-        image.Color = color;
-        return image;
-    }
-
-    /// <summary>A label that sets a text too long for its box smaller, down to <see cref="SMALLEST_FONT"/>.</summary>
-    public static Label Text(LayoutRect rect, string text, float size, Vector4 color, TextAlignment alignment = TextAlignment.Center, bool bold = false)
-    {
-        var label = rect.SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.MinFontSize = Math.Min(size, SMALLEST_FONT);
-        label.Color = color;
-        label.Alignment = alignment;
-        label.Bold = bold;
-        label.Wrap = false;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    /// <summary>A label filled from the dictionary key <paramref name="key"/> when it starts.</summary>
-    public static Label Localized(LayoutRect rect, string key, float size, Vector4 color, TextAlignment alignment = TextAlignment.Center, bool bold = false)
-    {
-        var label = Text(rect, "", size, color, alignment, bold);
-        rect.SceneObject.AddComponent<DTools.DLocalizeMe>().code = key;
-        return label;
-    }
-
     /// <summary>A square button on a pad plate that tints when pressed; the plate is the hit area.</summary>
     public Button PlateButton(string name, SceneObject parent, Vector2 position, float size)
     {
-        var rect = Rect(name, parent, Vector2.Zero, position, new Vector2(size, size));
+        var rect = WidgetKit.Rect(name, parent, Vector2.Zero, position, new Vector2(size, size));
         var plate = Picture(rect, Content.Pictures.SpritePaths.PAD_OFF, new Vector4(0.75f, 0.8f, 0.95f, 1f), ImageType.Sliced);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = plate;
@@ -102,7 +43,7 @@ internal sealed class UiKit(ResourceProvider? provider)
     /// <summary>An icon centred on a button, not taking pointer hits itself.</summary>
     public SceneObject Icon(SceneObject parent, string name, string sprite, Vector4 color, float buttonSize, float share = 0.6f)
     {
-        var rect = Rect(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(buttonSize * share, buttonSize * share));
+        var rect = WidgetKit.Rect(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(buttonSize * share, buttonSize * share));
         Picture(rect, sprite, color).RaycastTarget = false;
         return rect.SceneObject;
     }
@@ -114,17 +55,17 @@ internal sealed class UiKit(ResourceProvider? provider)
     /// </summary>
     public static FadeGroup Popup(string name, SceneObject parent, Vector2 center, Vector2 size, string? titleKey, Vector4 accent)
     {
-        var rect = Rect(name, parent, Vector2.Zero, center, size);
-        Box(rect, Shade with { W = 1f });
-        var header = Rect("Header", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -DeckLayout.POPUP_HEADER_HEIGHT / 2), new Vector2(size.X, DeckLayout.POPUP_HEADER_HEIGHT));
-        Box(header, new Vector4(0.09f, 0.1f, 0.17f, 1f)).RaycastTarget = false;
-        var rule = Rect("Rule", header.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 1.5f), new Vector2(size.X, 3));
-        Box(rule, accent with { W = 0.8f }).RaycastTarget = false;
-        var heading = Rect("Title", header.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 160, 44));
+        var rect = WidgetKit.Rect(name, parent, Vector2.Zero, center, size);
+        WidgetKit.Box(rect, Palette.Shade with { W = 1f });
+        var header = WidgetKit.Rect("Header", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -DeckLayout.POPUP_HEADER_HEIGHT / 2), new Vector2(size.X, DeckLayout.POPUP_HEADER_HEIGHT));
+        WidgetKit.Box(header, new Vector4(0.09f, 0.1f, 0.17f, 1f)).RaycastTarget = false;
+        var rule = WidgetKit.Rect("Rule", header.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 1.5f), new Vector2(size.X, 3));
+        WidgetKit.Box(rule, accent with { W = 0.8f }).RaycastTarget = false;
+        var heading = WidgetKit.Rect("Title", header.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 160, 44));
         if (titleKey is null)
-            Text(heading, "", 30, accent, bold: true);
+            WidgetKit.Text(heading, "", 30, accent, bold: true);
         else
-            Localized(heading, titleKey, 30, accent, bold: true);
+            WidgetKit.Localized(heading, titleKey, 30, accent, bold: true);
         var group = rect.SceneObject.AddComponent<FadeGroup>();
         group.Alpha = 0;
         group.Interactable = false;
@@ -137,21 +78,21 @@ internal sealed class UiKit(ResourceProvider? provider)
         float min, float max, Vector4 accent, string handlePath)
     {
         var vertical = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-        var rect = Rect(name, parent, anchor, position, size);
+        var rect = WidgetKit.Rect(name, parent, anchor, position, size);
         var grooveThickness = vertical ? size.X * 0.28f : size.Y * 0.28f;
-        var groove = Rect("Groove", rect.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero,
+        var groove = WidgetKit.Rect("Groove", rect.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero,
             vertical ? new Vector2(grooveThickness, size.Y) : new Vector2(size.X, grooveThickness));
         var grooveImage = Picture(groove, Content.Pictures.SpritePaths.SLIDER_TRACK, new Vector4(0.7f, 0.75f, 0.9f, 1f), ImageType.Sliced);
         grooveImage.RaycastTarget = true;
-        var fillArea = Fill("FillArea", groove.SceneObject);
-        var fill = Fill("Fill", fillArea.SceneObject);
+        var fillArea = WidgetKit.Fill("FillArea", groove.SceneObject);
+        var fill = WidgetKit.Fill("Fill", fillArea.SceneObject);
         var fillImage = Picture(fill, Content.Pictures.SpritePaths.SLIDER_FILL, accent, ImageType.Sliced);
         fillImage.RaycastTarget = false;
-        var handleArea = Fill("HandleArea", rect.SceneObject);
+        var handleArea = WidgetKit.Fill("HandleArea", rect.SceneObject);
         // The slider stretches its handle across the strip, so only the size along the travel is set: a vertical
         // fader takes a flat cap, a horizontal slider a round knob as long as the strip is tall.
         var handleSize = vertical ? new Vector2(0, size.X * 0.58f) : new Vector2(size.Y, 0);
-        var handle = Rect("Handle", handleArea.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, handleSize);
+        var handle = WidgetKit.Rect("Handle", handleArea.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, handleSize);
         var handleImage = Picture(handle, handlePath);
         var slider = rect.SceneObject.AddComponent<Slider>();
         slider.Direction = direction;

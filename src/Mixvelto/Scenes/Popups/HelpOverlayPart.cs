@@ -46,7 +46,7 @@ internal static class HelpOverlayPart
     /// </summary>
     public static HelpOverlay Build(SceneObject stage)
     {
-        var layer = UiKit.Fill("HelpLayer", stage).SceneObject;
+        var layer = WidgetKit.Fill("HelpLayer", stage).SceneObject;
         layer.AddComponent<VerticalLayout>();
         var area = UiSystem.CreateObject("DeckArea", layer).SceneObject;
         area.AddComponent<LayoutElement>().FlexibleHeight = 1;
@@ -99,22 +99,22 @@ internal static class HelpOverlayPart
     /// <summary>A sheet filling the window: its title and the solid panel; returns it and where its first heading goes.</summary>
     private static (SceneObject Sheet, float Top) Sheet(SceneObject window, string name, Vector2 size)
     {
-        var sheet = UiKit.Fill(name, window).SceneObject;
+        var sheet = WidgetKit.Fill(name, window).SceneObject;
         var titleCenter = size.Y / 2 - (PanelInset.Y - PanelInset.X / 2) + TITLE_HEIGHT / 2 + 4;
-        var title = UiKit.Rect("Title", sheet, new Vector2(0.5f, 0.5f), new Vector2(0, titleCenter), new Vector2(size.X - 160, TITLE_HEIGHT));
-        UiKit.Text(title, PopupKit.Text(TextKeys.HELP_TITLE), 26, UiKit.Ink, bold: true);
+        var title = WidgetKit.Rect("Title", sheet, new Vector2(0.5f, 0.5f), new Vector2(0, titleCenter), new Vector2(size.X - 160, TITLE_HEIGHT));
+        WidgetKit.Text(title, PopupKit.Text(TextKeys.HELP_TITLE), 26, Palette.Ink, bold: true);
         // A solid panel under the map: the dimmed decks would show through the window's glass otherwise.
         var panelSize = size - PanelInset - new Vector2(0, TITLE_HEIGHT);
         var panelCenter = new Vector2(0, -(PanelInset.Y + TITLE_HEIGHT - PanelInset.X) / 2);
-        var panel = UiKit.Rect("Panel", sheet, new Vector2(0.5f, 0.5f), panelCenter, panelSize);
-        UiKit.Box(panel, UiKit.Shade).RaycastTarget = false;
+        var panel = WidgetKit.Rect("Panel", sheet, new Vector2(0.5f, 0.5f), panelCenter, panelSize);
+        WidgetKit.Box(panel, Palette.Shade).RaycastTarget = false;
         return (sheet, panelCenter.Y + panelSize.Y / 2 - PANEL_PADDING - HEADING_HEIGHT / 2);
     }
 
     /// <summary>A deck's rows under its heading at <paramref name="at"/>; returns where the last row ends.</summary>
     private static float DeckSection(SceneObject sheet, Side side, Vector2 at, float width)
     {
-        Heading(sheet, at, width, PopupKit.Text(side == Side.Left ? TextKeys.HELP_DECK_A : TextKeys.HELP_DECK_B), UiKit.AccentOf(side));
+        Heading(sheet, at, width, PopupKit.Text(side == Side.Left ? TextKeys.HELP_DECK_A : TextKeys.HELP_DECK_B), Palette.AccentOf(side));
         (string Action, string Keys)[] rows =
         [
             (PopupKit.Text(TextKeys.HELP_PLAY), Keys(side, DeckAction.PlayPause)),
@@ -134,7 +134,7 @@ internal static class HelpOverlayPart
     /// <summary>The mixer's rows and, under them, the notes; returns where the last note ends.</summary>
     private static float MixerSection(SceneObject sheet, Vector2 at, float width, float noteHeight)
     {
-        Heading(sheet, at, width, PopupKit.Text(TextKeys.HELP_MIXER), UiKit.Ink);
+        Heading(sheet, at, width, PopupKit.Text(TextKeys.HELP_MIXER), Palette.Ink);
         var volume = PopupKit.Text(TextKeys.LABEL_VOLUME);
         (string Action, string Keys)[] rows =
         [
@@ -155,7 +155,7 @@ internal static class HelpOverlayPart
     /// <summary>The gamepad's notes under their heading at <paramref name="top"/>, in two halves side by side or in one column.</summary>
     private static void GamepadSection(SceneObject sheet, float top, float width, bool halves)
     {
-        Heading(sheet, new Vector2(0, top), width, PopupKit.Text(TextKeys.HELP_GAMEPAD), UiKit.Ink);
+        Heading(sheet, new Vector2(0, top), width, PopupKit.Text(TextKeys.HELP_GAMEPAD), Palette.Ink);
         string[] left = [TextKeys.HELP_PAD_STICKS, TextKeys.HELP_PAD_TRIGGERS, TextKeys.HELP_PAD_SHOULDERS, TextKeys.HELP_PAD_START];
         string[] right = [TextKeys.HELP_PAD_DPAD, TextKeys.HELP_PAD_CLICKS, TextKeys.HELP_PAD_FACES];
         var firstRow = top - HEADING_HEIGHT / 2 - ROW_HEIGHT / 2;
@@ -184,25 +184,25 @@ internal static class HelpOverlayPart
 
     private static void Heading(SceneObject sheet, Vector2 at, float width, string text, Vector4 color)
     {
-        var rect = UiKit.Rect("Heading", sheet, new Vector2(0.5f, 0.5f), at, new Vector2(width, HEADING_HEIGHT));
-        UiKit.Text(rect, text, 30, color, bold: true);
+        var rect = WidgetKit.Rect("Heading", sheet, new Vector2(0.5f, 0.5f), at, new Vector2(width, HEADING_HEIGHT));
+        WidgetKit.Text(rect, text, 30, color, bold: true);
     }
 
     private static void Row(SceneObject sheet, Vector2 at, float width, string action, string keys)
     {
         var actionWidth = width * ACTION_SHARE;
         var keysWidth = width - actionWidth;
-        var name = UiKit.Rect("Action", sheet, new Vector2(0.5f, 0.5f), at + new Vector2((actionWidth - width) / 2, 0), new Vector2(actionWidth, ROW_HEIGHT));
-        UiKit.Text(name, action, FONT, UiKit.DimInk, TextAlignment.Left);
-        var key = UiKit.Rect("Keys", sheet, new Vector2(0.5f, 0.5f), at + new Vector2((width - keysWidth) / 2, 0), new Vector2(keysWidth, ROW_HEIGHT));
-        UiKit.Text(key, keys, FONT, UiKit.Cyan, TextAlignment.Right, bold: true);
+        var name = WidgetKit.Rect("Action", sheet, new Vector2(0.5f, 0.5f), at + new Vector2((actionWidth - width) / 2, 0), new Vector2(actionWidth, ROW_HEIGHT));
+        WidgetKit.Text(name, action, FONT, Palette.DimInk, TextAlignment.Left);
+        var key = WidgetKit.Rect("Keys", sheet, new Vector2(0.5f, 0.5f), at + new Vector2((width - keysWidth) / 2, 0), new Vector2(keysWidth, ROW_HEIGHT));
+        WidgetKit.Text(key, keys, FONT, Palette.Cyan, TextAlignment.Right, bold: true);
     }
 
     /// <summary>A note set in the box, wrapped onto as many lines as the box is tall for and smaller if need be.</summary>
     private static void Note(SceneObject sheet, Vector2 at, string text, float width, float height)
     {
-        var rect = UiKit.Rect("Note", sheet, new Vector2(0.5f, 0.5f), at, new Vector2(width, height));
-        UiKit.Text(rect, text, NOTE_FONT, UiKit.DimInk).Wrap = true;
+        var rect = WidgetKit.Rect("Note", sheet, new Vector2(0.5f, 0.5f), at, new Vector2(width, height));
+        WidgetKit.Text(rect, text, NOTE_FONT, Palette.DimInk).Wrap = true;
     }
 
     private static string Keys(Side side, params DeckAction[] actions) =>

@@ -32,15 +32,11 @@ internal static class PopupKit
 
     private const float BACKGROUND_BLEED = 4000;
 
-    public static readonly Vector4 Dim = new(0.01f, 0.012f, 0.03f, 0.74f);
-    private static readonly Vector4 DimLow = new(0.008f, 0.01f, 0.025f, 0.84f);
-    private static readonly Vector4 DimHigh = new(0.04f, 0.03f, 0.1f, 0.66f);
 
     /// <summary>Dark ink for captions on the lit pill.</summary>
-    public static readonly Vector4 Night = new(0.02f, 0.03f, 0.07f, 1f);
 
     /// <summary>An always-active holder filling its parent, for the component that drives the popup.</summary>
-    public static SceneObject Holder(string name, SceneObject parent) => UiKit.Fill(name, parent).SceneObject;
+    public static SceneObject Holder(string name, SceneObject parent) => WidgetKit.Fill(name, parent).SceneObject;
 
     /// <summary>
     /// The dimming background: takes every tap while shown, hidden at first. With <paramref name="bleed"/> it reaches
@@ -48,14 +44,14 @@ internal static class PopupKit
     /// </summary>
     public static PopupBackground Background(SceneObject holder, bool bleed = false)
     {
-        var rect = UiKit.Fill("Background", holder);
+        var rect = WidgetKit.Fill("Background", holder);
         if (bleed)
             rect.SizeDelta = new Vector2(BACKGROUND_BLEED);
-        UiKit.Box(rect, Vector4.One);
-        // Night blue, deeper towards the bottom; the image's own alpha (which the background fades) scales it.
+        WidgetKit.Box(rect, Vector4.One);
+        // Palette.Night blue, deeper towards the bottom; the image's own alpha (which the background fades) scales it.
         var gradient = rect.SceneObject.AddComponent<Gradient>();
         (gradient.anchor1, gradient.anchor2) = (Vector2.Zero, new Vector2(0, 2));
-        (gradient.color1, gradient.color2) = (DimLow, DimHigh);
+        (gradient.color1, gradient.color2) = (Palette.DimLow, Palette.DimHigh);
         // Hidden before the animation is added: becoming active is what starts a popup's show animation.
         rect.SceneObject.SetActive(false);
         return rect.SceneObject.AddComponent<PopupBackground>();
@@ -65,12 +61,12 @@ internal static class PopupKit
     public static T Window<T>(PopupBackground background, Vector2 size, Vector2 center, string title) where T : PopupWindowAnimation, new()
     {
         var parent = background.SceneObject;
-        var rect = UiKit.Rect("Window", parent, new Vector2(0.5f, 0.5f), center, size);
+        var rect = WidgetKit.Rect("Window", parent, new Vector2(0.5f, 0.5f), center, size);
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Picture(parent, SpritePaths.POLICY_WINDOW_DARK);
         image.Type = ImageType.Sliced;
-        var heading = UiKit.Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -HEADER_BAND_CENTER), new Vector2(size.X - 80, HEADER_BAND_HEIGHT));
-        UiKit.Text(heading, title, 26, UiKit.Ink, bold: true);
+        var heading = WidgetKit.Rect("Title", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -HEADER_BAND_CENTER), new Vector2(size.X - 80, HEADER_BAND_HEIGHT));
+        WidgetKit.Text(heading, title, 26, Palette.Ink, bold: true);
         rect.SceneObject.SetActive(false);
         var animation = rect.SceneObject.AddComponent<T>();
         animation.soundShow = DeckSounds.Of(parent.Parent!, InterfaceSound.PopupShow);
@@ -79,14 +75,14 @@ internal static class PopupKit
     }
 
     /// <summary>A heading in the accent colour under the window's header band.</summary>
-    public static Label Heading(SceneObject window, float width, string text) => UiKit.Text(HeadingRect(window, width), text, HEADING_SIZE, UiKit.Cyan, bold: true);
+    public static Label Heading(SceneObject window, float width, string text) => WidgetKit.Text(HeadingRect(window, width), text, HEADING_SIZE, Palette.Cyan, bold: true);
 
     /// <summary>A heading under the window's header band that shows the dictionary's text for the key in the current language.</summary>
     public static Label LocalizedHeading(SceneObject window, float width, string key) =>
-        UiKit.Localized(HeadingRect(window, width), key, HEADING_SIZE, UiKit.Cyan, bold: true);
+        WidgetKit.Localized(HeadingRect(window, width), key, HEADING_SIZE, Palette.Cyan, bold: true);
 
     private static LayoutRect HeadingRect(SceneObject window, float width) =>
-        UiKit.Rect("Heading", window, new Vector2(0.5f, 1), new Vector2(0, -HEADING_CENTER), new Vector2(width - 80, 50));
+        WidgetKit.Rect("Heading", window, new Vector2(0.5f, 1), new Vector2(0, -HEADING_CENTER), new Vector2(width - 80, 50));
 
     /// <summary>A fade group on the window for the kinds that fade.</summary>
     public static FadeGroup Group(PopupWindowAnimation window) => window.SceneObject.AddComponent<FadeGroup>();
@@ -94,8 +90,8 @@ internal static class PopupKit
     /// <summary>Wrapped text in the window's body.</summary>
     public static Label Body(SceneObject window, Vector2 position, Vector2 size, float fontSize = 36)
     {
-        var rect = UiKit.Rect("Message", window, new Vector2(0.5f, 0.5f), position, size);
-        var label = UiKit.Text(rect, "", fontSize, UiKit.Ink);
+        var rect = WidgetKit.Rect("Message", window, new Vector2(0.5f, 0.5f), position, size);
+        var label = WidgetKit.Text(rect, "", fontSize, Palette.Ink);
         label.Wrap = true;
         return label;
     }
@@ -103,7 +99,7 @@ internal static class PopupKit
     /// <summary>A pill button with a centred caption; <paramref name="bright"/> picks the lit face for the main answer.</summary>
     public static Button PillButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string captionKey, bool bright)
     {
-        var rect = UiKit.Rect(name, parent, anchor, position, size);
+        var rect = WidgetKit.Rect(name, parent, anchor, position, size);
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Picture(parent, SpritePaths.POLICY_BUTTON_DARK);
         image.Type = ImageType.Sliced;
@@ -111,8 +107,8 @@ internal static class PopupKit
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = new ColorBlock(Vector4.One, new Vector4(1.1f, 1.1f, 1.15f, 1f), new Vector4(0.7f, 0.74f, 0.86f, 1f), new Vector4(0.4f, 0.42f, 0.5f, 0.7f));
-        var caption = UiKit.Fill("Caption", rect.SceneObject);
-        UiKit.Localized(caption, captionKey, 30, bright ? Night : UiKit.Ink, bold: true);
+        var caption = WidgetKit.Fill("Caption", rect.SceneObject);
+        WidgetKit.Localized(caption, captionKey, 30, bright ? Palette.Night : Palette.Ink, bold: true);
         return button;
     }
 

@@ -38,13 +38,13 @@ internal static class SettingsPart
         var content = window.SceneObject;
 
         popup.buttonCloseTr = CloseButton(content, popup);
-        var title = UiKit.Rect("Heading", content, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(ROW_WIDTH, 60));
-        UiKit.Localized(title, TextKeys.SETTINGS_TITLE, 46, UiKit.Cyan, bold: true);
+        var title = WidgetKit.Rect("Heading", content, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(ROW_WIDTH, 60));
+        WidgetKit.Localized(title, TextKeys.SETTINGS_TITLE, 46, Palette.Cyan, bold: true);
 
         Switch(content, "Music", TextKeys.SETTINGS_MUSIC, AudioComponent.AudioType.Music, -250);
         Switch(content, "Sounds", TextKeys.SETTINGS_SOUND, AudioComponent.AudioType.Sound, -350);
-        var rule = UiKit.Rect("Rule", content, new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(ROW_WIDTH, 2));
-        UiKit.Box(rule, UiKit.DimInk with { W = 0.35f }).RaycastTarget = false;
+        var rule = WidgetKit.Rect("Rule", content, new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(ROW_WIDTH, 2));
+        WidgetKit.Box(rule, Palette.DimInk with { W = 0.35f }).RaycastTarget = false;
 
         PopupKit.PillButton("PrivacyButton", content, new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(ROW_WIDTH, 88), TextKeys.SETTINGS_PRIVACY, bright: false)
             .OnClick.AddListener(popup.PrivacyPolicy);
@@ -55,14 +55,14 @@ internal static class SettingsPart
 
     private static SceneObject CloseButton(SceneObject window, SettingsPopup popup)
     {
-        var rect = UiKit.Rect("CloseButton", window, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(CLOSE_SIZE, CLOSE_SIZE));
+        var rect = WidgetKit.Rect("CloseButton", window, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(CLOSE_SIZE, CLOSE_SIZE));
         var plate = rect.SceneObject.AddComponent<Image>();
         plate.Sprite = PopupKit.Picture(window, SpritePaths.PAD_ON);
         plate.Type = ImageType.Sliced;
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.OnClick.AddListener(popup.Close);
-        var icon = UiKit.Rect("Icon", rect.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CLOSE_SIZE * 0.56f, CLOSE_SIZE * 0.56f));
+        var icon = WidgetKit.Rect("Icon", rect.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CLOSE_SIZE * 0.56f, CLOSE_SIZE * 0.56f));
         var image = icon.SceneObject.AddComponent<Image>();
         image.Sprite = PopupKit.Picture(window, SpritePaths.ICON_CLOSE);
         image.RaycastTarget = false;
@@ -72,11 +72,11 @@ internal static class SettingsPart
     /// <summary>A row with the audio kind's name on the left and its on/off switch on the right.</summary>
     private static void Switch(SceneObject window, string name, string labelKey, AudioComponent.AudioType type, float y)
     {
-        var row = UiKit.Rect(name + "Row", window, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(ROW_WIDTH, 80));
-        var label = UiKit.Rect("Label", row.SceneObject, new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(340, 60));
-        UiKit.Localized(label, labelKey, 38, UiKit.Ink, TextAlignment.Left);
+        var row = WidgetKit.Rect(name + "Row", window, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(ROW_WIDTH, 80));
+        var label = WidgetKit.Rect("Label", row.SceneObject, new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(340, 60));
+        WidgetKit.Localized(label, labelKey, 38, Palette.Ink, TextAlignment.Left);
 
-        var rect = UiKit.Rect("Switch", row.SceneObject, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(220, 80));
+        var rect = WidgetKit.Rect("Switch", row.SceneObject, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(220, 80));
         var face = rect.SceneObject.AddComponent<Image>();
         face.Type = ImageType.Sliced;
         var button = rect.SceneObject.AddComponent<Button>();
@@ -86,15 +86,15 @@ internal static class SettingsPart
         toggle.targetImage = face;
         toggle.spriteOn = PopupKit.Picture(window, SpritePaths.POLICY_BUTTON_DARK);
         toggle.spriteOff = PopupKit.Picture(window, SpritePaths.PAD_OFF);
-        toggle.labelOn = Caption(rect.SceneObject, "On", TextKeys.SETTINGS_ON, PopupKit.Night);
-        toggle.labelOff = Caption(rect.SceneObject, "Off", TextKeys.SETTINGS_OFF, UiKit.DimInk);
+        toggle.labelOn = Caption(rect.SceneObject, "On", TextKeys.SETTINGS_ON, Palette.Night);
+        toggle.labelOff = Caption(rect.SceneObject, "Off", TextKeys.SETTINGS_OFF, Palette.DimInk);
         button.OnClick.AddListener(toggle.OnClick);
     }
 
     private static SceneObject Caption(SceneObject parent, string name, string key, Vector4 color)
     {
-        var rect = UiKit.Fill(name, parent);
-        UiKit.Localized(rect, key, 30, color, bold: true);
+        var rect = WidgetKit.Fill(name, parent);
+        WidgetKit.Localized(rect, key, 30, color, bold: true);
         return rect.SceneObject;
     }
 }
