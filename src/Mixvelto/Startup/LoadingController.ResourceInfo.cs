@@ -20,7 +20,7 @@ public sealed partial class LoadingController
         {
             var path = PathOf(index);
             var loader = Instance ?? throw new InvalidOperationException("no loader in the scene");
-            var resource = GameHost.Current.Resources.Load<T>(path);
+            var resource = loader.Host.Resources.Load<T>(path);
             loader.resourcesMap.Add(path, resource);
         }
     }
