@@ -22,7 +22,9 @@ public static class HouseAds
         host.Services.Add(network);
         var banner = HouseBannerStrip.Build(overlay, network);
         HouseAdCardView.Build(overlay, network);
-        // Toasts stay readable over an ad: they are drawn last, and above the banner.
+        // The share panel's dimming covers the banner too, as a popup's does; toasts stay readable over an ad:
+        // they are drawn last, and above the banner.
+        overlay.Find(SharePanelView.OBJECT_NAME)?.SetAsLastSibling();
         overlay.Find(ToastView.OBJECT_NAME)?.SetAsLastSibling();
         overlay.GetComponent<ToastView>()?.KeepAbove(banner);
         host.Log.Info($"house ads: {mode.ToString().ToLowerInvariant()}, loads take {loadDelay:0.##} s");

@@ -41,11 +41,14 @@ public sealed class SharePanelView : Component
 
     public bool IsShowing => m_root.ActiveSelf;
 
+    /// <summary>The panel's object on the overlay canvas.</summary>
+    public const string OBJECT_NAME = "SharePanel";
+
     public static SharePanelView Build(SceneObject canvas, DesktopSharePanel panel)
     {
         var view = canvas.AddComponent<SharePanelView>();
         view.m_panel = panel;
-        var screen = UiSystem.CreateObject("SharePanel", canvas);
+        var screen = UiSystem.CreateObject(OBJECT_NAME, canvas);
         screen.Stretch();
         screen.SceneObject.AddComponent<Image>().Sprite = Image.WhiteSprite;
         screen.SceneObject.GetComponent<Image>()!.Color = Palette.ShareDim;
