@@ -117,7 +117,6 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Runs up to <paramref name="frames"/> frames; returns how many ran.</summary>
     public int Run(int frames)
     {
-        m_stats.Reserve(frames);
         var ran = 0;
         while (ran < frames && !Services.Quit.QuitRequested)
         {

@@ -3,26 +3,39 @@ using System.Globalization;
 
 namespace Mixvelto.Desktop;
 
-/// <summary>Main-thread cost of each frame, without the wait for vsync, summarised for the --log output.</summary>
+/// <summary>
+/// Main-thread cost of each frame, without the wait for vsync, summarised for the --log output. The times go into a
+/// histogram of fixed size, so a run of days costs no more memory than a run of seconds: its buckets are 0.1 % apart,
+/// finer than the three decimals the summary prints for the median and the p95; the mean and the slowest frame are
+/// kept exactly.
+/// </summary>
 public sealed class FrameStats
 {
     /// <summary>A frame at 60 frames per second.</summary>
     private const double FRAME_BUDGET_MS = 16;
 
-    /// <summary>An hour at 60 frames per second: the most room reserved ahead (1.7 MB).</summary>
-    private const int MAX_RESERVED_FRAMES = 216_000;
+    /// <summary>The first frames warm up (JIT, first uploads); the steady state is what pacing is about.</summary>
+    private const int WARM_UP_FRAMES = 10;
 
-    private readonly List<double> m_milliseconds = [];
+    private const int LISTED_OVER_BUDGET = 5;
+
+    private const double SMALLEST_MS = 1e-4;
+    private const double LARGEST_MS = 1e5;
+    private const double BUCKET_GROWTH = 1.001;
+
+    private static readonly double s_logGrowth = Math.Log(BUCKET_GROWTH);
+
+    private readonly int[] m_buckets = new int[(int)Math.Ceiling(Math.Log(LARGEST_MS / SMALLEST_MS) / s_logGrowth) + 1];
+    private readonly (int Frame, double Ms)[] m_firstOverBudget = new (int, double)[LISTED_OVER_BUDGET];
+    private double m_totalMs;
+    private double m_warmUpMs;
+    private double m_slowestMs;
+    private int m_slowestFrame;
+    private int m_overBudget;
     private long m_start;
     private long m_excluded;
 
-    public int Count => m_milliseconds.Count;
-
-    /// <summary>Main-thread milliseconds of each frame, in order.</summary>
-    public IReadOnlyList<double> Frames => m_milliseconds;
-
-    /// <summary>Makes room for a run's frames up front (at most an hour's), so recording a frame's cost makes no garbage.</summary>
-    public void Reserve(int frames) => m_milliseconds.EnsureCapacity(Math.Min(frames, MAX_RESERVED_FRAMES));
+    public int Count { get; private set; }
 
     public void BeginFrame()
     {
@@ -33,20 +46,50 @@ public sealed class FrameStats
     /// <summary>Time spent waiting (vsync) that is not the frame's own work.</summary>
     public void Exclude(long fromTimestamp) => m_excluded += Stopwatch.GetTimestamp() - fromTimestamp;
 
-    public void EndFrame() =>
-        m_milliseconds.Add((Stopwatch.GetTimestamp() - m_start - m_excluded) * 1000.0 / Stopwatch.Frequency);
+    public void EndFrame() => Add((Stopwatch.GetTimestamp() - m_start - m_excluded) * 1000.0 / Stopwatch.Frequency);
+
+    /// <summary>Counts one frame's main-thread milliseconds, in frame order.</summary>
+    public void Add(double milliseconds)
+    {
+        Count++;
+        m_totalMs += milliseconds;
+        if (Count <= WARM_UP_FRAMES)
+            m_warmUpMs += milliseconds;
+        if (Count == 1 || milliseconds > m_slowestMs)
+            (m_slowestMs, m_slowestFrame) = (milliseconds, Count);
+        if (Count > 1 && milliseconds > FRAME_BUDGET_MS)
+        {
+            if (m_overBudget < LISTED_OVER_BUDGET)
+                m_firstOverBudget[m_overBudget] = (Count, milliseconds);
+            m_overBudget++;
+        }
+        m_buckets[BucketOf(milliseconds)]++;
+    }
 
     public string Summary()
     {
-        if (m_milliseconds.Count == 0)
+        if (Count == 0)
             return "no frames";
-        var sorted = m_milliseconds.Order().ToArray();
-        // The first frames warm up (JIT, first uploads); the steady state is what pacing is about.
-        var steady = sorted.Length > 10 ? m_milliseconds.Skip(10).Average() : m_milliseconds.Average();
-        var slowest = m_milliseconds.IndexOf(sorted[^1]);
-        var over = m_milliseconds.Select((ms, i) => (ms, frame: i + 1)).Skip(1).Where(f => f.ms > FRAME_BUDGET_MS).ToList();
-        var overList = string.Join(", ", over.Take(5).Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.frame}: {f.ms:0.0} ms")));
+        var steady = Count > WARM_UP_FRAMES ? (m_totalMs - m_warmUpMs) / (Count - WARM_UP_FRAMES) : m_totalMs / Count;
+        var overList = string.Join(", ", m_firstOverBudget.Take(Math.Min(m_overBudget, LISTED_OVER_BUDGET))
+            .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Frame}: {f.Ms:0.0} ms")));
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Count} frames, main thread per frame: mean {steady:0.000} ms after warm-up, median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms (frame {slowest + 1}); {over.Count} frames after the first over {FRAME_BUDGET_MS} ms{(over.Count > 0 ? " (" + overList + ")" : "")}");
+            $"{Count} frames, main thread per frame: mean {steady:0.000} ms after warm-up, median {AtRank(Count / 2):0.000} ms, p95 {AtRank((int)(Count * 0.95)):0.000} ms, max {m_slowestMs:0.000} ms (frame {m_slowestFrame}); {m_overBudget} frames after the first over {FRAME_BUDGET_MS} ms{(m_overBudget > 0 ? " (" + overList + ")" : "")}");
+    }
+
+    private int BucketOf(double milliseconds) =>
+        milliseconds <= SMALLEST_MS ? 0 : Math.Min(m_buckets.Length - 1, (int)(Math.Log(milliseconds / SMALLEST_MS) / s_logGrowth));
+
+    /// <summary>The time of the frame at this place (from 0) among all frames sorted, to within its bucket.</summary>
+    private double AtRank(int rank)
+    {
+        var seen = 0;
+        for (var bucket = 0; bucket < m_buckets.Length; bucket++)
+        {
+            seen += m_buckets[bucket];
+            if (seen > rank)
+                return Math.Min(m_slowestMs, SMALLEST_MS * Math.Pow(BUCKET_GROWTH, bucket + 0.5));
+        }
+        return m_slowestMs;
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Mixvelto.HouseServices.Ads;
 using Mixvelto.Desktop.Cli;
 using Mixvelto.Desktop.Sdl;
@@ -16,7 +17,15 @@ namespace Mixvelto.Desktop;
 
 public static class Program
 {
+    // Nothing here but the open-file check: compiling the start itself loads a dozen assemblies, which is what fails
+    // when the limit is low.
     public static int Main(string[] args)
+    {
+        return OpenFileLimit.IsTooLow() ? 1 : Start(args);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Start(string[] args)
     {
         CommandLineOptions options;
         Scripting.InputScript? script;

@@ -26,6 +26,9 @@ public sealed class DeviceServiceTests : IDisposable
     [InlineData("market://details?id=x", false)]
     [InlineData("example.org", false)]
     [InlineData("", false)]
+    [InlineData("https://example.org/\nrm -rf ~", false)]
+    [InlineData("https://example.org/\u001b[2J", false)]
+    [InlineData("https://example.org/\u0085", false)]
     public void Only_web_addresses_are_opened(string url, bool opened)
     {
         Assert.Equal(opened, Engine.Device.WebAddress.IsWebAddress(url));

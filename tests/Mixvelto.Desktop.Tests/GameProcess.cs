@@ -57,6 +57,10 @@ internal sealed class GameProcess : IDisposable
         return new GameProcess(With(start, environment));
     }
 
+    /// <summary>The game headless with at most <paramref name="openFiles"/> files open at once (soft and hard limit).</summary>
+    public static GameProcess WithOpenFileLimit(int openFiles, params string[] args) =>
+        new(Start(["prlimit", $"--nofile={openFiles}", "dotnet", GameAssembly(), "--headless", .. args]));
+
     public IReadOnlyList<string> Lines
     {
         get

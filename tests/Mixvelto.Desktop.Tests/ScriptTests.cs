@@ -34,6 +34,8 @@ public sealed class ScriptTests
     [InlineData("pad axis leftx 2", 1)]
     [InlineData("pad axis 3 0.5", 1)]
     [InlineData("pad spin middle 90 over 1", 1)]
+    [InlineData("tap 1,2\ntap 100001,2", 2)]
+    [InlineData("drag 0,0 -> 5,-1e9 over 1", 1)]
     public void Bad_line_is_reported_with_its_number(string text, int line)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
@@ -128,6 +130,24 @@ public sealed class ScriptTests
         var moves = seen.Where(s => s.Phase == TouchPhase.Moved).Select(s => s.At).ToArray();
         Assert.Equal([new Vector2(200, 620), new Vector2(300, 620), new Vector2(300, 520), new Vector2(300, 420)], moves);
         Assert.Equal((6, TouchPhase.Ended, new Vector2(300, 420)), seen[^1]);
+    }
+
+    [Fact]
+    public void A_storm_of_taps_at_one_instant_begins_a_bounded_number_a_frame_in_script_order()
+    {
+        const int TAPS = 100;
+        var (host, clock, player) = Run(string.Concat(Enumerable.Range(0, TAPS).Select(i => $"at 0 tap {i},0\n")));
+        var seen = Record(host);
+
+        var frames = 0;
+        while (!player.IsFinished && frames++ < TAPS)
+            Step(host, clock, player);
+
+        var began = seen.Where(s => s.Phase == TouchPhase.Began).ToArray();
+        Assert.Equal(Enumerable.Range(0, TAPS).Select(i => (float)i), began.Select(s => s.At.X));
+        Assert.All(began.GroupBy(s => s.Frame), g => Assert.True(g.Count() <= ScriptPlayer.MAX_NEW_GESTURES_PER_FRAME));
+        Assert.Equal(TAPS, seen.Count(s => s.Phase == TouchPhase.Ended));
+        Assert.Equal((TAPS + ScriptPlayer.MAX_NEW_GESTURES_PER_FRAME - 1) / ScriptPlayer.MAX_NEW_GESTURES_PER_FRAME + 1, frames);
     }
 
     private static (GameHost Host, ManualClock Clock, ScriptPlayer Player) Run(string script) => Run(script, out _);

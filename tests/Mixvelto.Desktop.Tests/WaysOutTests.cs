@@ -8,6 +8,20 @@ public sealed class WaysOutTests : IDisposable
 
     private string DataFolder => Path.Combine(m_folder, "data");
 
+    // At 32 the start once died loading an assembly, at 64 with "Out of memory", both as an abort (134).
+    [Theory]
+    [InlineData(32)]
+    [InlineData(64)]
+    public async Task Too_low_an_open_file_limit_exits_with_1_and_one_line_naming_it(int openFiles)
+    {
+        using var game = GameProcess.WithOpenFileLimit(openFiles, "--frames", "1", "--data-dir", DataFolder);
+
+        Assert.Equal(1, await game.ExitCodeAsync());
+        var line = Assert.Single(game.Lines);
+        Assert.Contains($"only {openFiles} open files are allowed (ulimit -n)", line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(DataFolder));
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]

@@ -13,6 +13,7 @@ public static class TextKeys
 
     public const string CAN_SHARE = "can_share";
     public const string SAVE_ERROR = "save_error";
+    public const string SAVE_ERROR_DISK_FULL = "save_error_disk_full";
     public const string SHARE = "share";
     public const string SAVING_MIX = "saving_mix";
     public const string STORAGE_DENIED = "storage_denied";

@@ -50,9 +50,14 @@ internal sealed class StemCache
     {
         if (!IsEnabled)
             return false;
+        var path = PathOf(name);
+        // Anything but a plain file is never opened (a named pipe would block the worker for ever); the clip is
+        // rendered again and its file replaces whatever was there.
+        if (RegularFile.WhatElse(path) is not null)
+            return false;
         try
         {
-            using var stream = new FileStream(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             Span<byte> header = stackalloc byte[CacheFileFormat.HEADER_BYTES];
             return stream.Length == CacheFileFormat.FileLength(channels, frames)
                 && stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length
@@ -74,6 +79,11 @@ internal sealed class StemCache
         {
             if (!File.Exists(path))
                 return null;
+            if (RegularFile.WhatElse(path) is { } other)
+            {
+                m_log.Error($"audio cache file {path} is {other}, not a file; the clip is rendered again");
+                return null;
+            }
             if (ReadWhole(path, channels, sampleRate, frames) is { } samples)
             {
                 m_space!.Used(path);
@@ -179,9 +189,10 @@ internal sealed class StemCache
     /// <summary>
     /// Audio of earlier content versions is never read again; it goes, so the cache does not grow forever. Only
     /// folders named as versions ("v" and a number) go, and only beside a cache folder named so itself: a cache
-    /// placed anywhere else leaves its neighbours alone, whatever their names.
+    /// placed anywhere else leaves its neighbours alone, whatever their names. One that cannot be deleted stays, with a
+    /// line naming it: the current version's folder works without it.
     /// </summary>
-    private static void RemoveOtherVersions(string folder)
+    private void RemoveOtherVersions(string folder)
     {
         var full = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar);
         var parent = Path.GetDirectoryName(full);
@@ -191,8 +202,16 @@ internal sealed class StemCache
         foreach (var other in Directory.GetDirectories(parent, "v*"))
         {
             var name = Path.GetFileName(other);
-            if (name != current && IsVersionFolder(name))
+            if (name == current || !IsVersionFolder(name))
+                continue;
+            try
+            {
                 Directory.Delete(other, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                m_log.Error($"the old audio cache folder {other} cannot be deleted ({e.Message}); it is left as it is");
+            }
         }
     }
 

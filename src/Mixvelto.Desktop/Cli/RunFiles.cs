@@ -1,4 +1,5 @@
 using Mixvelto.Desktop.Scripting;
+using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Desktop.Cli;
 
@@ -8,6 +9,8 @@ namespace Mixvelto.Desktop.Cli;
 /// </summary>
 public static class RunFiles
 {
+    public const long MAX_SCRIPT_BYTES = 16L << 20;
+
     /// <summary>Throws <see cref="CommandLineException"/> for the first bad path; returns the parsed script, if any.</summary>
     public static InputScript? Check(CommandLineOptions options)
     {
@@ -41,11 +44,15 @@ public static class RunFiles
 
     private static InputScript ReadScript(string path)
     {
-        if (Directory.Exists(path))
-            throw new CommandLineException($"--script: {path} is a folder, not a script file");
+        // A pipe or a device would be read for ever (or block until written to); a real script is a few kilobytes.
+        if (RegularFile.WhatElse(path) is { } other)
+            throw new CommandLineException($"--script: {path} is {other}, not a script file");
         string text;
         try
         {
+            var bytes = new FileInfo(path).Length;
+            if (bytes > MAX_SCRIPT_BYTES)
+                throw new CommandLineException($"--script: {path} is {bytes >> 20} MB; a script may be {MAX_SCRIPT_BYTES >> 20} MB at most");
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)

@@ -14,6 +14,9 @@ namespace Mixvelto.Desktop.Scripting;
 /// </summary>
 public sealed partial class InputScript
 {
+    /// <summary>Far beyond any screen, near enough that a drag's path length stays exact in floats.</summary>
+    public const int MAX_COORDINATE = 100_000;
+
     private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
 
     public IReadOnlyList<ScriptAction> Actions { get; }
@@ -70,7 +73,8 @@ public sealed partial class InputScript
                     throw new ScriptException(line, $"unknown command '{words[w]}' (expected {COMMANDS})");
             }
         }
-        actions.Sort((a, b) => a.Time.CompareTo(b.Time));
+        // Gestures due at once keep the order of their lines (a plain sort would shuffle them).
+        actions.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Line.CompareTo(b.Line));
         return new InputScript(actions);
     }
 
@@ -110,7 +114,11 @@ public sealed partial class InputScript
             && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
             && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
             && float.IsFinite(x) && float.IsFinite(y))
+        {
+            if (Math.Abs(x) > MAX_COORDINATE || Math.Abs(y) > MAX_COORDINATE)
+                throw new ScriptException(line, $"position '{text}' is off any window (each coordinate within ±{MAX_COORDINATE} pixels)");
             return new Vector2(x, y);
+        }
         throw new ScriptException(line, $"expected a position X,Y in window pixels, got '{text}'");
     }
 }

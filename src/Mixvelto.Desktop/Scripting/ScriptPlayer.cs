@@ -7,11 +7,17 @@ namespace Mixvelto.Desktop.Scripting;
 /// Plays a script into the input before each frame. A tap goes down in the first frame at or after its time and up in
 /// the next frame; a drag goes down, moves every frame along its line or path, reaches its end when its time is over
 /// and goes up in the frame after, as a finger rests at the end of a stroke before it lifts. Each gesture is its own
-/// finger. Main thread only.
+/// finger. At most <see cref="MAX_NEW_GESTURES_PER_FRAME"/> gestures begin in one frame. Main thread only.
 /// </summary>
 public sealed partial class ScriptPlayer(InputScript script, PointerTranslator pointer, IScriptGamepad? gamepad = null)
 {
     private const int FIRST_FINGER_ID = 1;
+
+    /// <summary>
+    /// More gestures than this due at once (far more than hands make) begin over the following frames, in order, so a
+    /// storm of them cannot stall one frame for seconds.
+    /// </summary>
+    public const int MAX_NEW_GESTURES_PER_FRAME = 32;
 
     private readonly List<(ScriptAction Action, int Finger)> m_active = [];
     private readonly List<(ScriptAction Action, int Finger)> m_finished = [];
@@ -31,7 +37,8 @@ public sealed partial class ScriptPlayer(InputScript script, PointerTranslator p
         foreach (var done in m_finished)
             m_active.Remove(done);
         m_finished.Clear();
-        while (m_next < script.Actions.Count && script.Actions[m_next].Time <= now)
+        var begun = 0;
+        while (m_next < script.Actions.Count && script.Actions[m_next].Time <= now && begun++ < MAX_NEW_GESTURES_PER_FRAME)
         {
             var action = script.Actions[m_next];
             var finger = FIRST_FINGER_ID + m_next;

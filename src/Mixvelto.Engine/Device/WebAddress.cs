@@ -1,10 +1,17 @@
 namespace Mixvelto.Engine.Device;
 
-/// <summary>The only addresses the game hands to the system's opener: absolute http and https addresses with a host.</summary>
+/// <summary>
+/// The only addresses the game hands to the system's opener: absolute http and https addresses with a host, and no
+/// control characters (the parser would drop or escape a newline, but the opener gets the raw text, where a newline
+/// or an escape sequence means something else).
+/// </summary>
 public static class WebAddress
 {
     public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        url is not null
+        && !url.AsSpan().ContainsAnyInRange('\u0000', '\u001f')
+        && !url.AsSpan().ContainsAnyInRange('\u007f', '\u009f')
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
 

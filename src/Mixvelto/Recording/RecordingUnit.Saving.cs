@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Files;
 using Mixvelto.Util;
 
 namespace Mixvelto.Recording;
@@ -23,6 +24,7 @@ public sealed partial class RecordingUnit
     private bool isWritePermissionPending;
     private Action? asyncCallback;
     private DateTime m_recordedAt;
+    private bool m_saveFailedForSpace;
 
     public bool IsSaving
     {
@@ -77,7 +79,7 @@ public sealed partial class RecordingUnit
             },
             AsyncUtility.AbortionCase.OnSceneLoading,
             OnConversionComplete,
-            OnConversionFailedLater);
+            failure => OnConversionFailedLater(failure, path));
     }
 
     private void OnConversionComplete()
@@ -90,10 +92,17 @@ public sealed partial class RecordingUnit
             isActuallyDoneSaving = true;
     }
 
-    /// <summary>The failure is shown by the next frame routine; without one (the scene is gone) the samples are freed now.</summary>
-    private void OnConversionFailedLater()
+    /// <summary>
+    /// The failure is logged now and shown by the next frame routine; without one (the scene is gone) the samples are
+    /// freed now. A full disk is said so: trying again will not help until room is made.
+    /// </summary>
+    private void OnConversionFailedLater(Exception failure, string path)
     {
         Host.MainThread.Assert(nameof(RecordingUnit));
+        m_saveFailedForSpace = DiskFull.Caused(failure);
+        Host.Log.Error(m_saveFailedForSpace
+            ? $"recording: the mix could not be saved to {path}: the disk is full"
+            : $"recording: the mix could not be saved to {path}: {failure.Message}");
         if (IsDestroyed)
             m_tap.Clear();
         else
@@ -103,7 +112,7 @@ public sealed partial class RecordingUnit
     private void OnConversionFailed()
     {
         IsSaving = false;
-        ToastMessage.Show(LocalText(TextKeys.SAVE_ERROR));
+        ToastMessage.Show(LocalText(m_saveFailedForSpace ? TextKeys.SAVE_ERROR_DISK_FULL : TextKeys.SAVE_ERROR));
         m_tap.Clear();
         SetShareVisible(false);
     }

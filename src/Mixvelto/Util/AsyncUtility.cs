@@ -14,7 +14,17 @@ public static partial class AsyncUtility
     /// thread: <paramref name="onFail"/> when the action threw, else <paramref name="onComplete"/> (also when a scene
     /// unload cancelled the run before it began). The callbacks run even when the scene that asked is gone.
     /// </summary>
-    public static void Run(Action action, AbortionCase abortionCase, Action? onComplete = null, Action? onFail = null)
+    public static void Run(Action action, AbortionCase abortionCase, Action? onComplete = null, Action? onFail = null) =>
+        Start(action, abortionCase, onComplete, onFail is null ? null : _ => onFail(), failureReported: false);
+
+    /// <summary>
+    /// As the other overload, but <paramref name="onFail"/> gets the exception and reports it as it sees fit: nothing
+    /// is logged here.
+    /// </summary>
+    public static void Run(Action action, AbortionCase abortionCase, Action? onComplete, Action<Exception> onFail) =>
+        Start(action, abortionCase, onComplete, onFail, failureReported: true);
+
+    private static void Start(Action action, AbortionCase abortionCase, Action? onComplete, Action<Exception>? onFail, bool failureReported)
     {
         ArgumentNullException.ThrowIfNull(action);
         var host = GameHost.Current;
@@ -29,25 +39,26 @@ public static partial class AsyncUtility
         var work = Task.Run(action, cancellation.Token);
         // What is tracked ends once the result is posted, so whoever waits for it finds the callback queued.
         var reported = work.ContinueWith(
-            task => host.Dispatcher.Post(() => Finish(host, task, cancellation, cancelOnUnload, onComplete, onFail)),
+            task => host.Dispatcher.Post(() => Finish(host, task, cancellation, cancelOnUnload, onComplete, onFail, failureReported)),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         WorkInFlight.For(host).Track(reported);
     }
 
     private static void Finish(GameHost host, Task task, CancellationTokenSource cancellation, Action<Scene>? cancelOnUnload,
-        Action? onComplete, Action? onFail)
+        Action? onComplete, Action<Exception>? onFail, bool failureReported)
     {
-        var errorInAction = false;
-        if (task.IsFaulted)
+        var failure = task.IsFaulted ? task.Exception!.InnerException ?? task.Exception : null;
+        if (failure is not null && !failureReported)
         {
-            var failure = task.Exception!.InnerException ?? task.Exception;
             host.Log.Info("ERROR MSG: " + failure.Message);
             host.Log.Info("ERROR ST:" + failure.StackTrace);
-            errorInAction = true;
         }
         try
         {
-            (errorInAction ? onFail : onComplete)?.Invoke();
+            if (failure is null)
+                onComplete?.Invoke();
+            else
+                onFail?.Invoke(failure);
         }
         catch (Exception)
         {

@@ -1,4 +1,5 @@
 using Mixvelto.Desktop.Cli;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Desktop.Tests.Cli;
 
@@ -54,6 +55,39 @@ public sealed class ProgramBadInputTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Contains(args[0], error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("pipe", "a named pipe")]
+    [InlineData("device", "a device")]
+    [InlineData("folder", "a folder")]
+    [InlineData("huge", "16 MB at most")]
+    public void A_script_that_is_not_a_plain_file_or_is_huge_exits_with_2_and_one_line(string planted, string said)
+    {
+        var script = Path.Combine(m_folder, "script.txt");
+        switch (planted)
+        {
+            case "pipe":
+                NamedPipe.Create(script);
+                break;
+            case "device":
+                File.CreateSymbolicLink(script, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(script);
+                break;
+            default:
+                using (var file = File.Create(script))
+                    file.SetLength(RunFiles.MAX_SCRIPT_BYTES + 1);
+                break;
+        }
+
+        var (code, error) = Run("--headless", "--frames", "1", "--script", script);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--script", line, StringComparison.Ordinal);
+        Assert.Contains(said, line, StringComparison.Ordinal);
     }
 
     [Fact]

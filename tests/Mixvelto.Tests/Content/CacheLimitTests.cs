@@ -2,6 +2,7 @@ using Mixvelto.Content.Sounds;
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
+using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Tests.Content;
 
@@ -50,6 +51,58 @@ public sealed class CacheLimitTests : IDisposable
 
         Assert.Equal(["v2-notes", "v3", "vault"], Directory.GetDirectories(audio).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.True(Directory.Exists(Path.Combine(plain, "v1")));
+    }
+
+    [Fact]
+    public void An_old_version_folder_that_cannot_be_deleted_is_named_and_the_current_version_stays_on()
+    {
+        var audio = Path.Combine(m_folder, "audio");
+        var old = Path.Combine(audio, "v1");
+        Directory.CreateDirectory(old);
+        File.WriteAllText(Path.Combine(old, "a.pcm"), "kept");
+        KeepEntries(old, true);
+        try
+        {
+            var cache = new StemCache(Path.Combine(audio, "v2"), m_log);
+
+            Assert.True(cache.IsEnabled);
+            var line = Assert.Single(m_lines);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Contains($"old audio cache folder {old} cannot be deleted", line.Line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            KeepEntries(old, false);
+        }
+    }
+
+    // Root deletes in a read-only folder too; only the immutable flag stops it.
+    private static void KeepEntries(string folder, bool kept)
+    {
+        if (OperatingSystem.IsLinux() && Environment.UserName != "root")
+        {
+            File.SetUnixFileMode(folder, kept ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return;
+        }
+        using var chattr = System.Diagnostics.Process.Start("chattr", [kept ? "+i" : "-i", folder]);
+        chattr.WaitForExit();
+        Assert.Equal(0, chattr.ExitCode);
+    }
+
+    [Fact]
+    public async Task A_named_pipe_in_place_of_a_cache_file_is_not_opened_and_the_clip_written_again_replaces_it()
+    {
+        var cache = Open(files: 3);
+        NamedPipe.Create(cache.PathOf("a"));
+
+        var (held, read) = await Task.Run(() => (cache.Holds("a", CHANNELS, RATE, SAMPLES / CHANNELS), cache.TryRead("a", CHANNELS, RATE, SAMPLES / CHANNELS)))
+            .WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(held);
+        Assert.Null(read);
+        Assert.Contains(m_lines, l => l.Level == LogLevel.Error && l.Line.Contains("is a named pipe, not a file", StringComparison.Ordinal));
+
+        cache.Write("a", CHANNELS, RATE, Samples(0.1f));
+        Assert.NotNull(cache.TryRead("a", CHANNELS, RATE, SAMPLES / CHANNELS));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Mixvelto.Audio;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Logging;
 using Mixvelto.Recording;
 using Mixvelto.Startup;
 using Mixvelto.Tests.Deck;
@@ -15,6 +16,7 @@ public sealed class RecordingUnitTests
 {
     private const string READY = "Your mix is ready to share!";
     private const string FAILED = "The mix could not be saved. Please try again.";
+    private const string DISK_FULL = "The mix could not be saved: the disk is full. Free some space and try again.";
 
     [Theory]
     [InlineData(0f, "0 %")]
@@ -130,8 +132,11 @@ public sealed class RecordingUnitTests
         Assert.Equal(text, recorder.ShareText);
     }
 
-    [Fact]
-    public void A_failed_conversion_toasts_the_error_keeps_the_last_good_file_and_share_stays_off()
+    // A folder where the temporary file must go fails as a read-only data folder does; a link to /dev/full as a full disk.
+    [Theory]
+    [InlineData(false, FAILED, ".part")]
+    [InlineData(true, DISK_FULL, "the disk is full")]
+    public void A_failed_conversion_toasts_the_error_keeps_the_last_good_file_and_share_stays_off(bool diskFull, string toast, string logged)
     {
         using var rig = new RecorderRig();
         var recorder = rig.Recorder;
@@ -140,19 +145,24 @@ public sealed class RecordingUnitTests
         Assert.Empty(rig.Panel.Requests);
 
         File.WriteAllText(recorder.FilePath, "the last good mix");
-        // A folder where the temporary file must go: writing fails as on a read-only data folder.
-        Directory.CreateDirectory(recorder.FilePath + ".part");
+        if (diskFull)
+            File.CreateSymbolicLink(recorder.FilePath + ".part", "/dev/full");
+        else
+            Directory.CreateDirectory(recorder.FilePath + ".part");
         recorder.OnRecordButtonClick();
         rig.RecordFrames(8);
         recorder.OnRecordButtonClick();
         rig.AwaitConversion();
         rig.StepUntilSaved();
 
-        Assert.Equal([FAILED], rig.Toasts.Shown);
+        Assert.Equal([toast], rig.Toasts.Shown);
         Assert.Equal("the last good mix", File.ReadAllText(recorder.FilePath));
         Assert.False(recorder.CanShare || Shown(recorder.shareButton.SceneObject));
         Assert.Empty(RecordingTap.Samples);
-        Assert.Contains(rig.Game.LogLines, l => l.Line.StartsWith("ERROR MSG: ", StringComparison.Ordinal));
+        var error = Assert.Single(rig.Game.LogLines, l => l.Level == LogLevel.Error);
+        Assert.Contains(logged, error.Line, StringComparison.Ordinal);
+        Assert.Contains(recorder.FilePath, error.Line, StringComparison.Ordinal);
+        Assert.DoesNotContain(rig.Game.LogLines, l => l.Line.StartsWith("ERROR MSG: ", StringComparison.Ordinal));
         // A 2 s recording still teaches the estimate.
         Assert.Equal(1, rig.Host.Preferences.GetInt(RecordingUnit.ESTIMATE_INDEX_KEY));
         recorder.shareButton.OnClick.Invoke();

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Desktop.Sdl.Services;
@@ -8,7 +9,8 @@ namespace Mixvelto.Desktop.Sdl.Services;
 /// <summary>
 /// Analytics kept on this machine only: each event is appended as one JSON line (UTC time, name, parameters) to
 /// "analytics.jsonl" in the data folder. Nothing is sent anywhere. A write that fails is logged once and the game
-/// goes on. Main thread only.
+/// goes on. Only a plain file is appended to: a link at that name could point at any file this user may write, and a
+/// named pipe would block the game until someone reads it. Main thread only.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink(string dataFolder, PlatformLog log, Func<DateTime> utcNow) : IAnalyticsSink
 {
@@ -22,17 +24,27 @@ public sealed class JsonLinesAnalyticsSink(string dataFolder, PlatformLog log, F
 
     public void Write(string eventName, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
+        if (RegularFile.WhatElse(FilePath, refuseLinks: true) is { } other)
+        {
+            ReportOnce($"analytics: {FilePath} is {other}, not a file; events are dropped");
+            return;
+        }
         try
         {
             File.AppendAllText(FilePath, Line(eventName, parameters) + "\n", s_utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (m_failureLogged)
-                return;
-            m_failureLogged = true;
-            log.Error($"analytics: cannot write {FilePath} ({e.Message}); events are dropped");
+            ReportOnce($"analytics: cannot write {FilePath} ({e.Message}); events are dropped");
         }
+    }
+
+    private void ReportOnce(string message)
+    {
+        if (m_failureLogged)
+            return;
+        m_failureLogged = true;
+        log.Error(message);
     }
 
     private string Line(string eventName, IReadOnlyList<KeyValuePair<string, object>> parameters)
