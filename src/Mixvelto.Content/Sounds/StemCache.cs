@@ -151,9 +151,7 @@ internal sealed class StemCache
         {
             Directory.CreateDirectory(folder);
             // An empty probe needs no free block: a full disk is found before each write, not here.
-            var probe = Path.Combine(folder, ".probe");
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
+            WriteProbe.Run(folder, ".probe");
             RemoveOtherVersions(folder);
             var space = new CacheSpace(folder, limitBytes, wallClock, freeBytes);
             if (space.LeftoversRemoved > 0)
