@@ -38,7 +38,8 @@ public sealed class DesktopApp : IDisposable
     private readonly SdlGamepads m_gamepads;
     private readonly SdlVirtualGamepad? m_virtualGamepad;
     private readonly SdlAudioOutput? m_audio;
-    private readonly WavWriter? m_wav;
+    private readonly OutputFailures m_outputFailures;
+    private readonly AudioOutFile? m_audioOut;
     private readonly OfflineAudioRecorder? m_offlineAudio;
     private readonly FrameStats m_stats = new();
     private readonly ShutdownSignals m_signals = new();
@@ -69,11 +70,12 @@ public sealed class DesktopApp : IDisposable
         DrawList = UiSystem.For(host).DrawList;
         var mixer = Mixer.For(host);
         AudioRenderCallback master = mixer.Render;
+        m_outputFailures = new OutputFailures(host.Log);
         if (options.AudioOutPath is { } wavPath)
         {
             // The file takes the place of the sound card: rendered in step with the frames, never dropping a block.
-            m_wav = WavWriter.Create(Path.GetFullPath(wavPath), mixer.Format.SampleRate, mixer.Format.Channels);
-            m_offlineAudio = new OfflineAudioRecorder(master, m_wav, mixer.Format, m_manualClock is null ? null : m_fixedDeltaTime);
+            m_audioOut = AudioOutFile.Open(Path.GetFullPath(wavPath), mixer.Format, m_outputFailures);
+            m_offlineAudio = new OfflineAudioRecorder(master, m_audioOut.Writer, mixer.Format, m_manualClock is null ? null : m_fixedDeltaTime, m_audioOut.WriteFailed);
         }
         else if (options.Headless)
         {
@@ -137,6 +139,7 @@ public sealed class DesktopApp : IDisposable
             if (m_options.Headless)
                 AwaitBackgroundWork();
             m_offlineAudio?.Advance(Host.Time.UnscaledDeltaTime);
+            m_audioOut?.NoteLimit();
             m_audio?.ReportChanges(Host.Log);
             m_stats.EndFrame();
             ran++;
@@ -146,13 +149,15 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>
     /// Writes the outputs (screenshot, WAV), logs the figures and quits the host. However the run ended (its frame
-    /// count, a closed window, a stop signal, the game quitting), the screenshot shows its last frame.
+    /// count, a closed window, a stop signal, the game quitting), the screenshot shows its last frame. An output that
+    /// cannot be written is reported (see <see cref="OutputFailures"/>) and the quit runs all the same; returns whether
+    /// every output of the run is whole.
     /// </summary>
-    public void Finish()
+    public bool Finish()
     {
         if (m_options.ScreenshotPath is { } shot)
-            PngFile.Write(m_lastFrameCaptured && LastCapture is { } image ? image : CaptureLastFrame(), shot);
-        m_wav?.Complete();
+            WriteScreenshot(shot);
+        m_audioOut?.Complete();
         var log = Host.Log;
         log.Info($"frames: {m_stats.Summary()}; {RasterisedFrames} rasterised");
         if (m_offlineAudio is not null)
@@ -161,13 +166,14 @@ public sealed class DesktopApp : IDisposable
             log.Info(m_audio.Summary());
         log.Info(MemoryFigures.Summary());
         Host.Quit();
+        return !m_outputFailures.Any;
     }
 
     public void Dispose()
     {
         m_signals.Dispose();
         m_audio?.Dispose();
-        m_wav?.Dispose();
+        m_audioOut?.Dispose();
         Services.ScreenSaver.KeepAwake = false;
         m_virtualGamepad?.Dispose();
         m_gamepads.Dispose();
@@ -198,6 +204,18 @@ public sealed class DesktopApp : IDisposable
             }
         }
         m_stats.Exclude(start);
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        try
+        {
+            PngFile.Write(m_lastFrameCaptured && LastCapture is { } image ? image : CaptureLastFrame(), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_outputFailures.Report($"--screenshot: {path} could not be written ({e.Message})");
+        }
     }
 
     /// <summary>Draws the last frame's draw list again and reads it back.</summary>

@@ -90,8 +90,7 @@ public static class Program
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadFirstScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
-            app.Finish();
-            return 0;
+            return app.Finish() ? 0 : OutputFailures.EXIT_CODE;
         }
         catch (SdlException e)
         {

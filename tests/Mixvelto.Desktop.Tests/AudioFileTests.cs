@@ -65,4 +65,29 @@ public sealed class AudioFileTests : IDisposable
             writer.Write([0.5f, 0.5f]);
         Assert.Empty(Directory.GetFiles(m_folder));
     }
+
+    [Fact]
+    public void A_write_that_fails_gives_up_the_file_once_and_the_mix_goes_on_in_step_with_the_frames()
+    {
+        using var writer = new WavWriter(new FullDisk(capacity: 20_000), 48000, 2, WavSampleFormat.Float32);
+        var failures = new List<IOException>();
+        var recorder = new OfflineAudioRecorder(_ => { }, writer, AudioFormat.Default, fixedFrameSeconds: 1.0 / 60.0, failures.Add);
+
+        for (var i = 0; i < 60; i++)
+            recorder.Advance(1.0 / 60.0);
+
+        Assert.Single(failures);
+        Assert.Equal(60 * 800, recorder.FramesRendered);
+    }
+
+    /// <summary>A disk that fills up after so many bytes (a derived memory stream takes span writes here too).</summary>
+    private sealed class FullDisk(int capacity) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > capacity)
+                throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+    }
 }

@@ -58,6 +58,41 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(44 + (30 * 800 * 8), new FileInfo(wav).Length);
     }
 
+    [Theory]
+    [InlineData("shot.png", "--screenshot")]
+    [InlineData("out.wav", "--audio-out")]
+    public void An_output_that_cannot_be_written_is_one_line_and_exit_code_3_and_the_rest_of_the_run_is_whole(string blocked, string option)
+    {
+        var shot = Path.Combine(m_folder, "shot.png");
+        var wav = Path.Combine(m_folder, "out.wav");
+        var data = Path.Combine(m_folder, "data");
+        // A folder where the temporary file must go: the write fails as on a full or read-only disk.
+        Directory.CreateDirectory(Path.Combine(m_folder, blocked + ".part"));
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = Program.Main(["--headless", "--accept-policy", "--frames", "30", "--screenshot", shot, "--audio-out", wav, "--data-dir", data]);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(3, code);
+        Assert.Single(error.ToString().Split('\n'), l => l.StartsWith("mixvelto: " + option, StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(m_folder, blocked)));
+        if (blocked == "shot.png")
+            Assert.Equal(44 + (30 * 800 * 8), new FileInfo(wav).Length);
+        else
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(shot)[..4]);
+        // The quit still ran: it saved the preferences.
+        var stored = new Engine.Prefs.FilePreferenceStore(data, new Engine.Logging.PlatformLog(TextWriter.Null));
+        Assert.Equal(1, stored.GetInt(PolicyPopup.PolicyManager.PREFS_KEY));
+    }
+
     [Fact]
     public void Accept_policy_stores_the_acceptance_the_gate_reads_in_a_fresh_data_folder()
     {

@@ -86,4 +86,20 @@ public sealed class RecordingRunTests : IDisposable
         Assert.Equal(1, Startup.OutputLeftovers.Remove(m_folder, new Engine.Logging.PlatformLog(TextWriter.Null)));
         Assert.Equal(["effect.mp3"], Directory.GetFiles(m_folder).Select(Path.GetFileName));
     }
+
+    [Theory]
+    [InlineData("recordings/mix-2026-01-02_03-04-05.mp3.part")]
+    [InlineData("effect.mp3.5f3a9c01.part")]
+    [InlineData("mix.wav.part")]
+    public void Every_unfinished_output_of_the_data_folder_is_removed_at_the_start(string leftover)
+    {
+        Directory.CreateDirectory(Path.Combine(m_folder, "recordings"));
+        var kept = Path.Combine(m_folder, "recordings", "mix-2026-01-02_03-04-05.mp3");
+        File.WriteAllText(kept, "a kept mix");
+        File.WriteAllText(Path.Combine(m_folder, leftover), "half");
+
+        Assert.Equal(1, Startup.OutputLeftovers.Remove(m_folder, new Engine.Logging.PlatformLog(TextWriter.Null)));
+
+        Assert.Equal([kept], Directory.GetFiles(m_folder, "*", SearchOption.AllDirectories));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Rendering;
 using SkiaSharp;
 
@@ -45,17 +46,16 @@ public static class PictureDump
             }
         }
         using var data = sheet.Encode(SKEncodedImageFormat.Png, 100);
-        using var stream = File.Create(file);
-        data.SaveTo(stream);
+        AtomicFile.Write(file, data.SaveTo);
     }
 
-    public static void WritePng(Texture texture, string file)
+    /// <summary>Writes one picture through an <see cref="AtomicFile"/>; <paramref name="link"/> says what a link at its name gets.</summary>
+    public static void WritePng(Texture texture, string file, LinkAtTarget link = LinkAtTarget.Refuse)
     {
         var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         Marshal.Copy(texture.Pixels, 0, bitmap.GetPixels(), texture.Pixels.Length);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        using var stream = File.Create(file);
-        data.SaveTo(stream);
+        AtomicFile.Write(file, data.SaveTo, link);
     }
 }

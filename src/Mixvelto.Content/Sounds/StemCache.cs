@@ -115,23 +115,26 @@ internal sealed class StemCache
         }
         if (room == CacheRoom.OverLimit)
             return;
+        AtomicFile? file = null;
         try
         {
             var data = CacheFileFormat.Bytes(samples);
             Span<byte> header = stackalloc byte[CacheFileFormat.HEADER_BYTES];
             CacheFileFormat.WriteHeader(header, channels, sampleRate, samples.Length / channels, CacheFileFormat.Checksum(data));
-            using (var file = AtomicFile.Create(path))
-            {
-                file.Stream.Write(header);
-                file.Stream.Write(data);
-                file.Commit();
-            }
+            file = AtomicFile.Create(path, LinkAtTarget.Replace);
+            file.Stream.Write(header);
+            file.Stream.Write(data);
+            file.Commit();
             m_space.Added(path, FileBytes(samples.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteQuietly(AtomicFile.UnfinishedPathOf(path));
+            file?.Discard();
             Disable($"the audio cache {Folder} cannot be written ({e.Message}); rendered audio is kept in memory only");
+        }
+        finally
+        {
+            file?.Dispose();
         }
     }
 
@@ -158,9 +161,7 @@ internal sealed class StemCache
         {
             Directory.CreateDirectory(folder);
             // An empty probe needs no free block: a full disk is found before each write, not here.
-            var probe = Path.Combine(folder, ".probe");
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
+            WriteProbe.Run(folder, ".probe");
             RemoveOtherVersions(folder);
             var space = new CacheSpace(folder, limitBytes, wallClock, freeBytes);
             if (space.LeftoversRemoved > 0)
@@ -171,18 +172,6 @@ internal sealed class StemCache
         {
             m_log.Error($"the audio cache {folder} cannot be written ({e.Message}); rendered audio is kept in memory only");
             return null;
-        }
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The next start deletes it.
         }
     }
 

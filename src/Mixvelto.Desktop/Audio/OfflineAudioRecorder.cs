@@ -8,12 +8,14 @@ namespace Mixvelto.Desktop.Audio;
 /// after each frame the output is brought up to exactly the elapsed game time, in blocks of at most the format's
 /// block size, so a run with a fixed frame time always renders (and, given a writer, writes) the same samples. With a
 /// fixed frame time the target is counted in frames of that time, not summed from the frame's single-precision delta
-/// time, so every frame gets exactly its share (800 sample frames at 1/60 s and 48 kHz) however long the run. Main
-/// thread only.
+/// time, so every frame gets exactly its share (800 sample frames at 1/60 s and 48 kHz) however long the run. A write
+/// that fails drops the writer (<paramref name="writeFailed"/> hears of it) and the rendering goes on, so the game's
+/// time does not depend on the disk. Main thread only.
 /// </summary>
-public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavWriter? writer, AudioFormat format, double? fixedFrameSeconds = null)
+public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavWriter? writer, AudioFormat format, double? fixedFrameSeconds = null, Action<IOException>? writeFailed = null)
 {
     private readonly float[] m_block = new float[format.BlockSamples];
+    private WavWriter? m_writer = writer;
     private double m_seconds;
     private long m_frames;
     private long m_rendered;
@@ -32,8 +34,23 @@ public sealed class OfflineAudioRecorder(AudioRenderCallback source, WavWriter? 
             var block = m_block.AsSpan(0, frames * format.Channels);
             block.Clear();
             source(block);
-            writer?.Write(block);
+            Write(block);
             m_rendered += frames;
+        }
+    }
+
+    private void Write(ReadOnlySpan<float> block)
+    {
+        if (m_writer is null)
+            return;
+        try
+        {
+            m_writer.Write(block);
+        }
+        catch (IOException e)
+        {
+            m_writer = null;
+            writeFailed?.Invoke(e);
         }
     }
 }

@@ -30,11 +30,9 @@ public static class RunFiles
             throw new CommandLineException($"{option}: the folder {folder} does not exist");
         if (Directory.Exists(path))
             throw new CommandLineException($"{option}: {path} is a folder");
-        var probe = Path.Combine(folder, $".mixvelto-write-check-{Environment.ProcessId}");
         try
         {
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
+            WriteProbe.Run(folder, $".mixvelto-write-check-{Environment.ProcessId}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,12 +6,17 @@ namespace Mixvelto.Engine.Files;
 /// Streams interleaved float samples into a RIFF/WAVE file as 32-bit float or 16-bit PCM (by a <see cref="Pcm16Rule"/>):
 /// a header with no sizes yet, then the blocks as they come, then on <see cref="Complete"/> the sizes. Made for a path
 /// it writes through an <see cref="AtomicFile"/>, so the file takes its name only when complete, and one left
-/// unfinished is deleted when the writer is disposed: an interrupted run leaves no half-written file. Main thread.
+/// unfinished is deleted when the writer is disposed: an interrupted run leaves no half-written file. A WAVE file counts
+/// its bytes in 32 bits, so the samples stop at <see cref="LargestDataBytes"/> (about 3 h 6 min of 48 kHz float stereo):
+/// later ones are dropped, <see cref="ReachedLimit"/> is set, and the header stays exact. Main thread.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
     private const int HeaderBytes = 44;
     private const int ChunkBytes = 4096 * 4;
+
+    /// <summary>The most sample bytes a RIFF size field (the bytes after its first 8) can count.</summary>
+    public const long LargestDataBytes = uint.MaxValue - (HeaderBytes - 8);
 
     private readonly Stream m_stream;
     private readonly AtomicFile? m_file;
@@ -19,17 +24,21 @@ public sealed class WavWriter : IDisposable
     private readonly Pcm16Rule m_rule;
     private readonly byte[] m_buffer = new byte[ChunkBytes];
     private readonly short[] m_pcm = new short[ChunkBytes / sizeof(short)];
+    private readonly long m_dataLimitBytes;
     private long m_dataBytes;
     private bool m_completed;
     private bool m_disposed;
 
-    public WavWriter(Stream stream, int sampleRate, int channels, WavSampleFormat format, Pcm16Rule rule = Pcm16Rule.Round, bool ownsStream = false)
-        : this(stream, null, sampleRate, channels, format, rule, ownsStream)
+    /// <param name="dataLimitBytes">Where the samples stop; <see cref="LargestDataBytes"/> unless a test needs a small file.</param>
+    public WavWriter(Stream stream, int sampleRate, int channels, WavSampleFormat format, Pcm16Rule rule = Pcm16Rule.Round, bool ownsStream = false, long dataLimitBytes = LargestDataBytes)
+        : this(stream, null, sampleRate, channels, format, rule, ownsStream, dataLimitBytes)
     {
     }
 
-    private WavWriter(Stream stream, AtomicFile? file, int sampleRate, int channels, WavSampleFormat format, Pcm16Rule rule, bool ownsStream)
+    private WavWriter(Stream stream, AtomicFile? file, int sampleRate, int channels, WavSampleFormat format, Pcm16Rule rule, bool ownsStream, long dataLimitBytes = LargestDataBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(dataLimitBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(dataLimitBytes, LargestDataBytes);
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels is < 1 or > 2)
@@ -43,6 +52,7 @@ public sealed class WavWriter : IDisposable
         SampleRate = sampleRate;
         Channels = channels;
         Format = format;
+        m_dataLimitBytes = dataLimitBytes;
         m_stream.Write(new byte[HeaderBytes]);
     }
 
@@ -54,9 +64,15 @@ public sealed class WavWriter : IDisposable
 
     public long FramesWritten => m_dataBytes / (BytesPerSample * Channels);
 
+    /// <summary>Whether samples were dropped because the file holds all a WAVE file can count.</summary>
+    public bool ReachedLimit { get; private set; }
+
     private int BytesPerSample => Format == WavSampleFormat.Float32 ? sizeof(float) : sizeof(short);
 
-    /// <summary>A writer to a file that appears at <paramref name="path"/> (replacing one there) on <see cref="Complete"/>.</summary>
+    /// <summary>
+    /// A writer to a file that appears at <paramref name="path"/> (replacing one there) on <see cref="Complete"/>; a
+    /// symbolic link at the path is refused (see <see cref="LinkAtTarget.Refuse"/>).
+    /// </summary>
     public static WavWriter Create(string path, int sampleRate, int channels, WavSampleFormat format = WavSampleFormat.Float32, Pcm16Rule rule = Pcm16Rule.Round)
     {
         var file = AtomicFile.Create(path);
@@ -66,8 +82,7 @@ public sealed class WavWriter : IDisposable
         }
         catch
         {
-            file.Dispose();
-            File.Delete(file.TemporaryPath);
+            file.Discard();
             throw;
         }
     }
@@ -85,6 +100,12 @@ public sealed class WavWriter : IDisposable
         ObjectDisposedException.ThrowIf(m_disposed, this);
         if (m_completed)
             throw new InvalidOperationException("the WAV file is already complete");
+        var roomSamples = (m_dataLimitBytes - m_dataBytes) / (BytesPerSample * Channels) * Channels;
+        if (interleaved.Length > roomSamples)
+        {
+            interleaved = interleaved[..(int)roomSamples];
+            ReachedLimit = true;
+        }
         var perChunk = m_buffer.Length / BytesPerSample;
         for (var offset = 0; offset < interleaved.Length; offset += perChunk)
         {
@@ -126,14 +147,14 @@ public sealed class WavWriter : IDisposable
         m_disposed = true;
         if (m_ownsStream)
             m_stream.Dispose();
-        if (m_file is not null && !m_completed && File.Exists(m_file.TemporaryPath))
-            File.Delete(m_file.TemporaryPath);
+        if (m_file is not null && !m_completed)
+            m_file.Discard();
     }
 
     private void WriteHeader()
     {
         Span<byte> header = stackalloc byte[HeaderBytes];
-        var dataBytes = (uint)Math.Min(m_dataBytes, uint.MaxValue - HeaderBytes);
+        var dataBytes = (uint)m_dataBytes;
         "RIFF"u8.CopyTo(header);
         BinaryPrimitives.WriteUInt32LittleEndian(header[4..], dataBytes + HeaderBytes - 8);
         "WAVEfmt "u8.CopyTo(header[8..]);

@@ -28,15 +28,8 @@ public static class EncodeMP3
         if (!path.EndsWith(EXTENSION, StringComparison.Ordinal))
             path += EXTENSION;
         using var mp3 = Encode(samples.Count * 2L, bitRate, sampleRate, channels, log, writer => WritePcm16(CollectionsMarshal.AsSpan(samples), writer));
-        try
-        {
-            AtomicFile.Write(path, file => file.Write(mp3.GetBuffer(), 0, (int)mp3.Length));
-        }
-        catch
-        {
-            File.Delete(AtomicFile.UnfinishedPathOf(path));
-            throw;
-        }
+        // The shared file is the game's own, in its data folder: a link planted there is replaced, not written through.
+        AtomicFile.Write(path, file => file.Write(mp3.GetBuffer(), 0, (int)mp3.Length), LinkAtTarget.Replace);
     }
 
     /// <summary>

@@ -25,12 +25,18 @@ public static class KeptRecordings
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             var free = FreeName(target);
-            using (var original = File.OpenRead(source))
-            using (var copy = AtomicFile.Create(free))
+            using var original = File.OpenRead(source);
+            using var copy = AtomicFile.Create(free, LinkAtTarget.Replace);
+            try
             {
                 original.CopyTo(copy.Stream);
                 // A kept mix is never replaced: should another take the name meanwhile, this copy fails instead.
                 copy.Commit(static (from, to) => File.Move(from, to));
+            }
+            catch
+            {
+                copy.Discard();
+                throw;
             }
             return free;
         }
@@ -45,7 +51,8 @@ public static class KeptRecordings
     {
         var stem = Path.Combine(Path.GetDirectoryName(target)!, Path.GetFileNameWithoutExtension(target));
         var candidate = target;
-        for (var n = 2; File.Exists(candidate); n++)
+        // A link at a name holds no kept mix: the copy takes its place (see LinkAtTarget.Replace).
+        for (var n = 2; File.Exists(candidate) && !AtomicFile.IsLink(candidate); n++)
             candidate = string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}{EncodeMP3.EXTENSION}");
         return candidate;
     }

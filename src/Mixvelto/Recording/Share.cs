@@ -1,6 +1,7 @@
 using Mixvelto.Content.Pictures;
 using Mixvelto.Engine;
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Rendering;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Util;
@@ -31,7 +32,7 @@ public sealed class Share : Component
         if (Path.GetFileName(filename) != filename)
             throw new ArgumentException($"'{filename}' is a file name, not a path", nameof(filename));
         var path = Path.Combine(AppStorage.Of(Host).PersistentDataPath, filename + PNG_EXTENSION);
-        PictureDump.WritePng(texture, path);
+        PictureDump.WritePng(texture, path, LinkAtTarget.Replace);
         Hand(text, path, "text and image");
     }
 

@@ -27,6 +27,28 @@ public sealed class WavFileTests
             Assert.InRange(clip.Data![i] - samples[i], -tolerance - 1e-7, tolerance + 1e-7);
     }
 
+    [Theory]
+    [InlineData(12, 12, false)]
+    [InlineData(13, 12, true)]
+    [InlineData(40, 12, true)]
+    public void Samples_past_the_limit_are_dropped_and_the_header_counts_what_was_kept(int framesGiven, int framesKept, bool reached)
+    {
+        // 100 bytes hold 12 whole stereo float frames: the limit stands in for the 4 GiB a RIFF size can count.
+        using var stream = new MemoryStream();
+        using var writer = new WavWriter(stream, 48000, 2, WavSampleFormat.Float32, dataLimitBytes: 100);
+        for (var frame = 0; frame < framesGiven; frame++)
+            writer.Write([frame, -frame]);
+        writer.Complete();
+
+        var bytes = stream.ToArray();
+        Assert.Equal((framesKept, reached), (writer.FramesWritten, writer.ReachedLimit));
+        Assert.Equal(44 + (framesKept * 8), bytes.Length);
+        Assert.Equal((uint)(bytes.Length - 8), System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(4)));
+        var clip = WavReader.Read(bytes, "test");
+        Assert.Equal(framesKept, clip.SamplesPerChannel);
+        Assert.Equal(framesKept - 1, clip.Data![^2]);
+    }
+
     [Fact]
     public void The_offline_renderer_writes_the_mix_to_a_file()
     {

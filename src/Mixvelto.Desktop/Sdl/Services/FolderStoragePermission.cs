@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Desktop.Sdl.Services;
@@ -22,9 +23,7 @@ public sealed class FolderStoragePermission(string recordingsFolder, PlatformLog
         try
         {
             Directory.CreateDirectory(RecordingsFolder);
-            var probe = Path.Combine(RecordingsFolder, PROBE_FILE);
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
+            WriteProbe.Run(RecordingsFolder, PROBE_FILE);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
