@@ -132,21 +132,26 @@ public sealed class RecordingUnitTests
         Assert.Equal(text, recorder.ShareText);
     }
 
-    // A folder where the temporary file must go fails as a read-only data folder does; a link to /dev/full as a full disk.
+    // A folder where the temporary file must go fails as a read-only data folder does. A full disk is a small memory
+    // file system over the data folder, filled up: that needs root (the writes refuse a link to /dev/full, as they
+    // refuse any planted link), so without it the full-disk case has nothing to fill and is left out.
     [Theory]
     [InlineData(false, FAILED, ".part")]
     [InlineData(true, DISK_FULL, "the disk is full")]
     public void A_failed_conversion_toasts_the_error_keeps_the_last_good_file_and_share_stays_off(bool diskFull, string toast, string logged)
     {
         using var rig = new RecorderRig();
+        using var disk = diskFull ? FullDisk.Over(rig.Folder) : null;
+        if (diskFull && disk is null)
+            return;
         var recorder = rig.Recorder;
         recorder.shareButton!.OnClick.Invoke();
         rig.Game.Step();
         Assert.Empty(rig.Panel.Requests);
 
         File.WriteAllText(recorder.FilePath, "the last good mix");
-        if (diskFull)
-            File.CreateSymbolicLink(recorder.FilePath + ".part", "/dev/full");
+        if (disk is not null)
+            disk.FillUp();
         else
             Directory.CreateDirectory(recorder.FilePath + ".part");
         recorder.OnRecordButtonClick();
