@@ -3,7 +3,7 @@
 the loop it should be playing, its pads' tempo, phase and tuning against the track, the phase shift the pitch fader
 causes and the true peak of the master.
 
-    python3 tests/scripts/measure_mix.py [--out DIR] [--only tracks|genres|sync|peaks]
+    python3 tests/scripts/measure_mix.py [--out DIR] [--only tracks|genres|sync|gestures|peaks]
 
 Needs numpy (Debian: python3-numpy) and a built game (./run.sh builds it). Not run by CI: it takes a few minutes.
 
@@ -202,14 +202,16 @@ def speed_and_places(signal, loop, t0, t1, first=None, step=0.5):
     return slope, intercept, clarity
 
 
-def deck_report(label, signal, genre, track_loop, pads, t0, t1, bpm):
-    """The track's tempo; each pad's tempo, phase and tuning, its first match sought where the beat puts it."""
+def deck_report(label, signal, genre, track_loop, pads, t0, t1, bpm, anywhere=False):
+    """The track's tempo; each pad's tempo, phase and tuning, its first match sought where the beat puts it (anywhere
+    in the pad's loop when `anywhere`: a pad that lost the beat is still found, and its phase shows by how much)."""
     beat = 60.0 / bpm * RATE
     speed, place, _ = speed_and_places(signal, track_loop, t0, t1)
     rows = [f"{label:34s} track  {bpm * speed:8.3f} BPM"]
     ok = True
     for name, loop in pads:
-        pad_speed, pad_place, clarity = speed_and_places(signal, loop, t0, t1, first=place % len(loop))
+        first = None if anywhere else place % len(loop)
+        pad_speed, pad_place, clarity = speed_and_places(signal, loop, t0, t1, first=first)
         phase = ((pad_place - place * pad_speed / speed) + beat / 2) % beat - beat / 2
         cents = 1200 * np.log2(pad_speed / speed)
         fine = abs(bpm * (pad_speed - speed)) <= 0.05 and abs(phase) / RATE * 1000 <= 1.0 and abs(cents) <= 3.0 and clarity >= 0.7
@@ -312,6 +314,28 @@ def sync_case(out):
     return ok
 
 
+def gestures_case(out):
+    """House 0 on A with two pads, then a 0.6 s pause, a forward and a backward scratch turn (G held, the arrows turn
+    the disc 270 degrees a second) and a 1 s nudge, each followed by a window of the pads measured against the track. A pad that does not go back on the beat carries
+its offset into the windows after it, so each gesture's own share is the difference from the window before."""
+    lines = select(7.5, "A", 0, 0) + ["at 9.5 key a", "at 10.0 key 1", "at 10.3 key 3",
+                                      "at 15.5 key a", "at 16.1 key a",
+                                      "at 21.0 hold g for 1.6", "at 21.1 hold right for 1.333",
+                                      "at 27.0 hold g for 1.6", "at 27.1 hold left for 1.333",
+                                      "at 33.0 hold v for 1.0"]
+    signal = run_game(out, "gestures", lines, 40).mean(axis=1)
+    pads = [("fx0", reference_pad(out, 0, 0)), ("fx2", reference_pad(out, 0, 2))]
+    ok = True
+    for label, (t0, t1) in [("A before any gesture", (11.0, 15.3)), ("A after a 0.6 s pause", (16.8, 20.8)),
+                            ("A after a forward turn", (23.0, 26.8)), ("A after a backward turn", (29.0, 32.8)),
+                            ("A after a 1 s nudge", (34.6, 39.8))]:
+        case_ok, _, _, rows = deck_report(label, signal, 0, reference_track(out, 0, 0), pads, t0, t1, GENRES[0][1],
+                                        anywhere=True)
+        ok &= case_ok
+        print("\n".join(rows))
+    return ok
+
+
 def true_peak_db(stereo):
     """4x oversampled peak (windowed sinc, 48 taps, each phase normalised), both channels, in dBTP."""
     taps = 12
@@ -343,14 +367,14 @@ def peaks_case(out):
 def main():
     parser = argparse.ArgumentParser(description=__doc__.split("\n")[0])
     parser.add_argument("--out", default="/tmp/mixvelto-measure")
-    parser.add_argument("--only", choices=["tracks", "genres", "sync", "peaks"])
+    parser.add_argument("--only", choices=["tracks", "genres", "sync", "gestures", "peaks"])
     args = parser.parse_args()
     os.makedirs(args.out, exist_ok=True)
     subprocess.run([os.path.join(ROOT, "run.sh"), "--help"], check=True, stdout=subprocess.DEVNULL)
     subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(ROOT, "bench/Mixvelto.Benchmarks")], check=True,
                    stdout=subprocess.DEVNULL)
     warm_cache.folder = warm_cache(args.out)
-    cases = {"tracks": tracks_case, "genres": genres_case, "sync": sync_case, "peaks": peaks_case}
+    cases = {"tracks": tracks_case, "genres": genres_case, "sync": sync_case, "gestures": gestures_case, "peaks": peaks_case}
     ok = True
     for name, case in cases.items():
         if args.only in (None, name):

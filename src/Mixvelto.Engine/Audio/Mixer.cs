@@ -25,6 +25,7 @@ public sealed class Mixer
     private volatile bool m_limitMaster;
     private volatile bool m_paused;
     private long m_faults;
+    private long m_blocksRendered;
 
     /// <param name="mainThread">The thread that may change the graph and the groups' parameters: its host's main
     /// thread; a mixer of its own (tests, tools) checks none.</param>
@@ -51,6 +52,12 @@ public sealed class Mixer
     /// or stops, so the next one (the device's new thread, a test's thread) can claim it. Checked in Debug builds.
     /// </summary>
     public ThreadAffinity RenderThread { get; } = new("audio render thread");
+
+    /// <summary>
+    /// Blocks rendered so far; any thread. A change made on the main thread has been heard for a whole block once this
+    /// has grown by three: the block in progress, the block that glides into the change, one at the new value.
+    /// </summary>
+    public long BlocksRendered => Interlocked.Read(ref m_blocksRendered);
 
     /// <summary>Groups made by <see cref="CreateGroup"/>, in creation order; main thread.</summary>
     public IReadOnlyList<MixerGroup> Groups => m_groups;
@@ -198,5 +205,6 @@ public sealed class Mixer
         if (m_limitMaster)
             m_limiter.Process(master);
         master.CopyTo(output);
+        Interlocked.Increment(ref m_blocksRendered);
     }
 }

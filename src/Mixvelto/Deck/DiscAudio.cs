@@ -29,19 +29,28 @@ public sealed class DiscAudio : Component
     private readonly float[] m_levelBuffer = new float[LEVEL_BUFFER_SIZE];
     private int? m_totalSamplesOfLongestClip;
     private int? m_genre;
+    private float m_rate = 1f;
+    private long? m_alignAfterBlock;
+    private Mixer? m_mixer;
 
     /// <summary>Raised every frame with (position, clip samples, clip seconds, level) of the longest voice.</summary>
     public Action<int, int, float, float>? UpdateAudioData;
 
     public bool IsPlaying { get; set; }
 
-    /// <summary>Scratch and play-rate factor on the main voices.</summary>
+    /// <summary>
+    /// Scratch and play-rate factor on the main voices. The pads run on at their own rate meanwhile, so coming back
+    /// to the track's own rate (a scratch let go, a nudge eased off) puts them back on its beat.
+    /// </summary>
     public float Pitch
     {
         set
         {
             foreach (var voice in mainSources)
                 voice.Pitch = value * defaultPitches[voice];
+            if (value == 1f && m_rate != 1f)
+                AlignEffectsSoon();
+            m_rate = value;
         }
     }
 
@@ -180,6 +189,11 @@ public sealed class DiscAudio : Component
             if (!isTouched)
                 voice.Pitch = defaultPitches[voice];
         }
+        if (!IsPlaying && !isTouched)
+        {
+            m_rate = 1f;
+            AlignEffectsSoon();
+        }
         IsPlaying = true;
     }
 
@@ -192,6 +206,8 @@ public sealed class DiscAudio : Component
             if (!isTouched)
                 voice.Pitch = 0;
         }
+        if (!isTouched)
+            m_rate = 0f;
         IsPlaying = false;
     }
 
@@ -238,6 +254,26 @@ public sealed class DiscAudio : Component
                 effect.SamplePosition = PositionInStepWith(effect, length, other.ExactPosition, other.Pitch);
                 return;
             }
+        }
+    }
+
+    /// <summary>
+    /// Puts the running pads back in step with the track once the track has been heard a whole block at its own
+    /// rate: read earlier, its position would still carry the block in which its rate glided there.
+    /// </summary>
+    private void AlignEffectsSoon() => m_alignAfterBlock = (m_mixer ??= Mixer.For(Host)).BlocksRendered + 3;
+
+    private void AlignEffects()
+    {
+        m_alignAfterBlock = null;
+        if (!IsPlaying || mainSources.Count == 0)
+            return;
+        var main = mainSources[0];
+        foreach (var effect in effectSources)
+        {
+            var length = effect.Clip?.SamplesPerChannel ?? 0;
+            if (effect.IsPlaying && length > 0)
+                effect.SamplePosition = PositionInStepWith(effect, length, main.ExactPosition, defaultPitches[main]);
         }
     }
 
@@ -320,6 +356,8 @@ public sealed class DiscAudio : Component
 
     protected override void Update()
     {
+        if (m_alignAfterBlock <= m_mixer?.BlocksRendered)
+            AlignEffects();
         if (UpdateAudioData is null || mainSourceWithLongestClip is null)
             return;
         var sum = 0f;
