@@ -13,11 +13,11 @@ public sealed class AtomicFile : IDisposable
 
     private readonly FileStream m_stream;
 
-    private AtomicFile(string path, string temporaryPath)
+    private AtomicFile(string path, string temporaryPath, FileMode mode)
     {
         Path = path;
         TemporaryPath = temporaryPath;
-        m_stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        m_stream = new FileStream(temporaryPath, mode, FileAccess.Write, FileShare.None);
     }
 
     public string Path { get; }
@@ -30,10 +30,14 @@ public sealed class AtomicFile : IDisposable
     public static string UnfinishedPathOf(string path) => path + UnfinishedSuffix;
 
     /// <summary>Starts the file at NAME.part, replacing a leftover of that name.</summary>
-    public static AtomicFile Create(string path) => new(path, UnfinishedPathOf(path));
+    public static AtomicFile Create(string path) => new(path, UnfinishedPathOf(path), FileMode.Create);
 
-    /// <summary>Starts the file under a temporary name the caller already uses on disk.</summary>
-    public static AtomicFile Create(string path, string temporaryPath) => new(path, temporaryPath);
+    /// <summary>
+    /// Starts the file under a temporary name the caller already uses on disk, created there new: whatever stands at
+    /// that name (a leftover, a link planted to send the bytes elsewhere) makes it fail, so the caller removes its
+    /// own leftover first.
+    /// </summary>
+    public static AtomicFile CreateNew(string path, string temporaryPath) => new(path, temporaryPath, FileMode.CreateNew);
 
     /// <summary>Writes a whole file at once: <paramref name="write"/> fills it, then it is committed.</summary>
     public static void Write(string path, Action<Stream> write)

@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+
+namespace Mixvelto.Engine.Files;
+
+/// <summary>
+/// The few C library calls .NET has no API for: opening a file without being stalled by a FIFO, asking what kind of
+/// file a descriptor is, and taking an advisory lock that nothing in the runtime can switch off. Linux only.
+/// </summary>
+internal static partial class LibC
+{
+    public const int O_RDONLY = 0;
+    public const int O_RDWR = 2;
+    public const int O_CREAT = 0x40;
+    public const int O_NONBLOCK = 0x800;
+    public const int O_CLOEXEC = 0x80000;
+
+    public const int LOCK_EX = 2;
+    public const int LOCK_NB = 4;
+
+    public const int ENOENT = 2;
+    public const int EACCES = 13;
+    public const int EWOULDBLOCK = 11;
+
+    public const uint S_IFMT = 0xF000;
+    public const uint S_IFREG = 0x8000;
+    public const uint S_IFDIR = 0x4000;
+    public const uint S_IFIFO = 0x1000;
+    public const uint S_IFSOCK = 0xC000;
+    public const uint S_IFCHR = 0x2000;
+    public const uint S_IFBLK = 0x6000;
+
+    private const int AT_EMPTY_PATH = 0x1000;
+    private const uint STATX_TYPE = 1;
+    private const int STATX_SIZE = 256;
+    private const int STATX_MODE_OFFSET = 28;
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int Open(string path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    public static partial int Flock(SafeHandle descriptor, int operation);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(SafeHandle descriptor, string path, int flags, uint mask, Span<byte> buffer);
+
+    /// <summary>The file type bits (S_IFMT) of an open descriptor; statx's layout is the same on every architecture.</summary>
+    public static uint FileType(SafeHandle descriptor)
+    {
+        Span<byte> buffer = stackalloc byte[STATX_SIZE];
+        if (Statx(descriptor, "", AT_EMPTY_PATH, STATX_TYPE, buffer) != 0)
+            throw LastError("the file's type cannot be read");
+        return BitConverter.ToUInt16(buffer[STATX_MODE_OFFSET..]) & S_IFMT;
+    }
+
+    public static int LastErrno() => Marshal.GetLastPInvokeError();
+
+    public static IOException LastError(string what) => new(what + ": " + Marshal.GetLastPInvokeErrorMessage());
+
+    public static string Describe(uint fileType) => fileType switch
+    {
+        S_IFDIR => "a folder",
+        S_IFIFO => "a FIFO",
+        S_IFSOCK => "a socket",
+        S_IFCHR => "a character device",
+        S_IFBLK => "a block device",
+        _ => "not a regular file",
+    };
+}
