@@ -18,6 +18,7 @@ internal static partial class LibC
     public const int LOCK_NB = 4;
 
     public const int ENOENT = 2;
+    public const int ENXIO = 6;
     public const int EACCES = 13;
     public const int EWOULDBLOCK = 11;
 
@@ -29,6 +30,7 @@ internal static partial class LibC
     public const uint S_IFCHR = 0x2000;
     public const uint S_IFBLK = 0x6000;
 
+    private const int AT_FDCWD = -100;
     private const int AT_EMPTY_PATH = 0x1000;
     private const uint STATX_TYPE = 1;
     private const int STATX_SIZE = 256;
@@ -43,18 +45,29 @@ internal static partial class LibC
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(SafeHandle descriptor, string path, int flags, uint mask, Span<byte> buffer);
 
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int folderDescriptor, string path, int flags, uint mask, Span<byte> buffer);
+
     /// <summary>The file type bits (S_IFMT) of an open descriptor; statx's layout is the same on every architecture.</summary>
     public static uint FileType(SafeHandle descriptor)
     {
         Span<byte> buffer = stackalloc byte[STATX_SIZE];
-        if (Statx(descriptor, "", AT_EMPTY_PATH, STATX_TYPE, buffer) != 0)
-            throw LastError("the file's type cannot be read");
-        return BitConverter.ToUInt16(buffer[STATX_MODE_OFFSET..]) & S_IFMT;
+        return TypeIn(buffer, Statx(descriptor, "", AT_EMPTY_PATH, STATX_TYPE, buffer), "the opened file");
+    }
+
+    /// <summary>The same for a path, following links; for what cannot be opened at all (a socket).</summary>
+    public static uint FileType(string path)
+    {
+        Span<byte> buffer = stackalloc byte[STATX_SIZE];
+        return TypeIn(buffer, Statx(AT_FDCWD, path, 0, STATX_TYPE, buffer), $"'{path}'");
     }
 
     public static int LastErrno() => Marshal.GetLastPInvokeError();
 
     public static IOException LastError(string what) => new(what + ": " + Marshal.GetLastPInvokeErrorMessage());
+
+    private static uint TypeIn(ReadOnlySpan<byte> buffer, int result, string what) =>
+        result == 0 ? BitConverter.ToUInt16(buffer[STATX_MODE_OFFSET..]) & S_IFMT : throw LastError($"the type of {what} cannot be read");
 
     public static string Describe(uint fileType) => fileType switch
     {

@@ -34,6 +34,8 @@ public static class RegularFile
         {
             LibC.ENOENT => new FileNotFoundException(reason, path),
             LibC.EACCES => new UnauthorizedAccessException(reason),
+            // What open() refuses so is a socket, or a device with no driver behind it.
+            LibC.ENXIO => new NotARegularFileException(path, LibC.Describe(LibC.FileType(path))),
             _ => new IOException(reason),
         };
     }
