@@ -61,6 +61,14 @@ public static class Program
             Fail(unwritable);
             return 1;
         }
+        // Before anything in the folder is read or cleaned up: a second game would delete the first one's unfinished
+        // outputs and write its preferences over the first one's.
+        using var folderLock = TakeDataFolder(dataDir, out var lockProblem);
+        if (folderLock is null)
+        {
+            Fail(lockProblem!);
+            return 1;
+        }
 
         var log = new PlatformLog { KeptOn = options.KeepLog, ShowsDebug = options.LogDebug };
         OutputLeftovers.Remove(dataDir, log);
@@ -101,6 +109,23 @@ public static class Program
         {
             Fail(e.Message);
             return 1;
+        }
+    }
+
+    private static DataFolderLock? TakeDataFolder(string dataDir, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var taken = DataFolderLock.TryTake(dataDir);
+            if (taken is null)
+                problem = $"another game is running on the data folder '{dataDir}'; one game at a time can use a data folder (quit it, or pass another --data-dir)";
+            return taken;
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+            return null;
         }
     }
 

@@ -46,6 +46,34 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_a_data_folder_stops_with_one_line_and_exit_code_1_leaving_the_folder_as_it_was()
+    {
+        var data = Path.Combine(m_folder, "data");
+        Directory.CreateDirectory(data);
+        var preferences = Path.Combine(data, Engine.Prefs.FilePreferenceStore.FILE_NAME);
+        File.WriteAllText(preferences, "{\"version\":1,\"ints\":{\"Locked_Track_house_track4\":0}}");
+        File.WriteAllText(Path.Combine(data, "mix.wav.part"), "the first game's unfinished output");
+        using var firstGame = Engine.Prefs.DataFolderLock.TryTake(data);
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = Program.Main(["--headless", "--accept-policy", "--frames", "3", "--data-dir", data]);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(1, code);
+        Assert.Contains("another game is running", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("{\"version\":1,\"ints\":{\"Locked_Track_house_track4\":0}}", File.ReadAllText(preferences));
+        Assert.True(File.Exists(Path.Combine(data, "mix.wav.part")));
+    }
+
+    [Fact]
     public void Headless_run_writes_a_screenshot_and_the_audio_of_its_frames()
     {
         var shot = Path.Combine(m_folder, "shot.png");

@@ -42,8 +42,13 @@ public sealed class AtomicFile : IDisposable
     /// <summary>Starts the file at NAME.part (or a fresh name beside it).</summary>
     public static AtomicFile Create(string path, LinkAtTarget link = LinkAtTarget.Refuse) => Open(path, UnfinishedPathOf(path), link);
 
-    /// <summary>Starts a file of the game's own folder under a temporary name the caller already uses on disk.</summary>
-    public static AtomicFile Create(string path, string temporaryPath) => Open(path, temporaryPath, LinkAtTarget.Replace);
+    /// <summary>
+    /// Starts a file of the game's own folder under a temporary name the caller already uses on disk, created there
+    /// new: whatever stands at that name (a leftover, a link planted to send the bytes elsewhere) makes it fail, so
+    /// the caller removes its own leftover first.
+    /// </summary>
+    public static AtomicFile CreateNew(string path, string temporaryPath) =>
+        new(path, temporaryPath, CreateExclusive(temporaryPath), LinkAtTarget.Replace);
 
     /// <summary>
     /// Writes a whole file at once: <paramref name="write"/> fills it, then it is committed. A failure leaves the
@@ -124,7 +129,7 @@ public sealed class AtomicFile : IDisposable
     {
         try
         {
-            return new AtomicFile(path, temporaryPath, CreateNew(temporaryPath), link);
+            return new AtomicFile(path, temporaryPath, CreateExclusive(temporaryPath), link);
         }
         catch (IOException) when (IsLeftoverOrLink(temporaryPath))
         {
@@ -133,7 +138,7 @@ public sealed class AtomicFile : IDisposable
                 var fresh = FreshNameBeside(temporaryPath);
                 try
                 {
-                    return new AtomicFile(path, fresh, CreateNew(fresh), link);
+                    return new AtomicFile(path, fresh, CreateExclusive(fresh), link);
                 }
                 catch (IOException) when (attempt < FreshNameTries && IsLeftoverOrLink(fresh))
                 {
@@ -145,7 +150,7 @@ public sealed class AtomicFile : IDisposable
 
     // O_CREAT | O_EXCL: fails on any name that exists, a dangling link included, so nothing there is opened. Unbuffered,
     // so a write that fails fails there, and closing the file after it (to give up) has nothing left to write.
-    private static FileStream CreateNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+    private static FileStream CreateExclusive(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     // Only files are left behind by a write; a folder at the name is somebody's, and the write fails.
     private static bool IsLeftoverOrLink(string path) => IsLink(path) || File.Exists(path);

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Mixvelto.Engine.Files;
 
@@ -7,25 +7,8 @@ namespace Mixvelto.Engine.Files;
 /// a device can stream for ever and a link can point anywhere, so data files are looked at first and refused with one
 /// line when they are anything else. Any thread.
 /// </summary>
-public static partial class RegularFile
+public static class RegularFile
 {
-    private const int AT_FDCWD = -100;
-    private const int AT_SYMLINK_NOFOLLOW = 0x100;
-    private const uint STATX_TYPE = 0x1;
-    private const int STATX_BYTES = 256;
-    private const int STATX_MODE_OFFSET = 28;
-    private const int ENOENT = 2;
-    private const int ENOTDIR = 20;
-
-    private const int S_IFMT = 0xF000;
-    private const int S_IFIFO = 0x1000;
-    private const int S_IFCHR = 0x2000;
-    private const int S_IFDIR = 0x4000;
-    private const int S_IFBLK = 0x6000;
-    private const int S_IFREG = 0x8000;
-    private const int S_IFLNK = 0xA000;
-    private const int S_IFSOCK = 0xC000;
-
     /// <summary>
     /// Null when <paramref name="path"/> is a plain file or nothing is there; otherwise what is there instead ("a
     /// folder", "a named pipe", "a device", "a socket", "a symbolic link"). A link counts as what it points to unless
@@ -33,17 +16,8 @@ public static partial class RegularFile
     /// </summary>
     public static string? WhatElse(string path, bool refuseLinks = false)
     {
-        if (OperatingSystem.IsLinux() && TryStatType(path, refuseLinks, out var type))
-            return type switch
-            {
-                0 or S_IFREG => null,
-                S_IFDIR => "a folder",
-                S_IFIFO => "a named pipe",
-                S_IFCHR or S_IFBLK => "a device",
-                S_IFSOCK => "a socket",
-                S_IFLNK => "a symbolic link",
-                _ => "not a plain file",
-            };
+        if (OperatingSystem.IsLinux() && LibC.TryPathType(path, refuseLinks, out var type))
+            return type is 0 or LibC.S_IFREG ? null : LibC.Describe(type);
         return FromAttributes(path, refuseLinks);
     }
 
@@ -61,27 +35,36 @@ public static partial class RegularFile
         return attributes.HasFlag(FileAttributes.Device) ? "a device" : null;
     }
 
-    /// <summary>The file type bits, or 0 when nothing is there; false when the system cannot tell.</summary>
-    private static unsafe bool TryStatType(string path, bool noFollow, out int type)
+    /// <summary>The whole file; <see cref="FileNotFoundException"/> when nothing is there (a dangling link too),
+    /// <see cref="NotARegularFileException"/> when something other than a regular file is. The open never waits (a
+    /// FIFO opened for reading would block until someone writes to it) and the type is checked on the opened file,
+    /// so a swap between a look and the open cannot slip past it.</summary>
+    public static byte[] ReadAllBytes(string path)
     {
-        type = 0;
-        var buffer = stackalloc byte[STATX_BYTES];
-        try
-        {
-            if (statx(AT_FDCWD, path, noFollow ? AT_SYMLINK_NOFOLLOW : 0, STATX_TYPE, buffer) == 0)
-            {
-                type = *(ushort*)(buffer + STATX_MODE_OFFSET) & S_IFMT;
-                return true;
-            }
-            var error = Marshal.GetLastPInvokeError();
-            return error is ENOENT or ENOTDIR;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
+        using var handle = OpenForReading(path);
+        var type = LibC.FileType(handle);
+        if (type != LibC.S_IFREG)
+            throw new NotARegularFileException(path, LibC.Describe(type));
+        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
     }
 
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static unsafe partial int statx(int directory, string path, int flags, uint mask, byte* buffer);
+    private static SafeFileHandle OpenForReading(string path)
+    {
+        var descriptor = LibC.Open(path, LibC.O_RDONLY | LibC.O_NONBLOCK | LibC.O_CLOEXEC, 0);
+        if (descriptor >= 0)
+            return new SafeFileHandle(descriptor, ownsHandle: true);
+        var errno = LibC.LastErrno();
+        var reason = LibC.LastError($"'{path}' cannot be opened").Message;
+        throw errno switch
+        {
+            LibC.ENOENT => new FileNotFoundException(reason, path),
+            LibC.EACCES => new UnauthorizedAccessException(reason),
+            // What open() refuses so is a socket, or a device with no driver behind it.
+            LibC.ENXIO => new NotARegularFileException(path, LibC.Describe(LibC.FileType(path))),
+            _ => new IOException(reason),
+        };
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 
@@ -11,14 +12,19 @@ namespace Mixvelto.Engine.Prefs;
 /// coalesced to at most one every <see cref="SECONDS_BETWEEN_WRITES"/>; <see cref="Save"/> (quit) and
 /// <see cref="SaveNow"/> (focus lost) write at once. A write that fails (full disk, read-only folder, a folder in
 /// the file's place) keeps the values in memory, logs one line, raises <see cref="SaveFailed"/> once and is tried
-/// again at the next save. A file that cannot be read at start is moved aside under a name with a timestamp, the
-/// error is logged and the store starts from defaults. Main thread only.
+/// again at the next save. A file that cannot be read at start, or is not JSON at all, is moved aside under a name
+/// with a timestamp, the error is logged and the store starts from defaults; a value in it that cannot be used is
+/// left out alone, with a line. Something other than a regular file in its place is neither read, moved nor written
+/// over. Main thread only.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
     public const string FILE_NAME = "preferences.json";
 
     public const double SECONDS_BETWEEN_WRITES = 1.5;
+
+    /// <summary>Values left out of a damaged file are named one line each, up to this many; the rest are counted.</summary>
+    private const int MAX_DROPPED_LINES = 10;
 
     /// <summary>How long quitting waits for the disk; a kill at that point leaves the last whole file too.</summary>
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
@@ -137,18 +143,46 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             else
                 source = m_writer.OldPath;
         }
-        if (!File.Exists(source))
-            return;
+        byte[] bytes;
         try
         {
-            PreferenceJson.Read(File.ReadAllBytes(source), Values);
-            IsDirty = source != FilePath;
+            bytes = RegularFile.ReadAllBytes(source);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (NotARegularFileException e)
+        {
+            // Moving it or writing over it is not the game's business: somebody put it there.
+            m_keepUnreadableFile = true;
+            m_log.Error($"preferences file '{FilePath}' refused ({e.Message}); using defaults, kept in memory only, the path left alone");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(source, e.Message);
+            return;
+        }
+        try
+        {
+            var dropped = PreferenceJson.Read(bytes, Values);
+            IsDirty = source != FilePath;
+            ReportDropped(dropped);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             Values.Clear();
             MoveAside(source, e.Message);
         }
+    }
+
+    private void ReportDropped(List<string> dropped)
+    {
+        foreach (var reason in dropped.Take(MAX_DROPPED_LINES))
+            m_log.Error($"preferences file '{FilePath}': {reason}; that value is left out and its default used");
+        if (dropped.Count > MAX_DROPPED_LINES)
+            m_log.Error($"preferences file '{FilePath}': {dropped.Count - MAX_DROPPED_LINES} more values left out the same way");
     }
 
     private void MoveAside(string source, string reason)

@@ -5,7 +5,9 @@ namespace Mixvelto.Engine.Prefs;
 /// <summary>
 /// Writes snapshots of the preferences on a worker through an <see cref="AtomicFile"/>, so a crash or a kill leaves
 /// either the old or the new file, never half of one. Its temporary file keeps the ".tmp" name earlier versions
-/// left, which the loader already knows. A snapshot handed in while
+/// left, which the loader already knows; it is created new for each write, after removing what stands at that name,
+/// so a link planted there is removed rather than followed (the rename replaces a link at the final name the same
+/// way). A snapshot handed in while
 /// another is being written waits; only the newest waiting one is written. <see cref="Submit"/>,
 /// <see cref="TakeOutcome"/> and <see cref="WaitUntilIdle"/> are called from the main thread.
 /// On a file system that refuses to rename over an existing file the old file is first renamed aside
@@ -58,8 +60,14 @@ internal sealed class PreferenceFileWriter(string path, Action<string, string>? 
     /// <summary>Writes the temporary file only, as a save cut short before its rename leaves it. Tests use it.</summary>
     internal void WriteTemporaryFile(IReadOnlyList<KeyValuePair<string, PreferenceValue>> snapshot)
     {
-        using var file = AtomicFile.Create(path, TemporaryPath);
+        using var file = StartTemporaryFile();
         PreferenceJson.Write(file.Stream, snapshot);
+    }
+
+    private AtomicFile StartTemporaryFile()
+    {
+        File.Delete(TemporaryPath);
+        return AtomicFile.CreateNew(path, TemporaryPath);
     }
 
     private void WriteWaitingSnapshots()
@@ -88,7 +96,7 @@ internal sealed class PreferenceFileWriter(string path, Action<string, string>? 
     {
         try
         {
-            using (var file = AtomicFile.Create(path, TemporaryPath))
+            using (var file = StartTemporaryFile())
             {
                 PreferenceJson.Write(file.Stream, snapshot);
                 file.Commit(RenameOver);

@@ -12,7 +12,8 @@ public enum FolderFault
 /// <summary>
 /// A data folder that can be made to fail as a real disk does. Run as root, it is a small memory file system that
 /// is filled up or remounted read-only (root writes through any file mode); otherwise the folder's mode is taken
-/// away and a full disk is the kernel's always-full device behind the temporary file's name.
+/// away and a full disk is a folder at the temporary file's name, which no save can remove or write (a link to the
+/// kernel's always-full device would be removed, as the writer never follows a link).
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 internal sealed class FaultyFolder : IDisposable
@@ -39,7 +40,7 @@ internal sealed class FaultyFolder : IDisposable
                 FillUp();
                 break;
             case FolderFault.DiskFull:
-                System.IO.File.CreateSymbolicLink(File(fileName + ".tmp"), "/dev/full");
+                Directory.CreateDirectory(File(fileName + ".tmp"));
                 break;
             case FolderFault.ReadOnly when m_mounted:
                 Remount("ro");
@@ -58,9 +59,11 @@ internal sealed class FaultyFolder : IDisposable
     {
         switch (fault)
         {
-            case FolderFault.DiskFull:
+            case FolderFault.DiskFull when m_mounted:
                 System.IO.File.Delete(File("filler"));
-                System.IO.File.Delete(File(fileName + ".tmp"));
+                break;
+            case FolderFault.DiskFull:
+                Directory.Delete(File(fileName + ".tmp"));
                 break;
             case FolderFault.ReadOnly when m_mounted:
                 Remount("rw");

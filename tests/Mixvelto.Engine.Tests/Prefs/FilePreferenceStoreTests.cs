@@ -123,9 +123,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("{\"ints\": {\"coin\": 3")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"coin\": \"three\"}}")]
-    [InlineData("{\"ints\": {\"coin\": 1e40}}")]
-    [InlineData("{\"strings\": {\"name\": 4}}")]
     [InlineData("\u0000\u0001binary")]
     public void A_corrupt_file_is_moved_aside_logged_and_replaced_by_defaults(string content)
     {
@@ -147,6 +144,67 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, Open().GetInt("coin"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    // KEPT stands for the values that must survive (an unlock, the policy acceptance, a text), LONG for a text one
+    // character over the limit.
+    [Theory]
+    [InlineData("{\"ints\": {KEPT_INTS, \"bad\": \"0\"}, \"strings\": {KEPT_STRINGS}}", "ints.bad")]
+    [InlineData("{\"ints\": {KEPT_INTS, \"bad\": 1e12}, \"strings\": {KEPT_STRINGS}}", "ints.bad")]
+    [InlineData("{\"ints\": {\"bad\": 1.5, KEPT_INTS}, \"strings\": {KEPT_STRINGS}}", "ints.bad")]
+    [InlineData("{\"ints\": {KEPT_INTS, \"bad\": null}, \"strings\": {KEPT_STRINGS}}", "ints.bad")]
+    [InlineData("{\"ints\": {KEPT_INTS}, \"floats\": {\"bad\": \"loud\"}, \"strings\": {KEPT_STRINGS}}", "floats.bad")]
+    [InlineData("{\"ints\": {KEPT_INTS}, \"floats\": {\"bad\": 1e40}, \"strings\": {KEPT_STRINGS}}", "floats.bad")]
+    [InlineData("{\"ints\": {KEPT_INTS}, \"floats\": [0.5], \"strings\": {KEPT_STRINGS}}", "'floats'")]
+    [InlineData("{\"ints\": {KEPT_INTS}, \"strings\": {KEPT_STRINGS, \"bad\": 4}}", "strings.bad")]
+    [InlineData("{\"ints\": {KEPT_INTS}, \"strings\": {\"bad\": \"LONG\", KEPT_STRINGS}}", "strings.bad")]
+    [InlineData("\uFEFF{\"version\": 1, \"ints\": {KEPT_INTS}, \"strings\": {KEPT_STRINGS}}", null)]
+    public void A_value_that_cannot_be_used_is_left_out_alone_with_one_line(string content, string? named)
+    {
+        File.WriteAllText(m_folder.File(FilePreferenceStore.FILE_NAME), content
+            .Replace("KEPT_INTS", "\"unlocked\": 0, \"accepted\": 1", StringComparison.Ordinal)
+            .Replace("KEPT_STRINGS", "\"name\": \"kept\"", StringComparison.Ordinal)
+            .Replace("LONG", new string('a', PreferenceJson.MAX_TEXT_LENGTH + 1), StringComparison.Ordinal));
+
+        var store = Open();
+
+        Assert.Null(store.MovedAsidePath);
+        Assert.Equal(0, store.GetInt("unlocked", 1));
+        Assert.Equal(1, store.GetInt("accepted"));
+        Assert.Equal("kept", store.GetString("name"));
+        Assert.False(store.HasKey("bad"));
+        if (named is null)
+        {
+            Assert.Empty(m_lines);
+            return;
+        }
+        var (level, line) = Assert.Single(m_lines);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.Contains(store.FilePath, line, StringComparison.Ordinal);
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.True(line.Length < 500, "the line names the value, it does not repeat it");
+    }
+
+    [Theory]
+    [InlineData(FilePreferenceStore.FILE_NAME + ".tmp")]
+    [InlineData(FilePreferenceStore.FILE_NAME)]
+    public void A_link_planted_at_the_files_names_is_replaced_never_followed(string name)
+    {
+        var store = Open();
+        store.SetInt("coin", 1);
+        store.Save();
+        var victim = m_folder.File("victim");
+        File.WriteAllText(victim, "untouched");
+        File.Delete(m_folder.File(name));
+        File.CreateSymbolicLink(m_folder.File(name), victim);
+
+        store.SetInt("coin", 2);
+        store.Save();
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(store.FilePath).LinkTarget);
+        Assert.Equal(2, Open().GetInt("coin"));
+        Assert.Empty(m_lines);
     }
 
     [Fact]

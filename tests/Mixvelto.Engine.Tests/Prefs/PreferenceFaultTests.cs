@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Net.Sockets;
 using Mixvelto.Engine.Device;
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Frames;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Engine.Prefs;
@@ -110,6 +113,51 @@ public sealed class PreferenceFaultTests : IDisposable
         Assert.Null(store.MovedAsidePath);
         Assert.Equal(5, store.GetInt("coin"));
         Assert.Equal(Unreadable(path), new FileInfo(path).LinkTarget ?? File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("FIFO")]
+    [InlineData("folder")]
+    [InlineData("socket")]
+    [InlineData("device")]
+    public async Task Something_other_than_a_regular_file_in_its_place_is_refused_with_one_line_and_left_alone(string kind)
+    {
+        var path = m_folder.File(FilePreferenceStore.FILE_NAME);
+        using var socket = Plant(kind, path);
+
+        // A FIFO opened for reading would wait for a writer forever.
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+        store.SetInt("coin", 5);
+        store.Save();
+
+        Assert.Equal(5, store.GetInt("coin"));
+        Assert.Null(store.MovedAsidePath);
+        var (level, line) = Assert.Single(m_lines);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.Contains(store.FilePath, line, StringComparison.Ordinal);
+        Assert.Throws<NotARegularFileException>(() => RegularFile.ReadAllBytes(path));
+        Assert.Equal([FilePreferenceStore.FILE_NAME], Directory.GetFileSystemEntries(m_folder.Path).Select(System.IO.Path.GetFileName).Where(n => n!.StartsWith("preferences", StringComparison.Ordinal)));
+    }
+
+    private static Socket? Plant(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "FIFO":
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                    mkfifo.WaitForExit();
+                return null;
+            case "folder":
+                Directory.CreateDirectory(path);
+                return null;
+            case "socket":
+                var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Bind(new UnixDomainSocketEndPoint(path));
+                return socket;
+            default:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                return null;
+        }
     }
 
     // Root reads a file of any mode; a link to a file whose reads fail stands in for it then.
