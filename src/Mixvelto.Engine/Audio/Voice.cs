@@ -83,6 +83,20 @@ public sealed class Voice : Component
         }
     }
 
+    /// <summary>
+    /// Whether a start rises from silence over the frames a jump fades in: for music, which may start anywhere in its
+    /// waveform, far from a zero crossing. Off, the first sample plays as it is, as a sound effect's attack should.
+    /// </summary>
+    public bool FadeIn
+    {
+        get => m_state.FadeIn;
+        set
+        {
+            m_state.FadeIn = value;
+            Publish();
+        }
+    }
+
     /// <summary>The group the voice plays into; none for the master.</summary>
     public MixerGroup? OutputGroup
     {

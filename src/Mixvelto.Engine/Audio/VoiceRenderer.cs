@@ -6,7 +6,8 @@ namespace Mixvelto.Engine.Audio;
 /// and the one-shots, ramping rate and gain from the previous block's values so no change clicks, and publishes its
 /// position, the end of a non-looping clip and its output history back to the main thread with volatile writes.
 /// A jump of a running voice crossfades: what it played fades out (<see cref="VoiceTail"/>) while the new position
-/// fades in over the same frames; a stop or a change of clip fades what it played out the same way.
+/// fades in over the same frames; a stop or a change of clip fades what it played out the same way, a start fades in
+/// over them when the voice asks for it, and key lock (or the pitch fader) taking over or letting go crossfades between the plain and the shifted read.
 /// </summary>
 internal sealed class VoiceRenderer
 {
@@ -97,6 +98,8 @@ internal sealed class VoiceRenderer
             History.AppendSilence(frames);
             return;
         }
+        if (running && !m_wasRunning && m_state.FadeIn)
+            m_fadeInFrames = VoiceTail.FadeFrames;
         var pitch = m_state.Pitch;
         var gain = m_state.Volume * SpeedGain(pitch * tempoEnd);
         var pitchStart = m_wasRunning ? m_lastPitch : pitch;
@@ -107,6 +110,13 @@ internal sealed class VoiceRenderer
         {
             FadeOutWhatIsHeard();
             m_fadeInFrames = running ? VoiceTail.FadeFrames : 0;
+        }
+        else if (!m_grains.IsActive && shifting && running && m_wasRunning && !jumped)
+        {
+            // The grains do not pick up the plain read's waveform exactly (a grain reads between other samples than
+            // the plain read did), so the shift comes in as a crossfade, as it goes out.
+            FadeOutWhatIsHeard();
+            m_fadeInFrames = VoiceTail.FadeFrames;
         }
         var block = History.NextBlock(frames);
         var shots = HasOneShots();

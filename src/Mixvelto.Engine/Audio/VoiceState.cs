@@ -14,6 +14,7 @@ internal struct VoiceState
     public bool Loop;
     public bool Playing;
     public bool IgnorePause;
+    public bool FadeIn;
     public int PlaySerial;
     public int PositionSerial;
     public double PositionValue;

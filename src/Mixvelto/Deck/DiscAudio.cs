@@ -88,6 +88,9 @@ public sealed class DiscAudio : Component
     {
         mainSources = VoicesOf(mainSourcesGroup);
         effectSources = VoicesOf(effectSourcesGroup);
+        // A loop or a pad starts wherever its waveform is, so every start fades in rather than clicks.
+        foreach (var voice in mainSources.Concat(effectSources))
+            voice.FadeIn = true;
         defaultPitches = mainSources.ToDictionary(v => v, _ => 1f);
         defaultVolumes = effectSources.ToDictionary(v => v, _ => 1f);
         Enabled = side != Side.None;

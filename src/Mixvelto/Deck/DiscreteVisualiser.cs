@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Audio.Dsp;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
 
@@ -6,7 +7,8 @@ namespace Mixvelto.Deck;
 
 /// <summary>
 /// A deck's level meter: a filled image whose fill moves in steps, and a clip lamp that lights for
-/// <see cref="CLIP_HOLD_SECONDS"/> whenever the deck's own mix (read from its mixer group) went past full scale.
+/// <see cref="CLIP_HOLD_SECONDS"/> whenever what the deck sends to the output (its mixer group's peak after the
+/// master's headroom) reached the limiter's ceiling: there the limiter starts to hold the deck down.
 /// Main thread only.
 /// </summary>
 public sealed class DiscreteVisualiser : Component
@@ -46,7 +48,8 @@ public sealed class DiscreteVisualiser : Component
     {
         if (deckMixer is null)
             return;
-        m_clipShownFor = deckMixer.TakePeak() > 1f ? 0f : m_clipShownFor + Time.DeltaTime;
+        var heard = deckMixer.TakePeak() * deckMixer.Mixer.MasterGain;
+        m_clipShownFor = heard >= TruePeakLimiter.CeilingLinear ? 0f : m_clipShownFor + Time.DeltaTime;
         ShowLamp();
     }
 

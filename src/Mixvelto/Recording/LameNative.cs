@@ -23,6 +23,10 @@ internal static partial class LameNative
     [LibraryImport(LIBRARY, EntryPoint = "lame_set_brate")]
     public static partial int SetBitRate(nint context, int kilobitsPerSecond);
 
+    /// <summary>1: the first frame of the stream is left blank for the information frame (see <see cref="GetLameTagFrame"/>).</summary>
+    [LibraryImport(LIBRARY, EntryPoint = "lame_set_bWriteVbrTag")]
+    public static partial int SetWriteVbrTag(nint context, int on);
+
     [LibraryImport(LIBRARY, EntryPoint = "lame_init_params")]
     public static partial int InitParams(nint context);
 
@@ -37,6 +41,13 @@ internal static partial class LameNative
     /// <summary>Encodes what the encoder still holds and pads the last frame; at least 7200 bytes of room.</summary>
     [LibraryImport(LIBRARY, EntryPoint = "lame_encode_flush")]
     public static unsafe partial int Flush(nint context, byte* mp3, int mp3Size);
+
+    /// <summary>
+    /// After the flush: the information frame (encoder delay, padding, frame count) that belongs in the blank first
+    /// frame. Returns its size; when that is more than <paramref name="size"/>, nothing is copied.
+    /// </summary>
+    [LibraryImport(LIBRARY, EntryPoint = "lame_get_lametag_frame")]
+    public static unsafe partial nuint GetLameTagFrame(nint context, byte* buffer, nuint size);
 
     [LibraryImport(LIBRARY, EntryPoint = "lame_close")]
     public static partial int Close(nint context);

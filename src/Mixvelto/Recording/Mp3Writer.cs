@@ -3,7 +3,9 @@ namespace Mixvelto.Recording;
 /// <summary>
 /// A write-only stream over the MP3 encoder: PCM bytes go in through ordinary writes, are gathered in blocks of one
 /// second and encoded, and the MPEG frames go to the output stream. <see cref="Finish"/> encodes the last partial
-/// second and the frames the encoder still holds; without it the end of the audio is missing. Accepts 16-bit
+/// second and the frames the encoder still holds, then, on an output that can seek, writes the information frame into the
+/// first frame the encoder left blank for it, so players that read it drop the encoder's delay and padding and play
+/// exactly what was written (the others play it as a silent frame); without Finish the end of the audio is missing. Accepts 16-bit
 /// little-endian PCM with 1 or 2 channels at <see cref="MIN_SAMPLE_RATE"/> to <see cref="MAX_SAMPLE_RATE"/> Hz; anything else is
 /// refused when the writer is made.
 /// One thread at a time.
@@ -20,6 +22,7 @@ public sealed class Mp3Writer : Stream
     private readonly PcmFormat m_format;
     private readonly byte[] m_block;
     private readonly byte[] m_mp3;
+    private readonly long m_start;
     private nint m_context;
     private int m_filled;
     private bool m_finished;
@@ -35,6 +38,7 @@ public sealed class Mp3Writer : Stream
             throw new ArgumentException($"the sample rate {format.SampleRate} Hz is outside {MIN_SAMPLE_RATE} to {MAX_SAMPLE_RATE} Hz", nameof(format));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bitRate);
         m_output = output;
+        m_start = output.CanSeek ? output.Position : 0;
         m_format = format;
         m_block = new byte[format.SampleRate * format.BytesPerFrame];
         m_mp3 = new byte[(format.SampleRate * 5 / 4) + FLUSH_ROOM];
@@ -46,6 +50,8 @@ public sealed class Mp3Writer : Stream
             Check(LameNative.SetInSampleRate(m_context, format.SampleRate), "set the sample rate");
             Check(LameNative.SetNumChannels(m_context, format.Channels), "set the channel count");
             Check(LameNative.SetBitRate(m_context, bitRate), "set the bit rate");
+            // The information frame is only known at the end, so it needs an output the writer can go back in.
+            Check(LameNative.SetWriteVbrTag(m_context, output.CanSeek ? 1 : 0), "reserve the information frame");
             Check(LameNative.InitParams(m_context), "start with these settings");
         }
         catch
@@ -101,7 +107,26 @@ public sealed class Mp3Writer : Stream
                 written = LameNative.Flush(m_context, mp3, m_mp3.Length);
         }
         Emit(written, "flush");
+        WriteInformationFrame();
         m_finished = true;
+    }
+
+    private void WriteInformationFrame()
+    {
+        if (!m_output.CanSeek)
+            return;
+        nuint size;
+        unsafe
+        {
+            fixed (byte* mp3 = m_mp3)
+                size = LameNative.GetLameTagFrame(m_context, mp3, (nuint)m_mp3.Length);
+        }
+        if (size == 0 || size > (nuint)m_mp3.Length)
+            return;
+        var end = m_output.Position;
+        m_output.Position = m_start;
+        m_output.Write(m_mp3, 0, (int)size);
+        m_output.Position = end;
     }
 
     /// <summary>Nothing is held back between writes except the partial second, which only <see cref="Finish"/> may encode.</summary>

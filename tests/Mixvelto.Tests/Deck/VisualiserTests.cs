@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mixvelto.Deck;
 using Mixvelto.Engine.Audio;
+using Mixvelto.Engine.Audio.Dsp;
 using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
 using Mixvelto.Engine.Ui.Text;
@@ -97,11 +98,18 @@ public sealed class VisualiserTests
         Assert.Equal(fill, meter.levelImage.FillAmount, 5);
     }
 
-    /// <summary>The clip lamp reads the deck's own group: lit while it goes past full scale, out again after its hold.</summary>
+    /// <summary>
+    /// The clip lamp reads what the deck sends to the output, after the master's headroom: it lights where the
+    /// limiter starts holding the output at its ceiling (−1 dBTP), not for a deck that plays below it, and goes out
+    /// after its hold.
+    /// </summary>
     [Theory]
-    [InlineData(1.4f, true)]
-    [InlineData(0.9f, false)]
-    public void The_clip_lamp_lights_when_the_deck_alone_passes_full_scale_and_goes_out_after_its_hold(float level, bool lit)
+    [InlineData(-4.0, false)]
+    [InlineData(-3.2, false)]
+    [InlineData(-1.3, false)]
+    [InlineData(-0.5, true)]
+    [InlineData(2.0, true)]
+    public void The_clip_lamp_lights_when_what_the_deck_adds_to_the_output_reaches_the_limiters_ceiling(double outputDb, bool lit)
     {
         var deck = m_scene.DeckPlayer(Side.Left, mainVoices: 2);
         var meter = m_scene.Module<DiscreteVisualiser>("Meter");
@@ -110,12 +118,19 @@ public sealed class VisualiserTests
         m_scene.Wake();
         var output = new OfflineRenderer(Mixer.For(m_scene.Host));
         output.Start();
+        var mixer = Mixer.For(m_scene.Host);
+        mixer.LimitMaster = true;
+        var level = (float)(Math.Pow(10, outputDb / 20) / mixer.MasterGain);
         deck.SetMainClips([Clip.FromSamples("hot", 1, 48000, Enumerable.Repeat(level / 2, 48000).ToArray()), Clip.FromSamples("hot2", 1, 48000, Enumerable.Repeat(level / 2, 48000).ToArray())]);
         deck.Volume = 1f;
         deck.PlayMain(false);
 
-        output.RenderFrames(4800);
+        var heard = output.RenderFrames(4800).Max(Math.Abs);
         m_scene.Step();
+        // What the output carries: the deck as it plays under the ceiling, held down by the limiter over it (which
+        // aims half a decibel under its ceiling).
+        var expected = Math.Min(Math.Pow(10, outputDb / 20), TruePeakLimiter.CeilingLinear);
+        Assert.InRange(heard, expected * 0.94, expected + 0.001);
         Assert.Equal(lit, meter.IsClipping);
         Assert.Equal(lit ? 1f : 0.12f, meter.clipLamp.Alpha, 3);
 

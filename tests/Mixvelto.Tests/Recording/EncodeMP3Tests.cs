@@ -36,8 +36,11 @@ public sealed class EncodeMP3Tests : IDisposable
         Assert.InRange(encodedFrames - recordedFrames, 0, 1152 + EncoderDelayBound);
 
         var decoded = Mp3Decoding.Decode(path);
-        var lag = SignalMatch.FindLag([.. samples], decoded, 2, 0, EncoderDelayBound);
-        Assert.True(SignalMatch.Correlation([.. samples], decoded, 2, lag) > 0.99);
+        // Both channels decide the lag: the left's tone alone repeats every 109 frames inside the search, and a decoder
+        // that reads the information frame starts the mix far earlier than one that plays it as a silent frame.
+        float[] recorded = [.. samples];
+        var lag = Enumerable.Range(0, EncoderDelayBound + 1).MaxBy(l => SignalMatch.Correlation(recorded, decoded, 2, l));
+        Assert.True(SignalMatch.Correlation(recorded, decoded, 2, lag) > 0.99);
         // Without flushing the encoder the last partial second would be missing: its tail must still sound.
         var tail = decoded.AsSpan(((int)((seconds - 0.1) * RATE) + lag) * 2, (int)(0.05 * RATE) * 2);
         Assert.InRange(SignalMatch.Rms(tail), 0.2, 0.4);
