@@ -28,7 +28,10 @@ public sealed class AudioOutputTests
         var (endFrames, endTime) = FramesNow(output);
         var rate = (endFrames - startFrames) / Stopwatch.GetElapsedTime(startTime, endTime).TotalSeconds;
 
-        Assert.InRange(rate, 48000 * 0.95, 48000 * 1.05);
+        // SDL's dummy driver paces itself by sleeping between periods, and on this kind of machine it runs up to about
+        // 5.3 % fast (measured 50,400–50,510 frames a second in runs of this test, at the commit before this bound too),
+        // so the bound is ±10 %: a device pulling at a wrong rate (double, half, or not paced at all) still fails.
+        Assert.InRange(rate, 48000 * 0.9, 48000 * 1.1);
         Assert.True(calls > 0);
     }
 
