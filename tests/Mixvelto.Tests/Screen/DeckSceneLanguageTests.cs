@@ -33,19 +33,7 @@ public sealed partial class DeckSceneLanguageTests
             }
         }
 
-        var left = Find<PlayerControlsHandler>(rig, h => h.side == Side.Left);
-        var advanced = Find<AdvancedControlsHandler>(rig, h => h.side == Side.Left);
-        Look("deck screen");
-        rig.Click(left.collectionButton);
-        Look("genre list");
-        Find<CollectionHandler>(rig, h => h.side == Side.Left).OnGenreSelect(1);
-        rig.Game.Step(3);
-        Look("track list");
-        rig.Click(left.collectionButton);
-        rig.Click(advanced.eqButton);
-        Look("mixer panel");
-        rig.Click(advanced.fxButton);
-        Look("effect pads");
+        rig.WalkDeckScreens(Look);
 
         Assert.True(strangers.Count == 0, string.Join("\n", strangers));
         // The walk saw the open panel: its title and the pads of the loaded genre in the player's language.

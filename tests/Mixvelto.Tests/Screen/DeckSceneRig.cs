@@ -1,4 +1,5 @@
 using Mixvelto.Content;
+using Mixvelto.Deck;
 using Mixvelto.Engine.Device;
 using Mixvelto.Engine.Testing;
 using Mixvelto.Engine.Ui;
@@ -38,6 +39,27 @@ internal sealed class DeckSceneRig
     {
         Ui.SetScreenSize(width, height);
         Game.Step();
+    }
+
+    /// <summary>
+    /// Shows the left deck's screens one after another, each named to <paramref name="look"/>: the decks, the genre
+    /// list, a track list, the sound panel and the effect pads, which stay open.
+    /// </summary>
+    public void WalkDeckScreens(Action<string> look)
+    {
+        var left = Game.Host.Scenes.FindComponents<PlayerControlsHandler>().Single(h => h.side == Side.Left);
+        var advanced = Game.Host.Scenes.FindComponents<AdvancedControlsHandler>().Single(h => h.side == Side.Left);
+        look("deck screen");
+        Click(left.collectionButton);
+        look("genre list");
+        Game.Host.Scenes.FindComponents<CollectionHandler>().Single(h => h.side == Side.Left).OnGenreSelect(1);
+        Game.Step(3);
+        look("track list");
+        Click(left.collectionButton);
+        Click(advanced.eqButton);
+        look("mixer panel");
+        Click(advanced.fxButton);
+        look("effect pads");
     }
 
     /// <summary>Taps a button through its own click event and lets the fades run out.</summary>

@@ -41,20 +41,8 @@ public sealed class ScreenTextLayoutTests(ITestOutputHelper output)
             small.AddRange(shown.SmallerThan(WidgetKit.MIN_TEXT_PIXELS).Select(f => $"{view}: {f}"));
         }
 
-        var left = Find<PlayerControlsHandler>(rig, h => h.side == Side.Left);
-        var advanced = Find<AdvancedControlsHandler>(rig, h => h.side == Side.Left);
-        Look("deck screen");
-        rig.Click(left.collectionButton);
-        Look("genre list");
-        Find<CollectionHandler>(rig, h => h.side == Side.Left).OnGenreSelect(1);
-        rig.Game.Step(3);
-        Look("track list");
-        rig.Click(left.collectionButton);
-        rig.Click(advanced.eqButton);
-        Look("mixer panel");
-        rig.Click(advanced.fxButton);
-        Look("effect pads");
-        rig.Click(advanced.fxButton);
+        rig.WalkDeckScreens(Look);
+        rig.Click(Find<AdvancedControlsHandler>(rig, h => h.side == Side.Left).fxButton);
         var help = Find<HelpOverlay>(rig, _ => true);
         help.Toggle();
         rig.Game.Step(30);
