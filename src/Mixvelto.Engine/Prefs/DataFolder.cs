@@ -1,3 +1,5 @@
+using Mixvelto.Engine.Files;
+
 namespace Mixvelto.Engine.Prefs;
 
 /// <summary>
@@ -28,10 +30,8 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId);
             // Empty: a full disk still lets the game start (its writes then fail one by one, each handled).
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
+            WriteProbe.Run(folder, ".write-test-" + Environment.ProcessId);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

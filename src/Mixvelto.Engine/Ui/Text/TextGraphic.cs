@@ -18,6 +18,7 @@ public abstract class TextGraphic : Graphic
     private StyledText m_styled = new();
     private TextLayout m_layout = new();
     private GlyphAtlas? m_atlas;
+    private UiSystem? m_system;
     private string m_text = "";
     private char[] m_chars = [];
     private int m_charCount;
@@ -177,7 +178,8 @@ public abstract class TextGraphic : Graphic
         var size = r.Size * canvasScale;
         var width = (int)Math.Clamp(MathF.Ceiling(size.X - 0.01f), 0, MAX_BOX_SIZE);
         var height = (int)Math.Clamp(MathF.Ceiling(size.Y - 0.01f), 0, MAX_BOX_SIZE);
-        var system = UiSystem.For(Host);
+        // Looked up once: this runs for every label in every drawn frame.
+        var system = m_system ??= UiSystem.For(Host);
         m_atlas ??= system.Glyphs;
         var pixels = FontSize * canvasScale;
         var floor = MinFontSize * canvasScale;
