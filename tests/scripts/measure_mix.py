@@ -370,22 +370,21 @@ PREVIEW_A = (479, 179)
 
 
 def click_figures(with_event, without, at):
-    """What an event adds (its run less the twin run without it, from `at` seconds on): the largest step in the
-    first 2 ms after the added sound begins, against the added sound's own typical largest step (the median over the
-    2 ms windows of its next 200 ms), and against the twin's largest step over those first 2 ms (the music's own;
-    none when the twin is silent there)."""
-    window = int(0.002 * RATE)
-    d = with_event[int(at * RATE):] - without[int(at * RATE):]
-    heard = np.nonzero(np.abs(d) > 1e-4)[0]
+    """What an event adds (its run less the twin run without it, from just before `at` seconds) and how it opens: the largest
+    of its first four steps (a hard start jumps from silence to its first sample), against its own median step over
+    the 2 ms after them and against the twin's largest step over those samples (the music's own; none when the twin
+    is silent there)."""
+    start = int((at - 0.1) * RATE)  # the audio runs a little ahead of the script's clock
+    d = with_event[start:] - without[start:]
+    heard = np.nonzero(np.abs(d) > 1e-5)[0]
     if len(heard) == 0:
         return None
     onset = int(heard[0])
-    steps = np.abs(np.diff(d[max(onset - 1, 0):onset + 100 * window]))
-    first = float(np.max(steps[:window]))
-    later = [np.max(steps[k:k + window]) for k in range(window, len(steps) - window + 1, window)]
-    own = float(np.median(later)) if later else 0.0
-    music = without[int(at * RATE) + onset:int(at * RATE) + onset + window]
-    local = float(np.max(np.abs(np.diff(music)))) if len(music) > 1 else 0.0
+    steps = np.abs(np.diff(d[max(onset - 1, 0):onset + 4 + int(0.002 * RATE)]))
+    first = float(np.max(steps[:4]))
+    own = float(np.median(steps[4:]))
+    music = without[start + onset - 1:start + onset + 4]
+    local = float(np.max(np.abs(np.diff(music))))
     return first, first / max(own, 1e-12), (first / local if local > 1e-4 else None)
 
 
@@ -397,6 +396,7 @@ def clicks_case(out):
     base = select(7.5, "A", 0, 0) + [tap(9.5, PLAY["A"])]
     tempo = [tap(10.0, EQ["A"]), drag(10.4, TEMPO_A, (TEMPO_A[0], TEMPO_A[1] - 58)), tap(11.2, EQ["A"])]
     events = [(f"pad {k} start", base, [f"at {at} key {k}"]) for k in "1234qw"]
+    events += [(f"pad {k} start, deck stopped", select(7.5, "A", 0, 0), [f"at {at} key {k}"]) for k in "1234qw"]
     events += [
         ("play from stop", select(7.5, "A", 0, 0), [tap(at, PLAY["A"])]),
         ("preview start", select(7.5, "A", 0, 0)[:2] + [tap(9.0, (300, 179))], [tap(at, PREVIEW_A)]),
