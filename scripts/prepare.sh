@@ -151,6 +151,12 @@ build_solution() {
     return 0
   fi
   mkdir -p "$REPO_ROOT/obj"
+  # A first build makes bin/ and obj/ in each project's folder, which changes the folder's time after the stamp's:
+  # made before the stamp, they leave the next start nothing to rebuild.
+  local project
+  for project in "$REPO_ROOT"/{src,tests,bench}/*/*.csproj; do
+    [[ -f "$project" ]] && mkdir -p "${project%/*}/bin" "${project%/*}/obj"
+  done
   local started="$stamp.started" log
   touch "$started"
   if ! log="$(dotnet build "$REPO_ROOT/Mixvelto.slnx" -c "$config" -nologo -v quiet -clp:ErrorsOnly 2>&1)"; then
