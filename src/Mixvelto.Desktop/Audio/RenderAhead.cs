@@ -28,6 +28,9 @@ public sealed class RenderAhead : IDisposable
     /// <summary>The round-robin priority the thread asks for; below the device thread's, which it feeds.</summary>
     public const int REAL_TIME_PRIORITY = 10;
 
+    /// <summary>The longest wait between two passes, as a part of the lead: the device's clock may run that much ahead of ours.</summary>
+    private const int LONGEST_WAIT_IN_LEADS = 2;
+
     /// <summary>How long <see cref="Start"/> waits for the new thread to report; a thread not even started by then never will be in time.</summary>
     public static readonly TimeSpan StartWait = TimeSpan.FromSeconds(5);
 
@@ -214,7 +217,9 @@ public sealed class RenderAhead : IDisposable
             Volatile.Write(ref m_filledExtra, extra);
             m_filled.Set();
         }
-        return TimeSpan.FromSeconds((double)(queued - refillLevel) / m_sampleRate);
+        // A device's clock is not ours (SDL's dummy driver runs 5 % fast): over a long wait, as when the queue holds
+        // extra, the difference would eat the lead, so no wait is longer than a fraction of it.
+        return TimeSpan.FromSeconds(Math.Min(queued - refillLevel, LeadFrames / LONGEST_WAIT_IN_LEADS) / (double)m_sampleRate);
     }
 
     private int DropWhatOutlivedAStall(long now, int queued)
