@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Mixvelto.Desktop.Audio;
 using Mixvelto.Engine.Audio;
@@ -160,16 +161,21 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     }
 
     /// <summary>
-    /// What SDL's device thread runs at. SDL raises it itself (real-time, see <see cref="SdlRuntime"/>); where it got
-    /// less, it is raised here as far as the system allows, just above the render thread it is fed by.
+    /// Raises SDL's device thread as far as the system allows, just above the render thread it is fed by, and says what
+    /// it got. SDL gives it only a nice value on its own; its real-time hint would also set a real-time CPU limit on
+    /// the whole process (100 ms without blocking, then SIGXCPU), which one long render pass could reach. SDL sets its
+    /// priority as the thread starts, so the raise waits for that first and is not undone by it.
     /// </summary>
     private static string DeviceThreadPriority()
     {
+        var giveUp = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 5;
         var thread = SdlDeviceThread.Find();
-        if (thread == 0)
-            return "a priority not known (its thread was not found)";
-        var priority = AudioThreadPriority.Describe(thread);
-        return priority.Contains("real-time", StringComparison.Ordinal) ? priority : AudioThreadPriority.Raise(thread, RenderAhead.REAL_TIME_PRIORITY + 1);
+        while ((thread == 0 || AudioThreadPriority.Describe(thread) == "normal priority") && Stopwatch.GetTimestamp() < giveUp)
+        {
+            Thread.Yield();
+            thread = SdlDeviceThread.Find();
+        }
+        return thread == 0 ? "a priority not known (its thread was not found)" : AudioThreadPriority.Raise(thread, RenderAhead.REAL_TIME_PRIORITY + 1);
     }
 
     private string Milliseconds(int frames) => string.Create(CultureInfo.InvariantCulture, $"{frames * 1000.0 / m_format.SampleRate:0.0} ms");

@@ -28,9 +28,6 @@ public static class SdlRuntime
             SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, HEADLESS_VIDEO_DRIVER);
             SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, DUMMY_AUDIO_DRIVER);
         }
-        // The device thread asks for time-critical priority; on Linux that is real-time scheduling only with this
-        // hint (else a nice value, which a busy machine still makes wait). Granted where the system allows it.
-        SDL3.SDL_SetHint(SDL3.SDL_HINT_THREAD_FORCE_REALTIME_TIME_CRITICAL, "1");
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, AUDIO_DEVICE_FRAMES.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new SdlException("SDL could not start its video system: " + SDL3.SDL_GetError()
