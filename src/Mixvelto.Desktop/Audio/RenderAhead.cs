@@ -61,6 +61,7 @@ public sealed class RenderAhead : IDisposable
     private int m_leastQueued = int.MaxValue;
     private long m_longestGap;
     private long m_latestWake;
+    private long m_longestCoveredGap;
     private string m_priority = "";
 
     /// <param name="sourceThread">The source's render thread record (the mixer's): the priming pass on the caller and
@@ -99,11 +100,20 @@ public sealed class RenderAhead : IDisposable
     /// <summary>The least the queue held when a pass came to fill it (the margin left), in frames; any thread.</summary>
     public int LeastQueuedFrames => Math.Min(Volatile.Read(ref m_leastQueued), TargetFrames);
 
-    /// <summary>The longest time between the starts of two passes of the thread (a pause, or a long render); any thread.</summary>
+    /// <summary>
+    /// The longest time between the starts of two passes of the thread (a pause, or a long render) while the queue held
+    /// no extra: the steady state, where the lead alone covers a gap; any thread.
+    /// </summary>
     public TimeSpan LongestGap => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref m_longestGap));
 
-    /// <summary>The longest a pass started after it was due; any thread.</summary>
+    /// <summary>The longest a pass started after it was due, in the steady state as <see cref="LongestGap"/>; any thread.</summary>
     public TimeSpan LatestWake => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref m_latestWake));
+
+    /// <summary>
+    /// The longest gap while the queue held extra (<see cref="HoldExtra"/>: the start's loading and the heap's
+    /// compaction, pauses the extra is there to cover); any thread.
+    /// </summary>
+    public TimeSpan LongestCoveredGap => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref m_longestCoveredGap));
 
     /// <summary>Frames handed to the device's queue so far; any thread.</summary>
     public long FramesRendered => Interlocked.Read(ref m_framesRendered);
@@ -260,10 +270,18 @@ public sealed class RenderAhead : IDisposable
         var due = previous;
         while (!m_stop.IsSet)
         {
+            var coveredBefore = Volatile.Read(ref m_filledExtra) != 0;
             var wait = Pump();
             var now = m_lastPass;
-            NoteLongest(ref m_longestGap, now - previous);
-            NoteLongest(ref m_latestWake, now - due);
+            if (coveredBefore || Volatile.Read(ref m_filledExtra) != 0)
+            {
+                NoteLongest(ref m_longestCoveredGap, now - previous);
+            }
+            else
+            {
+                NoteLongest(ref m_longestGap, now - previous);
+                NoteLongest(ref m_latestWake, now - due);
+            }
             previous = now;
             // The wait counts whole milliseconds, rounded down: round up instead, and never wait for nothing.
             var milliseconds = Math.Max(1, (int)Math.Ceiling(wait.TotalMilliseconds));

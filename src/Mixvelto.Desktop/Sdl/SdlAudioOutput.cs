@@ -104,7 +104,8 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         $"audio: {DriverName} driver, {FramesDelivered} sample frames delivered, {Underruns} underruns, {m_renderAhead?.DroppedFrames ?? 0} frames dropped after stalls; "
         + $"rendered {Milliseconds(m_renderAhead?.LeadFrames ?? 0)} ahead, the least left when a pass came {Milliseconds(m_renderAhead?.LeastQueuedFrames ?? 0)}; "
         + $"device period {PeriodFrames} frames (largest {m_renderAhead?.LargestPeriodFrames ?? 0}, {m_renderAhead?.PeriodChanges ?? 0} changes); "
-        + $"the longest gap between two passes of the render thread {m_renderAhead?.LongestGap.TotalMilliseconds ?? 0:0.0} ms, the latest a pass woke after it was due {m_renderAhead?.LatestWake.TotalMilliseconds ?? 0:0.0} ms";
+        + $"the longest gap between two passes of the render thread {m_renderAhead?.LongestGap.TotalMilliseconds ?? 0:0.0} ms, the latest a pass woke after it was due {m_renderAhead?.LatestWake.TotalMilliseconds ?? 0:0.0} ms "
+        + $"(while extra was queued to cover the start's loading and the heap's compaction: {m_renderAhead?.LongestCoveredGap.TotalMilliseconds ?? 0:0.0} ms)";
 
     public void Dispose()
     {
