@@ -61,8 +61,8 @@ public sealed class SongAnalyser
         var period = TempoEstimator.EstimatePeriod(strength, fps);
         if (period <= 0)
             return null;
-        var grid = GridFitter.Fit(strength, period, fps, cancel);
         var lowStrength = BeatStrength.Prepare(envelope.Low, fps);
+        var grid = BeatPhaseChooser.Choose(strength, lowStrength, GridFitter.Fit(strength, period, fps, cancel));
         double SecondsOf(double frame) => envelope.TimeOf(frame) - OnsetLagSeconds;
         var (perBar, first) = BarFinder.Find(strength, lowStrength, chroma, grid, SecondsOf);
         var steady = TempoSteadiness.IsSteady(strength, grid);

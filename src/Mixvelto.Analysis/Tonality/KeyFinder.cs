@@ -1,14 +1,14 @@
 namespace Mixvelto.Analysis.Tonality;
 
 /// <summary>
-/// The key whose profile (how strongly each scale degree sounds in music of that key, from listening tests)
+/// The key whose profile (how often each scale degree sounds in music of that key, counted over a textbook corpus)
 /// correlates best with the recording's total chroma. Energy that spreads evenly over the twelve classes (drums,
 /// noise, silence) gives no key.
 /// </summary>
 internal static class KeyFinder
 {
-    private static readonly double[] s_major = [6.35, 2.23, 3.48, 2.33, 4.38, 4.09, 2.52, 5.19, 2.39, 3.66, 2.29, 2.88];
-    private static readonly double[] s_minor = [6.33, 2.68, 3.52, 5.38, 2.60, 3.53, 2.54, 4.75, 3.98, 2.69, 3.34, 3.17];
+    private static readonly double[] s_major = [0.748, 0.060, 0.488, 0.082, 0.670, 0.460, 0.096, 0.715, 0.104, 0.366, 0.057, 0.400];
+    private static readonly double[] s_minor = [0.712, 0.084, 0.474, 0.618, 0.049, 0.460, 0.105, 0.747, 0.404, 0.067, 0.133, 0.330];
     private const double LeastCorrelation = 0.3;
     private const double LeastContrast = 0.15;
 
