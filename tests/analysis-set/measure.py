@@ -310,6 +310,7 @@ tempos is marked "(changes)" and left out of the rates), its first time signatur
 quarters) and, where it has one, its key signature; the grid starts at the file's tick 0. {n} recordings have one tempo.
 
 Peers, run on the same audio: bpm-tools' `bpm` (tempo only) and aubio's `aubio tempo` and `aubio beat`.
+The method and what is left to do: docs/song-analysis.md.
 
 Regenerate (installs the renderer, the peers and the MIDI sources with apt-get; needs root):
 
