@@ -62,10 +62,16 @@ public sealed class SongAnalyser
         if (period <= 0)
             return null;
         var lowStrength = BeatStrength.Prepare(envelope.Low, fps);
-        var grid = BeatPhaseChooser.Choose(strength, lowStrength, GridFitter.Fit(strength, period, fps, cancel));
+        var fitted = GridFitter.Fit(strength, period, fps, cancel);
+        var plainFull = BeatStrength.Prepare(envelope.PlainFull, fps);
+        var plainLow = BeatStrength.Prepare(envelope.PlainLow, fps);
+        var beat = MetricalLevelChooser.Choose(plainFull, plainLow, fitted, fps);
+        if (Math.Abs(beat / fitted.Period - 1) > 0.01)
+            fitted = GridFitter.Fit(strength, beat, fps, cancel);
+        var grid = BeatPhaseChooser.Choose(strength, lowStrength, fitted);
         double SecondsOf(double frame) => envelope.TimeOf(frame) - OnsetLagSeconds;
         var (perBar, first) = BarFinder.Find(strength, lowStrength, chroma, grid, SecondsOf);
-        var steady = TempoSteadiness.IsSteady(strength, grid);
+        var steady = TempoSteadiness.IsSteady(strength, grid) || TempoSteadiness.IsSteady(plainFull, grid);
         var confidence = Confidence(strength, grid) * (steady ? 1 : 0.5);
         return (60 * fps / grid.Period, SecondsOf(grid.FrameOf(first)), perBar, confidence, steady);
     }
