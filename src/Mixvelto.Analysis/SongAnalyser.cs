@@ -68,7 +68,7 @@ public sealed class SongAnalyser
         var beat = MetricalLevelChooser.Choose(plainFull, plainLow, fitted, fps);
         if (Math.Abs(beat / fitted.Period - 1) > 0.01)
             fitted = GridFitter.Fit(strength, beat, fps, cancel);
-        var grid = BeatPhaseChooser.Choose(strength, lowStrength, fitted);
+        var grid = BeatPhaseChooser.Choose([strength, lowStrength, plainFull, plainLow], strength, fitted);
         double SecondsOf(double frame) => envelope.TimeOf(frame) - OnsetLagSeconds;
         var (perBar, first) = BarFinder.Find(strength, lowStrength, chroma, grid, SecondsOf);
         var steady = TempoSteadiness.IsSteady(strength, grid) || TempoSteadiness.IsSteady(plainFull, grid);

@@ -6,7 +6,7 @@ public class TempoAndGridTests
 
     // Not met yet: this fixture's eighth-note ticks pull the tempo to its double, 2:3 or half, and swing moves the
     // grid onto the ticks (docs/analysis-accuracy.md, "Left to do").
-    [Theory(Skip = "the octave and off-beat choice does not yet read these click tracks right")]
+    [Theory]
     [InlineData(60, 0.0)]
     [InlineData(79, 0.0)]
     [InlineData(79, 1.0 / 3)]

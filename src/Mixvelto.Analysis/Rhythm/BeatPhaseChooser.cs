@@ -1,21 +1,44 @@
 namespace Mixvelto.Analysis.Rhythm;
 
 /// <summary>
-/// Settles a fitted grid between the beat and the off-beat: a grid half a beat away collects nearly as much onset
-/// where hi-hats or a bass line play eighths, but kick and bass (the low band) and the stronger onsets mark the beat.
+/// Settles where in the beat a fitted grid sits. The log-compressed onsets it was fitted to are as strong on the
+/// off-beat (hi-hats, a bass line in eighths) or on a swung eighth as on the beat; the beat is where the heavy onsets
+/// are: over every phase of the period, the one whose beats carry the most onset in all four bands together (log and
+/// plain magnitude, all bins and the low band, each over its own mean). The fitted grid's fine phase is then kept
+/// when it lies near, else the log onsets place the beat within a few percent of the period.
 /// </summary>
 internal static class BeatPhaseChooser
 {
-    public static BeatGrid Choose(float[] strength, float[] lowStrength, BeatGrid grid)
+    private const double PhaseStep = 0.5;
+    private const double Nearby = 0.06;
+
+    public static BeatGrid Choose(float[][] bands, float[] strength, BeatGrid grid)
     {
-        var shifted = grid.Phase + grid.Period / 2;
-        double Weigh(double phase) =>
-            GridFitter.Collect(strength, grid.Period, phase) / Mean(strength) +
-            GridFitter.Collect(lowStrength, grid.Period, phase) / Mean(lowStrength);
-        if (Weigh(shifted) <= Weigh(grid.Phase))
+        var means = bands.Select(Mean).ToArray();
+        double Weigh(double phase)
+        {
+            double sum = 0;
+            for (var b = 0; b < bands.Length; b++)
+                sum += GridFitter.Collect(bands[b], grid.Period, phase) / means[b];
+            return sum;
+        }
+        double best = double.NegativeInfinity, bestPhase = grid.Phase;
+        for (var phase = 0.0; phase < grid.Period; phase += PhaseStep)
+        {
+            var w = Weigh(phase);
+            if (w > best)
+            {
+                best = w;
+                bestPhase = phase;
+            }
+        }
+        var distance = Math.Abs(Math.IEEERemainder(bestPhase - grid.Phase, grid.Period));
+        if (distance <= Nearby * grid.Period)
             return grid;
-        var phase = shifted >= grid.Period ? shifted - grid.Period : shifted;
-        return grid with { Phase = phase, Score = GridFitter.Collect(strength, grid.Period, phase) };
+        var reach = Nearby * grid.Period;
+        var refined = GridFitter.BestPhase(strength, grid.Period, bestPhase - reach, bestPhase + reach, 0.1);
+        var phaseOut = refined.Phase >= grid.Period ? refined.Phase - grid.Period : refined.Phase;
+        return grid with { Phase = phaseOut, Score = GridFitter.Collect(strength, grid.Period, phaseOut) };
     }
 
     private static double Mean(float[] x)
