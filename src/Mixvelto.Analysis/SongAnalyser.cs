@@ -71,7 +71,7 @@ public sealed class SongAnalyser
         var grid = BeatPhaseChooser.Choose([strength, lowStrength, plainFull, plainLow], strength, fitted);
         double SecondsOf(double frame) => envelope.TimeOf(frame) - OnsetLagSeconds;
         var (perBar, first) = BarFinder.Find(strength, lowStrength, chroma, grid, SecondsOf);
-        var steady = TempoSteadiness.IsSteady(strength, grid) || TempoSteadiness.IsSteady(plainFull, grid);
+        var steady = TempoSteadiness.IsSteady(strength, fitted) || TempoSteadiness.IsSteady(plainFull, grid);
         var confidence = Confidence(strength, grid) * (steady ? 1 : 0.5);
         return (60 * fps / grid.Period, SecondsOf(grid.FrameOf(first)), perBar, confidence, steady);
     }
