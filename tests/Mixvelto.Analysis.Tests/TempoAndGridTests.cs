@@ -4,8 +4,8 @@ public class TempoAndGridTests
 {
     private readonly SongAnalyser m_analyser = new();
 
-    // Not met yet: this fixture's eighth-note ticks pull the tempo to its double, 2:3 or half, and swing moves the
-    // grid onto the ticks (docs/analysis-accuracy.md, "Left to do").
+    // The quiet eighth-note ticks weigh as much as the thumps in log-compressed onsets: they must neither pull the
+    // tempo to its double, 2:3 or half nor, swung, take the grid.
     [Theory]
     [InlineData(60, 0.0)]
     [InlineData(79, 0.0)]
