@@ -1,0 +1,65 @@
+namespace Mixvelto.Analysis.Rhythm;
+
+/// <summary>
+/// Catches a grid fitted to a subdivision of the beat. Log-compressed onsets let a quiet hi-hat on each eighth count
+/// as much as the kick between, so the grid can land on the eighths (double tempo) or on every third eighth (3:2).
+/// Such a grid's beats alternate heavy and light in plain magnitude, in the low band (kick, bass) and over all bands
+/// (chords and snares are heavy too, a hi-hat is not). When every other beat is that light, the beat is the fastest
+/// level whose every beat is heavy: the heavy beats' period, or its 2:3 subdivision when the two beats that adds
+/// between each pair of heavy ones are heavy too.
+/// </summary>
+internal static class MetricalLevelChooser
+{
+    /// <summary>A light beat carries less than this share of a heavy one's onset.</summary>
+    private const double LightShare = 0.25;
+
+    /// <summary>The beat period in frames: the grid's own, or a slower relative of it.</summary>
+    public static double Choose(float[] plainFull, float[] plainLow, BeatGrid grid, double framesPerSecond)
+    {
+        var period = grid.Period;
+        var evenFull = Mean(plainFull, grid.Phase, 2 * period);
+        var oddFull = Mean(plainFull, grid.Phase + period, 2 * period);
+        var evenLow = Mean(plainLow, grid.Phase, 2 * period);
+        var oddLow = Mean(plainLow, grid.Phase + period, 2 * period);
+        if (!IsLight(Math.Min(evenFull, oddFull), Math.Max(evenFull, oddFull)) ||
+            !IsLight(Math.Min(evenLow, oddLow), Math.Max(evenLow, oddLow)) || (evenLow > oddLow) != (evenFull > oddFull))
+            return period;
+        var heavy = 2 * period;
+        var heavyPhase = evenLow > oddLow ? grid.Phase : grid.Phase + period;
+        var third = heavy / 3;
+        var subdivisionHeavy = true;
+        foreach (var x in new[] { plainFull, plainLow })
+        {
+            var onHeavy = Mean(x, heavyPhase, heavy);
+            var between = Math.Min(Mean(x, heavyPhase + third, heavy), Mean(x, heavyPhase + 2 * third, heavy));
+            subdivisionHeavy &= !IsLight(between, onHeavy);
+        }
+        var subdivisionBpm = 60 * framesPerSecond / third;
+        if (subdivisionHeavy && subdivisionBpm <= TempoEstimator.FastestBpm)
+            return third;
+        return 60 * framesPerSecond / heavy >= TempoEstimator.SlowestBpm ? heavy : period;
+    }
+
+    private static bool IsLight(double beat, double heavy) => heavy > 0 && beat < LightShare * heavy;
+
+    private static double Mean(float[] x, double phase, double period)
+    {
+        double sum = 0;
+        var count = 0;
+        for (var f = phase; f < x.Length - 1; f += period, count++)
+            sum += PeakNear(x, f, period);
+        return count == 0 ? 0 : sum / count;
+    }
+
+    private static double PeakNear(float[] x, double frame, double period)
+    {
+        var reach = Math.Max(1, 0.04 * period);
+        var best = 0.0;
+        for (var f = (int)Math.Ceiling(frame - reach); f <= frame + reach; f++)
+        {
+            if (f >= 0 && f < x.Length)
+                best = Math.Max(best, x[f]);
+        }
+        return best;
+    }
+}

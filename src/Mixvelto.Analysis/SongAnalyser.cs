@@ -1,0 +1,89 @@
+using Mixvelto.Analysis.Dsp;
+using Mixvelto.Analysis.Level;
+using Mixvelto.Analysis.Rhythm;
+using Mixvelto.Analysis.Tonality;
+
+namespace Mixvelto.Analysis;
+
+/// <summary>
+/// Measures tempo, beat grid, meter, key and loudness of a decoded recording. Analyse is pure: it keeps no state
+/// between calls, so one analyser may serve one worker thread at a time and several analysers may run in parallel.
+/// The method and its measured accuracy: docs/analysis-accuracy.md.
+/// </summary>
+public sealed class SongAnalyser
+{
+    /// <summary>The rhythm is read at about this rate: enough for hi-hats, a quarter of the work of 44.1 kHz.</summary>
+    private const double RhythmRate = 11025;
+
+    /// <summary>Onsets read from the envelope lag the sound by the time its rise takes to build in a frame.</summary>
+    private const double OnsetLagSeconds = 0.0;
+
+    /// <summary>The shortest recording that is searched for a beat.</summary>
+    private const double ShortestRhythmSeconds = 3;
+
+    /// <summary>
+    /// Analyses interleaved float samples (-1 to 1) of any channel count and sample rate. Reports progress from 0 to 1
+    /// and throws <see cref="OperationCanceledException"/> when <paramref name="cancel"/> fires.
+    /// </summary>
+    public SongAnalysis Analyse(ReadOnlySpan<float> interleaved, int channels, int sampleRate,
+        IProgress<float>? progress = null, CancellationToken cancel = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        cancel.ThrowIfCancellationRequested();
+        var overview = WaveformOverview.Measure(interleaved, channels, sampleRate);
+        var loudness = IntegratedLoudness.Measure(interleaved, channels, sampleRate, cancel);
+        progress?.Report(0.2f);
+        var mono = Decimator.Mixdown(interleaved, channels);
+        var factor = Math.Max(1, (int)Math.Round(sampleRate / RhythmRate));
+        var rhythmSignal = Decimator.Decimate(mono, factor, sampleRate);
+        var rate = (double)sampleRate / factor;
+        var chroma = Chromagram.Measure(rhythmSignal, rate, cancel);
+        var key = KeyFinder.Find(chroma);
+        progress?.Report(0.4f);
+        var envelope = OnsetEnvelope.Measure(rhythmSignal, rate, cancel);
+        progress?.Report(0.6f);
+        var rhythm = envelope.Length / envelope.FramesPerSecond >= ShortestRhythmSeconds
+            ? MeasureRhythm(envelope, chroma, cancel)
+            : null;
+        progress?.Report(1f);
+        if (rhythm is null)
+            return new SongAnalysis(0, 0, 4, key, loudness, 0, false, overview);
+        var (bpm, downbeat, perBar, confidence, steady) = rhythm.Value;
+        return new SongAnalysis(bpm, downbeat, perBar, key, loudness, confidence, steady, overview);
+    }
+
+    private static (double Bpm, double Downbeat, int PerBar, double Confidence, bool Steady)? MeasureRhythm(
+        OnsetEnvelope envelope, Chromagram chroma, CancellationToken cancel)
+    {
+        var fps = envelope.FramesPerSecond;
+        var strength = BeatStrength.Prepare(envelope.Full, fps);
+        var period = TempoEstimator.EstimatePeriod(strength, fps);
+        if (period <= 0)
+            return null;
+        var lowStrength = BeatStrength.Prepare(envelope.Low, fps);
+        var fitted = GridFitter.Fit(strength, period, fps, cancel);
+        var plainFull = BeatStrength.Prepare(envelope.PlainFull, fps);
+        var plainLow = BeatStrength.Prepare(envelope.PlainLow, fps);
+        var beat = MetricalLevelChooser.Choose(plainFull, plainLow, fitted, fps);
+        if (Math.Abs(beat / fitted.Period - 1) > 0.01)
+            fitted = GridFitter.Fit(strength, beat, fps, cancel);
+        var grid = BeatPhaseChooser.Choose([strength, lowStrength, plainFull, plainLow], strength, fitted);
+        double SecondsOf(double frame) => envelope.TimeOf(frame) - OnsetLagSeconds;
+        var (perBar, first) = BarFinder.Find(strength, lowStrength, chroma, grid, SecondsOf);
+        var steady = TempoSteadiness.IsSteady(strength, fitted) || TempoSteadiness.IsSteady(plainFull, grid);
+        var confidence = Confidence(strength, grid) * (steady ? 1 : 0.5);
+        return (60 * fps / grid.Period, SecondsOf(grid.FrameOf(first)), perBar, confidence, steady);
+    }
+
+    /// <summary>How far the grid's strength stands above the same grid shifted to every other phase, 0 to 1.</summary>
+    private static double Confidence(float[] strength, BeatGrid grid)
+    {
+        const int shifts = 16;
+        double sum = 0;
+        for (var s = 0; s < shifts; s++)
+            sum += GridFitter.Collect(strength, grid.Period, grid.Phase + grid.Period * s / shifts);
+        var mean = sum / shifts;
+        return grid.Score <= 0 ? 0 : Math.Clamp((grid.Score - mean) / grid.Score, 0, 1);
+    }
+}

@@ -1,0 +1,70 @@
+namespace Mixvelto.Analysis.Tonality;
+
+/// <summary>
+/// The key whose profile (how often each scale degree sounds in music of that key, counted over a textbook corpus)
+/// correlates best with the recording's total chroma. Energy that spreads evenly over the twelve classes (drums,
+/// noise, silence) gives no key.
+/// </summary>
+internal static class KeyFinder
+{
+    private static readonly double[] s_major = [0.748, 0.060, 0.488, 0.082, 0.670, 0.460, 0.096, 0.715, 0.104, 0.366, 0.057, 0.400];
+    private static readonly double[] s_minor = [0.712, 0.084, 0.474, 0.618, 0.049, 0.460, 0.105, 0.747, 0.404, 0.067, 0.133, 0.330];
+    private const double LeastCorrelation = 0.3;
+    private const double LeastContrast = 0.15;
+
+    public static MusicalKey? Find(Chromagram chroma)
+    {
+        Span<double> total = stackalloc double[12];
+        for (var f = 0; f < chroma.Frames; f++)
+        {
+            for (var c = 0; c < 12; c++)
+                total[c] += chroma.Values[f * 12 + c];
+        }
+        double sum = 0, max = 0;
+        for (var c = 0; c < 12; c++)
+        {
+            sum += total[c];
+            max = Math.Max(max, total[c]);
+        }
+        // Tonal music leans on a few classes; an even spread has no tonal centre.
+        if (sum <= 1e-9 || (max - sum / 12) / max < LeastContrast)
+            return null;
+        MusicalKey? best = null;
+        var bestCorrelation = LeastCorrelation;
+        for (var tonic = 0; tonic < 12; tonic++)
+        {
+            foreach (var (profile, mode) in new[] { (s_major, KeyMode.Major), (s_minor, KeyMode.Minor) })
+            {
+                var r = Correlation(total, profile, tonic);
+                if (r > bestCorrelation)
+                {
+                    bestCorrelation = r;
+                    best = new MusicalKey(tonic, mode);
+                }
+            }
+        }
+        return best;
+    }
+
+    private static double Correlation(ReadOnlySpan<double> chroma, double[] profile, int tonic)
+    {
+        double mx = 0, my = 0;
+        for (var c = 0; c < 12; c++)
+        {
+            mx += chroma[c];
+            my += profile[c];
+        }
+        mx /= 12;
+        my /= 12;
+        double sxy = 0, sxx = 0, syy = 0;
+        for (var c = 0; c < 12; c++)
+        {
+            var x = chroma[(c + tonic) % 12] - mx;
+            var y = profile[c] - my;
+            sxy += x * y;
+            sxx += x * x;
+            syy += y * y;
+        }
+        return sxx <= 0 ? 0 : sxy / Math.Sqrt(sxx * syy);
+    }
+}

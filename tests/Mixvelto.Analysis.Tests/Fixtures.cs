@@ -1,0 +1,80 @@
+namespace Mixvelto.Analysis.Tests;
+
+/// <summary>Small synthetic recordings whose tempo, grid, key and level are known exactly (mono, 44.1 kHz).</summary>
+internal static class Fixtures
+{
+    public const int Rate = 44100;
+
+    /// <summary>
+    /// A drum pattern: a low thump on every beat (louder on each bar's first), a short noise tick on the eighth after
+    /// each beat, delayed by <paramref name="swing"/> (0 straight, 1/3 a triplet swing).
+    /// </summary>
+    public static float[] Clicks(double bpm, double seconds, int beatsPerBar = 4, double swing = 0,
+        double firstBeat = 0.1, Func<double, double>? tempoAt = null)
+    {
+        var samples = new float[(int)(seconds * Rate)];
+        var random = new Random(7);
+        var time = firstBeat;
+        for (var beat = 0; time < seconds; beat++)
+        {
+            var period = 60 / (tempoAt?.Invoke(time) ?? bpm);
+            Thump(samples, time, beat % beatsPerBar == 0 ? 0.9 : 0.5);
+            Tick(samples, time + period * (0.5 + swing / 2), 0.15, random);
+            time += period;
+        }
+        return samples;
+    }
+
+    /// <summary>Sustained triads, one a bar of two seconds, in the order given (root pitch classes, minor or not).</summary>
+    public static float[] Chords(params (int Root, bool Minor)[] chords)
+    {
+        var samples = new float[chords.Length * 2 * Rate];
+        for (var c = 0; c < chords.Length; c++)
+        {
+            var (root, minor) = chords[c];
+            foreach (var interval in new[] { 0, minor ? 3 : 4, 7 })
+            {
+                var hz = 261.63 * Math.Pow(2, (root + interval) / 12.0);
+                for (var i = 0; i < 2 * Rate; i++)
+                {
+                    var t = (double)i / Rate;
+                    var fade = Math.Min(1, Math.Min(t, 2 - t) * 50);
+                    samples[c * 2 * Rate + i] += (float)(0.15 * fade * Math.Sin(2 * Math.PI * hz * t));
+                }
+            }
+        }
+        return samples;
+    }
+
+    /// <summary>A sine on every channel, interleaved.</summary>
+    public static float[] Sine(double hz, double dbfs, double seconds, int channels)
+    {
+        var amplitude = Math.Pow(10, dbfs / 20);
+        var frames = (int)(seconds * Rate);
+        var samples = new float[frames * channels];
+        for (var i = 0; i < frames; i++)
+        {
+            var v = (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / Rate));
+            for (var c = 0; c < channels; c++)
+                samples[i * channels + c] = v;
+        }
+        return samples;
+    }
+
+    private static void Thump(float[] samples, double time, double gain)
+    {
+        var start = (int)(time * Rate);
+        for (var i = 0; i < Rate / 8 && start + i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            samples[start + i] += (float)(gain * Math.Exp(-t * 30) * Math.Sin(2 * Math.PI * (60 + 80 * Math.Exp(-t * 40)) * t));
+        }
+    }
+
+    private static void Tick(float[] samples, double time, double gain, Random random)
+    {
+        var start = (int)(time * Rate);
+        for (var i = 0; i < Rate / 50 && start + i < samples.Length; i++)
+            samples[start + i] += (float)(gain * Math.Exp(-i * 300.0 / Rate) * (random.NextDouble() * 2 - 1));
+    }
+}

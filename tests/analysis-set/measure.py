@@ -1,0 +1,342 @@
+#!/usr/bin/python3
+"""Builds the labelled analysis set and measures the song analyser and two peers on it.
+
+The set is freely licensed MIDI music from Debian packages (a train game's music set; two music tools' example
+songs, the one rendered from its accompaniment files, the other from folk-tune notation). Each MIDI file states its
+tempo, time signature and often its key, which are the truth; fluidsynth renders it with the GM soundfont. The
+peers are bpm-tools' `bpm` and aubio's `aubio tempo` / `aubio beat`, installed only for this run.
+
+  tests/analysis-set/measure.py [--work DIR] [--limit-seconds 150] [--out docs/analysis-accuracy.md]
+
+Needs root for apt-get (or the packages already installed): fluidsynth fluid-soundfont-gm bpm-tools aubio-tools
+sox mma abcmidi python3-mido. The audio goes to a scratch folder that is deleted afterwards unless --work is given.
+"""
+import argparse, glob, json, os, shutil, subprocess, sys, tempfile
+
+import mido
+
+REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), '..', '..'))
+TOOLS = ['fluidsynth', 'fluid-soundfont-gm', 'bpm-tools', 'aubio-tools', 'sox', 'mma', 'abcmidi', 'python3-mido']
+SOURCES = ['openttd-openmsx', 'mma', 'abcmidi']
+SOUNDFONT = '/usr/share/sounds/sf2/FluidR3_GM.sf2'
+# Example songs of the accompaniment tool that play through (the others only show one feature in a few bars).
+MMA_SONGS = ['harmony/harmony.mma', 'riffs/riffs.mma', 'aria/girl.mma', 'delay/round.mma', 'aria/when-or-where.mma',
+             'aria/bossa.mma', 'triggers/hits.mma', 'aria/barb.mma', 'solo/solo.mma', 'harmony/smile.mma',
+             'tutorial/fella1.mma', 'misc/midinote.mma', 'simple/bill-bailey.mma', 'plectrum/PlectrumExample.mma',
+             'ornament/scale.mma']
+ABC_TUNES = ['araber.abc', 'daramud.abc', 'demo.abc', 'coleraine.abc', 'dergasn.abc', 'baym_rebin.abc']
+
+
+def run(cmd, **kw):
+    return subprocess.run(cmd, check=True, capture_output=True, text=True, **kw)
+
+
+def install():
+    missing = [p for p in TOOLS if subprocess.run(['dpkg-query', '-W', '-f=${Status}', p], capture_output=True,
+                                                   text=True).stdout.find('install ok installed') < 0]
+    if missing:
+        run(['apt-get', 'install', '-y', '-qq', '--no-install-recommends'] + missing,
+            env={**os.environ, 'DEBIAN_FRONTEND': 'noninteractive'})
+
+
+def fetch_midis(work):
+    """The packages' MIDI files, and MIDI made from the example songs, in work/midi."""
+    debs = os.path.join(work, 'debs')
+    os.makedirs(debs, exist_ok=True)
+    run(['apt-get', 'download', '-qq'] + SOURCES, cwd=debs)
+    root = os.path.join(work, 'root')
+    for deb in glob.glob(os.path.join(debs, '*.deb')):
+        run(['dpkg', '-x', deb, root])
+    out = os.path.join(work, 'midi')
+    os.makedirs(out, exist_ok=True)
+    for f in glob.glob(os.path.join(root, 'usr/share/games/openttd/baseset/openmsx/*.mid')):
+        shutil.copy(f, out)
+    examples = os.path.join(root, 'usr/share/doc/mma/examples')
+    for song in MMA_SONGS:
+        src = os.path.join(examples, song)
+        if not os.path.exists(src):
+            continue
+        target = os.path.join(out, 'mma_' + os.path.basename(song).replace('.mma', '.mid'))
+        subprocess.run(['mma', '-f', target, src], cwd=os.path.dirname(src), capture_output=True)
+    abcs = os.path.join(root, 'usr/share/doc/abcmidi/examples')
+    for tune in ABC_TUNES:
+        src = os.path.join(abcs, tune)
+        if os.path.exists(src + '.gz'):
+            run(['gunzip', '-kf', src + '.gz'])
+        if os.path.exists(src):
+            target = os.path.join(out, 'abc_' + tune.replace('.abc', '.mid'))
+            subprocess.run(['abc2midi', src, '1', '-o', target], capture_output=True)
+    return sorted(glob.glob(os.path.join(out, '*.mid')))
+
+
+def truth(path, limit):
+    """Tempo, meter, key and bar line times as the file states them, over the part that is rendered."""
+    m = mido.MidiFile(path)
+    events = []
+    for track in m.tracks:
+        t = 0
+        for msg in track:
+            t += msg.time
+            events.append((t, msg))
+    events.sort(key=lambda e: e[0])
+    tempos = [(t, msg.tempo) for t, msg in events if msg.type == 'set_tempo'] or [(0, 500000)]
+    if tempos[0][0] > 0:
+        tempos.insert(0, (0, 500000))
+    sigs = [(t, msg.numerator, msg.denominator) for t, msg in events if msg.type == 'time_signature'] or [(0, 4, 4)]
+    keys = [msg.key for t, msg in events if msg.type == 'key_signature']
+    notes = [t for t, msg in events if msg.type == 'note_on' and msg.velocity > 0]
+    tpq = m.ticks_per_beat
+
+    def seconds(tick):
+        s, last_t, last_tempo = 0.0, 0, tempos[0][1]
+        for t, tempo in tempos:
+            if t >= tick:
+                break
+            s += (t - last_t) * last_tempo / tpq / 1e6
+            last_t, last_tempo = t, tempo
+        return s + (tick - last_t) * last_tempo / tpq / 1e6
+
+    end_tick = max(t for t, _ in events)
+    rendered_ticks = [t for t, _ in events if seconds(t) <= limit]
+    horizon = max(rendered_ticks) if rendered_ticks else end_tick
+    bpms = sorted({round(60e6 / tempo, 2) for t, tempo in tempos if t <= horizon})
+    num, den = sigs[0][1], sigs[0][2]
+    beat_ticks = tpq * 4 // den
+    # Compound meters (6/8, 9/8, 12/8) count dotted quarters; the file's tempo counts quarters.
+    compound = den == 8 and num % 3 == 0
+    if compound:
+        beat_ticks = tpq * 3 // 2
+    beats_per_bar = num // 3 if compound else num
+    bpm = 60e6 / tempos[0][1] * tpq / beat_ticks
+    bar_ticks = beat_ticks * beats_per_bar
+    first_note = min(notes) if notes else 0
+    downbeats = []
+    t = 0
+    while t <= horizon:
+        downbeats.append(seconds(t))
+        t += bar_ticks
+    key = keys[0] if len(set(keys)) == 1 else None
+    sig_changes = len({(n, d) for _, n, d in sigs if _ <= horizon}) > 1
+    return {
+        'bpm': bpm, 'steady': len(bpms) == 1, 'meter': f'{num}/{den}', 'beatsPerBar': beats_per_bar,
+        'key': key, 'downbeats': downbeats, 'beat': 60 / bpm, 'firstNote': seconds(first_note),
+        'sigChanges': sig_changes, 'swing': None,
+    }
+
+
+def render(mid, wav, limit):
+    full = wav + '.full.wav'
+    run(['fluidsynth', '-ni', '-g', '0.6', '-r', '44100', '-F', full, SOUNDFONT, mid])
+    run(['sox', full, wav, 'trim', '0', str(limit)])
+    os.remove(full)
+
+
+def peers(wav):
+    raw = subprocess.run(f"sox '{wav}' -t raw -r 44100 -e float -b 32 -c 1 - | bpm", shell=True,
+                         capture_output=True, text=True)
+    bpm_tools = float(raw.stdout.strip()) if raw.returncode == 0 and raw.stdout.strip() else None
+    tempo = subprocess.run(['aubio', 'tempo', wav], capture_output=True, text=True)
+    aubio_bpm = None
+    for line in tempo.stdout.split('\n'):
+        if 'bpm' in line:
+            aubio_bpm = float(line.split()[0])
+    beats = subprocess.run(['aubio', 'beat', wav], capture_output=True, text=True)
+    aubio_beats = [float(x) for x in beats.stdout.split()] if beats.returncode == 0 else []
+    return bpm_tools, aubio_bpm, aubio_beats
+
+
+def tempo_class(measured, true):
+    if not measured:
+        return 'none'
+    r = measured / true
+    if abs(r - 1) <= 0.005:
+        return 'exact'
+    for name, f in [('half', 0.5), ('double', 2), ('2/3', 2 / 3), ('3/2', 1.5), ('1/3', 1 / 3), ('3x', 3),
+                    ('3/4', 0.75), ('4/3', 4 / 3)]:
+        if abs(r / f - 1) <= 0.02:
+            return name
+    return 'wrong'
+
+
+def phase_error(t0, period, truth):
+    """Distance in seconds from a grid beat to the nearest true beat (modulo the true beat)."""
+    beat = truth['beat']
+    d = (t0 - truth['downbeats'][0]) % beat
+    return min(d, beat - d)
+
+
+def downbeat_right(t0, truth):
+    bar = truth['beat'] * truth['beatsPerBar']
+    d = (t0 - truth['downbeats'][0]) % bar
+    return min(d, bar - d) <= 0.05
+
+
+def beats_share_on_grid(beats, truth):
+    """Share of a peer's beat times within 20 ms of a true beat."""
+    if not beats:
+        return 0.0
+    beat = truth['beat']
+    hits = 0
+    for b in beats:
+        d = (b - truth['downbeats'][0]) % beat
+        hits += min(d, beat - d) <= 0.02
+    return hits / len(beats)
+
+
+def key_name(k):
+    if k is None:
+        return None
+    names = {'Db': 'C#', 'D#': 'Eb', 'Gb': 'F#', 'Ab': 'G#', 'A#': 'Bb', 'Cb': 'B'}
+    minor = k.endswith('m')
+    tonic = k[:-1] if minor else k
+    pcs = ['C', 'C#', 'D', 'Eb', 'E', 'F', 'F#', 'G', 'G#', 'A', 'Bb', 'B']
+    tonic = names.get(tonic, tonic)
+    return (pcs.index(tonic), minor) if tonic in pcs else None
+
+
+def key_of_analysis(k):
+    if not k:
+        return None
+    tonic, mode = k.split(' ')
+    pcs = {'C': 0, 'C#': 1, 'Db': 1, 'D': 2, 'Eb': 3, 'E': 4, 'F': 5, 'F#': 6, 'G': 7, 'G#': 8, 'Ab': 8, 'A': 9,
+           'Bb': 10, 'B': 11}
+    return (pcs[tonic], mode == 'minor')
+
+
+def main():
+    ap = argparse.ArgumentParser()
+    ap.add_argument('--work')
+    ap.add_argument('--limit-seconds', type=float, default=150)
+    ap.add_argument('--out', default=os.path.join(REPO, 'docs', 'analysis-accuracy.md'))
+    ap.add_argument('--json')
+    args = ap.parse_args()
+    install()
+    work = args.work or tempfile.mkdtemp(prefix='analysis-set-')
+    os.makedirs(work, exist_ok=True)
+    try:
+        rows = []
+        mids = fetch_midis(work)
+        wavs = []
+        for mid in mids:
+            t = truth(mid, args.limit_seconds)
+            if not (55 <= t['bpm'] <= 200):
+                continue
+            wav = os.path.join(work, os.path.basename(mid).replace('.mid', '.wav'))
+            if not os.path.exists(wav):
+                render(mid, wav, args.limit_seconds)
+            wavs.append(wav)
+            rows.append({'name': os.path.basename(mid), 'truth': t, 'wav': wav})
+        out = run(['dotnet', 'run', '-c', 'Release', '--no-build', '--project',
+                   os.path.join(REPO, 'bench/Mixvelto.Benchmarks'), '--', 'analyse'] + wavs).stdout
+        ours = {json.loads(l)['file']: json.loads(l) for l in out.splitlines() if l.startswith('{')}
+        for r in rows:
+            r['ours'] = ours.get(r['wav'])
+            r['bpmTools'], r['aubio'], r['aubioBeats'] = peers(r['wav'])
+        if args.json:
+            with open(args.json, 'w') as f:
+                json.dump([{k: v for k, v in r.items() if k != 'aubioBeats'} for r in rows], f, indent=1)
+        write_table(rows, args)
+    finally:
+        if not args.work:
+            shutil.rmtree(work, ignore_errors=True)
+
+
+def write_table(rows, args):
+    lines = []
+    steady = [r for r in rows if r['truth']['steady']]
+    stats = {'ours': [], 'bpmTools': [], 'aubio': []}
+    phase_ok = down_ok = key_ok = key_n = steady_flag = 0
+    aubio_phase = []
+    meter_ok = 0
+    secs = audio = 0.0
+    table = ['| file | truth BPM | meter | key (file) | ours BPM | ours grid error ms | ours downbeat | ours meter | '
+             'ours key | ours steady | bpm-tools | aubio tempo | aubio beats on grid |',
+             '|---|---:|---|---|---:|---:|---|---|---|---|---:|---:|---:|']
+    for r in rows:
+        t, o = r['truth'], r['ours']
+        secs += o['seconds']
+        audio += o['audioSeconds']
+        cls = tempo_class(o['bpm'], t['bpm'])
+        err = phase_error(o['downbeat'], 60 / o['bpm'], t) * 1000 if o['bpm'] else float('nan')
+        db = downbeat_right(o['downbeat'], t) if o['bpm'] else False
+        share = beats_share_on_grid(r['aubioBeats'], t)
+        k_true, k_ours = key_name(t['key']), key_of_analysis(o['key'])
+        if t['steady']:
+            stats['ours'].append(cls)
+            stats['bpmTools'].append(tempo_class(r['bpmTools'], t['bpm']))
+            stats['aubio'].append(tempo_class(r['aubio'], t['bpm']))
+            phase_ok += cls == 'exact' and err <= 20
+            down_ok += cls == 'exact' and db
+            meter_ok += o['beatsPerBar'] == t['beatsPerBar']
+            aubio_phase.append(share)
+            steady_flag += o['steady']
+            if k_true is not None:
+                key_n += 1
+                key_ok += k_true == k_ours
+        mark = '' if t['steady'] else ' (changes)'
+        table.append(f"| {r['name']} | {t['bpm']:.2f}{mark} | {t['meter']} | {t['key'] or '—'} | {o['bpm']:.2f} ({cls}) | "
+                     f"{err:.1f} | {'yes' if db else 'no'} | {o['beatsPerBar']} | {o['key'] or '—'} | "
+                     f"{'yes' if o['steady'] else 'no'} | {r['bpmTools'] or 0:.2f} ({tempo_class(r['bpmTools'], t['bpm'])}) | "
+                     f"{r['aubio'] or 0:.2f} ({tempo_class(r['aubio'], t['bpm'])}) | {share * 100:.0f} % |")
+    n = len(steady)
+
+    def rate(cls_list, what):
+        return 100 * sum(c == what for c in cls_list) / max(1, len(cls_list))
+
+    def octave(cls_list):
+        return sum(c in ('half', 'double', '2/3', '3/2', '1/3', '3x', '3/4', '4/3') for c in cls_list)
+
+    summary = [
+        '| measure (steady-tempo recordings) | this analyser | bpm-tools `bpm` | aubio |',
+        '|---|---:|---:|---:|',
+        f"| tempo exact (within 0.5 %) | {rate(stats['ours'], 'exact'):.0f} % | {rate(stats['bpmTools'], 'exact'):.0f} % | "
+        f"{rate(stats['aubio'], 'exact'):.0f} % |",
+        f"| half / double / 2:3 / 3:4 errors | {octave(stats['ours'])} | {octave(stats['bpmTools'])} | "
+        f"{octave(stats['aubio'])} |",
+        f"| beat grid within 20 ms | {100 * phase_ok / max(1, n):.0f} % | — | "
+        f"{100 * sum(aubio_phase) / max(1, len(aubio_phase)):.0f} % of its beats |",
+        f"| first downbeat right (within 50 ms) | {100 * down_ok / max(1, n):.0f} % | — | — |",
+        f"| meter right (beats per bar) | {100 * meter_ok / max(1, n):.0f} % | — | — |",
+        f"| key right (of {key_n} that state it) | {100 * key_ok / max(1, key_n):.0f} % | — | — |",
+        f"| marked steady | {100 * steady_flag / max(1, n):.0f} % | — | — |",
+    ]
+    text = f"""# Song analysis: accuracy on a labelled set
+
+The analyser (`src/Mixvelto.Analysis`) measured against recordings this project did not compose: {len(rows)}
+freely licensed MIDI pieces from Debian packages (`openttd-openmsx`, the example songs of `mma` rendered from its
+accompaniment library, the example tunes of `abcmidi`), rendered with `fluidsynth` and `fluid-soundfont-gm`, the
+first {args.limit_seconds:.0f} s of each. The truth is what each file states: its tempo events (a file with several
+tempos is marked "(changes)" and left out of the rates), its first time signature (compound meters counted in dotted
+quarters) and, where it has one, its key signature; the grid starts at the file's tick 0. {n} recordings have one tempo.
+
+Peers, run on the same audio: bpm-tools' `bpm` (tempo only) and aubio's `aubio tempo` and `aubio beat`.
+The method and what is left to do: docs/song-analysis.md.
+
+Regenerate (installs the renderer, the peers and the MIDI sources with apt-get; needs root):
+
+```
+bash -c 'source scripts/prepare.sh; prepare Release'
+tests/analysis-set/measure.py            # writes this file
+```
+
+## Summary
+
+{chr(10).join(summary)}
+
+Analysis time: {secs:.2f} s for {audio / 60:.1f} min of audio in the measuring run ({secs / (audio / 60):.3f} s per
+minute, one core, first call included); the benchmark figure is in bench/README.md.
+
+## Every recording
+
+Tempo class: exact (within 0.5 %), half, double, 2/3, 3/2, 3/4, 4/3, wrong. Grid error: distance from the analyser's
+first downbeat to the nearest true beat. Downbeat: whether it lies within 50 ms of a true bar line.
+
+{chr(10).join(table)}
+"""
+    with open(args.out, 'w') as f:
+        f.write(text)
+    print('\n'.join(summary))
+
+
+if __name__ == '__main__':
+    main()
