@@ -20,12 +20,12 @@ internal static class Leveller
     }
 
     /// <summary>Loudness of the stems played together; the two channels are measured on two threads.</summary>
-    public static double Loudness(IReadOnlyList<StereoBuffer> stems, int frames)
+    public static double Loudness(IReadOnlyList<StereoBuffer> stems, int frames, RenderWorkspace workspace)
     {
         var meanSquares = new double[2];
         Parallel.For(0, 2, channel =>
         {
-            var lent = ScratchBuffers.Rent(frames);
+            var lent = workspace.Rent(frames);
             var sum = lent.AsSpan(0, frames);
             sum.Clear();
             foreach (var stem in stems)
@@ -35,7 +35,7 @@ internal static class Leveller
                     sum[i] += side[i];
             }
             meanSquares[channel] = LoudnessMeter.WeightedMeanSquare(sum, 1, 0);
-            ScratchBuffers.Return(lent);
+            workspace.Return(lent);
         });
         return LoudnessMeter.FromMeanSquare(meanSquares[0] + meanSquares[1]);
     }
@@ -46,17 +46,18 @@ internal static class Leveller
         for (var i = 0; i < stems[0].Frames; i++)
         {
             float left = 0, right = 0;
-            foreach (var stem in stems)
+            // Indexed, not enumerated: an enumerator per frame would be a track's worth of garbage.
+            for (var s = 0; s < stems.Count; s++)
             {
-                left += stem.Left[i];
-                right += stem.Right[i];
+                left += stems[s].Left[i];
+                right += stems[s].Right[i];
             }
             peak = Math.Max(peak, Math.Max(Math.Abs(left), Math.Abs(right)));
         }
         return peak;
     }
 
-    private static void Limit(float[] samples, float ceiling)
+    private static void Limit(Span<float> samples, float ceiling)
     {
         var knee = ceiling * 0.7f;
         var room = ceiling - knee;

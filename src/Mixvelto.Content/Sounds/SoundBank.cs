@@ -23,6 +23,7 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     private readonly Dictionary<string, SoundItem> m_items = new(StringComparer.Ordinal);
     private readonly StemCache m_cache;
     private readonly RenderQueue m_queue;
+    private readonly RenderWorkspaces m_workspaces = new();
     private readonly PlatformLog m_log;
     private readonly long m_memoryBudget;
     private readonly Lock m_lock = new();
@@ -31,7 +32,10 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     private WorkInFlight? m_requests;
 
     /// <param name="cacheFolder">Folder of this content version's cache; null keeps everything in memory.</param>
-    /// <param name="workers">Workers for requests (0: half the cores, at most four); the cache is filled by one more.</param>
+    /// <param name="workers">
+    /// Workers for requests (0: two, one on fewer than four cores); the cache is filled by one more. Each job running
+    /// holds a render workspace of a few loops, so their number bounds the memory rendering takes.
+    /// </param>
     /// <param name="cacheLimit">Bytes the disk cache may take; 0 keeps everything in memory.</param>
     public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0, long cacheLimit = CacheSpace.DEFAULT_LIMIT_BYTES, IWallClock? wallClock = null)
     {
@@ -44,20 +48,20 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
             {
                 var frames = TrackRenderer.LoopFrames(track);
                 var clips = track.Stems.Select(stem => new Clip($"{track.Id}_{stem}", SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, frames)).ToList();
-                Add(track.Id, clips, () => TrackRenderer.RenderPcm16(genre, track));
+                Add(track.Id, clips, workspace => TrackRenderer.RenderPcm16(genre, track, workspace));
             }
             foreach (var effect in genre.Effects)
             {
                 var clip = new Clip(effect.Id, SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, EffectComposer.LoopFrames(genre, effect));
-                Add(effect.Id, [clip], () => [Pcm16Conversion.Convert(EffectComposer.Render(genre, effect), Pcm16Rule.Round)]);
+                Add(effect.Id, [clip], workspace => [EffectComposer.RenderPcm16(genre, effect, workspace)]);
             }
         }
         foreach (var sound in Enum.GetValues<InterfaceSound>())
         {
             var clip = new Clip(InterfaceKey(sound), SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, InterfaceSoundRenderer.Frames(sound));
-            Add(InterfaceKey(sound), [clip], () => [Pcm16Conversion.Convert(InterfaceSoundRenderer.Render(sound), Pcm16Rule.Round)]);
+            Add(InterfaceKey(sound), [clip], _ => [new ArraySegment<short>(Pcm16Conversion.Convert(InterfaceSoundRenderer.Render(sound), Pcm16Rule.Round))]);
         }
-        var workerCount = workers > 0 ? workers : Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        var workerCount = workers > 0 ? workers : Environment.ProcessorCount < 4 ? 1 : 2;
         m_queue = new RenderQueue(workerCount, Load);
     }
 
@@ -101,11 +105,15 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
 
     /// <summary>
     /// Renders everything not yet in the disk cache, behind every request, and lets it go from memory again, so later
-    /// requests are quick reads; what is on disk already (by its files' headers and lengths) is not read. Does nothing
-    /// without a disk cache.
+    /// requests are quick reads; what is on disk already (by its files' headers and lengths) is not read. Longest
+    /// loops first, those of a length one after another, so the render workspace keeps its arrays from job to job.
+    /// Does nothing without a disk cache.
     /// </summary>
     public Task FillCacheInBackground() =>
-        FillCacheInBackground(m_items.Keys.Where(k => !k.StartsWith(INTERFACE_PREFIX, StringComparison.Ordinal)));
+        FillCacheInBackground(m_items.Values
+            .Where(item => !item.Key.StartsWith(INTERFACE_PREFIX, StringComparison.Ordinal))
+            .OrderByDescending(item => item.Clips[0].SamplesPerChannel)
+            .Select(item => item.Key));
 
     /// <summary>The cache fill for some items only, by their keys (track and effect ids).</summary>
     internal Task FillCacheInBackground(IEnumerable<string> keys)
@@ -120,6 +128,12 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     /// can wait for the sounds it asked for (a headless run does, after each frame). Any thread.
     /// </summary>
     public void TrackRequestsIn(WorkInFlight work) => Volatile.Write(ref m_requests, work);
+
+    /// <summary>
+    /// Lets the render workspaces go, once rendering is over for a while (the catalogue is on disk); a later render
+    /// makes a new one. Any thread.
+    /// </summary>
+    public void ReleaseRenderMemory() => m_workspaces.Release();
 
     /// <summary>Stops rendering; a job already running finishes on its own.</summary>
     public void Dispose() => m_queue.Dispose();
@@ -155,31 +169,53 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
         if (item.IsLoaded || (!IsWanted(item) && IsCached(item)))
             return;
         var fromCache = item.Clips.Select((clip, i) => m_cache.TryRead(item.CacheName(i), clip.Channels, clip.SampleRate, clip.SamplesPerChannel)).ToArray();
-        short[][] samples;
         if (fromCache.All(s => s is not null))
         {
-            samples = fromCache!;
+            Keep(item, fromCache!);
+            return;
         }
-        else
+        // Filling ahead of need stops at the cache's limit; only what is asked for makes others go.
+        if (!IsWanted(item) && !m_cache.HasRoomFor(item.Clips.Sum(c => StemCache.FileBytes((long)c.SamplesPerChannel * c.Channels))))
+            return;
+        var workspace = m_workspaces.Take(out var generation);
+        try
         {
-            // Filling ahead of need stops at the cache's limit; only what is asked for makes others go.
-            if (!IsWanted(item) && !m_cache.HasRoomFor(item.Clips.Sum(c => StemCache.FileBytes((long)c.SamplesPerChannel * c.Channels))))
-                return;
-            samples = item.Render();
+            var samples = item.Render(workspace);
             for (var i = 0; i < samples.Length; i++)
                 m_cache.Write(item.CacheName(i), item.Clips[i].Channels, item.Clips[i].SampleRate, samples[i]);
+            // A lent array as long as its clip becomes the clip's; a longer one is copied out and given back.
+            var kept = IsWanted(item) || !m_cache.IsEnabled
+                ? Keep(item, samples.Select(s => s.Count == s.Array!.Length ? s.Array : s.AsSpan().ToArray()).ToArray())
+                : false;
+            foreach (var lent in samples)
+            {
+                if (!kept || lent.Count != lent.Array!.Length)
+                    workspace.ReturnPcm16(lent.Array!);
+            }
         }
+        finally
+        {
+            m_workspaces.Give(workspace, generation);
+        }
+    }
+
+    /// <summary>
+    /// Gives the samples to the item's clips, unless nobody asked for it and the disk holds it (filling the cache
+    /// ahead of need keeps nothing in memory; a request made while the job ran has put the item among the recent
+    /// ones). False when they were not kept.
+    /// </summary>
+    private bool Keep(SoundItem item, short[][] samples)
+    {
         lock (m_lock)
         {
-            // Filling the cache ahead of need keeps nothing in memory that nobody asked for (a request made while
-            // the job ran has put the item among the recent ones).
             if (!m_recent.Contains(item) && m_cache.IsEnabled)
-                return;
+                return false;
             for (var i = 0; i < samples.Length; i++)
                 item.Clips[i].SetPcm16(samples[i]);
             m_bytesInMemory += item.Bytes;
             Touch(item);
             EvictOverBudget(item);
+            return true;
         }
     }
 
@@ -220,7 +256,7 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     }
 
     /// <summary>An item whose clips, once given to a voice, are asked for at once.</summary>
-    private void Add(string key, IReadOnlyList<Clip> clips, Func<short[][]> render)
+    private void Add(string key, IReadOnlyList<Clip> clips, Func<RenderWorkspace, ArraySegment<short>[]> render)
     {
         var item = new SoundItem(key, clips, render);
         m_items[key] = item;

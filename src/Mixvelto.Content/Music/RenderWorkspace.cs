@@ -1,0 +1,80 @@
+namespace Mixvelto.Content.Music;
+
+/// <summary>
+/// The work memory of one render job, lent and given back, so rendering the catalogue leaves no garbage behind each
+/// track: the stems' loop buffers, the sums and effect outputs, the notes and drum hits, and the 16-bit results. A
+/// lent array may be longer than asked for and holds old samples, except a loop buffer, which comes back silent and
+/// as long as asked for. Once a workspace has rendered the longest loop, every shorter one finds what it needs. One
+/// job at a time uses a workspace; the threads that job runs its stems on share it.
+/// </summary>
+internal sealed class RenderWorkspace
+{
+    private readonly Lock m_lock = new();
+    private readonly List<StereoBuffer> m_loops = [];
+    private readonly List<float[]> m_floats = [];
+    private readonly List<short[]> m_pcm16 = [];
+
+    /// <summary>A silent loop buffer of this length: the smallest kept one that holds it, cleared, or a new one.</summary>
+    public StereoBuffer RentLoop(int frames)
+    {
+        StereoBuffer? kept;
+        lock (m_lock)
+            kept = TakeSmallest(m_loops, frames, b => b.Capacity);
+        if (kept is null)
+            return new StereoBuffer(frames);
+        kept.Reset(frames);
+        return kept;
+    }
+
+    /// <summary>Gives a loop buffer back; nothing may use it afterwards.</summary>
+    public void ReturnLoop(StereoBuffer buffer)
+    {
+        lock (m_lock)
+            m_loops.Add(buffer);
+    }
+
+    /// <summary>An array of at least this length (the shortest kept one that fits), holding anything.</summary>
+    public float[] Rent(int length)
+    {
+        lock (m_lock)
+            return TakeSmallest(m_floats, length, a => a.Length) ?? GC.AllocateUninitializedArray<float>(length);
+    }
+
+    public void Return(float[] array)
+    {
+        lock (m_lock)
+            m_floats.Add(array);
+    }
+
+    /// <summary>
+    /// A 16-bit array of at least this length (the shortest kept one that fits), holding anything; the caller may keep
+    /// it (a clip's samples, when it is as long as them) or give it back with <see cref="ReturnPcm16"/> once its
+    /// samples are written out.
+    /// </summary>
+    public short[] RentPcm16(int length)
+    {
+        lock (m_lock)
+            return TakeSmallest(m_pcm16, length, a => a.Length) ?? GC.AllocateUninitializedArray<short>(length);
+    }
+
+    public void ReturnPcm16(short[] array)
+    {
+        lock (m_lock)
+            m_pcm16.Add(array);
+    }
+
+    private static T? TakeSmallest<T>(List<T> kept, int length, Func<T, int> capacity) where T : class
+    {
+        var best = -1;
+        for (var i = 0; i < kept.Count; i++)
+        {
+            if (capacity(kept[i]) >= length && (best < 0 || capacity(kept[i]) < capacity(kept[best])))
+                best = i;
+        }
+        if (best < 0)
+            return null;
+        var taken = kept[best];
+        kept.RemoveAt(best);
+        return taken;
+    }
+}
