@@ -4,7 +4,7 @@ namespace Mixvelto.Content.Sounds;
 
 /// <summary>
 /// The render workspaces of a sound bank's workers: one per job running, so there are never more than there are
-/// workers; one is kept for the next job (the cache fill renders the catalogue in it, one loop length after another)
+/// workers; one is kept for the next job (the cache fill renders the catalogue in it)
 /// until <see cref="Release"/>, and the others go when their jobs end. Any thread.
 /// </summary>
 internal sealed class RenderWorkspaces

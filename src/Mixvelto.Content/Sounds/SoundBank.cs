@@ -105,15 +105,11 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
 
     /// <summary>
     /// Renders everything not yet in the disk cache, behind every request, and lets it go from memory again, so later
-    /// requests are quick reads; what is on disk already (by its files' headers and lengths) is not read. Longest
-    /// loops first, those of a length one after another, so the render workspace keeps its arrays from job to job.
-    /// Does nothing without a disk cache.
+    /// requests are quick reads; what is on disk already (by its files' headers and lengths) is not read. Does nothing
+    /// without a disk cache.
     /// </summary>
     public Task FillCacheInBackground() =>
-        FillCacheInBackground(m_items.Values
-            .Where(item => !item.Key.StartsWith(INTERFACE_PREFIX, StringComparison.Ordinal))
-            .OrderByDescending(item => item.Clips[0].SamplesPerChannel)
-            .Select(item => item.Key));
+        FillCacheInBackground(m_items.Keys.Where(k => !k.StartsWith(INTERFACE_PREFIX, StringComparison.Ordinal)));
 
     /// <summary>The cache fill for some items only, by their keys (track and effect ids).</summary>
     internal Task FillCacheInBackground(IEnumerable<string> keys)
