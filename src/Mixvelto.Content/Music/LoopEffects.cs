@@ -24,30 +24,30 @@ internal static class LoopEffects
         Array.Clear(lineLeft, 0, delayFrames);
         Array.Clear(lineRight, 0, delayFrames);
         var position = 0;
-        // Every frame of both is written by the second pass before they are copied back.
-        var outLeft = workspace.Rent(buffer.Frames);
-        var outRight = workspace.Rent(buffer.Frames);
         var left = buffer.Left;
         var right = buffer.Right;
-        for (var pass = 0; pass < 2; pass++)
+        // The warm-up pass only fills the lines; the second pass writes each frame in place after reading it, and
+        // reads no frame it has written.
+        for (var i = WarmUpStart(buffer.Frames); i < buffer.Frames; i++)
         {
-            for (var i = pass == 0 ? WarmUpStart(buffer.Frames) : 0; i < buffer.Frames; i++)
-            {
-                var delayedLeft = lineLeft[position];
-                var delayedRight = lineRight[position];
-                var input = (left[i] + right[i]) * 0.5f;
-                lineLeft[position] = input + delayedRight * feedback;
-                lineRight[position] = delayedLeft * feedback;
-                if (++position == delayFrames)
-                    position = 0;
-                outLeft[i] = left[i] + delayedLeft * wet;
-                outRight[i] = right[i] + delayedRight * wet;
-            }
+            var delayedLeft = lineLeft[position];
+            var delayedRight = lineRight[position];
+            lineLeft[position] = (left[i] + right[i]) * 0.5f + delayedRight * feedback;
+            lineRight[position] = delayedLeft * feedback;
+            if (++position == delayFrames)
+                position = 0;
         }
-        outLeft.AsSpan(0, buffer.Frames).CopyTo(buffer.Left);
-        outRight.AsSpan(0, buffer.Frames).CopyTo(buffer.Right);
-        workspace.Return(outLeft);
-        workspace.Return(outRight);
+        for (var i = 0; i < buffer.Frames; i++)
+        {
+            var delayedLeft = lineLeft[position];
+            var delayedRight = lineRight[position];
+            lineLeft[position] = (left[i] + right[i]) * 0.5f + delayedRight * feedback;
+            lineRight[position] = delayedLeft * feedback;
+            if (++position == delayFrames)
+                position = 0;
+            left[i] += delayedLeft * wet;
+            right[i] += delayedRight * wet;
+        }
         workspace.Return(lineLeft);
         workspace.Return(lineRight);
     }

@@ -4,8 +4,10 @@ namespace Mixvelto.Content.Music;
 /// The work memory of one render job, lent and given back, so rendering the catalogue leaves no garbage behind each
 /// track: the stems' loop buffers, the sums and effect outputs, the notes and drum hits, and the 16-bit results. A
 /// lent array may be longer than asked for and holds old samples, except a loop buffer, which comes back silent and
-/// as long as asked for. Once a workspace has rendered the longest loop, every shorter one finds what it needs. One
-/// job at a time uses a workspace; the threads that job runs its stems on share it.
+/// as long as asked for. Once a workspace has rendered the longest loop, every shorter one finds what it needs. When
+/// nothing kept is long enough, the new array takes the place of the longest kept one that is too short, so a
+/// workspace holds no more arrays than were lent at once however the loops' lengths rise. Jobs running at once may
+/// share a workspace, as the threads a job runs its stems on do: what is lent is the borrower's alone until given back.
 /// </summary>
 internal sealed class RenderWorkspace
 {
@@ -63,16 +65,25 @@ internal sealed class RenderWorkspace
             m_pcm16.Add(array);
     }
 
+    /// <summary>The shortest kept item that holds <paramref name="length"/>; else null, and the longest too short one goes.</summary>
     private static T? TakeSmallest<T>(List<T> kept, int length, Func<T, int> capacity) where T : class
     {
         var best = -1;
+        var longestShort = -1;
         for (var i = 0; i < kept.Count; i++)
         {
-            if (capacity(kept[i]) >= length && (best < 0 || capacity(kept[i]) < capacity(kept[best])))
+            var room = capacity(kept[i]);
+            if (room >= length && (best < 0 || room < capacity(kept[best])))
                 best = i;
+            else if (room < length && (longestShort < 0 || room > capacity(kept[longestShort])))
+                longestShort = i;
         }
         if (best < 0)
+        {
+            if (longestShort >= 0)
+                kept.RemoveAt(longestShort);
             return null;
+        }
         var taken = kept[best];
         kept.RemoveAt(best);
         return taken;

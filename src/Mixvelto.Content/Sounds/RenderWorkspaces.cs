@@ -3,45 +3,35 @@ using Mixvelto.Content.Music;
 namespace Mixvelto.Content.Sounds;
 
 /// <summary>
-/// The render workspaces of a sound bank's workers: one per job running, so there are never more than there are
-/// workers; one is kept for the next job (the cache fill renders the catalogue in it)
-/// until <see cref="Release"/>, and the others go when their jobs end. Any thread.
+/// Where a sound bank's workers render: one render at a time, in one workspace kept from render to render until
+/// <see cref="Release"/>. A render spreads its stems over the cores by itself, so renders side by side would gain
+/// little time, and each would need a loop's work memory of its own: one at a time, the workspace holds one
+/// render's worth, whatever the workers. Any thread.
 /// </summary>
 internal sealed class RenderWorkspaces
 {
-    private const int KEPT = 1;
-
     private readonly Lock m_lock = new();
-    private readonly Stack<RenderWorkspace> m_free = new();
-    private int m_generation;
+    private readonly Lock m_render = new();
+    private RenderWorkspace? m_shared;
 
-    /// <summary>A free workspace or a new one; <paramref name="generation"/> goes back with it to <see cref="Give"/>.</summary>
-    public RenderWorkspace Take(out int generation)
+    /// <summary>
+    /// Renders once no other render runs. The results are lent by <paramref name="workspace"/>: the caller keeps them
+    /// or gives them back to it (a workspace let go meanwhile goes once nothing holds it).
+    /// </summary>
+    public ArraySegment<short>[] Render(Func<RenderWorkspace, ArraySegment<short>[]> render, out RenderWorkspace workspace)
     {
-        lock (m_lock)
+        lock (m_render)
         {
-            generation = m_generation;
-            return m_free.TryPop(out var free) ? free : new RenderWorkspace();
+            lock (m_lock)
+                workspace = m_shared ??= new RenderWorkspace();
+            return render(workspace);
         }
     }
 
-    /// <summary>Keeps a workspace for the next job, unless one is kept already or everything was let go since it was taken.</summary>
-    public void Give(RenderWorkspace workspace, int generation)
-    {
-        lock (m_lock)
-        {
-            if (generation == m_generation && m_free.Count < KEPT)
-                m_free.Push(workspace);
-        }
-    }
-
-    /// <summary>Lets every workspace go, those in use once their jobs end; a later job makes a new one.</summary>
+    /// <summary>Lets the workspace go, once the render using it ends; a later render makes a new one.</summary>
     public void Release()
     {
         lock (m_lock)
-        {
-            m_generation++;
-            m_free.Clear();
-        }
+            m_shared = null;
     }
 }

@@ -33,8 +33,8 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
 
     /// <param name="cacheFolder">Folder of this content version's cache; null keeps everything in memory.</param>
     /// <param name="workers">
-    /// Workers for requests (0: two, one on fewer than four cores); the cache is filled by one more. Each job running
-    /// holds a render workspace of a few loops, so their number bounds the memory rendering takes.
+    /// Workers for requests (0: two, one on fewer than four cores); the cache is filled by one more. They read the cache
+    /// side by side but render one at a time, in one workspace, so rendering takes one render's memory.
     /// </param>
     /// <param name="cacheLimit">Bytes the disk cache may take; 0 keeps everything in memory.</param>
     public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0, long cacheLimit = CacheSpace.DEFAULT_LIMIT_BYTES, IWallClock? wallClock = null)
@@ -173,25 +173,17 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
         // Filling ahead of need stops at the cache's limit; only what is asked for makes others go.
         if (!IsWanted(item) && !m_cache.HasRoomFor(item.Clips.Sum(c => StemCache.FileBytes((long)c.SamplesPerChannel * c.Channels))))
             return;
-        var workspace = m_workspaces.Take(out var generation);
-        try
+        var samples = m_workspaces.Render(item.Render, out var workspace);
+        for (var i = 0; i < samples.Length; i++)
+            m_cache.Write(item.CacheName(i), item.Clips[i].Channels, item.Clips[i].SampleRate, samples[i]);
+        // A lent array as long as its clip becomes the clip's; a longer one is copied out and given back.
+        var kept = IsWanted(item) || !m_cache.IsEnabled
+            ? Keep(item, samples.Select(s => s.Count == s.Array!.Length ? s.Array : s.AsSpan().ToArray()).ToArray())
+            : false;
+        foreach (var lent in samples)
         {
-            var samples = item.Render(workspace);
-            for (var i = 0; i < samples.Length; i++)
-                m_cache.Write(item.CacheName(i), item.Clips[i].Channels, item.Clips[i].SampleRate, samples[i]);
-            // A lent array as long as its clip becomes the clip's; a longer one is copied out and given back.
-            var kept = IsWanted(item) || !m_cache.IsEnabled
-                ? Keep(item, samples.Select(s => s.Count == s.Array!.Length ? s.Array : s.AsSpan().ToArray()).ToArray())
-                : false;
-            foreach (var lent in samples)
-            {
-                if (!kept || lent.Count != lent.Array!.Length)
-                    workspace.ReturnPcm16(lent.Array!);
-            }
-        }
-        finally
-        {
-            m_workspaces.Give(workspace, generation);
+            if (!kept || lent.Count != lent.Array!.Length)
+                workspace.ReturnPcm16(lent.Array!);
         }
     }
 
