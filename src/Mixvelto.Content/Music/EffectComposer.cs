@@ -46,7 +46,7 @@ public static class EffectComposer
                 break;
         }
         kit?.Return();
-        Leveller.Gain(buffer, TARGET_LOUDNESS - Leveller.Loudness([buffer], buffer.Frames, workspace));
+        Leveller.Gain(buffer, TARGET_LOUDNESS - Leveller.Loudness([buffer], buffer.Frames));
         Leveller.SoftCeiling(buffer, Leveller.STEM_CEILING);
         var result = interleave(buffer, workspace);
         workspace.ReturnLoop(buffer);

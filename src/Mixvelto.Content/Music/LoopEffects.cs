@@ -56,7 +56,7 @@ internal static class LoopEffects
     /// sides share only their input, so they run on two threads.</summary>
     public static void Reverb(StereoBuffer buffer, float size, float damping, float wet, RenderWorkspace workspace, float dry = 1f)
     {
-        var input = workspace.Rent(buffer.Frames);
+        var input = workspace.RentLoopLong(buffer.Frames);
         var left = buffer.Left;
         var right = buffer.Right;
         for (var i = 0; i < left.Length; i++)

@@ -9,7 +9,11 @@ namespace Mixvelto.Content.Music;
 /// workspace holds no more arrays than were lent at once however the loops' lengths rise. Jobs running at once may
 /// share a workspace, as the threads a job runs its stems on do: what is lent is the borrower's alone until given back.
 /// </summary>
-internal sealed class RenderWorkspace
+/// <param name="loopCapacity">
+/// Frames every loop-long array it makes holds at least: the longest loop it will render makes it allocate them once
+/// instead of again at each longer loop (0: as long as asked for).
+/// </param>
+internal sealed class RenderWorkspace(int loopCapacity = 0)
 {
     private readonly Lock m_lock = new();
     private readonly List<StereoBuffer> m_loops = [];
@@ -22,8 +26,7 @@ internal sealed class RenderWorkspace
         StereoBuffer? kept;
         lock (m_lock)
             kept = TakeSmallest(m_loops, frames, b => b.Capacity);
-        if (kept is null)
-            return new StereoBuffer(frames);
+        kept ??= new StereoBuffer(Math.Max(frames, loopCapacity));
         kept.Reset(frames);
         return kept;
     }
@@ -42,6 +45,13 @@ internal sealed class RenderWorkspace
             return TakeSmallest(m_floats, length, a => a.Length) ?? GC.AllocateUninitializedArray<float>(length);
     }
 
+    /// <summary>An array as long as a loop of this many frames at least, holding anything.</summary>
+    public float[] RentLoopLong(int frames)
+    {
+        lock (m_lock)
+            return TakeSmallest(m_floats, frames, a => a.Length) ?? GC.AllocateUninitializedArray<float>(Math.Max(frames, loopCapacity));
+    }
+
     public void Return(float[] array)
     {
         lock (m_lock)
@@ -56,7 +66,7 @@ internal sealed class RenderWorkspace
     public short[] RentPcm16(int length)
     {
         lock (m_lock)
-            return TakeSmallest(m_pcm16, length, a => a.Length) ?? GC.AllocateUninitializedArray<short>(length);
+            return TakeSmallest(m_pcm16, length, a => a.Length) ?? GC.AllocateUninitializedArray<short>(Math.Max(length, loopCapacity * SynthConstants.CHANNELS));
     }
 
     public void ReturnPcm16(short[] array)

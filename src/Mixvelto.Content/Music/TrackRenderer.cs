@@ -31,7 +31,7 @@ public static class TrackRenderer
         var options = new ParallelOptions { MaxDegreeOfParallelism = parallel ? stems.Length : 1 };
         Parallel.For(0, stems.Length, options, i => stems[i] = RenderStem(context, track.Stems[i]));
 
-        var loudness = Leveller.Loudness(stems, context.Groove.LoopFrames, workspace);
+        var loudness = Leveller.Loudness(stems, context.Groove.LoopFrames);
         Parallel.For(0, stems.Length, options, i =>
         {
             Leveller.Gain(stems[i], TARGET_LOUDNESS - loudness);
@@ -69,7 +69,7 @@ public static class TrackRenderer
             _ => LeadComposer.Render(context),
         };
         buffer.RemoveOffset();
-        Leveller.Gain(buffer, StyleBook.StemLevel(stem) - Leveller.Loudness([buffer], buffer.Frames, context.Workspace));
+        Leveller.Gain(buffer, StyleBook.StemLevel(stem) - Leveller.Loudness([buffer], buffer.Frames));
         return buffer;
     }
 }

@@ -6,9 +6,11 @@ namespace Mixvelto.Content.Sounds;
 /// Where a sound bank's workers render: one render at a time, in one workspace kept from render to render until
 /// <see cref="Release"/>. A render spreads its stems over the cores by itself, so renders side by side would gain
 /// little time, and each would need a loop's work memory of its own: one at a time, the workspace holds one
-/// render's worth, whatever the workers. Any thread.
+/// render's worth, whatever the workers. Its loop-long arrays are made as long as the longest loop to come, so that
+/// rendering the catalogue in any order allocates them once. Any thread.
 /// </summary>
-internal sealed class RenderWorkspaces
+/// <param name="longestLoopFrames">Frames of the longest loop any render may ask for.</param>
+internal sealed class RenderWorkspaces(int longestLoopFrames)
 {
     private readonly Lock m_lock = new();
     private readonly Lock m_render = new();
@@ -23,7 +25,7 @@ internal sealed class RenderWorkspaces
         lock (m_render)
         {
             lock (m_lock)
-                workspace = m_shared ??= new RenderWorkspace();
+                workspace = m_shared ??= new RenderWorkspace(longestLoopFrames);
             return render(workspace);
         }
     }

@@ -23,7 +23,7 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     private readonly Dictionary<string, SoundItem> m_items = new(StringComparer.Ordinal);
     private readonly StemCache m_cache;
     private readonly RenderQueue m_queue;
-    private readonly RenderWorkspaces m_workspaces = new();
+    private readonly RenderWorkspaces m_workspaces;
     private readonly PlatformLog m_log;
     private readonly long m_memoryBudget;
     private readonly Lock m_lock = new();
@@ -61,6 +61,7 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
             var clip = new Clip(InterfaceKey(sound), SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, InterfaceSoundRenderer.Frames(sound));
             Add(InterfaceKey(sound), [clip], _ => [new ArraySegment<short>(Pcm16Conversion.Convert(InterfaceSoundRenderer.Render(sound), Pcm16Rule.Round))]);
         }
+        m_workspaces = new RenderWorkspaces(m_items.Values.Max(item => item.Clips.Max(clip => clip.SamplesPerChannel)));
         var workerCount = workers > 0 ? workers : Environment.ProcessorCount < 4 ? 1 : 2;
         m_queue = new RenderQueue(workerCount, Load);
     }
