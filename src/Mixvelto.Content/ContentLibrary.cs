@@ -55,21 +55,23 @@ public sealed class ContentLibrary : IDisposable, IAsyncDisposable
 
     /// <summary>
     /// Starts the audio work: the first start's selection (genre 0, tracks 0 and 3), genre 0's effects and the
-    /// interface sounds first, then everything else into the disk cache behind any later request. The task
-    /// completes when the first part is ready.
+    /// interface sounds first, then, once they are ready, everything else into the disk cache behind any later
+    /// request. The task completes when the first part is ready.
     /// </summary>
     public Task Start()
     {
         var first = Task.WhenAll(Sounds.RequestTrack(0, 0), Sounds.RequestTrack(0, 3), Sounds.RequestEffects(0), Sounds.RequestInterfaceSounds());
-        CacheFilled = FillCache();
+        CacheFilled = FillCache(first);
         return first;
     }
 
-    private async Task FillCache()
+    private async Task FillCache(Task first)
     {
+        // Behind the first sounds, not beside them: their renders and the fill's would each hold a workspace at once.
+        await first.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         await Sounds.FillCacheInBackground().ConfigureAwait(false);
         // From now on a sound is read from disk; rendering's work memory is not needed again soon.
-        ScratchBuffers.Release();
+        Sounds.ReleaseRenderMemory();
     }
 
     /// <summary>Stops rendering and waits for running jobs to finish writing, so nothing writes to the data folder afterwards.</summary>

@@ -90,7 +90,9 @@ public static class Program
             GameContent.Install(host, content);
             HeapCompaction.BeforeLoading(app.Audio);
             var firstSounds = content.Start();
-            _ = Task.WhenAll(firstSounds, content.CacheFilled).ContinueWith(_ => HeapCompaction.Run(app.Audio, log), TaskScheduler.Default);
+            // Once the deck scene has loaded too: what loading it leaves behind is compacted with the rest.
+            var started = Task.WhenAll(firstSounds, content.CacheFilled, DeckLoading.Of(host).Finished);
+            _ = started.ContinueWith(_ => HeapCompaction.Run(app.Audio, log), TaskScheduler.Default);
             using var ads = HouseAds.Install(host, app.Services.Overlay, content, options.Ads, options.AdLoadDelay);
             if (options.AcceptPolicy)
                 preferences.SetInt(PolicyPopup.PolicyManager.PREFS_KEY, 1);

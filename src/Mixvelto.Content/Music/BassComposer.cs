@@ -8,7 +8,7 @@ internal static class BassComposer
         var random = context.RandomFor(StemKind.Bass);
         var buffer = context.NewBuffer();
         var groove = context.Groove;
-        var notes = new NoteWriter(buffer, groove);
+        var notes = new NoteWriter(buffer, groove, context.Workspace);
         var harmony = context.Harmony;
         var spec = StyleBook.Bass(context.Style, context.Variant, context.Character);
         var octave = StyleBook.BassOctave(context.Character) - 2;
@@ -59,6 +59,7 @@ internal static class BassComposer
                     break;
             }
         }
+        notes.Return();
         return buffer;
     }
 }

@@ -6,12 +6,12 @@ namespace Mixvelto.Content.Music;
 /// </summary>
 internal static class DrumComposer
 {
-    private sealed record Lane(Func<DrumKit, float[]> Sound, string[] Patterns, float Gain, float Pan, bool Room = false);
+    private sealed record Lane(Func<DrumKit, ArraySegment<float>> Sound, string[] Patterns, float Gain, float Pan, bool Room = false);
 
     public static StereoBuffer Render(TrackContext context)
     {
         var random = context.RandomFor(StemKind.Drums);
-        var kit = new DrumKit(context.Style, context.Character, ref random);
+        var kit = new DrumKit(context.Style, context.Character, ref random, context.Workspace);
         var dry = context.NewBuffer();
         var room = context.NewBuffer();
         var groove = context.Groove;
@@ -42,12 +42,18 @@ internal static class DrumComposer
                 }
             }
         }
-        LoopEffects.Reverb(room, 0.35f, 0.4f, 1f, dry: 0f);
-        for (var i = 0; i < room.Frames; i++)
+        kit.Return();
+        LoopEffects.Reverb(room, 0.35f, 0.4f, 1f, context.Workspace, dry: 0f);
+        var dryLeft = dry.Left;
+        var dryRight = dry.Right;
+        var roomLeft = room.Left;
+        var roomRight = room.Right;
+        for (var i = 0; i < roomLeft.Length; i++)
         {
-            dry.Left[i] = Saturate(dry.Left[i] + room.Left[i] * 0.12f);
-            dry.Right[i] = Saturate(dry.Right[i] + room.Right[i] * 0.12f);
+            dryLeft[i] = Saturate(dryLeft[i] + roomLeft[i] * 0.12f);
+            dryRight[i] = Saturate(dryRight[i] + roomRight[i] * 0.12f);
         }
+        context.Workspace.ReturnLoop(room);
         return dry;
     }
 

@@ -10,36 +10,50 @@ public static class EffectComposer
 
     public static int LoopFrames(GenrePlan genre, EffectPlan effect) => new Groove(genre.Bpm, effect.Bars, 0).LoopFrames;
 
-    public static float[] Render(GenrePlan genre, EffectPlan effect)
+    public static float[] Render(GenrePlan genre, EffectPlan effect) =>
+        Render(genre, effect, new RenderWorkspace(), (buffer, _) => buffer.ToInterleaved());
+
+    /// <summary>The same as 16-bit PCM, in an array lent by <paramref name="workspace"/>: the caller keeps it or gives it back.</summary>
+    internal static ArraySegment<short> RenderPcm16(GenrePlan genre, EffectPlan effect, RenderWorkspace workspace) =>
+        Render(genre, effect, workspace, (buffer, lent) => buffer.ToInterleavedPcm16(lent));
+
+    private static T Render<T>(GenrePlan genre, EffectPlan effect, RenderWorkspace workspace, Func<StereoBuffer, RenderWorkspace, T> interleave)
     {
-        var context = new TrackContext(genre.Style, genre.Bpm, effect.Bars, genre.RootNote, effect.Seed, 0);
+        var context = new TrackContext(genre.Style, genre.Bpm, effect.Bars, genre.RootNote, effect.Seed, 0, workspace);
         var random = new SeededRandom(effect.Seed);
         var buffer = context.NewBuffer();
         var groove = context.Groove;
+        DrumKit? kit = null;
         switch (effect.Kind)
         {
             case EffectKind.ClapRoll:
-                Roll(buffer, groove, new DrumKit(genre.Style, 0, ref random), genre.Style is MusicStyle.HipHop or MusicStyle.DrumAndBass);
+                kit = new DrumKit(genre.Style, 0, ref random, workspace);
+                Roll(buffer, groove, kit, genre.Style is MusicStyle.HipHop or MusicStyle.DrumAndBass, workspace);
                 break;
             case EffectKind.HatRoll:
-                HatRoll(buffer, groove, new DrumKit(genre.Style, 0, ref random), ref random);
+                kit = new DrumKit(genre.Style, 0, ref random, workspace);
+                HatRoll(buffer, groove, kit, ref random);
                 break;
             case EffectKind.ChordStab:
                 Stab(buffer, context, genre.Style);
                 break;
             case EffectKind.PercLoop:
-                PercLoop(buffer, groove, new DrumKit(genre.Style, 0, ref random), ref random);
+                kit = new DrumKit(genre.Style, 0, ref random, workspace);
+                PercLoop(buffer, groove, kit, ref random, workspace);
                 break;
             default:
                 TonalEffects.Render(buffer, context, effect.Kind, ref random);
                 break;
         }
+        kit?.Return();
         Leveller.Gain(buffer, TARGET_LOUDNESS - Leveller.Loudness([buffer], buffer.Frames));
         Leveller.SoftCeiling(buffer, Leveller.STEM_CEILING);
-        return buffer.ToInterleaved();
+        var result = interleave(buffer, workspace);
+        workspace.ReturnLoop(buffer);
+        return result;
     }
 
-    private static void Roll(StereoBuffer buffer, Groove groove, DrumKit kit, bool snare)
+    private static void Roll(StereoBuffer buffer, Groove groove, DrumKit kit, bool snare, RenderWorkspace workspace)
     {
         var sound = snare ? kit.Snare : kit.Clap;
         var steps = groove.Steps;
@@ -50,7 +64,7 @@ public static class EffectComposer
             buffer.Stamp(sound, groove.FrameOf(step), (float)(0.35 + 0.65 * progress), (float)Math.Sin(step * 0.7) * 0.3f);
             step += progress < 0.5 ? 2 : progress < 0.75 ? 1 : 0.5;
         }
-        LoopEffects.Reverb(buffer, 0.4f, 0.5f, 0.3f);
+        LoopEffects.Reverb(buffer, 0.4f, 0.5f, 0.3f, workspace);
     }
 
     private static void HatRoll(StereoBuffer buffer, Groove groove, DrumKit kit, ref SeededRandom random)
@@ -81,16 +95,17 @@ public static class EffectComposer
             _ => StyleBook.Harmony(MusicStyle.Techno, 1),
         };
         var chord = context.Harmony.Chord(0, 4, 0);
-        var notes = new NoteWriter(buffer, context.Groove);
+        var notes = new NoteWriter(buffer, context.Groove, context.Workspace);
         for (var bar = 0; bar < context.Groove.Bars; bar++)
         {
             foreach (var step in new double[] { 0, 3, 6, 10 })
                 notes.PlayChord(spec, chord, bar * 16 + step, 1.2, step == 0 ? 1f : 0.75f, 0.5f);
         }
-        LoopEffects.PingPongDelay(buffer, context.Groove.FramesOfSteps(3), 0.35f, 0.4f);
+        notes.Return();
+        LoopEffects.PingPongDelay(buffer, context.Groove.FramesOfSteps(3), 0.35f, 0.4f, context.Workspace);
     }
 
-    private static void PercLoop(StereoBuffer buffer, Groove groove, DrumKit kit, ref SeededRandom random)
+    private static void PercLoop(StereoBuffer buffer, Groove groove, DrumKit kit, ref SeededRandom random, RenderWorkspace workspace)
     {
         const string pattern = "x..x..x.x.x..xx.";
         for (var step = 0; step < groove.Steps; step++)
@@ -100,6 +115,6 @@ public static class EffectComposer
             var pitchUp = step % 3 == 0;
             buffer.Stamp(pitchUp ? kit.Perc : kit.Shaker, groove.FrameOf(step), 0.6f + 0.4f * (float)random.NextDouble(), pitchUp ? -0.35f : 0.35f);
         }
-        LoopEffects.Reverb(buffer, 0.3f, 0.5f, 0.25f);
+        LoopEffects.Reverb(buffer, 0.3f, 0.5f, 0.25f, workspace);
     }
 }

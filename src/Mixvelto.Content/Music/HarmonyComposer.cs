@@ -8,7 +8,7 @@ internal static class HarmonyComposer
     {
         var buffer = context.NewBuffer();
         var groove = context.Groove;
-        var notes = new NoteWriter(buffer, groove);
+        var notes = new NoteWriter(buffer, groove, context.Workspace);
         var harmony = context.Harmony;
         var spec = StyleBook.Harmony(context.Style, context.Variant);
         for (var bar = 0; bar < groove.Bars; bar++)
@@ -55,18 +55,19 @@ internal static class HarmonyComposer
                     }
             }
         }
+        notes.Return();
         switch (context.Style)
         {
             case MusicStyle.Techno:
-                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(3), 0.55f, 0.6f);
-                LoopEffects.Reverb(buffer, 0.75f, 0.5f, 0.5f);
+                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(3), 0.55f, 0.6f, context.Workspace);
+                LoopEffects.Reverb(buffer, 0.75f, 0.5f, 0.5f, context.Workspace);
                 break;
             case MusicStyle.House:
-                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(3), 0.3f, 0.3f);
-                LoopEffects.Reverb(buffer, 0.55f, 0.45f, 0.35f);
+                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(3), 0.3f, 0.3f, context.Workspace);
+                LoopEffects.Reverb(buffer, 0.55f, 0.45f, 0.35f, context.Workspace);
                 break;
             default:
-                LoopEffects.Reverb(buffer, 0.7f, 0.4f, 0.45f);
+                LoopEffects.Reverb(buffer, 0.7f, 0.4f, 0.45f, context.Workspace);
                 break;
         }
         return buffer;

@@ -11,7 +11,7 @@ internal static class LeadComposer
         var random = context.RandomFor(StemKind.Lead);
         var buffer = context.NewBuffer();
         var groove = context.Groove;
-        var notes = new NoteWriter(buffer, groove);
+        var notes = new NoteWriter(buffer, groove, context.Workspace);
         var spec = StyleBook.Lead(context.Style, context.Variant);
         var motif = Invent(context.Style, ref random);
         var answer = motif.Select((n, i) => i >= motif.Count - 2 ? n with { Degree = n.Degree + (i % 2 == 0 ? -1 : 2) } : n).ToList();
@@ -28,9 +28,10 @@ internal static class LeadComposer
                 notes.Play(spec, note, bar * SynthConstants.STEPS_PER_BAR + n.Step, n.Length, n.Velocity, n.Pan);
             }
         }
+        notes.Return();
         var echo = context.Style == MusicStyle.HipHop ? 4 : 3;
-        LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(echo), 0.4f, 0.35f);
-        LoopEffects.Reverb(buffer, 0.6f, 0.5f, 0.3f);
+        LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(echo), 0.4f, 0.35f, context.Workspace);
+        LoopEffects.Reverb(buffer, 0.6f, 0.5f, 0.3f, context.Workspace);
         return buffer;
     }
 

@@ -9,6 +9,8 @@ internal static class Leveller
     /// <summary>−1 dBFS, with a hair of margin for float rounding.</summary>
     public const float STEM_CEILING = 0.885f;
 
+    private const int SUM_BLOCK_FRAMES = 4096;
+
     public static void Gain(StereoBuffer buffer, double decibels) => buffer.Scale((float)Math.Pow(10, decibels / 20));
 
     public static void SoftCeiling(StereoBuffer buffer, float ceiling)
@@ -19,23 +21,30 @@ internal static class Leveller
         Limit(buffer.Right, ceiling);
     }
 
-    /// <summary>Loudness of the stems played together; the two channels are measured on two threads.</summary>
+    /// <summary>
+    /// Loudness of the stems played together; the two channels are measured on two threads, their sums a block at a
+    /// time.
+    /// </summary>
     public static double Loudness(IReadOnlyList<StereoBuffer> stems, int frames)
     {
         var meanSquares = new double[2];
         Parallel.For(0, 2, channel =>
         {
-            var lent = ScratchBuffers.Rent(frames);
-            var sum = lent.AsSpan(0, frames);
-            sum.Clear();
-            foreach (var stem in stems)
+            Span<float> block = stackalloc float[SUM_BLOCK_FRAMES];
+            var squares = new WeightedSquareSum();
+            for (var start = 0; start < frames; start += SUM_BLOCK_FRAMES)
             {
-                var side = channel == 0 ? stem.Left : stem.Right;
-                for (var i = 0; i < frames; i++)
-                    sum[i] += side[i];
+                var sum = block[..Math.Min(SUM_BLOCK_FRAMES, frames - start)];
+                sum.Clear();
+                for (var s = 0; s < stems.Count; s++)
+                {
+                    var side = (channel == 0 ? stems[s].Left : stems[s].Right).Slice(start, sum.Length);
+                    for (var i = 0; i < sum.Length; i++)
+                        sum[i] += side[i];
+                }
+                squares.Add(sum);
             }
-            meanSquares[channel] = LoudnessMeter.WeightedMeanSquare(sum, 1, 0);
-            ScratchBuffers.Return(lent);
+            meanSquares[channel] = squares.MeanSquare;
         });
         return LoudnessMeter.FromMeanSquare(meanSquares[0] + meanSquares[1]);
     }
@@ -46,17 +55,18 @@ internal static class Leveller
         for (var i = 0; i < stems[0].Frames; i++)
         {
             float left = 0, right = 0;
-            foreach (var stem in stems)
+            // Indexed, not enumerated: an enumerator per frame would be a track's worth of garbage.
+            for (var s = 0; s < stems.Count; s++)
             {
-                left += stem.Left[i];
-                right += stem.Right[i];
+                left += stems[s].Left[i];
+                right += stems[s].Right[i];
             }
             peak = Math.Max(peak, Math.Max(Math.Abs(left), Math.Abs(right)));
         }
         return peak;
     }
 
-    private static void Limit(float[] samples, float ceiling)
+    private static void Limit(Span<float> samples, float ceiling)
     {
         var knee = ceiling * 0.7f;
         var room = ceiling - knee;

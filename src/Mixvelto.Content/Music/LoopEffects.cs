@@ -16,49 +16,58 @@ internal static class LoopEffects
     private static int WarmUpStart(int frames) => Math.Max(0, frames - s_warmUpFrames);
 
     /// <summary>Echoes that alternate between the sides.</summary>
-    public static void PingPongDelay(StereoBuffer buffer, int delayFrames, float feedback, float wet)
+    public static void PingPongDelay(StereoBuffer buffer, int delayFrames, float feedback, float wet, RenderWorkspace workspace)
     {
-        var lineLeft = new float[delayFrames];
-        var lineRight = new float[delayFrames];
+        var lineLeft = workspace.Rent(delayFrames);
+        var lineRight = workspace.Rent(delayFrames);
+        // The lines start silent; positions past their length are never read.
+        Array.Clear(lineLeft, 0, delayFrames);
+        Array.Clear(lineRight, 0, delayFrames);
         var position = 0;
-        // Every frame of both is written by the second pass before they are copied back.
-        var outLeft = ScratchBuffers.Rent(buffer.Frames);
-        var outRight = ScratchBuffers.Rent(buffer.Frames);
-        for (var pass = 0; pass < 2; pass++)
+        var left = buffer.Left;
+        var right = buffer.Right;
+        // The warm-up pass only fills the lines; the second pass writes each frame in place after reading it, and
+        // reads no frame it has written.
+        for (var i = WarmUpStart(buffer.Frames); i < buffer.Frames; i++)
         {
-            for (var i = pass == 0 ? WarmUpStart(buffer.Frames) : 0; i < buffer.Frames; i++)
-            {
-                var delayedLeft = lineLeft[position];
-                var delayedRight = lineRight[position];
-                var input = (buffer.Left[i] + buffer.Right[i]) * 0.5f;
-                lineLeft[position] = input + delayedRight * feedback;
-                lineRight[position] = delayedLeft * feedback;
-                if (++position == delayFrames)
-                    position = 0;
-                outLeft[i] = buffer.Left[i] + delayedLeft * wet;
-                outRight[i] = buffer.Right[i] + delayedRight * wet;
-            }
+            var delayedLeft = lineLeft[position];
+            var delayedRight = lineRight[position];
+            lineLeft[position] = (left[i] + right[i]) * 0.5f + delayedRight * feedback;
+            lineRight[position] = delayedLeft * feedback;
+            if (++position == delayFrames)
+                position = 0;
         }
-        outLeft.AsSpan(0, buffer.Frames).CopyTo(buffer.Left);
-        outRight.AsSpan(0, buffer.Frames).CopyTo(buffer.Right);
-        ScratchBuffers.Return(outLeft);
-        ScratchBuffers.Return(outRight);
+        for (var i = 0; i < buffer.Frames; i++)
+        {
+            var delayedLeft = lineLeft[position];
+            var delayedRight = lineRight[position];
+            lineLeft[position] = (left[i] + right[i]) * 0.5f + delayedRight * feedback;
+            lineRight[position] = delayedLeft * feedback;
+            if (++position == delayFrames)
+                position = 0;
+            left[i] += delayedLeft * wet;
+            right[i] += delayedRight * wet;
+        }
+        workspace.Return(lineLeft);
+        workspace.Return(lineRight);
     }
 
     /// <summary>A small plate: four damped combs and two all-passes per side, the right side slightly longer. The two
     /// sides share only their input, so they run on two threads.</summary>
-    public static void Reverb(StereoBuffer buffer, float size, float damping, float wet, float dry = 1f)
+    public static void Reverb(StereoBuffer buffer, float size, float damping, float wet, RenderWorkspace workspace, float dry = 1f)
     {
-        var input = ScratchBuffers.Rent(buffer.Frames);
-        for (var i = 0; i < buffer.Frames; i++)
-            input[i] = (buffer.Left[i] + buffer.Right[i]) * 0.015f;
+        var input = workspace.RentLoopLong(buffer.Frames);
+        var left = buffer.Left;
+        var right = buffer.Right;
+        for (var i = 0; i < left.Length; i++)
+            input[i] = (left[i] + right[i]) * 0.015f;
         Parallel.Invoke(
             () => ReverbSide(buffer.Left, input, new Tank(0, size, damping), wet, dry),
             () => ReverbSide(buffer.Right, input, new Tank(STEREO_SPREAD, size, damping), wet, dry));
-        ScratchBuffers.Return(input);
+        workspace.Return(input);
     }
 
-    private static void ReverbSide(float[] side, float[] input, Tank tank, float wet, float dry)
+    private static void ReverbSide(Span<float> side, float[] input, Tank tank, float wet, float dry)
     {
         for (var i = WarmUpStart(side.Length); i < side.Length; i++)
             tank.Process(input[i]);

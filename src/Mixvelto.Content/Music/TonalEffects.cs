@@ -24,8 +24,8 @@ internal static class TonalEffects
                         buffer.Stamp(chop, groove.FrameOf(bar * 16 + step), 0.8f, (float)(step / 16 - 0.4));
                     }
                 }
-                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(3), 0.3f, 0.3f);
-                LoopEffects.Reverb(buffer, 0.5f, 0.4f, 0.3f);
+                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(3), 0.3f, 0.3f, context.Workspace);
+                LoopEffects.Reverb(buffer, 0.5f, 0.4f, 0.3f, context.Workspace);
                 break;
             case EffectKind.Scratch:
                 Scratch(buffer, context, ref random);
@@ -33,7 +33,7 @@ internal static class TonalEffects
             case EffectKind.Siren:
                 for (var beat = 0; beat < groove.Bars * 4; beat += 2)
                     buffer.Stamp(SirenCall(groove.FramesPerBeat * 2, context.Harmony.Note(0, 1)), groove.FrameOf(beat * 4), 0.8f, beat % 4 == 0 ? -0.3f : 0.3f);
-                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(3), 0.45f, 0.45f);
+                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(3), 0.45f, 0.45f, context.Workspace);
                 break;
             default:
                 foreach (var step in new[] { 0, 3, 6, 10, 11 })
@@ -41,7 +41,7 @@ internal static class TonalEffects
                     for (var bar = 0; bar < groove.Bars; bar++)
                         buffer.Stamp(Zap(step % 2 == 0 ? 2800 : 2000), groove.FrameOf(bar * 16 + step), step == 0 ? 1f : 0.7f, step % 2 == 0 ? -0.4f : 0.4f);
                 }
-                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(2), 0.4f, 0.4f);
+                LoopEffects.PingPongDelay(buffer, groove.FramesOfSteps(2), 0.4f, 0.4f, context.Workspace);
                 break;
         }
     }
@@ -50,6 +50,8 @@ internal static class TonalEffects
     private static void Riser(StereoBuffer buffer, ref SeededRandom random)
     {
         var frames = buffer.Frames;
+        var left = buffer.Left;
+        var right = buffer.Right;
         var band = new StateVariableFilter();
         var phase = 0.0;
         var tail = SynthConstants.Seconds(0.01);
@@ -63,8 +65,8 @@ internal static class TonalEffects
             phase -= Math.Floor(phase);
             var tone = (float)(2 * phase - 1) * 0.25f;
             var gain = MathF.Pow(progress, 1.5f) * (i > frames - tail ? (float)(frames - i) / tail : 1f);
-            buffer.Left[i] = (band.Band + tone) * gain;
-            buffer.Right[i] = (band.Band * 0.9f + tone) * gain;
+            left[i] = (band.Band + tone) * gain;
+            right[i] = (band.Band * 0.9f + tone) * gain;
         }
     }
 
@@ -72,6 +74,8 @@ internal static class TonalEffects
     private static void Sweep(StereoBuffer buffer, TrackContext context, ref SeededRandom random)
     {
         var frames = buffer.Frames;
+        var outLeft = buffer.Left;
+        var outRight = buffer.Right;
         // Each oscillator makes a whole number of cycles per loop (a shift of a fraction of a hertz), so its phase at
         // the end of the loop is its phase at the start.
         var chord = context.Harmony.Chord(0, 3, -1).Select(n => SynthConstants.NoteFrequency(n)).ToArray();
@@ -106,8 +110,8 @@ internal static class TonalEffects
                 right.Process(source);
                 if (pass == 1)
                 {
-                    buffer.Left[i] = left.Low;
-                    buffer.Right[i] = right.Low;
+                    outLeft[i] = left.Low;
+                    outRight[i] = right.Low;
                 }
             }
         }
@@ -121,6 +125,8 @@ internal static class TonalEffects
         // One stroke per eighth note, placed by fraction of the loop so the last stroke ends exactly at the seam.
         var strokes = groove.Bars * 8;
         var reach = SynthConstants.Seconds(0.22);
+        var left = buffer.Left;
+        var right = buffer.Right;
         for (var i = 0; i < buffer.Frames; i++)
         {
             var progress = (double)i * strokes / buffer.Frames;
@@ -133,8 +139,8 @@ internal static class TonalEffects
             var fraction = (float)(position - index);
             var sample = source[index] * (1 - fraction) + source[index + 1] * fraction;
             var value = sample * (float)Math.Min(1, speed * 1.6);
-            buffer.Left[i] = value;
-            buffer.Right[i] = value;
+            left[i] = value;
+            right[i] = value;
         }
     }
 

@@ -5,11 +5,13 @@ internal static class ToneSynth
 {
     private const int CONTROL_FRAMES = 16;
 
-    public static float[] Render(ToneSpec spec, double note, int durationFrames, float velocity)
+    /// <summary>The note in an array lent by <paramref name="workspace"/>, cut to its length; the caller gives it back.</summary>
+    public static ArraySegment<float> Render(ToneSpec spec, double note, int durationFrames, float velocity, RenderWorkspace workspace)
     {
         var releaseFrames = SynthConstants.Seconds(spec.Release);
         var length = durationFrames + releaseFrames;
-        var sound = new float[length];
+        var lent = new ArraySegment<float>(workspace.Rent(length), 0, length);
+        var sound = lent.AsSpan();
         var baseHz = SynthConstants.NoteFrequency(note);
         var unison = Math.Clamp(spec.Unison, 1, 3);
         Span<double> phases = stackalloc double[3];
@@ -81,7 +83,7 @@ internal static class ToneSynth
             }
             sound[i] = value * amplitude * velocity;
         }
-        return sound;
+        return lent;
     }
 
     /// <summary>The slowly changing envelopes of the FM voices: piano index, piano tine, bell index.</summary>

@@ -9,8 +9,9 @@ internal sealed class TrackContext
 {
     public const int CHARACTERS = 6;
 
-    public TrackContext(MusicStyle style, double bpm, int bars, int root, ulong seed, int character)
+    public TrackContext(MusicStyle style, double bpm, int bars, int root, ulong seed, int character, RenderWorkspace workspace)
     {
+        Workspace = workspace;
         Style = style;
         Seed = seed;
         var random = new SeededRandom(seed);
@@ -37,6 +38,9 @@ internal sealed class TrackContext
     /// <summary>A generator for one stem, independent of the other stems, so stems render in any order.</summary>
     public SeededRandom RandomFor(StemKind stem) => new SeededRandom(Seed).Fork((ulong)stem + 1);
 
+    /// <summary>The job's lent work memory.</summary>
+    public RenderWorkspace Workspace { get; }
+
     /// <summary>A silent buffer of one loop, possibly one an earlier track gave back.</summary>
-    public StereoBuffer NewBuffer() => ScratchBuffers.RentLoop(Groove.LoopFrames);
+    public StereoBuffer NewBuffer() => Workspace.RentLoop(Groove.LoopFrames);
 }

@@ -15,15 +15,18 @@ public static class TrackRenderer
 
     /// <summary>Interleaved stereo samples per stem, in the order of the plan's stems.</summary>
     public static float[][] Render(GenrePlan genre, TrackPlan track, bool parallel = true) =>
-        Render(genre, track, parallel, stem => stem.ToInterleaved());
+        Render(genre, track, parallel, new RenderWorkspace(), (stem, _) => stem.ToInterleaved());
 
-    /// <summary>The same as 16-bit PCM (what the game keeps and caches), made from the stems without a float copy.</summary>
-    public static short[][] RenderPcm16(GenrePlan genre, TrackPlan track) =>
-        Render(genre, track, parallel: true, stem => stem.ToInterleavedPcm16());
+    /// <summary>
+    /// The same as 16-bit PCM (what the game keeps and caches), made from the stems without a float copy, in arrays
+    /// lent by <paramref name="workspace"/> (they may be longer than the stems): the caller keeps them or gives them back.
+    /// </summary>
+    internal static ArraySegment<short>[] RenderPcm16(GenrePlan genre, TrackPlan track, RenderWorkspace workspace) =>
+        Render(genre, track, parallel: true, workspace, (stem, lent) => stem.ToInterleavedPcm16(lent));
 
-    private static T[] Render<T>(GenrePlan genre, TrackPlan track, bool parallel, Func<StereoBuffer, T> interleave)
+    private static T[] Render<T>(GenrePlan genre, TrackPlan track, bool parallel, RenderWorkspace workspace, Func<StereoBuffer, RenderWorkspace, T> interleave)
     {
-        var context = new TrackContext(genre.Style, track.Bpm, track.Bars, track.RootNote, track.Seed, Math.Max(0, IndexOf(genre.Tracks, track)));
+        var context = new TrackContext(genre.Style, track.Bpm, track.Bars, track.RootNote, track.Seed, Math.Max(0, IndexOf(genre.Tracks, track)), workspace);
         var stems = new StereoBuffer[track.Stems.Count];
         var options = new ParallelOptions { MaxDegreeOfParallelism = parallel ? stems.Length : 1 };
         Parallel.For(0, stems.Length, options, i => stems[i] = RenderStem(context, track.Stems[i]));
@@ -40,8 +43,8 @@ public static class TrackRenderer
         Parallel.For(0, stems.Length, options, i =>
         {
             stems[i].Scale(rescale);
-            result[i] = interleave(stems[i]);
-            ScratchBuffers.ReturnLoop(stems[i]);
+            result[i] = interleave(stems[i], workspace);
+            workspace.ReturnLoop(stems[i]);
         });
         return result;
     }

@@ -46,6 +46,8 @@ internal static class CacheFileFormat
     /// <summary>The samples' bytes as stored (the machine is little-endian, as the file is).</summary>
     public static Span<byte> Bytes(short[] samples) => MemoryMarshal.AsBytes(samples.AsSpan());
 
+    public static ReadOnlySpan<byte> Bytes(ReadOnlySpan<short> samples) => MemoryMarshal.AsBytes(samples);
+
     /// <summary>FNV-1a over 64-bit words: fast enough for tens of megabytes, and any changed byte changes it.</summary>
     public static ulong Checksum(ReadOnlySpan<byte> data)
     {

@@ -23,6 +23,7 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     private readonly Dictionary<string, SoundItem> m_items = new(StringComparer.Ordinal);
     private readonly StemCache m_cache;
     private readonly RenderQueue m_queue;
+    private readonly RenderWorkspaces m_workspaces;
     private readonly PlatformLog m_log;
     private readonly long m_memoryBudget;
     private readonly Lock m_lock = new();
@@ -31,7 +32,10 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     private WorkInFlight? m_requests;
 
     /// <param name="cacheFolder">Folder of this content version's cache; null keeps everything in memory.</param>
-    /// <param name="workers">Workers for requests (0: half the cores, at most four); the cache is filled by one more.</param>
+    /// <param name="workers">
+    /// Workers for requests (0: two, one on fewer than four cores); the cache is filled by one more. They read the cache
+    /// side by side but render one at a time, in one workspace, so rendering takes one render's memory.
+    /// </param>
     /// <param name="cacheLimit">Bytes the disk cache may take; 0 keeps everything in memory.</param>
     public SoundBank(string? cacheFolder, PlatformLog log, long memoryBudget = DEFAULT_MEMORY_BUDGET, int workers = 0, long cacheLimit = CacheSpace.DEFAULT_LIMIT_BYTES, IWallClock? wallClock = null)
     {
@@ -44,20 +48,21 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
             {
                 var frames = TrackRenderer.LoopFrames(track);
                 var clips = track.Stems.Select(stem => new Clip($"{track.Id}_{stem}", SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, frames)).ToList();
-                Add(track.Id, clips, () => TrackRenderer.RenderPcm16(genre, track));
+                Add(track.Id, clips, workspace => TrackRenderer.RenderPcm16(genre, track, workspace));
             }
             foreach (var effect in genre.Effects)
             {
                 var clip = new Clip(effect.Id, SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, EffectComposer.LoopFrames(genre, effect));
-                Add(effect.Id, [clip], () => [Pcm16Conversion.Convert(EffectComposer.Render(genre, effect), Pcm16Rule.Round)]);
+                Add(effect.Id, [clip], workspace => [EffectComposer.RenderPcm16(genre, effect, workspace)]);
             }
         }
         foreach (var sound in Enum.GetValues<InterfaceSound>())
         {
             var clip = new Clip(InterfaceKey(sound), SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, InterfaceSoundRenderer.Frames(sound));
-            Add(InterfaceKey(sound), [clip], () => [Pcm16Conversion.Convert(InterfaceSoundRenderer.Render(sound), Pcm16Rule.Round)]);
+            Add(InterfaceKey(sound), [clip], _ => [new ArraySegment<short>(Pcm16Conversion.Convert(InterfaceSoundRenderer.Render(sound), Pcm16Rule.Round))]);
         }
-        var workerCount = workers > 0 ? workers : Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        m_workspaces = new RenderWorkspaces(m_items.Values.Max(item => item.Clips.Max(clip => clip.SamplesPerChannel)));
+        var workerCount = workers > 0 ? workers : Environment.ProcessorCount < 4 ? 1 : 2;
         m_queue = new RenderQueue(workerCount, Load);
     }
 
@@ -121,6 +126,12 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     /// </summary>
     public void TrackRequestsIn(WorkInFlight work) => Volatile.Write(ref m_requests, work);
 
+    /// <summary>
+    /// Lets the render workspaces go, once rendering is over for a while (the catalogue is on disk); a later render
+    /// makes a new one. Any thread.
+    /// </summary>
+    public void ReleaseRenderMemory() => m_workspaces.Release();
+
     /// <summary>Stops rendering; a job already running finishes on its own.</summary>
     public void Dispose() => m_queue.Dispose();
 
@@ -155,31 +166,45 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
         if (item.IsLoaded || (!IsWanted(item) && IsCached(item)))
             return;
         var fromCache = item.Clips.Select((clip, i) => m_cache.TryRead(item.CacheName(i), clip.Channels, clip.SampleRate, clip.SamplesPerChannel)).ToArray();
-        short[][] samples;
         if (fromCache.All(s => s is not null))
         {
-            samples = fromCache!;
+            Keep(item, fromCache!);
+            return;
         }
-        else
+        // Filling ahead of need stops at the cache's limit; only what is asked for makes others go.
+        if (!IsWanted(item) && !m_cache.HasRoomFor(item.Clips.Sum(c => StemCache.FileBytes((long)c.SamplesPerChannel * c.Channels))))
+            return;
+        var samples = m_workspaces.Render(item.Render, out var workspace);
+        for (var i = 0; i < samples.Length; i++)
+            m_cache.Write(item.CacheName(i), item.Clips[i].Channels, item.Clips[i].SampleRate, samples[i]);
+        // A lent array as long as its clip becomes the clip's; a longer one is copied out and given back.
+        var kept = IsWanted(item) || !m_cache.IsEnabled
+            ? Keep(item, samples.Select(s => s.Count == s.Array!.Length ? s.Array : s.AsSpan().ToArray()).ToArray())
+            : false;
+        foreach (var lent in samples)
         {
-            // Filling ahead of need stops at the cache's limit; only what is asked for makes others go.
-            if (!IsWanted(item) && !m_cache.HasRoomFor(item.Clips.Sum(c => StemCache.FileBytes((long)c.SamplesPerChannel * c.Channels))))
-                return;
-            samples = item.Render();
-            for (var i = 0; i < samples.Length; i++)
-                m_cache.Write(item.CacheName(i), item.Clips[i].Channels, item.Clips[i].SampleRate, samples[i]);
+            if (!kept || lent.Count != lent.Array!.Length)
+                workspace.ReturnPcm16(lent.Array!);
         }
+    }
+
+    /// <summary>
+    /// Gives the samples to the item's clips, unless nobody asked for it and the disk holds it (filling the cache
+    /// ahead of need keeps nothing in memory; a request made while the job ran has put the item among the recent
+    /// ones). False when they were not kept.
+    /// </summary>
+    private bool Keep(SoundItem item, short[][] samples)
+    {
         lock (m_lock)
         {
-            // Filling the cache ahead of need keeps nothing in memory that nobody asked for (a request made while
-            // the job ran has put the item among the recent ones).
             if (!m_recent.Contains(item) && m_cache.IsEnabled)
-                return;
+                return false;
             for (var i = 0; i < samples.Length; i++)
                 item.Clips[i].SetPcm16(samples[i]);
             m_bytesInMemory += item.Bytes;
             Touch(item);
             EvictOverBudget(item);
+            return true;
         }
     }
 
@@ -220,7 +245,7 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     }
 
     /// <summary>An item whose clips, once given to a voice, are asked for at once.</summary>
-    private void Add(string key, IReadOnlyList<Clip> clips, Func<short[][]> render)
+    private void Add(string key, IReadOnlyList<Clip> clips, Func<RenderWorkspace, ArraySegment<short>[]> render)
     {
         var item = new SoundItem(key, clips, render);
         m_items[key] = item;

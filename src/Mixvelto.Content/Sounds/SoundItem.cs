@@ -1,3 +1,4 @@
+using Mixvelto.Content.Music;
 using Mixvelto.Engine.Audio;
 
 namespace Mixvelto.Content.Sounds;
@@ -6,14 +7,17 @@ namespace Mixvelto.Content.Sounds;
 /// Something the sound bank renders as one job: a track (its stems together, as they are levelled together), an
 /// effect loop or an interface sound. Its clips exist from the start with their lengths; the samples come later.
 /// </summary>
-internal sealed class SoundItem(string key, IReadOnlyList<Clip> clips, Func<short[][]> render)
+internal sealed class SoundItem(string key, IReadOnlyList<Clip> clips, Func<RenderWorkspace, ArraySegment<short>[]> render)
 {
     public string Key { get; } = key;
 
     public IReadOnlyList<Clip> Clips { get; } = clips;
 
-    /// <summary>Renders every clip's samples as 16-bit PCM; worker threads only.</summary>
-    public short[][] Render() => render();
+    /// <summary>
+    /// Renders every clip's samples as 16-bit PCM, in arrays the workspace may have lent (given back to it when they
+    /// are not kept); worker threads only.
+    /// </summary>
+    public ArraySegment<short>[] Render(RenderWorkspace workspace) => render(workspace);
 
     public bool IsLoaded => Clips.All(c => c.HasData);
 

@@ -102,7 +102,7 @@ internal sealed class StemCache
     }
 
     /// <summary>Stores samples under a name; written to a side file first, so a crash never leaves half a file.</summary>
-    public void Write(string name, int channels, int sampleRate, short[] samples)
+    public void Write(string name, int channels, int sampleRate, ReadOnlySpan<short> samples)
     {
         if (!IsEnabled)
             return;

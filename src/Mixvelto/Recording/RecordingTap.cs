@@ -8,7 +8,8 @@ namespace Mixvelto.Recording;
 /// thread opens the tap (the list is empty and nobody else holds it), the audio thread alone appends while it is open,
 /// the main thread closes it at stop, and the conversion takes the list with <see cref="TakeClosed"/>, which waits
 /// out an append that passed the open test just before the close. The main thread clears the list only after the
-/// conversion has ended. Appending never allocates while the list is within its room.
+/// conversion has ended. Appending never allocates while the list is within its room, which the first opening
+/// reserves (a game that never records never holds it).
 /// </summary>
 public sealed class RecordingTap : IAudioTap
 {
@@ -21,9 +22,9 @@ public sealed class RecordingTap : IAudioTap
     private volatile int m_channels;
     private int m_appending;
 
-    public RecordingTap() => s_samples ??= new List<float>(INITIAL_CAPACITY);
+    public RecordingTap() => s_samples ??= [];
 
-    /// <summary>The captured samples, interleaved as delivered; one list for the process, never released.</summary>
+    /// <summary>The captured samples, interleaved as delivered; one list for the process, its room never released once reserved.</summary>
     public static List<float> Samples => s_samples ?? throw new InvalidOperationException("no recorder was created yet");
 
     /// <summary>Channel count of the last output block; any thread.</summary>
@@ -37,8 +38,12 @@ public sealed class RecordingTap : IAudioTap
     /// </summary>
     public bool TryOpen()
     {
-        if (Samples.Count != 0)
+        var samples = Samples;
+        if (samples.Count != 0)
             return false;
+        // The list is empty and nobody else holds it, so its room can be reserved here, off the audio thread.
+        if (samples.Capacity < INITIAL_CAPACITY)
+            samples.Capacity = INITIAL_CAPACITY;
         m_open = true;
         return true;
     }

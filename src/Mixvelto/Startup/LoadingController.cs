@@ -85,6 +85,7 @@ public sealed partial class LoadingController : Component
     {
         Log.Info("LOADING: FINISHED");
         State = LoadingState.Finished;
+        DeckLoading.Of(Host).MarkFinished();
         OnLoadingFinished?.Invoke();
     }
 
