@@ -23,15 +23,12 @@ public sealed class TruePeakLimiter : IAudioProcessor
     /// </summary>
     private const float TargetLinear = 0.8413951f;
 
-    /// <summary>Recovery aims a little past 1 so the last steps to exactly 1 are not lost below a float's resolution.</summary>
-    private const float ReleaseAim = 1.001f;
-    public const int RampFrames = 48;
+    public const int RampFrames = LimiterGain.RampFrames;
     private const int Taps = 12;
     private const int Centre = Taps / 2 - 1;
     private const int History = Taps - 1;
     private const int Phases = 3;
     private const int MaxBlockFrames = Mixer.BlockFrames;
-    private const double ReleaseSeconds = 0.08;
 
     /// <summary>Frames from a sample's arrival to its output: the estimate's centre offset plus the ramp.</summary>
     public const int LatencyFrames = Centre + 1 + RampFrames - 1;
@@ -44,27 +41,17 @@ public sealed class TruePeakLimiter : IAudioProcessor
     private readonly float[] m_gains = new float[MaxBlockFrames];
     private readonly float[] m_delay = new float[2 * LatencyFrames];
     private readonly float[] m_swap = new float[2 * LatencyFrames];
-    private readonly float[] m_needRing = new float[RampFrames + 1];
-    private readonly float[] m_holdRing = new float[RampFrames];
+    private readonly LimiterGain m_gain = new(AudioFormat.Default.SampleRate);
     private int m_delayFrame;
-    private int m_needIndex;
-    private int m_holdIndex;
-    private double m_holdSum = RampFrames;
-    private float m_gain = 1f;
-    private float m_release;
-    private int m_framesAtRest = AtRestFrames;
-
-    /// <summary>Frames of needing nothing after which every ring holds only 1s again.</summary>
-    private const int AtRestFrames = 2 * RampFrames + 2;
 
     public TruePeakLimiter() => Configure(AudioFormat.Default);
 
     /// <summary>The gain applied to the last frame of the last block (1 when not limiting).</summary>
-    public float Gain => m_gain;
+    public float Gain => m_gain.Gain;
 
     public void Configure(AudioFormat format)
     {
-        m_release = (float)(1 - Math.Exp(-1.0 / (ReleaseSeconds * format.SampleRate)));
+        m_gain.Configure(format.SampleRate);
         Reset();
     }
 
@@ -73,12 +60,8 @@ public sealed class TruePeakLimiter : IAudioProcessor
         Array.Clear(m_left);
         Array.Clear(m_right);
         Array.Clear(m_delay);
-        Array.Fill(m_needRing, 1f);
-        Array.Fill(m_holdRing, 1f);
-        m_holdSum = RampFrames;
-        m_delayFrame = m_needIndex = m_holdIndex = 0;
-        m_gain = 1f;
-        m_framesAtRest = AtRestFrames;
+        m_delayFrame = 0;
+        m_gain.Reset();
     }
 
     /// <summary>Limits one block of interleaved stereo (at most <see cref="Mixer.BlockFrames"/> frames) in place.</summary>
@@ -87,7 +70,7 @@ public sealed class TruePeakLimiter : IAudioProcessor
         var frames = interleaved.Length / 2;
         if (frames > MaxBlockFrames)
             throw new ArgumentException("the block is longer than the limiter's buffers", nameof(interleaved));
-        var atRest = m_framesAtRest >= AtRestFrames;
+        var atRest = m_gain.IsAtRest;
         var limiting = false;
         if (!atRest || SampleMath.MaxAbs(interleaved) >= 0.5f * TargetLinear)
         {
@@ -95,7 +78,7 @@ public sealed class TruePeakLimiter : IAudioProcessor
             EstimateNeed(frames);
             limiting = !atRest || NeedsAny(frames);
             if (limiting)
-                RunGain(frames);
+                m_gain.Run(m_need.AsSpan(0, frames), m_gains);
         }
         else
         {
@@ -173,33 +156,6 @@ public sealed class TruePeakLimiter : IAudioProcessor
                 return true;
         }
         return false;
-    }
-
-    /// <summary>
-    /// The gain of each frame of the block: the least need within reach (the running minimum over the ramp plus one
-    /// frame, so both samples around an inter-sample peak are covered), averaged over the ramp, recovering slowly.
-    /// </summary>
-    private void RunGain(int frames)
-    {
-        var gain = m_gain;
-        for (var i = 0; i < frames; i++)
-        {
-            m_needRing[m_needIndex] = m_need[i];
-            m_needIndex = m_needIndex == RampFrames ? 0 : m_needIndex + 1;
-            var hold = 1f;
-            foreach (var g in m_needRing)
-                hold = Math.Min(hold, g);
-            m_holdSum += hold - m_holdRing[m_holdIndex];
-            m_holdRing[m_holdIndex] = hold;
-            m_holdIndex = m_holdIndex == RampFrames - 1 ? 0 : m_holdIndex + 1;
-            var ramp = (float)Math.Min(1.0, m_holdSum / RampFrames);
-            gain = ramp <= gain ? ramp : Math.Min(ramp, gain + (ReleaseAim - gain) * m_release);
-            m_framesAtRest = hold < 1f || gain < 1f ? 0 : m_framesAtRest + 1;
-            if (m_framesAtRest >= AtRestFrames)
-                m_holdSum = RampFrames;
-            m_gains[i] = gain;
-        }
-        m_gain = gain;
     }
 
     /// <summary>Swaps the block through the delay line: it leaves <see cref="LatencyFrames"/> frames late.</summary>
