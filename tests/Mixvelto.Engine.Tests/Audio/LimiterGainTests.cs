@@ -4,42 +4,53 @@ namespace Mixvelto.Engine.Tests.Audio;
 
 /// <summary>
 /// The limiter's gain stage against a straightforward reference that rescans the whole look-ahead window for its
-/// minimum every frame: the running minimum must give the same minima, and the gains that follow from them must be the
+/// minimum every frame: the sliding minimum must give the same minima, and the gains that follow from them must be the
 /// same floats, bit for bit, on needs from a signal driven far into limiting.
 /// </summary>
 public sealed class LimiterGainTests
 {
     private const float Target = 0.8413951f;
 
-    /// <summary>Value sequences that stress the queue: falling runs fill it, rising runs empty it, ties, plateaus.</summary>
-    public static TheoryData<string, int> Sequences => new()
+    /// <summary>Value sequences with falling and rising runs, ties and plateaus, in windows and blocks of several sizes.</summary>
+    public static TheoryData<string, int, int> Sequences => new()
     {
-        { "noise", 49 },
-        { "noise", 1 },
-        { "noise", 64 },
-        { "falling runs", 49 },
-        { "rising runs", 49 },
-        { "plateaus with ties", 49 },
-        { "falling runs", 64 },
+        { "noise", 49, 256 },
+        { "noise", 49, 7 },
+        { "noise", 2, 256 },
+        { "noise", 64, 100 },
+        { "falling runs", 49, 256 },
+        { "rising runs", 49, 33 },
+        { "plateaus with ties", 49, 1 },
+        { "falling runs", 33, 256 },
     };
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void The_running_minimum_is_the_least_of_the_window(string sequence, int window)
+    public void The_sliding_minimum_is_the_least_of_the_window(string sequence, int window, int blockFrames)
     {
         var values = Values(sequence, 5000);
-        var minimum = new RunningMinimum(window);
-        for (var i = 0; i < values.Length; i++)
+        var minimum = new SlidingMinimum(window, 256);
+        var minima = new float[blockFrames];
+        for (var start = 0; start < values.Length; start += blockFrames)
         {
-            var expected = values.AsSpan(Math.Max(0, i - window + 1), Math.Min(i + 1, window)).ToArray().Min();
-            Assert.Equal(expected, minimum.Push(values[i]));
+            var block = values.AsSpan(start, Math.Min(blockFrames, values.Length - start));
+            minimum.Run(block, minima);
+            for (var i = 0; i < block.Length; i++)
+            {
+                var end = start + i;
+                var expected = end < window - 1 ? 1f : float.PositiveInfinity;
+                for (var k = Math.Max(0, end - window + 1); k <= end; k++)
+                    expected = Math.Min(expected, values[k]);
+                Assert.Equal(expected, minima[i]);
+            }
         }
         minimum.Reset();
-        Assert.Equal(values[0], minimum.Push(values[0]));
+        minimum.Run(values.AsSpan(0, 1), minima);
+        Assert.Equal(Math.Min(1f, values[0]), minima[0]);
     }
 
-    /// <summary>Block sizes as the mixer and a device hand them over, odd ones included.</summary>
-    public static TheoryData<int> BlockSizes => [256, 1, 37, 480];
+    /// <summary>Block sizes up to the mixer's block, odd ones included.</summary>
+    public static TheoryData<int> BlockSizes => [256, 1, 37, 200];
 
     [Theory]
     [MemberData(nameof(BlockSizes))]

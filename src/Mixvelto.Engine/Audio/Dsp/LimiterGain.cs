@@ -16,7 +16,8 @@ internal sealed class LimiterGain
     /// <summary>Frames of needing nothing after which the gain is 1 and every window holds only 1s again.</summary>
     private const int AtRestFrames = 2 * RampFrames + 2;
 
-    private readonly RunningMinimum m_reach = new(RampFrames + 1);
+    private readonly SlidingMinimum m_reach = new(RampFrames + 1, Mixer.BlockFrames);
+    private readonly float[] m_holds = new float[Mixer.BlockFrames];
     private readonly float[] m_holdRing = new float[RampFrames];
     private int m_holdIndex;
     private double m_holdSum = RampFrames;
@@ -50,18 +51,26 @@ internal sealed class LimiterGain
         m_framesAtRest = AtRestFrames;
     }
 
-    /// <summary>Writes the gain of each frame whose need is in <paramref name="need"/> to <paramref name="gains"/>.</summary>
+    /// <summary>
+    /// Writes the gain of each frame whose need is in <paramref name="need"/> (at most <see cref="Mixer.BlockFrames"/>)
+    /// to <paramref name="gains"/>.
+    /// </summary>
     public void Run(ReadOnlySpan<float> need, Span<float> gains)
     {
+        var holds = m_holds.AsSpan(0, need.Length);
+        m_reach.Run(need, holds);
+        gains = gains[..need.Length];
         var gain = Gain;
-        for (var i = 0; i < need.Length; i++)
+        for (var i = 0; i < holds.Length; i++)
         {
-            var hold = Math.Min(1f, m_reach.Push(need[i]));
+            var hold = holds[i];
             m_holdSum += hold - m_holdRing[m_holdIndex];
             m_holdRing[m_holdIndex] = hold;
             m_holdIndex = m_holdIndex == RampFrames - 1 ? 0 : m_holdIndex + 1;
             var ramp = (float)Math.Min(1.0, m_holdSum / RampFrames);
-            gain = ramp <= gain ? ramp : Math.Min(ramp, gain + (ReleaseAim - gain) * m_release);
+            // Falling to the ramp or recovering towards it, in one expression: the recovery step never takes the gain
+            // below where it was (the gain stays under the aim), so when the ramp is under the gain the least is the ramp.
+            gain = Math.Min(ramp, gain + (ReleaseAim - gain) * m_release);
             m_framesAtRest = hold < 1f || gain < 1f ? 0 : m_framesAtRest + 1;
             if (m_framesAtRest >= AtRestFrames)
                 m_holdSum = RampFrames;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Mixvelto.Engine.Audio.Dsp;
 
@@ -9,8 +10,9 @@ namespace Mixvelto.Engine.Audio.Dsp;
 /// <see cref="LatencyFrames"/> (1.1 ms at 48 kHz) times a gain that is exactly 1 while nothing in reach needs less,
 /// so a mix that stays under the ceiling comes out bit-identical, only delayed. When a peak comes, the gain falls to what
 /// it needs along a ramp of <see cref="RampFrames"/> frames that ends as the peak leaves the delay line (a running
-/// minimum of the needed gains, averaged over the ramp's length) and recovers exponentially (80 ms).
-/// Quiet blocks (sample peak under half the ceiling, nothing in reach) skip the estimate: only the delay line moves.
+/// minimum of the needed gains, averaged over the ramp's length, see <see cref="LimiterGain"/>) and recovers
+/// exponentially (80 ms). Limiting costs about what the estimate alone does: the minimum is taken a block at a time
+/// in vectors, not by scanning the window every frame. Quiet blocks (sample peak under half the ceiling, nothing in reach) skip the estimate: only the delay line moves.
 /// Audio thread; never allocates.
 /// </summary>
 public sealed class TruePeakLimiter : IAudioProcessor
@@ -86,13 +88,7 @@ public sealed class TruePeakLimiter : IAudioProcessor
         }
         Delay(interleaved);
         if (limiting)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                interleaved[2 * i] *= m_gains[i];
-                interleaved[2 * i + 1] *= m_gains[i];
-            }
-        }
+            ApplyGains(interleaved);
         m_left.AsSpan(frames, History).CopyTo(m_left);
         m_right.AsSpan(frames, History).CopyTo(m_right);
     }
@@ -156,6 +152,27 @@ public sealed class TruePeakLimiter : IAudioProcessor
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Multiplies each frame by its gain, four frames (each gain taken for both channels) at a time.</summary>
+    private void ApplyGains(Span<float> interleaved)
+    {
+        var frames = interleaved.Length / 2;
+        ref var samples = ref MemoryMarshal.GetReference(interleaved);
+        ref var gains = ref MemoryMarshal.GetArrayDataReference(m_gains);
+        var pairs = Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3);
+        var i = 0;
+        for (; i + 4 <= frames; i += 4)
+        {
+            var four = Vector256.Create(Vector128.LoadUnsafe(ref gains, (nuint)i), Vector128<float>.Zero);
+            var both = Vector256.Shuffle(four, pairs);
+            (Vector256.LoadUnsafe(ref samples, (nuint)(2 * i)) * both).StoreUnsafe(ref samples, (nuint)(2 * i));
+        }
+        for (; i < frames; i++)
+        {
+            interleaved[2 * i] *= m_gains[i];
+            interleaved[2 * i + 1] *= m_gains[i];
+        }
     }
 
     /// <summary>Swaps the block through the delay line: it leaves <see cref="LatencyFrames"/> frames late.</summary>
