@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -36,6 +37,9 @@ public sealed class TruePeakLimiter : IAudioProcessor
     public const int LatencyFrames = Centre + 1 + RampFrames - 1;
 
     private static readonly float[][] s_phases = BuildPhases();
+
+    /// <summary>The phases' taps, phase after phase, each tap filling a vector.</summary>
+    private static readonly Vector<float>[] s_broadcastTaps = [.. s_phases.SelectMany(taps => taps.Select(tap => new Vector<float>(tap)))];
 
     private readonly float[] m_left = new float[History + MaxBlockFrames];
     private readonly float[] m_right = new float[History + MaxBlockFrames];
@@ -117,18 +121,28 @@ public sealed class TruePeakLimiter : IAudioProcessor
         }
     }
 
+    /// <summary>
+    /// The peak around eight frames of one channel from <paramref name="i"/> on. Each of the twelve inputs is loaded
+    /// once for the three phases; each phase still sums its taps in order, so the estimate is the scalar one's.
+    /// </summary>
     private static Vector<float> PeakAround(float[] channel, int i)
     {
-        var span = channel.AsSpan(i);
-        var peak = Vector.Max(Vector.Abs(new Vector<float>(span[Centre..])), Vector.Abs(new Vector<float>(span[(Centre + 1)..])));
-        foreach (var taps in s_phases)
+        ref var start = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(channel), i);
+        ref var taps = ref MemoryMarshal.GetArrayDataReference(s_broadcastTaps);
+        var peak = Vector.Max(Vector.Abs(Vector.LoadUnsafe(ref start, (nuint)Centre)), Vector.Abs(Vector.LoadUnsafe(ref start, (nuint)(Centre + 1))));
+        var sum0 = Vector<float>.Zero;
+        var sum1 = Vector<float>.Zero;
+        var sum2 = Vector<float>.Zero;
+        for (var k = 0; k < Taps; k++)
         {
-            var sum = Vector<float>.Zero;
-            for (var k = 0; k < Taps; k++)
-                sum += new Vector<float>(taps[k]) * new Vector<float>(span[k..]);
-            peak = Vector.Max(peak, Vector.Abs(sum));
+            var x = Vector.LoadUnsafe(ref start, (nuint)k);
+            sum0 += Unsafe.Add(ref taps, k) * x;
+            sum1 += Unsafe.Add(ref taps, Taps + k) * x;
+            sum2 += Unsafe.Add(ref taps, 2 * Taps + k) * x;
         }
-        return peak;
+        peak = Vector.Max(peak, Vector.Abs(sum0));
+        peak = Vector.Max(peak, Vector.Abs(sum1));
+        return Vector.Max(peak, Vector.Abs(sum2));
     }
 
     private static float PeakAroundScalar(float[] channel, int i)
