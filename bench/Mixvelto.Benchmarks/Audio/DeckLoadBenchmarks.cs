@@ -2,9 +2,6 @@ using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using BenchmarkDotNet.Attributes;
 using Mixvelto.Engine.Audio;
-using Mixvelto.Engine.Files;
-using Mixvelto.Engine.Frames;
-using Mixvelto.Engine.Testing;
 
 namespace Mixvelto.Benchmarks.Audio;
 
@@ -16,18 +13,17 @@ namespace Mixvelto.Benchmarks.Audio;
 /// without, every effect is at rest. The clips are stored as the game stores them (16-bit) or as floats. The baseline
 /// is a plain summing loop over the same clips (each voice's samples times its gain added into the block at rate 1,
 /// no interpolation, no effects): the mix's cost over it is what resampling, ramps, groups and effects add.
-/// Real-time factor = 10 s / mean time.
+/// Real-time factor = 10 s / mean time. <see cref="TenSecondsLimiting"/> is the same mix with every voice five times
+/// as loud, so the limiter reduces the gain in nearly every block.
 /// </summary>
 [MemoryDiagnoser]
 public class DeckLoadBenchmarks
 {
-    private const int Rate = 48000;
+    private const int Rate = DeckLoadMix.Rate;
     private const int BlockFrames = 480;
+    private const int VoicesPerDeck = 12;
     private readonly float[] m_block = new float[BlockFrames * 2];
-    private OfflineRenderer m_renderer = null!;
-    private Voice m_sounds = null!;
-    private Clip m_click = null!;
-    private readonly List<Clip> m_clips = [];
+    private DeckLoadMix m_mix = null!;
     private int[] m_positions = [];
 
     [Params(true, false)]
@@ -36,61 +32,11 @@ public class DeckLoadBenchmarks
     [Params(ClipStorage.Pcm16, ClipStorage.Float32)]
     public ClipStorage Storage { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        var driver = new FixedStepDriver();
-        var mixer = Mixer.For(driver.Host);
-        mixer.MasterGain = 0.5f;
-        mixer.LimitMaster = true;
-        var scene = driver.Host.Scenes.ActiveScene;
-        for (var d = 0; d < 2; d++)
-        {
-            var deck = mixer.CreateGroup($"deck {d}", MixerGroupKind.Deck);
-            if (EffectsActive)
-            {
-                deck.SetParameter(DeckParameter.Tempo, 1.1f);
-                deck.SetParameter(DeckParameter.Pitch, 1.2f);
-                deck.SetParameter(DeckParameter.Reverb, -1000f);
-                deck.SetParameter(DeckParameter.HighPass, 500f);
-                deck.SetParameter(DeckParameter.LowPass, 8000f);
-            }
-            for (var v = 0; v < 12; v++)
-            {
-                var stem = v < 4;
-                var voice = scene.CreateObject($"deck {d} voice {v}").AddComponent<Voice>();
-                voice.Clip = Noise($"clip {d}.{v}", stem ? 8 * Rate : 2 * Rate, seed: d * 100 + v);
-                m_clips.Add(voice.Clip);
-                voice.Loop = true;
-                voice.Pitch = stem ? 1.03f : -0.8f;
-                voice.Volume = 0.1f;
-                voice.OutputGroup = deck;
-                voice.Play();
-            }
-        }
-        var preview = scene.CreateObject("preview").AddComponent<Voice>();
-        preview.Clip = Noise("preview", 4 * Rate, seed: 7);
-        m_clips.Add(preview.Clip);
-        preview.Loop = true;
-        preview.Play();
-        m_sounds = scene.CreateObject("sounds").AddComponent<Voice>();
-        m_click = Noise("click", Rate / 5, seed: 9);
-        m_positions = new int[m_clips.Count];
-        m_renderer = new OfflineRenderer(mixer);
-        m_renderer.Start();
-        TenSeconds();
-    }
+    [GlobalSetup(Targets = [nameof(TenSeconds), nameof(PlainSum)])]
+    public void Setup() => Build(voiceVolume: 0.1f);
 
     [Benchmark]
-    public void TenSeconds()
-    {
-        for (var block = 0; block < 10 * Rate / BlockFrames; block++)
-        {
-            if (block % 50 == 0)
-                m_sounds.PlayOneShot(m_click, 0.5f);
-            m_renderer.Render(m_block);
-        }
-    }
+    public void TenSeconds() => m_mix.TenSeconds();
 
     /// <summary>
     /// The baseline: every voice's clip summed into the block as it is stored, at rate 1, looping, eight samples at
@@ -102,9 +48,9 @@ public class DeckLoadBenchmarks
         for (var block = 0; block < 10 * Rate / BlockFrames; block++)
         {
             Array.Clear(m_block);
-            for (var v = 0; v < m_clips.Count; v++)
+            for (var v = 0; v < m_mix.Clips.Count; v++)
             {
-                var clip = m_clips[v];
+                var clip = m_mix.Clips[v];
                 m_positions[v] = clip.Pcm16 is { } pcm
                     ? SumLooping<Pcm16Samples, short>(pcm, m_positions[v], 0.1f * Pcm16Samples.Scale, m_block)
                     : SumLooping<FloatSamples, float>(clip.Data!, m_positions[v], 0.1f, m_block);
@@ -134,16 +80,17 @@ public class DeckLoadBenchmarks
         return position;
     }
 
-    private Clip Noise(string name, int frames, int seed)
+    private void Build(float voiceVolume)
     {
-        var random = new Random(seed);
-        var data = new float[frames * 2];
-        for (var i = 0; i < data.Length; i++)
-            data[i] = (float)(random.NextDouble() * 2 - 1) * 0.5f;
-        if (Storage == ClipStorage.Float32)
-            return Clip.FromSamples(name, 2, Rate, data);
-        var clip = new Clip(name, 2, Rate, frames);
-        clip.SetPcm16(Pcm16Conversion.Convert(data, Pcm16Rule.Round));
-        return clip;
+        m_mix = new DeckLoadMix(VoicesPerDeck, EffectsActive, Storage, voiceVolume);
+        m_positions = new int[m_mix.Clips.Count];
     }
+
+    // The master driven into limiting: every voice five times as loud, so the true-peak limiter reduces the gain in
+    // nearly every block. Its cost should not depend on whether it limits.
+    [GlobalSetup(Target = nameof(TenSecondsLimiting))]
+    public void SetupLimiting() => Build(voiceVolume: 0.5f);
+
+    [Benchmark]
+    public void TenSecondsLimiting() => m_mix.TenSeconds();
 }

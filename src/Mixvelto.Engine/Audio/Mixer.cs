@@ -194,6 +194,7 @@ public sealed class Mixer
             group.BeginBlock(frames);
         foreach (var voice in voices)
             voice.Render(this, paused, frames);
+        MixerGroup.FilterDecks(groups);
         foreach (var group in groups)
             group.FinishBlock(Master.Buffer);
         var master = Master.Buffer;

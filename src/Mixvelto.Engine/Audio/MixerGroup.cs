@@ -132,17 +132,38 @@ public sealed class MixerGroup
     }
 
     /// <summary>
-    /// Runs the effects and adds the result to <paramref name="master"/>; audio thread. A block that comes out with a
-    /// NaN or an infinity (corrupt clip data) is dropped and the effects are reset, so one bad sample cannot poison
-    /// the feedback paths for good.
+    /// Runs the deck groups' high-pass and low-pass filters on their blocks, two decks at a time in one pass (see
+    /// <see cref="CutoffFilter.ProcessInSeries(CutoffFilter, CutoffFilter, Span{float}, CutoffFilter, CutoffFilter, Span{float})"/>);
+    /// audio thread, before <see cref="FinishBlock"/>.
+    /// </summary>
+    internal static void FilterDecks(MixerGroup[] groups)
+    {
+        MixerGroup? waiting = null;
+        foreach (var group in groups)
+        {
+            if (group.Kind != MixerGroupKind.Deck)
+                continue;
+            if (waiting is null)
+            {
+                waiting = group;
+                continue;
+            }
+            CutoffFilter.ProcessInSeries(waiting.m_highPass, waiting.m_lowPass, waiting.Buffer, group.m_highPass, group.m_lowPass, group.Buffer);
+            waiting = null;
+        }
+        if (waiting is not null)
+            CutoffFilter.ProcessInSeries(waiting.m_highPass, waiting.m_lowPass, waiting.Buffer);
+    }
+
+    /// <summary>
+    /// Runs the rest of the effects (the filters ran in <see cref="FilterDecks"/>) and adds the result to
+    /// <paramref name="master"/>; audio thread. A block that comes out with a NaN or an infinity (corrupt clip data) is
+    /// dropped and the effects are reset, so one bad sample cannot poison the feedback paths for good.
     /// </summary>
     internal void FinishBlock(Span<float> master)
     {
         if (Kind == MixerGroupKind.Deck)
-        {
-            CutoffFilter.ProcessInSeries(m_highPass, m_lowPass, Buffer);
             m_reverb.Process(Buffer);
-        }
         if (!SampleMath.AllFinite(Buffer))
         {
             m_highPass.Reset();

@@ -75,18 +75,46 @@ public sealed class CutoffFilter : IAudioProcessor
     /// </summary>
     public static void ProcessInSeries(CutoffFilter first, CutoffFilter second, Span<float> interleaved)
     {
+        if (PrepareInSeries(first, second, interleaved))
+            RunBoth(first, second, interleaved, null, null, []);
+    }
+
+    /// <summary>
+    /// Two blocks, each through its own pair of filters in series (two decks' high-pass then low-pass). While all four
+    /// are fully on, the second block rides in the vector lanes the first leaves free (left and right of one block take
+    /// two of four), so both cost what one does; each lane's arithmetic is still <see cref="Process"/>'s.
+    /// </summary>
+    public static void ProcessInSeries(CutoffFilter first, CutoffFilter second, Span<float> interleaved, CutoffFilter otherFirst, CutoffFilter otherSecond, Span<float> other)
+    {
+        var both = PrepareInSeries(first, second, interleaved);
+        var otherBoth = PrepareInSeries(otherFirst, otherSecond, other);
+        if (both && otherBoth && interleaved.Length == other.Length && first.m_highPass == otherFirst.m_highPass && second.m_highPass == otherSecond.m_highPass)
+        {
+            RunBoth(first, second, interleaved, otherFirst, otherSecond, other);
+            return;
+        }
+        if (both)
+            RunBoth(first, second, interleaved, null, null, []);
+        if (otherBoth)
+            RunBoth(otherFirst, otherSecond, other, null, null, []);
+    }
+
+    /// <summary>
+    /// Moves both filters on by the block and runs whichever is only part-way on (fading in or out) at once; true when
+    /// both are fully on, which leaves the block to <see cref="RunBoth"/>.
+    /// </summary>
+    private static bool PrepareInSeries(CutoffFilter first, CutoffFilter second, Span<float> interleaved)
+    {
         var frames = interleaved.Length / 2;
         var runFirst = first.Prepare(frames, out var firstStart, out var firstEnd);
         var runSecond = second.Prepare(frames, out var secondStart, out var secondEnd);
         if (runFirst && runSecond && firstStart == 1f && firstEnd == 1f && secondStart == 1f && secondEnd == 1f)
-        {
-            RunBoth(first, second, interleaved);
-            return;
-        }
+            return true;
         if (runFirst)
             first.Run(interleaved, firstStart, firstEnd);
         if (runSecond)
             second.Run(interleaved, secondStart, secondEnd);
+        return false;
     }
 
     /// <summary>
@@ -118,51 +146,80 @@ public sealed class CutoffFilter : IAudioProcessor
 
     private float Warp(float log2Hz) => MathF.Tan(MathF.PI * Math.Min(MathF.Pow(2f, log2Hz), 0.49f * m_sampleRate) / m_sampleRate);
 
-    /// <summary>Both filters fully on, left and right side by side in a vector; the steps are <see cref="Run"/>'s.</summary>
-    private static void RunBoth(CutoffFilter first, CutoffFilter second, Span<float> buffer)
+    /// <summary>
+    /// Both filters fully on, left and right side by side in a vector, and in the other two lanes the other block's
+    /// pair when there is one (its states stay zero otherwise and its results are dropped); the steps are
+    /// <see cref="Run"/>'s.
+    /// </summary>
+    private static void RunBoth(CutoffFilter first, CutoffFilter second, Span<float> buffer, CutoffFilter? otherFirst, CutoffFilter? otherSecond, Span<float> other)
     {
         var frames = buffer.Length / 2;
+        var paired = other.Length == buffer.Length && otherFirst is not null && otherSecond is not null;
+        var secondFirst = paired ? otherFirst! : first;
+        var secondSecond = paired ? otherSecond! : second;
         var g1 = first.Warp(first.m_log2Cutoff.Start);
         var g1Step = (first.Warp(first.m_log2Cutoff.End) - g1) / frames;
         var g2 = second.Warp(second.m_log2Cutoff.Start);
         var g2Step = (second.Warp(second.m_log2Cutoff.End) - g2) / frames;
-        var b1First = Vector128.Create(first.m_low1L, first.m_low1R, 0f, 0f);
-        var b2First = Vector128.Create(first.m_low2L, first.m_low2R, 0f, 0f);
-        var b1Second = Vector128.Create(second.m_low1L, second.m_low1R, 0f, 0f);
-        var b2Second = Vector128.Create(second.m_low2L, second.m_low2R, 0f, 0f);
+        var h1 = secondFirst.Warp(secondFirst.m_log2Cutoff.Start);
+        var h1Step = (secondFirst.Warp(secondFirst.m_log2Cutoff.End) - h1) / frames;
+        var h2 = secondSecond.Warp(secondSecond.m_log2Cutoff.Start);
+        var h2Step = (secondSecond.Warp(secondSecond.m_log2Cutoff.End) - h2) / frames;
+        var b1First = first.Load(paired ? otherFirst!.m_low1L : 0f, paired ? otherFirst!.m_low1R : 0f, low1: true);
+        var b2First = first.Load(paired ? otherFirst!.m_low2L : 0f, paired ? otherFirst!.m_low2R : 0f, low1: false);
+        var b1Second = second.Load(paired ? otherSecond!.m_low1L : 0f, paired ? otherSecond!.m_low1R : 0f, low1: true);
+        var b2Second = second.Load(paired ? otherSecond!.m_low2L : 0f, paired ? otherSecond!.m_low2R : 0f, low1: false);
         var firstHighPass = first.m_highPass;
         var secondHighPass = second.m_highPass;
         var damping = Vector128.Create(Damping);
         var two = Vector128.Create(2f);
         // A settled cut-off keeps its coefficients for the block; only a moving one pays a division per sample.
-        var moving = g1Step != 0f || g2Step != 0f;
-        var (a1First, a2First, a3First) = Coefficients(g1);
-        var (a1Second, a2Second, a3Second) = Coefficients(g2);
+        var moving = g1Step != 0f || g2Step != 0f || h1Step != 0f || h2Step != 0f;
+        var (a1First, a2First, a3First) = Coefficients(g1, h1);
+        var (a1Second, a2Second, a3Second) = Coefficients(g2, h2);
         ref var samples = ref Unsafe.As<float, double>(ref MemoryMarshal.GetReference(buffer));
+        ref var otherSamples = ref Unsafe.As<float, double>(ref MemoryMarshal.GetReference(other));
         for (var i = 0; i < frames; i++)
         {
             if (moving)
             {
-                (a1First, a2First, a3First) = Coefficients(g1);
-                (a1Second, a2Second, a3Second) = Coefficients(g2);
+                (a1First, a2First, a3First) = Coefficients(g1, h1);
+                (a1Second, a2Second, a3Second) = Coefficients(g2, h2);
                 g1 += g1Step;
                 g2 += g2Step;
+                h1 += h1Step;
+                h2 += h2Step;
             }
             ref var frame = ref Unsafe.Add(ref samples, i);
-            var x = Vector128.CreateScalarUnsafe(frame).AsSingle();
+            var x = paired ? Vector128.Create(frame, Unsafe.Add(ref otherSamples, i)).AsSingle() : Vector128.CreateScalarUnsafe(frame).AsSingle();
             var y = Step(x, a1First, a2First, a3First, firstHighPass, ref b1First, ref b2First, damping, two);
-            frame = Step(y, a1Second, a2Second, a3Second, secondHighPass, ref b1Second, ref b2Second, damping, two).AsDouble().ToScalar();
+            var result = Step(y, a1Second, a2Second, a3Second, secondHighPass, ref b1Second, ref b2Second, damping, two).AsDouble();
+            frame = result.ToScalar();
+            if (paired)
+                Unsafe.Add(ref otherSamples, i) = result.GetElement(1);
         }
-        first.Store(b1First, b2First);
-        second.Store(b1Second, b2Second);
+        first.Store(b1First, b2First, 0);
+        second.Store(b1Second, b2Second, 0);
+        if (paired)
+        {
+            otherFirst!.Store(b1First, b2First, 2);
+            otherSecond!.Store(b1Second, b2Second, 2);
+        }
     }
 
+    /// <summary>One of this filter's states, left and right, in the first two lanes, the other block's in the last two.</summary>
+    private Vector128<float> Load(float otherLeft, float otherRight, bool low1) =>
+        low1 ? Vector128.Create(m_low1L, m_low1R, otherLeft, otherRight) : Vector128.Create(m_low2L, m_low2R, otherLeft, otherRight);
+
+    /// <summary>The coefficients for cut-off <paramref name="g"/> in the first two lanes, for <paramref name="h"/> in the last two.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (Vector128<float> A1, Vector128<float> A2, Vector128<float> A3) Coefficients(float g)
+    private static (Vector128<float> A1, Vector128<float> A2, Vector128<float> A3) Coefficients(float g, float h)
     {
         var a1 = 1f / (1f + g * (g + Damping));
         var a2 = g * a1;
-        return (Vector128.Create(a1), Vector128.Create(a2), Vector128.Create(g * a2));
+        var c1 = 1f / (1f + h * (h + Damping));
+        var c2 = h * c1;
+        return (Vector128.Create(a1, a1, c1, c1), Vector128.Create(a2, a2, c2, c2), Vector128.Create(g * a2, g * a2, h * c2, h * c2));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -176,12 +233,13 @@ public sealed class CutoffFilter : IAudioProcessor
         return highPass ? x - damping * v1 - v2 : v2;
     }
 
-    private void Store(Vector128<float> b1, Vector128<float> b2)
+    /// <summary>Keeps the states in lanes <paramref name="lane"/> (left) and the one after it (right).</summary>
+    private void Store(Vector128<float> b1, Vector128<float> b2, int lane)
     {
-        m_low1L = Denormal.Flush(b1.GetElement(0));
-        m_low1R = Denormal.Flush(b1.GetElement(1));
-        m_low2L = Denormal.Flush(b2.GetElement(0));
-        m_low2R = Denormal.Flush(b2.GetElement(1));
+        m_low1L = Denormal.Flush(b1.GetElement(lane));
+        m_low1R = Denormal.Flush(b1.GetElement(lane + 1));
+        m_low2L = Denormal.Flush(b2.GetElement(lane));
+        m_low2R = Denormal.Flush(b2.GetElement(lane + 1));
     }
 
     private void Run(Span<float> buffer, float mixStart, float mixEnd)

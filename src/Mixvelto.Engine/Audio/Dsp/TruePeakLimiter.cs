@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Mixvelto.Engine.Audio.Dsp;
 
@@ -9,8 +11,9 @@ namespace Mixvelto.Engine.Audio.Dsp;
 /// <see cref="LatencyFrames"/> (1.1 ms at 48 kHz) times a gain that is exactly 1 while nothing in reach needs less,
 /// so a mix that stays under the ceiling comes out bit-identical, only delayed. When a peak comes, the gain falls to what
 /// it needs along a ramp of <see cref="RampFrames"/> frames that ends as the peak leaves the delay line (a running
-/// minimum of the needed gains, averaged over the ramp's length) and recovers exponentially (80 ms).
-/// Quiet blocks (sample peak under half the ceiling, nothing in reach) skip the estimate: only the delay line moves.
+/// minimum of the needed gains, averaged over the ramp's length, see <see cref="LimiterGain"/>) and recovers
+/// exponentially (80 ms). Limiting costs about what the estimate alone does: the minimum is taken a block at a time
+/// in vectors, not by scanning the window every frame. Quiet blocks (sample peak under half the ceiling, nothing in reach) skip the estimate: only the delay line moves.
 /// Audio thread; never allocates.
 /// </summary>
 public sealed class TruePeakLimiter : IAudioProcessor
@@ -23,20 +26,20 @@ public sealed class TruePeakLimiter : IAudioProcessor
     /// </summary>
     private const float TargetLinear = 0.8413951f;
 
-    /// <summary>Recovery aims a little past 1 so the last steps to exactly 1 are not lost below a float's resolution.</summary>
-    private const float ReleaseAim = 1.001f;
-    public const int RampFrames = 48;
+    public const int RampFrames = LimiterGain.RampFrames;
     private const int Taps = 12;
     private const int Centre = Taps / 2 - 1;
     private const int History = Taps - 1;
     private const int Phases = 3;
     private const int MaxBlockFrames = Mixer.BlockFrames;
-    private const double ReleaseSeconds = 0.08;
 
     /// <summary>Frames from a sample's arrival to its output: the estimate's centre offset plus the ramp.</summary>
     public const int LatencyFrames = Centre + 1 + RampFrames - 1;
 
     private static readonly float[][] s_phases = BuildPhases();
+
+    /// <summary>The phases' taps, phase after phase, each tap filling a vector.</summary>
+    private static readonly Vector<float>[] s_broadcastTaps = [.. s_phases.SelectMany(taps => taps.Select(tap => new Vector<float>(tap)))];
 
     private readonly float[] m_left = new float[History + MaxBlockFrames];
     private readonly float[] m_right = new float[History + MaxBlockFrames];
@@ -44,27 +47,17 @@ public sealed class TruePeakLimiter : IAudioProcessor
     private readonly float[] m_gains = new float[MaxBlockFrames];
     private readonly float[] m_delay = new float[2 * LatencyFrames];
     private readonly float[] m_swap = new float[2 * LatencyFrames];
-    private readonly float[] m_needRing = new float[RampFrames + 1];
-    private readonly float[] m_holdRing = new float[RampFrames];
+    private readonly LimiterGain m_gain = new(AudioFormat.Default.SampleRate);
     private int m_delayFrame;
-    private int m_needIndex;
-    private int m_holdIndex;
-    private double m_holdSum = RampFrames;
-    private float m_gain = 1f;
-    private float m_release;
-    private int m_framesAtRest = AtRestFrames;
-
-    /// <summary>Frames of needing nothing after which every ring holds only 1s again.</summary>
-    private const int AtRestFrames = 2 * RampFrames + 2;
 
     public TruePeakLimiter() => Configure(AudioFormat.Default);
 
     /// <summary>The gain applied to the last frame of the last block (1 when not limiting).</summary>
-    public float Gain => m_gain;
+    public float Gain => m_gain.Gain;
 
     public void Configure(AudioFormat format)
     {
-        m_release = (float)(1 - Math.Exp(-1.0 / (ReleaseSeconds * format.SampleRate)));
+        m_gain.Configure(format.SampleRate);
         Reset();
     }
 
@@ -73,12 +66,8 @@ public sealed class TruePeakLimiter : IAudioProcessor
         Array.Clear(m_left);
         Array.Clear(m_right);
         Array.Clear(m_delay);
-        Array.Fill(m_needRing, 1f);
-        Array.Fill(m_holdRing, 1f);
-        m_holdSum = RampFrames;
-        m_delayFrame = m_needIndex = m_holdIndex = 0;
-        m_gain = 1f;
-        m_framesAtRest = AtRestFrames;
+        m_delayFrame = 0;
+        m_gain.Reset();
     }
 
     /// <summary>Limits one block of interleaved stereo (at most <see cref="Mixer.BlockFrames"/> frames) in place.</summary>
@@ -87,7 +76,7 @@ public sealed class TruePeakLimiter : IAudioProcessor
         var frames = interleaved.Length / 2;
         if (frames > MaxBlockFrames)
             throw new ArgumentException("the block is longer than the limiter's buffers", nameof(interleaved));
-        var atRest = m_framesAtRest >= AtRestFrames;
+        var atRest = m_gain.IsAtRest;
         var limiting = false;
         if (!atRest || SampleMath.MaxAbs(interleaved) >= 0.5f * TargetLinear)
         {
@@ -95,7 +84,7 @@ public sealed class TruePeakLimiter : IAudioProcessor
             EstimateNeed(frames);
             limiting = !atRest || NeedsAny(frames);
             if (limiting)
-                RunGain(frames);
+                m_gain.Run(m_need.AsSpan(0, frames), m_gains);
         }
         else
         {
@@ -103,13 +92,7 @@ public sealed class TruePeakLimiter : IAudioProcessor
         }
         Delay(interleaved);
         if (limiting)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                interleaved[2 * i] *= m_gains[i];
-                interleaved[2 * i + 1] *= m_gains[i];
-            }
-        }
+            ApplyGains(interleaved);
         m_left.AsSpan(frames, History).CopyTo(m_left);
         m_right.AsSpan(frames, History).CopyTo(m_right);
     }
@@ -138,18 +121,28 @@ public sealed class TruePeakLimiter : IAudioProcessor
         }
     }
 
+    /// <summary>
+    /// The peak around eight frames of one channel from <paramref name="i"/> on. Each of the twelve inputs is loaded
+    /// once for the three phases; each phase still sums its taps in order, so the estimate is the scalar one's.
+    /// </summary>
     private static Vector<float> PeakAround(float[] channel, int i)
     {
-        var span = channel.AsSpan(i);
-        var peak = Vector.Max(Vector.Abs(new Vector<float>(span[Centre..])), Vector.Abs(new Vector<float>(span[(Centre + 1)..])));
-        foreach (var taps in s_phases)
+        ref var start = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(channel), i);
+        ref var taps = ref MemoryMarshal.GetArrayDataReference(s_broadcastTaps);
+        var peak = Vector.Max(Vector.Abs(Vector.LoadUnsafe(ref start, (nuint)Centre)), Vector.Abs(Vector.LoadUnsafe(ref start, (nuint)(Centre + 1))));
+        var sum0 = Vector<float>.Zero;
+        var sum1 = Vector<float>.Zero;
+        var sum2 = Vector<float>.Zero;
+        for (var k = 0; k < Taps; k++)
         {
-            var sum = Vector<float>.Zero;
-            for (var k = 0; k < Taps; k++)
-                sum += new Vector<float>(taps[k]) * new Vector<float>(span[k..]);
-            peak = Vector.Max(peak, Vector.Abs(sum));
+            var x = Vector.LoadUnsafe(ref start, (nuint)k);
+            sum0 += Unsafe.Add(ref taps, k) * x;
+            sum1 += Unsafe.Add(ref taps, Taps + k) * x;
+            sum2 += Unsafe.Add(ref taps, 2 * Taps + k) * x;
         }
-        return peak;
+        peak = Vector.Max(peak, Vector.Abs(sum0));
+        peak = Vector.Max(peak, Vector.Abs(sum1));
+        return Vector.Max(peak, Vector.Abs(sum2));
     }
 
     private static float PeakAroundScalar(float[] channel, int i)
@@ -175,31 +168,25 @@ public sealed class TruePeakLimiter : IAudioProcessor
         return false;
     }
 
-    /// <summary>
-    /// The gain of each frame of the block: the least need within reach (the running minimum over the ramp plus one
-    /// frame, so both samples around an inter-sample peak are covered), averaged over the ramp, recovering slowly.
-    /// </summary>
-    private void RunGain(int frames)
+    /// <summary>Multiplies each frame by its gain, four frames (each gain taken for both channels) at a time.</summary>
+    private void ApplyGains(Span<float> interleaved)
     {
-        var gain = m_gain;
-        for (var i = 0; i < frames; i++)
+        var frames = interleaved.Length / 2;
+        ref var samples = ref MemoryMarshal.GetReference(interleaved);
+        ref var gains = ref MemoryMarshal.GetArrayDataReference(m_gains);
+        var pairs = Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3);
+        var i = 0;
+        for (; i + 4 <= frames; i += 4)
         {
-            m_needRing[m_needIndex] = m_need[i];
-            m_needIndex = m_needIndex == RampFrames ? 0 : m_needIndex + 1;
-            var hold = 1f;
-            foreach (var g in m_needRing)
-                hold = Math.Min(hold, g);
-            m_holdSum += hold - m_holdRing[m_holdIndex];
-            m_holdRing[m_holdIndex] = hold;
-            m_holdIndex = m_holdIndex == RampFrames - 1 ? 0 : m_holdIndex + 1;
-            var ramp = (float)Math.Min(1.0, m_holdSum / RampFrames);
-            gain = ramp <= gain ? ramp : Math.Min(ramp, gain + (ReleaseAim - gain) * m_release);
-            m_framesAtRest = hold < 1f || gain < 1f ? 0 : m_framesAtRest + 1;
-            if (m_framesAtRest >= AtRestFrames)
-                m_holdSum = RampFrames;
-            m_gains[i] = gain;
+            var four = Vector256.Create(Vector128.LoadUnsafe(ref gains, (nuint)i), Vector128<float>.Zero);
+            var both = Vector256.Shuffle(four, pairs);
+            (Vector256.LoadUnsafe(ref samples, (nuint)(2 * i)) * both).StoreUnsafe(ref samples, (nuint)(2 * i));
         }
-        m_gain = gain;
+        for (; i < frames; i++)
+        {
+            interleaved[2 * i] *= m_gains[i];
+            interleaved[2 * i + 1] *= m_gains[i];
+        }
     }
 
     /// <summary>Swaps the block through the delay line: it leaves <see cref="LatencyFrames"/> frames late.</summary>
