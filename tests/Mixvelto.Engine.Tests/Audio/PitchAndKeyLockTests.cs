@@ -106,6 +106,106 @@ public sealed class PitchAndKeyLockTests
         return Clip.FromSamples("kicks over bass", 1, AudioRig.Rate, data);
     }
 
+    /// <summary>
+    /// Ten minutes of a looping click track (a two-frame click on every beat) under key lock or the pitch fader: every
+    /// click is heard within a millisecond of where the tempo puts it, at the start as at the end.
+    /// </summary>
+    [Theory]
+    [InlineData(1.08f, true)]
+    [InlineData(0.92f, true)]
+    [InlineData(1.5f, false)]
+    public void Clicks_stay_on_the_beat_for_ten_minutes(float factor, bool keyLock)
+    {
+        var clicks = new float[8 * Beat];
+        for (var i = 0; i < clicks.Length; i += Beat)
+            clicks[i] = clicks[i + 1] = 0.8f;
+        var rig = new AudioRig();
+        var deck = rig.Mixer.CreateGroup("deck", MixerGroupKind.Deck);
+        deck.KeyLock = keyLock;
+        deck.SetParameter(keyLock ? DeckParameter.Tempo : DeckParameter.Pitch, factor);
+        rig.Render(4800);
+        rig.AddVoice(Clip.FromSamples("clicks", 1, AudioRig.Rate, clicks), loop: true, group: deck).Play();
+        var tempo = keyLock ? factor : 1.0;
+
+        var worst = 0.0;
+        var heard = 0;
+        var last = -Beat;
+        for (long done = 0; done < 10L * 60 * AudioRig.Rate; done += AudioRig.Rate)
+        {
+            var left = AudioRig.Left(rig.Render(AudioRig.Rate));
+            for (var i = 0; i < left.Length; i++)
+            {
+                var at = done + i;
+                if (left[i] <= 0.2f || at - last < Beat / 2 / tempo)
+                    continue;
+                last = (int)at;
+                var beat = Math.Round(at * tempo / Beat);
+                worst = Math.Max(worst, Math.Abs(at - beat * Beat / tempo) * 1000.0 / AudioRig.Rate);
+                heard++;
+            }
+        }
+        Assert.InRange(heard, (int)(600 * AudioRig.Rate * tempo / Beat) - 1, (int)(600 * AudioRig.Rate * tempo / Beat) + 1);
+        Assert.True(worst <= 1.0, $"a click {worst:F2} ms off the beat");
+    }
+
+    /// <summary>
+    /// Hits over a held bass note keep their punch: the level of the 5 ms after each attack over that of the 20 ms
+    /// before it (the median over the beats) stays within 5 % of the source's at its own speed. The hits are noise, whose level a
+    /// change of pitch leaves alone.
+    /// </summary>
+    [Theory]
+    [InlineData(0.92f, false)]
+    [InlineData(1.08f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(0.92f, true)]
+    [InlineData(1.2f, true)]
+    public void Attacks_keep_their_punch(float factor, bool keyLock)
+    {
+        var clip = HitsOverBass(32);
+        var tempo = keyLock ? factor : 1f;
+        var shifted = keyLock ? Play(clip, 32 * Beat, tempo: tempo, keyLock: true) : Play(clip, 32 * Beat, factor);
+
+        var source = Punch(Play(clip, 32 * Beat), 1f);
+        var heard = Punch(shifted, tempo);
+        Assert.True(Math.Abs(heard / source - 1) <= 0.05, $"onset ratio {heard:F2} against the source's {source:F2}");
+    }
+
+    /// <summary>A burst of noise falling away over 50 ms on every beat, over a steady 110 Hz note.</summary>
+    private static Clip HitsOverBass(int beats)
+    {
+        var random = new Random(5);
+        var data = new float[beats * Beat];
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (double)(i % Beat) / AudioRig.Rate;
+            var u = (double)i / AudioRig.Rate;
+            data[i] = (float)(0.5 * Math.Exp(-t * 20) * (2 * random.NextDouble() - 1) + 0.1 * Math.Sin(2 * Math.PI * 110 * u));
+        }
+        return Clip.FromSamples("hits over bass", 1, AudioRig.Rate, data);
+    }
+
+    /// <summary>The median over the beats of the RMS of the 5 ms after the attack over the RMS of the 20 ms before it.</summary>
+    private static double Punch(float[] output, float tempo)
+    {
+        var beat = (int)(Beat / tempo);
+        var ratios = new List<double>();
+        for (var k = 1; k < output.Length / beat - 1; k++)
+        {
+            var from = k * beat - beat / 4;
+            var window = output.AsSpan(from, beat / 2);
+            var peak = 0f;
+            foreach (var x in window)
+                peak = Math.Max(peak, Math.Abs(x));
+            var i = 0;
+            while (Math.Abs(window[i]) < peak / 3)
+                i++;
+            var attack = from + i;
+            ratios.Add(AudioRig.Rms(output.AsSpan(attack, 240)) / AudioRig.Rms(output.AsSpan(attack - 960, 960)));
+        }
+        ratios.Sort();
+        return ratios[ratios.Count / 2];
+    }
+
     [Theory]
     [InlineData(0.5f, 80.0)]
     [InlineData(1.5f, 60.0)]
