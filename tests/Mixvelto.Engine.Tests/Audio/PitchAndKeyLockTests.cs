@@ -241,12 +241,17 @@ public sealed class PitchAndKeyLockTests
         Assert.InRange(audible / (double)AudioRig.Rate, seconds - 0.05, seconds + 0.05);
     }
 
-    [Fact]
-    public void Key_lock_switched_every_block_does_not_click_or_allocate()
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.92f)]
+    [InlineData(1.08f)]
+    [InlineData(1.3f)]
+    [InlineData(1.5f)]
+    public void Key_lock_switched_every_block_does_not_click_or_allocate(float tempo)
     {
         var rig = new AudioRig();
         var deck = rig.Mixer.CreateGroup("deck", MixerGroupKind.Deck);
-        deck.SetFloat("Tempo", 1.3f);
+        deck.SetFloat("Tempo", tempo);
         rig.AddVoice(AudioRig.Sine(220, 48000), loop: true, group: deck).Play();
         var block = new float[Mixer.BlockFrames * 2];
         for (var i = 0; i < 40; i++)
@@ -275,7 +280,7 @@ public sealed class PitchAndKeyLockTests
             allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        var slope = 0.5 * 2 * Math.PI * 220 * 1.3 / AudioRig.Rate;
+        var slope = 0.5 * 2 * Math.PI * 220 * Math.Max(tempo, 1f) / AudioRig.Rate;
         Assert.True(AudioRig.MaxStep([.. output]) <= 2.5 * slope, $"a step of {AudioRig.MaxStep([.. output]):F3}");
         Assert.Equal(0, allocated);
     }
