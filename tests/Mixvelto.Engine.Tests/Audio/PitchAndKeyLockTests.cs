@@ -149,6 +149,73 @@ public sealed class PitchAndKeyLockTests
     }
 
     /// <summary>
+    /// Every attack of a sharp kick or of a soft swell (a tone rising over 8 ms) is heard within a millisecond of where
+    /// the unshifted deck plays it, under the pitch fader and under key lock; the attack is where a 5 ms level first
+    /// reaches a third of the beat's highest.
+    /// </summary>
+    [Theory]
+    [InlineData("kicks", 1.5f, false)]
+    [InlineData("kicks", 0.92f, false)]
+    [InlineData("swells", 1.5f, false)]
+    [InlineData("swells", 1.2f, false)]
+    [InlineData("swells", 0.92f, false)]
+    [InlineData("kicks", 1.2f, true)]
+    [InlineData("swells", 1.08f, true)]
+    [InlineData("swells", 0.92f, true)]
+    public void Every_attack_lands_within_a_millisecond_of_the_beat(string sound, float factor, bool keyLock)
+    {
+        var clip = sound == "kicks" ? Kicks(16) : Swells(16);
+        var tempo = keyLock ? factor : 1f;
+        var plain = Play(clip, 16 * Beat, tempo: tempo);
+        var shifted = keyLock ? Play(clip, 16 * Beat, tempo: tempo, keyLock: true) : Play(clip, 16 * Beat, factor);
+
+        var offsets = LevelAttacks(shifted, tempo).Zip(LevelAttacks(plain, tempo), (a, b) => (a - b) * 1000.0 / AudioRig.Rate).ToList();
+        Assert.True(offsets.All(o => Math.Abs(o) <= 1.0), $"{sound} x{factor}: attacks off by {string.Join(", ", offsets.Select(o => $"{o:+0.00;-0.00}"))} ms");
+    }
+
+    /// <summary>A 330 Hz tone rising over 8 ms on every beat and falling away, over a quiet 110 Hz note.</summary>
+    private static Clip Swells(int beats)
+    {
+        var data = new float[beats * Beat];
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (double)(i % Beat) / AudioRig.Rate;
+            var rise = t < 0.008 ? 0.5 - 0.5 * Math.Cos(Math.PI * t / 0.008) : Math.Exp(-(t - 0.008) * 6);
+            var u = (double)i / AudioRig.Rate;
+            data[i] = (float)(0.6 * rise * Math.Sin(2 * Math.PI * 330 * u) + 0.03 * Math.Sin(2 * Math.PI * 110 * u));
+        }
+        return Clip.FromSamples("swells", 1, AudioRig.Rate, data);
+    }
+
+    /// <summary>Per beat after the first, the frame where the 5 ms level first reaches a third of that beat's highest.</summary>
+    private static List<int> LevelAttacks(float[] output, float tempo)
+    {
+        const int span = 240;
+        var level = new float[output.Length];
+        var sum = 0.0;
+        for (var i = 0; i < output.Length; i++)
+        {
+            sum += output[i] * output[i] - (i >= span ? output[i - span] * output[i - span] : 0);
+            level[i] = (float)Math.Sqrt(Math.Max(sum, 0) / span);
+        }
+        var beat = Beat / tempo;
+        var attacks = new List<int>();
+        for (var k = 1; k < (int)(output.Length / beat) - 1; k++)
+        {
+            var from = (int)(k * beat - beat / 4);
+            var window = level.AsSpan(from, (int)(beat / 2));
+            var peak = 0f;
+            foreach (var x in window)
+                peak = Math.Max(peak, x);
+            var i = 0;
+            while (window[i] < peak / 3)
+                i++;
+            attacks.Add(from + i);
+        }
+        return attacks;
+    }
+
+    /// <summary>
     /// Hits over a held bass note keep their punch: the level of the 5 ms after each attack over that of the 20 ms
     /// before it (the median over the beats) stays within 5 % of the source's at its own speed. The hits are noise, whose level a
     /// change of pitch leaves alone.
