@@ -237,16 +237,24 @@ public sealed class PitchAndKeyLockTests
         Assert.True(Math.Abs(heard / source - 1) <= 0.05, $"onset ratio {heard:F2} against the source's {source:F2}");
     }
 
-    /// <summary>A burst of noise falling away over 50 ms on every beat, over a steady 110 Hz note.</summary>
+    /// <summary>
+    /// A burst of noise falling away over 50 ms on every beat, over a steady 110 Hz note. The noise is smoothed to below
+    /// about 3 kHz: reading between samples (any shift does) dulls the top octaves of white noise, which would show
+    /// here as lost punch though no attack was touched.
+    /// </summary>
     private static Clip HitsOverBass(int beats)
     {
         var random = new Random(5);
         var data = new float[beats * Beat];
+        double a = 0, b = 0, c = 0;
         for (var i = 0; i < data.Length; i++)
         {
             var t = (double)(i % Beat) / AudioRig.Rate;
             var u = (double)i / AudioRig.Rate;
-            data[i] = (float)(0.5 * Math.Exp(-t * 20) * (2 * random.NextDouble() - 1) + 0.1 * Math.Sin(2 * Math.PI * 110 * u));
+            a += 0.3 * (2 * random.NextDouble() - 1 - a);
+            b += 0.3 * (a - b);
+            c += 0.3 * (b - c);
+            data[i] = (float)(3 * Math.Exp(-t * 20) * c + 0.1 * Math.Sin(2 * Math.PI * 110 * u));
         }
         return Clip.FromSamples("hits over bass", 1, AudioRig.Rate, data);
     }
