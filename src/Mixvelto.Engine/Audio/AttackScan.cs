@@ -4,9 +4,10 @@ namespace Mixvelto.Engine.Audio;
 /// Looks ahead of a shifted voice's position for the next attack: a window of <see cref="WindowFrames"/> whose energy
 /// rises past <see cref="Rise"/> times that of the two windows before it. A soft attack goes on rising over the windows
 /// after it; the attack is placed at the first frame of that rise that reaches a third of its peak, where a listener
-/// (and a level detector) hears it start. Distances are in clip frames ahead of the voice's position and move with it; one
-/// attack is held at a time, and the scan goes on past it once it is taken. Forward play only. Audio thread; never
-/// allocates.
+/// (and a level detector) hears it start. The clip's own samples are read, frame by frame, with no interpolation: an
+/// attack is placed to a frame, and the scan is cheap enough to run under every shifted voice. Distances are in clip
+/// frames ahead of the voice's position and move with it; one attack is held at a time, and the scan goes on past it
+/// once it is taken. Forward play only. Audio thread; never allocates.
 /// </summary>
 internal sealed class AttackScan
 {
@@ -23,7 +24,8 @@ internal sealed class AttackScan
 
     private const int MaxRiseWindows = 8;
 
-    private readonly float[] m_window = new float[2 * WindowFrames * MaxRiseWindows];
+    /// <summary>Each frame's louder channel over the windows of a rise.</summary>
+    private readonly float[] m_levels = new float[WindowFrames * MaxRiseWindows];
     private double m_scanned;
     private float m_before;
     private float m_beforeThat;
@@ -56,22 +58,20 @@ internal sealed class AttackScan
     {
         while (double.IsNaN(Ahead) && m_scanned < reach)
         {
-            var from = position + m_scanned;
-            if (loop)
-                from = ClipReader.Wrap(from, clip.SamplesPerChannel);
-            var energy = Read(clip, loop, ref from, 0);
+            var first = (long)Math.Floor(position + m_scanned);
+            var energy = Window(clip, loop, first, 0);
             if (energy > Floor && energy > Rise * Math.Max(m_before, m_beforeThat))
             {
                 var windows = 1;
                 while (windows < MaxRiseWindows)
                 {
-                    var next = Read(clip, loop, ref from, windows);
+                    var next = Window(clip, loop, first + windows * WindowFrames, windows);
                     if (!(next > StillRising * energy))
                         break;
                     energy = next;
                     windows++;
                 }
-                Ahead = m_scanned + FirstLoudFrame(m_window.AsSpan(0, 2 * WindowFrames * windows));
+                Ahead = m_scanned + FirstLoudFrame(m_levels.AsSpan(0, WindowFrames * windows));
                 m_beforeThat = windows > 1 ? 0 : m_before;
                 m_scanned += WindowFrames * (windows - 1);
             }
@@ -84,20 +84,61 @@ internal sealed class AttackScan
         }
     }
 
-    /// <summary>Reads window <paramref name="index"/> of the buffer on from <paramref name="from"/>; its energy.</summary>
-    private float Read(Clip clip, bool loop, ref double from, int index)
+    /// <summary>
+    /// The energy of the frames from <paramref name="first"/> (both channels, a mono clip counted for both; wrapped
+    /// when looping, silence past the ends otherwise), with each frame's level kept as window <paramref name="index"/>
+    /// of the rise.
+    /// </summary>
+    private float Window(Clip clip, bool loop, long first, int index)
     {
-        var window = m_window.AsSpan(2 * WindowFrames * index, 2 * WindowFrames);
-        window.Clear();
-        ClipReader.Render(clip, loop, ref from, 1.0, 0, 1f, 0f, window);
-        return SampleMath.Dot(window, window);
+        var levels = m_levels.AsSpan(index * WindowFrames, WindowFrames);
+        return clip.Samples switch
+        {
+            short[] pcm => Window<Pcm16Samples, short>(pcm, clip.Channels, clip.SamplesPerChannel, loop, first, levels),
+            float[] floats => Window<FloatSamples, float>(floats, clip.Channels, clip.SamplesPerChannel, loop, first, levels),
+            _ => Silence(levels),
+        };
     }
 
-    private static int FirstLoudFrame(ReadOnlySpan<float> rise)
+    private static float Silence(Span<float> levels)
     {
-        var third = SampleMath.MaxAbs(rise) / 3;
+        levels.Clear();
+        return 0f;
+    }
+
+    private static float Window<TFormat, TSample>(TSample[] data, int channels, int frames, bool loop, long first, Span<float> levels)
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
+    {
+        var right = channels - 1;
+        var energy = 0f;
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var frame = first + i;
+            if (loop && (frame < 0 || frame >= frames))
+                frame = ((frame % frames) + frames) % frames;
+            if (frame < 0 || frame >= frames)
+            {
+                levels[i] = 0f;
+                continue;
+            }
+            var at = (int)frame * channels;
+            var l = TFormat.ToFloat(data[at]) * TFormat.Scale;
+            var r = TFormat.ToFloat(data[at + right]) * TFormat.Scale;
+            energy += l * l + r * r;
+            levels[i] = Math.Max(Math.Abs(l), Math.Abs(r));
+        }
+        return energy;
+    }
+
+    private static int FirstLoudFrame(ReadOnlySpan<float> levels)
+    {
+        var third = 0f;
+        foreach (var level in levels)
+            third = Math.Max(third, level);
+        third /= 3;
         var i = 0;
-        while (Math.Abs(rise[2 * i]) < third && Math.Abs(rise[2 * i + 1]) < third)
+        while (levels[i] < third)
             i++;
         return i;
     }

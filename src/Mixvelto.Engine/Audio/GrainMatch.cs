@@ -3,46 +3,55 @@ namespace Mixvelto.Engine.Audio;
 /// <summary>
 /// Finds where a starting grain lines up with the grain it takes over from: the offset, within
 /// <see cref="ReachFrames"/> either way of where the timeline puts it, at which its waveform continues what the heard
-/// grain is about to play. A coarse pass correlates both signals (summed to mono, averaged over
-/// <see cref="Decimation"/> frames) across the whole reach, less a small charge for moving away from the timeline; a
-/// fine pass correlates them at every frame around the coarse pick under a Hann window (which keeps a steady tone's
-/// match free of the window's edges), and the peak is placed between frames by a parabola through its neighbours, so
-/// the two grains join in phase to a small fraction of a sample. Audio thread; never allocates.
+/// grain is about to play. A coarse pass correlates both signals (summed to mono, read every
+/// <see cref="CoarseStep"/> frames and averaged in pairs) across the whole reach, less a small charge for moving away
+/// from the timeline; a fine pass correlates them at every frame around the coarse pick under a Hann window (which
+/// keeps a steady tone's match free of the window's edges), and the peak is placed between frames by a parabola
+/// through its neighbours, so the two grains join in phase to a small fraction of a sample. It runs once per grain of
+/// every shifted voice, so each pass reads only what it compares. Audio thread; never allocates.
 /// </summary>
 internal sealed class GrainMatch
 {
     /// <summary>How far a grain may move, in frames heard: 10 ms either way, half the period of a 50 Hz note.</summary>
     public const int ReachFrames = 480;
 
-    /// <summary>The coarse pass compares 21 ms, a period of a 47 Hz note, so it lines phases up, not just levels.</summary>
-    private const int TemplateFrames = 1024;
+    /// <summary>The coarse pass compares 10.7 ms: half a period of a 47 Hz note, enough to tell its phases apart.</summary>
+    private const int TemplateFrames = 512;
 
-    private const int Decimation = 8;
+    /// <summary>The coarse pass reads every fourth frame and averages pairs: one value per 8 frames.</summary>
+    private const int CoarseStep = 4;
 
-    /// <summary>The fine pass compares the first 10.7 ms: the hand-over's crossfade and what follows it.</summary>
-    private const int FineFrames = 512;
+    private const int Decimation = 2 * CoarseStep;
+
+    /// <summary>The fine pass compares the hand-over's crossfade: 5.3 ms.</summary>
+    private const int FineFrames = 256;
+
+    /// <summary>The fine pass looks this far either side of the coarse pick (which is within half a coarse step of a peak).</summary>
+    private const int FineReach = Decimation / 2 + 2;
 
     /// <summary>What moving to the far end of the reach costs, in normalised correlation.</summary>
     private const float MovePenalty = 0.25f;
 
-    private const int Margin = Decimation;
-    private const int CandidateFrames = TemplateFrames + 2 * ReachFrames + 2 * Margin;
     private const int CoarseTemplate = TemplateFrames / Decimation;
     private const int CoarseReach = ReachFrames / Decimation;
+    private const int CoarseCandidates = CoarseTemplate + 2 * CoarseReach;
+    private const int FineCandidates = FineFrames + 2 * FineReach;
 
-    private readonly float[] m_stereo = new float[2 * CandidateFrames];
-    private readonly float[] m_template = new float[TemplateFrames];
-    private readonly float[] m_candidates = new float[CandidateFrames];
+    private readonly float[] m_stereo = new float[2 * Math.Max(2 * CoarseCandidates, FineCandidates)];
+    private readonly float[] m_read = new float[Math.Max(2 * CoarseCandidates, FineCandidates)];
     private readonly float[] m_templateCoarse = new float[CoarseTemplate];
-    private readonly float[] m_candidatesCoarse = new float[CoarseTemplate + 2 * CoarseReach];
-    private readonly float[] m_window = new float[FineFrames];
-    private readonly float[] m_weightedTemplate = new float[FineFrames];
-    private readonly double[] m_scores = new double[2 * Decimation + 1];
+    private readonly float[] m_candidatesCoarse = new float[CoarseCandidates];
+    private readonly float[] m_template = new float[FineFrames];
+    private readonly float[] m_candidates = new float[FineCandidates];
+    private readonly float[] m_root = new float[FineFrames];
+    private readonly float[] m_weighted = new float[FineFrames];
+    private readonly double[] m_scores = new double[2 * FineReach + 1];
 
     public GrainMatch()
     {
+        // The square root of a Hann window on both signals: their product is weighted by the window itself.
         for (var i = 0; i < FineFrames; i++)
-            m_window[i] = 0.5f - 0.5f * MathF.Cos(2 * MathF.PI * (i + 0.5f) / FineFrames);
+            m_root[i] = MathF.Sin(MathF.PI * (i + 0.5f) / FineFrames);
     }
 
     /// <summary>
@@ -51,34 +60,33 @@ internal sealed class GrainMatch
     /// </summary>
     public double Find(Clip clip, bool loop, double heard, double centred, double readRate)
     {
-        ReadMono(clip, loop, heard, readRate, m_template);
-        ReadMono(clip, loop, centred - (ReachFrames + Margin) * readRate, readRate, m_candidates);
-        Average(m_template, m_templateCoarse);
-        Average(m_candidates.AsSpan(Margin), m_candidatesCoarse);
+        ReadPairs(clip, loop, heard, readRate, m_templateCoarse);
+        ReadPairs(clip, loop, centred - ReachFrames * readRate, readRate, m_candidatesCoarse);
         var coarse = Coarse() * Decimation;
-        return coarse + Fine(coarse);
+        Read(clip, loop, heard, readRate, m_template);
+        Read(clip, loop, centred + (coarse - FineReach) * readRate, readRate, m_candidates);
+        return coarse + Fine();
     }
 
-    private void ReadMono(Clip clip, bool loop, double from, double readRate, float[] mono)
+    /// <summary>Reads mono frames every <see cref="CoarseStep"/> frames heard and averages them in pairs.</summary>
+    private void ReadPairs(Clip clip, bool loop, double from, double readRate, float[] coarse)
+    {
+        var read = m_read.AsSpan(0, 2 * coarse.Length);
+        Read(clip, loop, from, readRate * CoarseStep, read);
+        for (var k = 0; k < coarse.Length; k++)
+            coarse[k] = read[2 * k] + read[2 * k + 1];
+    }
+
+    /// <summary>Reads mono frames (the channels summed) at <paramref name="step"/> frames of the clip apart.</summary>
+    private void Read(Clip clip, bool loop, double from, double step, Span<float> mono)
     {
         var stereo = m_stereo.AsSpan(0, 2 * mono.Length);
         stereo.Clear();
         if (loop)
             from = ClipReader.Wrap(from, clip.SamplesPerChannel);
-        ClipReader.Render(clip, loop, ref from, readRate, 0, 1f, 0f, stereo);
+        ClipReader.Render(clip, loop, ref from, step, 0, 1f, 0f, stereo);
         for (var i = 0; i < mono.Length; i++)
             mono[i] = stereo[2 * i] + stereo[2 * i + 1];
-    }
-
-    private static void Average(ReadOnlySpan<float> source, float[] coarse)
-    {
-        for (var k = 0; k < coarse.Length; k++)
-        {
-            var sum = 0f;
-            foreach (var x in source.Slice(k * Decimation, Decimation))
-                sum += x;
-            coarse[k] = sum;
-        }
     }
 
     /// <summary>The coarse offset (in decimated steps from the timeline's start) with the best charged score.</summary>
@@ -107,34 +115,26 @@ internal sealed class GrainMatch
         return best;
     }
 
-    /// <summary>The fine correction to a coarse offset: the best frame within a decimated step, then between frames.</summary>
-    private double Fine(int coarse)
+    /// <summary>The fine correction to the coarse pick: the best frame within a coarse step, then between frames.</summary>
+    private double Fine()
     {
-        var templateEnergy = 0.0;
         for (var i = 0; i < FineFrames; i++)
-        {
-            m_weightedTemplate[i] = m_window[i] * m_template[i];
-            templateEnergy += m_weightedTemplate[i] * m_template[i];
-        }
+            m_template[i] *= m_root[i];
+        var templateEnergy = (double)SampleMath.Dot(m_template, m_template);
         if (templateEnergy <= 1e-12)
             return 0;
         var best = 0;
         for (var j = 0; j < m_scores.Length; j++)
         {
-            var window = m_candidates.AsSpan(coarse + ReachFrames + Margin - Decimation + j, FineFrames);
-            var energy = 0.0;
-            var product = 0.0;
+            var window = m_candidates.AsSpan(j, FineFrames);
             for (var i = 0; i < FineFrames; i++)
-            {
-                var c = window[i];
-                energy += m_window[i] * c * c;
-                product += m_weightedTemplate[i] * c;
-            }
-            m_scores[j] = energy > 1e-12 ? product / Math.Sqrt(templateEnergy * energy) : 0;
+                m_weighted[i] = m_root[i] * window[i];
+            var energy = (double)SampleMath.Dot(m_weighted, m_weighted);
+            m_scores[j] = energy > 1e-12 ? SampleMath.Dot(m_template, m_weighted) / Math.Sqrt(templateEnergy * energy) : 0;
             if (m_scores[j] > m_scores[best])
                 best = j;
         }
-        var offset = (double)(best - Decimation);
+        var offset = (double)(best - FineReach);
         if (best == 0 || best == m_scores.Length - 1)
             return offset;
         var (l, c0, r) = (m_scores[best - 1], m_scores[best], m_scores[best + 1]);
