@@ -18,15 +18,18 @@ internal sealed class GrainMatch
     /// <summary>The coarse pass compares 10.7 ms: half a period of a 47 Hz note, enough to tell its phases apart.</summary>
     private const int TemplateFrames = 512;
 
-    /// <summary>The coarse pass reads every fourth frame and averages pairs: one value per 8 frames.</summary>
-    private const int CoarseStep = 4;
+    /// <summary>The coarse pass reads every eighth frame and averages pairs: one value per 16 frames.</summary>
+    private const int CoarseStep = 8;
 
     private const int Decimation = 2 * CoarseStep;
 
-    /// <summary>The fine pass compares the hand-over's crossfade: 5.3 ms.</summary>
-    private const int FineFrames = 256;
+    /// <summary>The fine pass compares the first half of the hand-over's crossfade: 2.7 ms.</summary>
+    private const int FineFrames = 128;
 
-    /// <summary>The fine pass looks this far either side of the coarse pick (which is within half a coarse step of a peak).</summary>
+    /// <summary>
+    /// The fine pass looks this far either side of the coarse pick (which is within half a coarse step of a peak),
+    /// first every other frame, then at the frames either side of the best of those.
+    /// </summary>
     private const int FineReach = Decimation / 2 + 2;
 
     /// <summary>What moving to the far end of the reach costs, in normalised correlation.</summary>
@@ -124,21 +127,37 @@ internal sealed class GrainMatch
         if (templateEnergy <= 1e-12)
             return 0;
         var best = 0;
-        for (var j = 0; j < m_scores.Length; j++)
+        for (var j = 0; j < m_scores.Length; j += 2)
         {
-            var window = m_candidates.AsSpan(j, FineFrames);
-            for (var i = 0; i < FineFrames; i++)
-                m_weighted[i] = m_root[i] * window[i];
-            var energy = (double)SampleMath.Dot(m_weighted, m_weighted);
-            m_scores[j] = energy > 1e-12 ? SampleMath.Dot(m_template, m_weighted) / Math.Sqrt(templateEnergy * energy) : 0;
+            m_scores[j] = Score(j, templateEnergy);
             if (m_scores[j] > m_scores[best])
                 best = j;
         }
+        var (left, right) = (best - 1, best + 1);
+        if (left >= 0)
+            m_scores[left] = Score(left, templateEnergy);
+        if (right < m_scores.Length)
+            m_scores[right] = Score(right, templateEnergy);
+        if (left >= 0 && m_scores[left] > m_scores[best])
+            best = left;
+        else if (right < m_scores.Length && m_scores[right] > m_scores[best])
+            best = right;
+        // Both neighbours of the best frame are scored now: the odd ones just now, the even ones on the first round.
         var offset = (double)(best - FineReach);
         if (best == 0 || best == m_scores.Length - 1)
             return offset;
         var (l, c0, r) = (m_scores[best - 1], m_scores[best], m_scores[best + 1]);
         var curve = l - 2 * c0 + r;
         return curve < 0 ? offset + Math.Clamp(0.5 * (l - r) / curve, -0.5, 0.5) : offset;
+    }
+
+    /// <summary>The windowed normalised correlation of the template with the candidates from frame <paramref name="j"/>.</summary>
+    private double Score(int j, double templateEnergy)
+    {
+        var window = m_candidates.AsSpan(j, FineFrames);
+        for (var i = 0; i < FineFrames; i++)
+            m_weighted[i] = m_root[i] * window[i];
+        var energy = (double)SampleMath.Dot(m_weighted, m_weighted);
+        return energy > 1e-12 ? SampleMath.Dot(m_template, m_weighted) / Math.Sqrt(templateEnergy * energy) : 0;
     }
 }
