@@ -35,6 +35,12 @@ internal sealed class GrainMatch
     /// <summary>What moving to the far end of the reach costs, in normalised correlation.</summary>
     private const float MovePenalty = 0.25f;
 
+    /// <summary>
+    /// Below this coarse correlation the sound has no waveform to continue (noise, a chord in flux): placing the grain
+    /// between frames would gain nothing, so the fine pass is left out.
+    /// </summary>
+    private const float Periodic = 0.5f;
+
     private const int CoarseTemplate = TemplateFrames / Decimation;
     private const int CoarseReach = ReachFrames / Decimation;
     private const int CoarseCandidates = CoarseTemplate + 2 * CoarseReach;
@@ -65,7 +71,10 @@ internal sealed class GrainMatch
     {
         ReadPairs(clip, loop, heard, readRate, m_templateCoarse);
         ReadPairs(clip, loop, centred - ReachFrames * readRate, readRate, m_candidatesCoarse);
-        var coarse = Coarse() * Decimation;
+        var (pick, correlation) = Coarse();
+        var coarse = pick * Decimation;
+        if (correlation < Periodic)
+            return coarse;
         Read(clip, loop, heard, readRate, m_template);
         Read(clip, loop, centred + (coarse - FineReach) * readRate, readRate, m_candidates);
         return coarse + Fine();
@@ -92,14 +101,15 @@ internal sealed class GrainMatch
             mono[i] = stereo[2 * i] + stereo[2 * i + 1];
     }
 
-    /// <summary>The coarse offset (in decimated steps from the timeline's start) with the best charged score.</summary>
-    private int Coarse()
+    /// <summary>The coarse offset (in decimated steps from the timeline's start) with the best charged score, and its correlation.</summary>
+    private (int Offset, float Correlation) Coarse()
     {
         var template = m_templateCoarse.AsSpan();
         var templateEnergy = SampleMath.Dot(template, template);
         var energy = SampleMath.Dot(m_candidatesCoarse.AsSpan(0, CoarseTemplate), m_candidatesCoarse.AsSpan(0, CoarseTemplate));
         var best = 0;
         var bestScore = float.NegativeInfinity;
+        var bestCorrelation = 0f;
         for (var k = -CoarseReach; k <= CoarseReach; k++)
         {
             var at = k + CoarseReach;
@@ -110,19 +120,18 @@ internal sealed class GrainMatch
                 energy += come * come - gone * gone;
             }
             var both = templateEnergy * Math.Max(energy, 0f);
-            var score = both > 1e-12f ? SampleMath.Dot(template, m_candidatesCoarse.AsSpan(at, CoarseTemplate)) / MathF.Sqrt(both) : 0f;
-            score -= MovePenalty * Math.Abs(k) / CoarseReach;
+            var correlation = both > 1e-12f ? SampleMath.Dot(template, m_candidatesCoarse.AsSpan(at, CoarseTemplate)) / MathF.Sqrt(both) : 0f;
+            var score = correlation - MovePenalty * Math.Abs(k) / CoarseReach;
             if (score > bestScore)
-                (best, bestScore) = (k, score);
+                (best, bestScore, bestCorrelation) = (k, score, correlation);
         }
-        return best;
+        return (best, bestCorrelation);
     }
 
     /// <summary>The fine correction to the coarse pick: the best frame within a coarse step, then between frames.</summary>
     private double Fine()
     {
-        for (var i = 0; i < FineFrames; i++)
-            m_template[i] *= m_root[i];
+        SampleMath.Multiply(m_root, m_template, m_template);
         var templateEnergy = (double)SampleMath.Dot(m_template, m_template);
         if (templateEnergy <= 1e-12)
             return 0;
@@ -154,9 +163,7 @@ internal sealed class GrainMatch
     /// <summary>The windowed normalised correlation of the template with the candidates from frame <paramref name="j"/>.</summary>
     private double Score(int j, double templateEnergy)
     {
-        var window = m_candidates.AsSpan(j, FineFrames);
-        for (var i = 0; i < FineFrames; i++)
-            m_weighted[i] = m_root[i] * window[i];
+        SampleMath.Multiply(m_root, m_candidates.AsSpan(j, FineFrames), m_weighted);
         var energy = (double)SampleMath.Dot(m_weighted, m_weighted);
         return energy > 1e-12 ? SampleMath.Dot(m_template, m_weighted) / Math.Sqrt(templateEnergy * energy) : 0;
     }
