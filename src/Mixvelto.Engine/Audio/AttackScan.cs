@@ -11,7 +11,8 @@ namespace Mixvelto.Engine.Audio;
 /// </summary>
 internal sealed class AttackScan
 {
-    private const int WindowFrames = 64;
+    /// <summary>Frames of the clip the scan reads at a time: 1.3 ms.</summary>
+    public const int WindowFrames = 64;
 
     /// <summary>An energy rise of 5 dB over the 2.7 ms before counts as an attack.</summary>
     private const float Rise = 3.2f;

@@ -26,9 +26,6 @@ internal sealed class GrainShifter
     /// <summary>Frames between the end of the crossfade into an attack's grain and the attack.</summary>
     private const int AttackLead = 32;
 
-    /// <summary>Frames of the clip the attack scan reads at a time.</summary>
-    private const int ScanStep = 64;
-
     private readonly double[] m_positions = new double[2];
 
     /// <summary>Each grain's read position less the voice's position, in clip frames (the way a loop wraps aside).</summary>
@@ -83,7 +80,7 @@ internal sealed class GrainShifter
             {
                 // An attack is handed its own grain once it is near enough that no grain heard now reaches it first.
                 var lead = r0 * Math.Max(ratio, 1f);
-                m_attacks.Scan(clip, loop, position, Math.Max(0, m_offsets[m_current]) + lead * (2 * CrossfadeFrames + AttackLead + Mixer.BlockFrames) + ScanStep);
+                m_attacks.Scan(clip, loop, position, Math.Max(0, m_offsets[m_current]) + lead * (2 * CrossfadeFrames + AttackLead + Mixer.BlockFrames) + AttackScan.WindowFrames);
                 var room = Room();
                 var trigger = lead * (CrossfadeFrames + AttackLead);
                 if (room <= trigger)
