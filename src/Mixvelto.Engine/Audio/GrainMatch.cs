@@ -41,6 +41,9 @@ internal sealed class GrainMatch
     /// </summary>
     private const float Periodic = 0.5f;
 
+    /// <summary>How far past a grain's timeline start its match reads, in frames heard.</summary>
+    public const int SpanFrames = ReachFrames + TemplateFrames;
+
     private const int CoarseTemplate = TemplateFrames / Decimation;
     private const int CoarseReach = ReachFrames / Decimation;
     private const int CoarseCandidates = CoarseTemplate + 2 * CoarseReach;

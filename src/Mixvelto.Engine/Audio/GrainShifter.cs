@@ -34,6 +34,9 @@ internal sealed class GrainShifter
     private readonly GrainMatch m_match = new();
     private readonly AttackScan m_attacks = new();
     private int m_frame;
+
+    /// <summary>The frame of the current grain's life at which the next one takes over: <see cref="HandOverFrames"/>, or later for an attack's.</summary>
+    private int m_handOverAt = HandOverFrames;
     private int m_current;
 
     public bool IsActive { get; private set; }
@@ -50,6 +53,7 @@ internal sealed class GrainShifter
         m_alive[0] = true;
         m_alive[1] = false;
         m_frame = CrossfadeFrames;
+        m_handOverAt = HandOverFrames;
         m_attacks.Reset();
         IsActive = true;
     }
@@ -73,7 +77,7 @@ internal sealed class GrainShifter
         var done = 0;
         while (done < frames)
         {
-            var boundary = m_frame < CrossfadeFrames ? CrossfadeFrames : HandOverFrames;
+            var boundary = m_frame < CrossfadeFrames ? CrossfadeFrames : m_handOverAt;
             var run = Math.Min(frames - done, boundary - m_frame);
             var r0 = rate + rateStep * done;
             if (m_frame >= CrossfadeFrames && r0 > 0 && clip.HasData)
@@ -121,7 +125,7 @@ internal sealed class GrainShifter
                 return false;
             m_frame += run;
             done += run;
-            if (m_frame == HandOverFrames)
+            if (m_frame == m_handOverAt)
             {
                 // A hand-over whose crossfade would still run when an attack is due starts the attack's grain instead.
                 var r = rate + rateStep * done;
@@ -140,17 +144,23 @@ internal sealed class GrainShifter
     private void HandOver(Clip clip, bool loop, double position, double rate, float ratio, bool atAttack)
     {
         m_frame = 0;
+        m_handOverAt = HandOverFrames;
         var heard = m_current;
         m_current = 1 - m_current;
         if (atAttack)
-            StartAtAttack(m_current, clip, loop, position, ratio);
+            StartAtAttack(m_current, clip, loop, position, rate, ratio);
         else
             Restart(m_current, heard, clip, loop, position, rate, ratio);
     }
 
-    /// <summary>Starts grain <paramref name="grain"/> so that it reads the held attack when the voice's position reaches it.</summary>
-    private void StartAtAttack(int grain, Clip clip, bool loop, double position, float ratio)
+    /// <summary>
+    /// Starts grain <paramref name="grain"/> so that it reads the held attack when the voice's position reaches it, and
+    /// lives on past the attack for at least a crossfade (the grain before it may have read ahead of the voice, so the
+    /// attack can be further off than a hand-over).
+    /// </summary>
+    private void StartAtAttack(int grain, Clip clip, bool loop, double position, double rate, float ratio)
     {
+        m_handOverAt = Math.Max(HandOverFrames, (int)Math.Ceiling(m_attacks.Ahead / rate) + 2 * CrossfadeFrames);
         var offset = m_attacks.Ahead * (1 - ratio);
         m_attacks.Take();
         m_alive[grain] = true;
@@ -166,7 +176,11 @@ internal sealed class GrainShifter
     {
         var readRate = rate * ratio;
         var offset = HalfLife * (rate - readRate);
-        if (m_alive[heard] && clip.HasData && readRate != 0)
+        // A grain that will hand over to an attack's grain is not matched: over an attack the best match is the
+        // attack itself, which would move it to where the heard grain would have played it, off the beat.
+        if (rate > 0 && clip.HasData)
+            m_attacks.Scan(clip, loop, position, Math.Abs(offset) + GrainMatch.SpanFrames * readRate + AttackScan.WindowFrames);
+        if (m_alive[heard] && clip.HasData && readRate != 0 && double.IsNaN(m_attacks.Ahead))
             offset += m_match.Find(clip, loop, m_positions[heard], position + offset, readRate) * readRate;
         m_alive[grain] = true;
         m_offsets[grain] = offset;

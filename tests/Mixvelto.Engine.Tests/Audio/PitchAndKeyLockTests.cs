@@ -162,6 +162,8 @@ public sealed class PitchAndKeyLockTests
     [InlineData("kicks", 1.2f, true)]
     [InlineData("swells", 1.08f, true)]
     [InlineData("swells", 0.92f, true)]
+    [InlineData("kicks", 0.5f, true)]
+    [InlineData("kicks", 0.5f, false)]
     public void Every_attack_lands_within_a_millisecond_of_the_beat(string sound, float factor, bool keyLock)
     {
         var clip = sound == "kicks" ? Kicks(16) : Swells(16);
