@@ -4,11 +4,13 @@ namespace Mixvelto.Engine.Audio;
 /// A voice's pitch shift at constant tempo, read straight from its clip. The voice's own position moves at its rate
 /// as always; grains read the clip at that rate times the shift ratio, a new one taking over every
 /// <see cref="HandOverFrames"/> in a linear crossfade of <see cref="CrossfadeFrames"/> (the weights sum to one), so
-/// each grain is heard alone for most of its life. A grain starts where the voice's position will be halfway through
-/// its life less the drift of the shift, so every grain is centred on the voice's position: the shifted sound stays on
-/// the unshifted beat, with no delay line and no latency. A starting grain is moved by up to
-/// <see cref="SearchFrames"/> to where its waveform best matches the grain it takes over from, so the hand-over joins
-/// the two in phase and low notes keep their shape. Audio thread; never allocates.
+/// each grain is heard alone for most of its life. Every grain is placed from the voice's position, never from the
+/// grain before it, so no drift builds up: the shifted sound stays on the unshifted beat, with no delay line and no
+/// latency. A grain starts where the voice's position will be halfway through its life, less the drift of the shift,
+/// moved (by up to <see cref="GrainMatch.ReachFrames"/>, to a fraction of a frame) to where its waveform continues
+/// the grain it takes over from, so held notes join in phase. An attack ahead (<see cref="AttackScan"/>) gets a grain
+/// of its own instead, started just before it so that the attack is heard exactly when the voice's position reaches
+/// it and from that grain alone: attacks stay sharp and on the beat. Audio thread; never allocates.
 /// </summary>
 internal sealed class GrainShifter
 {
@@ -21,38 +23,20 @@ internal sealed class GrainShifter
     /// <summary>Half a grain's life: from its start to the middle of the time it is heard.</summary>
     private const double HalfLife = (HandOverFrames + CrossfadeFrames) / 2.0;
 
-    /// <summary>How far a starting grain may move to match the heard one: 8.75 ms either way, half a 57 Hz period.</summary>
-    public const int SearchFrames = 420;
-
-    /// <summary>
-    /// The coarse match spans 21 ms (a period of a 47 Hz note, so the offset found lines the phases up, not just the
-    /// levels), read at an eighth of the frames; the fine match spans 5.3 ms at every frame.
-    /// </summary>
-    private const int CoarseMatchFrames = 1024;
-
-    private const int FineMatchFrames = 256;
-
-    /// <summary>The coarse search reads both signals at this many times the rate.</summary>
-    private const int Coarse = 8;
-
-    private const int FineFrames = Coarse;
-
-    /// <summary>What moving a grain to the far end of its search costs, in normalised correlation.</summary>
-    private const float MovePenalty = 0.25f;
-
-    /// <summary>
-    /// How many times the heard grain's energy the starting grain's first frames may carry before they count as an
-    /// attack (3 dB): an attack is placed where the beat puts it, not moved to continue the note before it.
-    /// </summary>
-    private const float Onset = 2f;
+    /// <summary>Frames between the end of the crossfade into an attack's grain and the attack.</summary>
+    private const int AttackLead = 32;
 
     private readonly double[] m_positions = new double[2];
+
+    /// <summary>Each grain's read position less the voice's position, in clip frames (the way a loop wraps aside).</summary>
+    private readonly double[] m_offsets = new double[2];
     private readonly bool[] m_alive = new bool[2];
-    private readonly float[] m_heard = new float[2 * FineMatchFrames];
-    private readonly float[] m_candidates = new float[2 * (FineMatchFrames + 2 * FineFrames)];
-    private readonly float[] m_heardCoarse = new float[2 * CoarseMatchFrames / Coarse];
-    private readonly float[] m_candidatesCoarse = new float[2 * (CoarseMatchFrames + 2 * SearchFrames) / Coarse];
+    private readonly GrainMatch m_match = new();
+    private readonly AttackScan m_attacks = new();
     private int m_frame;
+
+    /// <summary>The frame of the current grain's life at which the next one takes over: <see cref="HandOverFrames"/>, or later for an attack's.</summary>
+    private int m_handOverAt = HandOverFrames;
     private int m_current;
 
     public bool IsActive { get; private set; }
@@ -65,9 +49,12 @@ internal sealed class GrainShifter
     {
         m_current = 0;
         m_positions[0] = position;
+        m_offsets[0] = 0;
         m_alive[0] = true;
         m_alive[1] = false;
         m_frame = CrossfadeFrames;
+        m_handOverAt = HandOverFrames;
+        m_attacks.Reset();
         IsActive = true;
     }
 
@@ -90,9 +77,30 @@ internal sealed class GrainShifter
         var done = 0;
         while (done < frames)
         {
-            var boundary = m_frame < CrossfadeFrames ? CrossfadeFrames : HandOverFrames;
+            var boundary = m_frame < CrossfadeFrames ? CrossfadeFrames : m_handOverAt;
             var run = Math.Min(frames - done, boundary - m_frame);
             var r0 = rate + rateStep * done;
+            if (m_frame >= CrossfadeFrames && r0 > 0 && clip.HasData)
+            {
+                // An attack is handed its own grain once it is near enough that no grain heard now reaches it first.
+                var lead = r0 * Math.Max(ratio, 1f);
+                m_attacks.Scan(clip, loop, position, Math.Max(0, m_offsets[m_current]) + lead * (2 * CrossfadeFrames + AttackLead + Mixer.BlockFrames) + AttackScan.WindowFrames);
+                var room = Room();
+                var trigger = lead * (CrossfadeFrames + AttackLead);
+                if (room <= trigger)
+                {
+                    if (room >= lead * CrossfadeFrames)
+                    {
+                        HandOver(clip, loop, position, r0, ratio, atAttack: true);
+                        continue;
+                    }
+                    m_attacks.Take();
+                }
+                else if (!double.IsNaN(room))
+                {
+                    run = Math.Min(run, (int)Math.Ceiling((room - trigger) / lead));
+                }
+            }
             var g0 = gain + gainStep * done;
             var g1 = g0 + gainStep * run;
             var part = block.Slice(2 * done, 2 * run);
@@ -103,91 +111,79 @@ internal sealed class GrainShifter
                 if (m_alive[i] && (from != 0f || to != 0f))
                     m_alive[i] = ClipReader.Render(clip, loop, ref m_positions[i], r0 * ratio, rateStep * ratio, from, (to - from) / run, part);
             }
-            position += run * r0 + rateStep * run * (run - 1) / 2.0;
+            var moved = run * r0 + rateStep * run * (run - 1) / 2.0;
+            position += moved;
+            m_offsets[0] += (ratio - 1) * moved;
+            m_offsets[1] += (ratio - 1) * moved;
+            if (r0 > 0)
+                m_attacks.Moved(moved);
+            else
+                m_attacks.Reset();
             if (loop)
                 position = ClipReader.Wrap(position, clip.SamplesPerChannel);
             else if (position < 0 || position >= clip.SamplesPerChannel)
                 return false;
             m_frame += run;
             done += run;
-            if (m_frame == HandOverFrames)
+            if (m_frame == m_handOverAt)
             {
-                m_frame = 0;
-                var heard = m_current;
-                m_current = 1 - m_current;
-                Restart(m_current, heard, clip, loop, position, rate + rateStep * done, ratio);
+                // A hand-over whose crossfade would still run when an attack is due starts the attack's grain instead.
+                var r = rate + rateStep * done;
+                var lead = r * Math.Max(ratio, 1f);
+                var room = Room();
+                var atAttack = r > 0 && room <= lead * (2 * CrossfadeFrames + AttackLead) && room >= lead * CrossfadeFrames;
+                HandOver(clip, loop, position, r, ratio, atAttack);
             }
         }
         return true;
     }
 
+    /// <summary>How far the held attack is ahead of the furthest of the voice's position and the heard grain's; NaN when none is held.</summary>
+    private double Room() => m_attacks.Ahead - Math.Max(0, m_offsets[m_current]);
+
+    private void HandOver(Clip clip, bool loop, double position, double rate, float ratio, bool atAttack)
+    {
+        m_frame = 0;
+        m_handOverAt = HandOverFrames;
+        var heard = m_current;
+        m_current = 1 - m_current;
+        if (atAttack)
+            StartAtAttack(m_current, clip, loop, position, rate, ratio);
+        else
+            Restart(m_current, heard, clip, loop, position, rate, ratio);
+    }
+
+    /// <summary>
+    /// Starts grain <paramref name="grain"/> so that it reads the held attack when the voice's position reaches it, and
+    /// lives on past the attack for at least a crossfade (the grain before it may have read ahead of the voice, so the
+    /// attack can be further off than a hand-over).
+    /// </summary>
+    private void StartAtAttack(int grain, Clip clip, bool loop, double position, double rate, float ratio)
+    {
+        m_handOverAt = Math.Max(HandOverFrames, (int)Math.Ceiling(m_attacks.Ahead / rate) + 2 * CrossfadeFrames);
+        var offset = m_attacks.Ahead * (1 - ratio);
+        m_attacks.Take();
+        m_alive[grain] = true;
+        m_offsets[grain] = offset;
+        m_positions[grain] = loop ? ClipReader.Wrap(position + offset, clip.SamplesPerChannel) : position + offset;
+    }
+
     /// <summary>
     /// Starts grain <paramref name="grain"/> centred on where the voice will be half a grain on, then moved to the
-    /// offset whose next frames best match what grain <paramref name="heard"/> is about to play.
+    /// offset whose next frames best continue what grain <paramref name="heard"/> is about to play.
     /// </summary>
     private void Restart(int grain, int heard, Clip clip, bool loop, double position, double rate, float ratio)
     {
         var readRate = rate * ratio;
-        var centred = position + HalfLife * (rate - readRate);
+        var offset = HalfLife * (rate - readRate);
+        // A grain that will hand over to an attack's grain is not matched: over an attack the best match is the
+        // attack itself, which would move it to where the heard grain would have played it, off the beat.
+        if (rate > 0 && clip.HasData)
+            m_attacks.Scan(clip, loop, position, Math.Abs(offset) + GrainMatch.SpanFrames * readRate + AttackScan.WindowFrames);
+        if (m_alive[heard] && clip.HasData && readRate != 0 && double.IsNaN(m_attacks.Ahead))
+            offset += m_match.Find(clip, loop, m_positions[heard], position + offset, readRate) * readRate;
         m_alive[grain] = true;
-        m_positions[grain] = loop ? ClipReader.Wrap(centred, clip.SamplesPerChannel) : centred;
-        if (!m_alive[heard] || !clip.HasData || readRate == 0)
-            return;
-        // The search stays within half the drift between the grains: any wider and the best match is simply the heard
-        // grain's own continuation, which would carry the drift on instead of centring the new grain.
-        var drift = 2 * HalfLife * Math.Abs(ratio - 1) / Math.Max(ratio, 0.25f);
-        var reach = (int)Math.Min(SearchFrames, drift / 2);
-        if (reach < 2)
-            return;
-        var start = m_positions[grain];
-        var coarse = Match(clip, loop, m_positions[heard], start, readRate * Coarse, Math.Max(1, reach / Coarse), m_heardCoarse, m_candidatesCoarse);
-        var around = start + coarse * Coarse * readRate;
-        var fine = Match(clip, loop, m_positions[heard], around, readRate, Math.Min(FineFrames, reach), m_heard, m_candidates);
-        var moved = around + fine * readRate;
-        m_positions[grain] = loop ? ClipReader.Wrap(moved, clip.SamplesPerChannel) : moved;
-    }
-
-    /// <summary>
-    /// The offset (in steps of <paramref name="readRate"/>, −<paramref name="reach"/> to +<paramref name="reach"/>)
-    /// from <paramref name="candidate"/> whose next frames best correlate with those from <paramref name="heard"/>.
-    /// </summary>
-    private static int Match(Clip clip, bool loop, double heard, double candidate, double readRate, int reach, float[] heardFrames, float[] candidateFrames)
-    {
-        Array.Clear(heardFrames);
-        Array.Clear(candidateFrames);
-        ClipReader.Render(clip, loop, ref heard, readRate, 0, 1f, 0f, heardFrames);
-        var from = candidate - reach * readRate;
-        if (loop)
-            from = ClipReader.Wrap(from, clip.SamplesPerChannel);
-        ClipReader.Render(clip, loop, ref from, readRate, 0, 1f, 0f, candidateFrames);
-        // Normalised correlation, less a small charge for moving away from the centred start, so a flat match does not
-        // drift the grain towards either end of the search.
-        var heardEnergy = SampleMath.Dot(heardFrames, heardFrames);
-        var length = heardFrames.Length;
-        var candidateEnergy = SampleMath.Dot(candidateFrames.AsSpan(0, length), candidateFrames.AsSpan(0, length));
-        // A starting grain that opens on an attack stays centred: moved to match what came before, it would bring the
-        // attack early or late, and the moves at attacks do not average out (at the fader's low end they pull the beat
-        // early by more than a millisecond).
-        var centred = candidateFrames.AsSpan(2 * reach, length);
-        if (SampleMath.Dot(centred, centred) > Onset * heardEnergy)
-            return 0;
-        var best = reach;
-        var bestScore = float.NegativeInfinity;
-        for (var offset = 0; offset <= 2 * reach; offset++)
-        {
-            var window = candidateFrames.AsSpan(2 * offset, length);
-            if (offset > 0)
-            {
-                var gone = candidateFrames.AsSpan(2 * offset - 2, 2);
-                var come = candidateFrames.AsSpan(2 * offset + length - 2, 2);
-                candidateEnergy += come[0] * come[0] + come[1] * come[1] - gone[0] * gone[0] - gone[1] * gone[1];
-            }
-            var energy = heardEnergy * Math.Max(candidateEnergy, 0f);
-            var score = energy > 1e-12f ? SampleMath.Dot(heardFrames, window) / MathF.Sqrt(energy) : 0f;
-            score -= MovePenalty * Math.Abs(offset - reach) / reach;
-            if (score > bestScore)
-                (best, bestScore) = (offset, score);
-        }
-        return best - reach;
+        m_offsets[grain] = offset;
+        m_positions[grain] = loop ? ClipReader.Wrap(position + offset, clip.SamplesPerChannel) : position + offset;
     }
 }

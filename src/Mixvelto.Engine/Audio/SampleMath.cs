@@ -24,6 +24,19 @@ internal static class SampleMath
             destination[i] += source[i];
     }
 
+    /// <summary>Element by element, <paramref name="a"/> times <paramref name="b"/> into <paramref name="product"/> (which may be either).</summary>
+    public static void Multiply(ReadOnlySpan<float> a, ReadOnlySpan<float> b, Span<float> product)
+    {
+        var va = MemoryMarshal.Cast<float, Vector<float>>(a);
+        var vb = MemoryMarshal.Cast<float, Vector<float>>(b);
+        var vp = MemoryMarshal.Cast<float, Vector<float>>(product);
+        var n = Math.Min(Math.Min(va.Length, vb.Length), vp.Length);
+        for (var v = 0; v < n; v++)
+            vp[v] = va[v] * vb[v];
+        for (var k = n * Vector<float>.Count; k < a.Length && k < b.Length && k < product.Length; k++)
+            product[k] = a[k] * b[k];
+    }
+
     /// <summary>The dot product of two spans of equal length, two vectors at a time.</summary>
     public static float Dot(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
     {

@@ -106,6 +106,183 @@ public sealed class PitchAndKeyLockTests
         return Clip.FromSamples("kicks over bass", 1, AudioRig.Rate, data);
     }
 
+    /// <summary>
+    /// Ten minutes of a looping click track (a two-frame click on every beat) under key lock or the pitch fader: every
+    /// click is heard within a millisecond of where the tempo puts it, at the start as at the end.
+    /// </summary>
+    [Theory]
+    [InlineData(1.08f, true)]
+    [InlineData(0.92f, true)]
+    [InlineData(1.5f, false)]
+    public void Clicks_stay_on_the_beat_for_ten_minutes(float factor, bool keyLock)
+    {
+        var clicks = new float[8 * Beat];
+        for (var i = 0; i < clicks.Length; i += Beat)
+            clicks[i] = clicks[i + 1] = 0.8f;
+        var rig = new AudioRig();
+        var deck = rig.Mixer.CreateGroup("deck", MixerGroupKind.Deck);
+        deck.KeyLock = keyLock;
+        deck.SetParameter(keyLock ? DeckParameter.Tempo : DeckParameter.Pitch, factor);
+        rig.Render(4800);
+        rig.AddVoice(Clip.FromSamples("clicks", 1, AudioRig.Rate, clicks), loop: true, group: deck).Play();
+        var tempo = keyLock ? factor : 1.0;
+
+        var worst = 0.0;
+        var heard = 0;
+        var last = -Beat;
+        for (long done = 0; done < 10L * 60 * AudioRig.Rate; done += AudioRig.Rate)
+        {
+            var left = AudioRig.Left(rig.Render(AudioRig.Rate));
+            for (var i = 0; i < left.Length; i++)
+            {
+                var at = done + i;
+                if (left[i] <= 0.2f || at - last < Beat / 2 / tempo)
+                    continue;
+                last = (int)at;
+                var beat = Math.Round(at * tempo / Beat);
+                worst = Math.Max(worst, Math.Abs(at - beat * Beat / tempo) * 1000.0 / AudioRig.Rate);
+                heard++;
+            }
+        }
+        Assert.InRange(heard, (int)(600 * AudioRig.Rate * tempo / Beat) - 1, (int)(600 * AudioRig.Rate * tempo / Beat) + 1);
+        Assert.True(worst <= 1.0, $"a click {worst:F2} ms off the beat");
+    }
+
+    /// <summary>
+    /// Every attack of a sharp kick or of a soft swell (a tone rising over 8 ms) is heard within a millisecond of where
+    /// the unshifted deck plays it, under the pitch fader and under key lock; the attack is where a 5 ms level first
+    /// reaches a third of the beat's highest.
+    /// </summary>
+    [Theory]
+    [InlineData("kicks", 1.5f, false)]
+    [InlineData("kicks", 0.92f, false)]
+    [InlineData("swells", 1.5f, false)]
+    [InlineData("swells", 1.2f, false)]
+    [InlineData("swells", 0.92f, false)]
+    [InlineData("kicks", 1.2f, true)]
+    [InlineData("swells", 1.08f, true)]
+    [InlineData("swells", 0.92f, true)]
+    [InlineData("kicks", 0.5f, true)]
+    [InlineData("kicks", 0.5f, false)]
+    public void Every_attack_lands_within_a_millisecond_of_the_beat(string sound, float factor, bool keyLock)
+    {
+        var clip = sound == "kicks" ? Kicks(16) : Swells(16);
+        var tempo = keyLock ? factor : 1f;
+        var plain = Play(clip, 16 * Beat, tempo: tempo);
+        var shifted = keyLock ? Play(clip, 16 * Beat, tempo: tempo, keyLock: true) : Play(clip, 16 * Beat, factor);
+
+        var offsets = LevelAttacks(shifted, tempo).Zip(LevelAttacks(plain, tempo), (a, b) => (a - b) * 1000.0 / AudioRig.Rate).ToList();
+        Assert.True(offsets.All(o => Math.Abs(o) <= 1.0), $"{sound} x{factor}: attacks off by {string.Join(", ", offsets.Select(o => $"{o:+0.00;-0.00}"))} ms");
+    }
+
+    /// <summary>A 330 Hz tone rising over 8 ms on every beat and falling away, over a quiet 110 Hz note.</summary>
+    private static Clip Swells(int beats)
+    {
+        var data = new float[beats * Beat];
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (double)(i % Beat) / AudioRig.Rate;
+            var rise = t < 0.008 ? 0.5 - 0.5 * Math.Cos(Math.PI * t / 0.008) : Math.Exp(-(t - 0.008) * 6);
+            var u = (double)i / AudioRig.Rate;
+            data[i] = (float)(0.6 * rise * Math.Sin(2 * Math.PI * 330 * u) + 0.03 * Math.Sin(2 * Math.PI * 110 * u));
+        }
+        return Clip.FromSamples("swells", 1, AudioRig.Rate, data);
+    }
+
+    /// <summary>Per beat after the first, the frame where the 5 ms level first reaches a third of that beat's highest.</summary>
+    private static List<int> LevelAttacks(float[] output, float tempo)
+    {
+        const int span = 240;
+        var level = new float[output.Length];
+        var sum = 0.0;
+        for (var i = 0; i < output.Length; i++)
+        {
+            sum += output[i] * output[i] - (i >= span ? output[i - span] * output[i - span] : 0);
+            level[i] = (float)Math.Sqrt(Math.Max(sum, 0) / span);
+        }
+        var beat = Beat / tempo;
+        var attacks = new List<int>();
+        for (var k = 1; k < (int)(output.Length / beat) - 1; k++)
+        {
+            var from = (int)(k * beat - beat / 4);
+            var window = level.AsSpan(from, (int)(beat / 2));
+            var peak = 0f;
+            foreach (var x in window)
+                peak = Math.Max(peak, x);
+            var i = 0;
+            while (window[i] < peak / 3)
+                i++;
+            attacks.Add(from + i);
+        }
+        return attacks;
+    }
+
+    /// <summary>
+    /// Hits over a held bass note keep their punch: the level of the 5 ms after each attack over that of the 20 ms
+    /// before it (the median over the beats) stays within 5 % of the source's at its own speed. The hits are noise, whose level a
+    /// change of pitch leaves alone.
+    /// </summary>
+    [Theory]
+    [InlineData(0.92f, false)]
+    [InlineData(1.08f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(0.92f, true)]
+    [InlineData(1.2f, true)]
+    public void Attacks_keep_their_punch(float factor, bool keyLock)
+    {
+        var clip = HitsOverBass(32);
+        var tempo = keyLock ? factor : 1f;
+        var shifted = keyLock ? Play(clip, 32 * Beat, tempo: tempo, keyLock: true) : Play(clip, 32 * Beat, factor);
+
+        var source = Punch(Play(clip, 32 * Beat), 1f);
+        var heard = Punch(shifted, tempo);
+        Assert.True(Math.Abs(heard / source - 1) <= 0.05, $"onset ratio {heard:F2} against the source's {source:F2}");
+    }
+
+    /// <summary>
+    /// A burst of noise falling away over 50 ms on every beat, over a steady 110 Hz note. The noise is smoothed to below
+    /// about 3 kHz: reading between samples (any shift does) dulls the top octaves of white noise, which would show
+    /// here as lost punch though no attack was touched.
+    /// </summary>
+    private static Clip HitsOverBass(int beats)
+    {
+        var random = new Random(5);
+        var data = new float[beats * Beat];
+        double a = 0, b = 0, c = 0;
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (double)(i % Beat) / AudioRig.Rate;
+            var u = (double)i / AudioRig.Rate;
+            a += 0.3 * (2 * random.NextDouble() - 1 - a);
+            b += 0.3 * (a - b);
+            c += 0.3 * (b - c);
+            data[i] = (float)(3 * Math.Exp(-t * 20) * c + 0.1 * Math.Sin(2 * Math.PI * 110 * u));
+        }
+        return Clip.FromSamples("hits over bass", 1, AudioRig.Rate, data);
+    }
+
+    /// <summary>The median over the beats of the RMS of the 5 ms after the attack over the RMS of the 20 ms before it.</summary>
+    private static double Punch(float[] output, float tempo)
+    {
+        var beat = (int)(Beat / tempo);
+        var ratios = new List<double>();
+        for (var k = 1; k < output.Length / beat - 1; k++)
+        {
+            var from = k * beat - beat / 4;
+            var window = output.AsSpan(from, beat / 2);
+            var peak = 0f;
+            foreach (var x in window)
+                peak = Math.Max(peak, Math.Abs(x));
+            var i = 0;
+            while (Math.Abs(window[i]) < peak / 3)
+                i++;
+            var attack = from + i;
+            ratios.Add(AudioRig.Rms(output.AsSpan(attack, 240)) / AudioRig.Rms(output.AsSpan(attack - 960, 960)));
+        }
+        ratios.Sort();
+        return ratios[ratios.Count / 2];
+    }
+
     [Theory]
     [InlineData(0.5f, 80.0)]
     [InlineData(1.5f, 60.0)]
@@ -141,12 +318,17 @@ public sealed class PitchAndKeyLockTests
         Assert.InRange(audible / (double)AudioRig.Rate, seconds - 0.05, seconds + 0.05);
     }
 
-    [Fact]
-    public void Key_lock_switched_every_block_does_not_click_or_allocate()
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.92f)]
+    [InlineData(1.08f)]
+    [InlineData(1.3f)]
+    [InlineData(1.5f)]
+    public void Key_lock_switched_every_block_does_not_click_or_allocate(float tempo)
     {
         var rig = new AudioRig();
         var deck = rig.Mixer.CreateGroup("deck", MixerGroupKind.Deck);
-        deck.SetFloat("Tempo", 1.3f);
+        deck.SetFloat("Tempo", tempo);
         rig.AddVoice(AudioRig.Sine(220, 48000), loop: true, group: deck).Play();
         var block = new float[Mixer.BlockFrames * 2];
         for (var i = 0; i < 40; i++)
@@ -175,7 +357,7 @@ public sealed class PitchAndKeyLockTests
             allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        var slope = 0.5 * 2 * Math.PI * 220 * 1.3 / AudioRig.Rate;
+        var slope = 0.5 * 2 * Math.PI * 220 * Math.Max(tempo, 1f) / AudioRig.Rate;
         Assert.True(AudioRig.MaxStep([.. output]) <= 2.5 * slope, $"a step of {AudioRig.MaxStep([.. output]):F3}");
         Assert.Equal(0, allocated);
     }

@@ -55,6 +55,12 @@ public sealed class PadPhaseThroughGesturesTests : IDisposable
     [InlineData("pitch fader x0.5")]
     [InlineData("key lock, tempo x0.5")]
     [InlineData("tempo x0.5")]
+    [InlineData("pitch fader x1.5, pad started again")]
+    [InlineData("pitch fader x0.5, pad started again")]
+    [InlineData("pitch fader x1.2, pad started again")]
+    [InlineData("key lock, tempo x0.5, pad started again")]
+    [InlineData("key lock, tempo x1.5, pad started again")]
+    [InlineData("tempo x0.5, pad started again")]
     public void A_running_pad_is_back_on_the_decks_beat_after_the_gesture(string gesture)
     {
         m_deck.PlayMain(false);
@@ -76,6 +82,17 @@ public sealed class PadPhaseThroughGesturesTests : IDisposable
 
     private void Perform(string gesture)
     {
+        const string again = ", pad started again";
+        if (gesture.EndsWith(again, StringComparison.Ordinal))
+        {
+            // The pad's grains then run on another schedule than the track's.
+            Perform(gesture[..^again.Length]);
+            Frames(7);
+            m_deck.StopEffect(0);
+            Frames(5);
+            m_deck.PlayEffect(0);
+            return;
+        }
         switch (gesture)
         {
             case "pause 0.6 s":
@@ -100,9 +117,16 @@ public sealed class PadPhaseThroughGesturesTests : IDisposable
             case "pitch fader x0.5":
                 m_channel.pitchSlider!.Value = 0f;
                 break;
+            case "pitch fader x1.2":
+                m_channel.pitchSlider!.Value = 0.7f;
+                break;
             case "key lock, tempo x0.5":
                 m_channel.KeyLock = true;
                 m_channel.tempoSlider!.Value = 0f;
+                break;
+            case "key lock, tempo x1.5":
+                m_channel.KeyLock = true;
+                m_channel.tempoSlider!.Value = 1f;
                 break;
             case "tempo x0.5":
                 m_channel.tempoSlider!.Value = 0f;
