@@ -3,7 +3,7 @@
 the loop it should be playing, its pads' tempo, phase and tuning against the track, the phase shift the pitch fader
 causes and the true peak of the master.
 
-    python3 tests/scripts/measure_mix.py [--out DIR] [--only tracks|genres|sync|gestures|peaks|clicks]
+    python3 tests/scripts/measure_mix.py [--out DIR] [--only tracks|genres|sync|gestures|shifted_pads|peaks|clicks]
 
 Needs numpy (Debian: python3-numpy) and a built game (./run.sh builds it). Not run by CI: it takes a few minutes.
 
@@ -179,17 +179,17 @@ def place_in_loop(signal, loop, start, expected=None, seconds=2.0, reach=0.03):
     return (k + frac) % n, b / max(np.max(corr), 1e-12)
 
 
-def speed_and_places(signal, loop, t0, t1, first=None, step=0.5):
+def speed_and_places(signal, loop, t0, t1, first=None, step=0.5, guess=1.0):
     """
     Fits the places of the windows from t0 to t1 (seconds), each found near where the one before predicts (the first
-    near `first` when given): returns the speed (loop samples per output sample), the place at t0 and how the first
+    near `first` when given, the others at the `guess` of the speed): returns the speed (loop samples per output sample), the place at t0 and how the first
     match compares with the best anywhere in the loop (1: it is the best; a pad repeating within its loop ties).
     """
     n = len(loop)
     times, places = [], []
     clarity = 1.0
     for t in np.arange(t0, t1 - 2.0, step):
-        expected = places[-1] + (t - times[-1]) * RATE if places else first
+        expected = places[-1] + (t - times[-1]) * RATE * guess if places else first
         place, match = place_in_loop(signal, loop, int(t * RATE), expected)
         if not places:
             clarity = match
@@ -202,16 +202,16 @@ def speed_and_places(signal, loop, t0, t1, first=None, step=0.5):
     return slope, intercept, clarity
 
 
-def deck_report(label, signal, genre, track_loop, pads, t0, t1, bpm, anywhere=False):
+def deck_report(label, signal, genre, track_loop, pads, t0, t1, bpm, anywhere=False, guess=1.0):
     """The track's tempo; each pad's tempo, phase and tuning, its first match sought where the beat puts it (anywhere
     in the pad's loop when `anywhere`: a pad that lost the beat is still found, and its phase shows by how much)."""
     beat = 60.0 / bpm * RATE
-    speed, place, _ = speed_and_places(signal, track_loop, t0, t1)
+    speed, place, _ = speed_and_places(signal, track_loop, t0, t1, guess=guess)
     rows = [f"{label:34s} track  {bpm * speed:8.3f} BPM"]
     ok = True
     for name, loop in pads:
         first = None if anywhere else place % len(loop)
-        pad_speed, pad_place, clarity = speed_and_places(signal, loop, t0, t1, first=first)
+        pad_speed, pad_place, clarity = speed_and_places(signal, loop, t0, t1, first=first, guess=guess)
         phase = ((pad_place - place * pad_speed / speed) + beat / 2) % beat - beat / 2
         cents = 1200 * np.log2(pad_speed / speed)
         fine = abs(bpm * (pad_speed - speed)) <= 0.05 and abs(phase) / RATE * 1000 <= 1.0 and abs(cents) <= 3.0 and clarity >= 0.7
@@ -432,17 +432,67 @@ def clicks_case(out):
     return ok
 
 
+PITCH_A = (276, 438)
+
+
+def slowed(loop):
+    """A loop as it sounds at half speed: twice as many samples, band-limited (a loop is periodic, so its spectrum,
+    padded with zeros to twice the length, is exactly its half-speed read)."""
+    spectrum = np.fft.rfft(loop)
+    padded = np.zeros(len(loop) + 1, dtype=complex)
+    padded[: len(spectrum)] = spectrum
+    return np.fft.irfft(padded, 2 * len(loop)) * 2
+
+
+def shifted_pads_case(out):
+    """House 0 on A with its stab and vox pads started after the deck's sound is set: the pitch fader at x1.5 and at
+    x0.5, and key lock on with the tempo at x0.5 (each a shift of the whole deck, so the pads cannot be matched
+    against their loops sample for sample). Four runs a setting, with and without the shift (for key lock: on against
+    off at the same tempo) and with and without the pads: what the pads add is their run less the run without them,
+    and their place against the track's is the lag of their attacks (shifted against unshifted) less the track's own. The tempo at x0.5 with key lock off
+    shifts nothing, so there the pads are matched against their loops as in the tracks case."""
+    x, y = PITCH_A
+    tx, ty = TEMPO_A
+    half = [drag(10.4, (tx, ty), (tx, ty + 160))]
+    settings = [("pitch fader at x1.5", [], [drag(10.4, (x, y), (x, y - 160))]),
+                ("pitch fader at x0.5", [], [drag(10.4, (x, y), (x, y + 160))]),
+                ("key lock, tempo at x0.5", half, [tap(10.9, KEY_LOCK_A)])]
+    base = select(7.5, "A", 0, 0) + [tap(9.5, PLAY["A"]), tap(10.0, EQ["A"])]
+    pads = ["at 12.0 key 3", "at 12.2 key q"]
+    ok = True
+    for label, setting, shift in settings:
+        runs = {}
+        for shifted in (True, False):
+            for padded in (True, False):
+                name = f"shifted_pads_{label.replace(' ', '_').replace(',', '')}_{int(shifted)}{int(padded)}"
+                lines = base + setting + (shift if shifted else []) + [tap(11.2, EQ["A"])] + (pads if padded else [])
+                runs[shifted, padded] = run_game(out, name, lines, 23).mean(axis=1)
+        track = envelope_shift(runs[True, False], runs[False, False], 14.0, 22.0)
+        pad = envelope_shift(runs[True, True] - runs[True, False], runs[False, True] - runs[False, False], 14.0, 22.0)
+        fine = abs(pad - track) <= 1.0
+        ok &= fine
+        print(f"A, {label:30s} track {track:+.2f} ms, pads {pad:+.2f} ms: pads against the track {pad - track:+.2f} ms  "
+              f"{'ok' if fine else 'FAIL'}")
+    lines = base + half + [tap(11.2, EQ["A"])] + pads
+    signal = run_game(out, "shifted_pads_tempo_half", lines, 30).mean(axis=1)
+    loops = [("fx2", slowed(reference_pad(out, 0, 2))), ("fx4", slowed(reference_pad(out, 0, 4)))]
+    case_ok, _, _, rows = deck_report("A, tempo at x0.5, key lock off", signal, 0, slowed(reference_track(out, 0, 0)), loops, 14.0, 29.0,
+                                      GENRES[0][1] / 2)
+    print("\n".join(rows))
+    return ok and case_ok
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__.split("\n")[0])
     parser.add_argument("--out", default="/tmp/mixvelto-measure")
-    parser.add_argument("--only", choices=["tracks", "genres", "sync", "gestures", "peaks", "clicks"])
+    parser.add_argument("--only", choices=["tracks", "genres", "sync", "gestures", "shifted_pads", "peaks", "clicks"])
     args = parser.parse_args()
     os.makedirs(args.out, exist_ok=True)
     subprocess.run([os.path.join(ROOT, "run.sh"), "--help"], check=True, stdout=subprocess.DEVNULL)
     subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(ROOT, "bench/Mixvelto.Benchmarks")], check=True,
                    stdout=subprocess.DEVNULL)
     warm_cache.folder = warm_cache(args.out)
-    cases = {"tracks": tracks_case, "genres": genres_case, "sync": sync_case, "gestures": gestures_case, "peaks": peaks_case, "clicks": clicks_case}
+    cases = {"tracks": tracks_case, "genres": genres_case, "sync": sync_case, "gestures": gestures_case, "shifted_pads": shifted_pads_case, "peaks": peaks_case, "clicks": clicks_case}
     ok = True
     for name, case in cases.items():
         if args.only in (None, name):
