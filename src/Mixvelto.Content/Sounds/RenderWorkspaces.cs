@@ -16,17 +16,15 @@ internal sealed class RenderWorkspaces(int longestLoopFrames)
     private readonly Lock m_render = new();
     private RenderWorkspace? m_shared;
 
-    /// <summary>
-    /// Renders once no other render runs. The results are lent by <paramref name="workspace"/>: the caller keeps them
-    /// or gives them back to it (a workspace let go meanwhile goes once nothing holds it).
-    /// </summary>
-    public ArraySegment<short>[] Render(Func<RenderWorkspace, ArraySegment<short>[]> render, out RenderWorkspace workspace)
+    /// <summary>Renders once no other render runs (a workspace let go meanwhile goes once the render ends).</summary>
+    public void Render(Action<RenderWorkspace> render)
     {
         lock (m_render)
         {
+            RenderWorkspace workspace;
             lock (m_lock)
                 workspace = m_shared ??= new RenderWorkspace(longestLoopFrames);
-            return render(workspace);
+            render(workspace);
         }
     }
 
