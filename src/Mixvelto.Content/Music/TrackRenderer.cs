@@ -24,10 +24,12 @@ public static class TrackRenderer
     /// <summary>
     /// The same as 16-bit PCM (what the game keeps and caches), made from the stems without a float copy: each stem is
     /// converted into one array lent by <paramref name="workspace"/> and handed to <paramref name="sink"/> in the
-    /// plan's order, so a track's 16-bit samples take one stem's room, whatever its stems.
+    /// plan's order, so a track's 16-bit samples take one stem's room, whatever its stems. The stems render one after
+    /// another: a render then holds one stem's work arrays (a room, a reverb's input) beside the stems done instead of
+    /// every stem's at once, and the effects inside a stem still spread over two cores.
     /// </summary>
     internal static void RenderPcm16(GenrePlan genre, TrackPlan track, RenderWorkspace workspace, Pcm16Sink sink) =>
-        Render(genre, track, parallel: true, workspace, (i, stem) =>
+        Render(genre, track, parallel: false, workspace, (i, stem) =>
         {
             var samples = stem.ToInterleavedPcm16(workspace);
             sink(i, samples);
