@@ -23,24 +23,25 @@ public class TrackRenderBenchmark
     [Benchmark]
     public float[][] EightBarTrackStemsInParallel() => TrackRenderer.Render(m_genre, m_genre.Tracks[0], parallel: true);
 
-    /// <summary>A worker's next track: its 16-bit stems written out and given back, as the cache fill does.</summary>
+    /// <summary>A worker's next track: its 16-bit stems handed over one after another, as the cache fill writes them.</summary>
     [Benchmark]
-    public int EightBarTrackAsPcm16() => GiveBack(TrackRenderer.RenderPcm16(m_genre, m_genre.Tracks[0], m_workspace));
+    public int EightBarTrackAsPcm16() => Count(sink => TrackRenderer.RenderPcm16(m_genre, m_genre.Tracks[0], m_workspace, sink));
 
     /// <summary>A worker's first track: every work array and the results new.</summary>
     [Benchmark]
-    public int EightBarTrackAsPcm16NewWorkspace() => TrackRenderer.RenderPcm16(m_genre, m_genre.Tracks[0], new RenderWorkspace()).Length;
+    public int EightBarTrackAsPcm16NewWorkspace() => Count(sink => TrackRenderer.RenderPcm16(m_genre, m_genre.Tracks[0], new RenderWorkspace(), sink));
 
     [Benchmark]
     public float[] TwoBarEffect() => EffectComposer.Render(m_genre, m_genre.Effects[2]);
 
     [Benchmark]
-    public int TwoBarEffectAsPcm16() => GiveBack([EffectComposer.RenderPcm16(m_genre, m_genre.Effects[2], m_workspace)]);
+    public int TwoBarEffectAsPcm16() => Count(sink => EffectComposer.RenderPcm16(m_genre, m_genre.Effects[2], m_workspace, sink));
 
-    private int GiveBack(ArraySegment<short>[] stems)
+    /// <summary>Samples handed over by one render.</summary>
+    private static int Count(Action<Pcm16Sink> render)
     {
-        foreach (var stem in stems)
-            m_workspace.ReturnPcm16(stem.Array!);
-        return stems.Length;
+        var samples = 0;
+        render((_, clip) => samples += clip.Count);
+        return samples;
     }
 }

@@ -13,9 +13,13 @@ public static class EffectComposer
     public static float[] Render(GenrePlan genre, EffectPlan effect) =>
         Render(genre, effect, new RenderWorkspace(), (buffer, _) => buffer.ToInterleaved());
 
-    /// <summary>The same as 16-bit PCM, in an array lent by <paramref name="workspace"/>: the caller keeps it or gives it back.</summary>
-    internal static ArraySegment<short> RenderPcm16(GenrePlan genre, EffectPlan effect, RenderWorkspace workspace) =>
-        Render(genre, effect, workspace, (buffer, lent) => buffer.ToInterleavedPcm16(lent));
+    /// <summary>The same as 16-bit PCM, in an array lent by <paramref name="workspace"/> for the call to <paramref name="sink"/> (clip 0).</summary>
+    internal static void RenderPcm16(GenrePlan genre, EffectPlan effect, RenderWorkspace workspace, Pcm16Sink sink)
+    {
+        var samples = Render(genre, effect, workspace, (buffer, lent) => buffer.ToInterleavedPcm16(lent));
+        sink(0, samples);
+        workspace.ReturnPcm16(samples.Array!);
+    }
 
     private static T Render<T>(GenrePlan genre, EffectPlan effect, RenderWorkspace workspace, Func<StereoBuffer, RenderWorkspace, T> interleave)
     {

@@ -59,9 +59,8 @@ internal sealed class RenderWorkspace(int loopCapacity = 0)
     }
 
     /// <summary>
-    /// A 16-bit array of at least this length (the shortest kept one that fits), holding anything; the caller may keep
-    /// it (a clip's samples, when it is as long as them) or give it back with <see cref="ReturnPcm16"/> once its
-    /// samples are written out.
+    /// A 16-bit array of at least this length (the shortest kept one that fits), holding anything, to be given back
+    /// with <see cref="ReturnPcm16"/> once its samples are handed over.
     /// </summary>
     public short[] RentPcm16(int length)
     {
@@ -75,7 +74,11 @@ internal sealed class RenderWorkspace(int loopCapacity = 0)
             m_pcm16.Add(array);
     }
 
-    /// <summary>The shortest kept item that holds <paramref name="length"/>; else null, and the longest too short one goes.</summary>
+    /// <summary>
+    /// The shortest kept item that holds <paramref name="length"/>, of equals the one given back last (the same few
+    /// arrays serve again, so the memory a render touches stays what one render needs); else null, and the longest too
+    /// short one goes.
+    /// </summary>
     private static T? TakeSmallest<T>(List<T> kept, int length, Func<T, int> capacity) where T : class
     {
         var best = -1;
@@ -83,7 +86,7 @@ internal sealed class RenderWorkspace(int loopCapacity = 0)
         for (var i = 0; i < kept.Count; i++)
         {
             var room = capacity(kept[i]);
-            if (room >= length && (best < 0 || room < capacity(kept[best])))
+            if (room >= length && (best < 0 || room <= capacity(kept[best])))
                 best = i;
             else if (room < length && (longestShort < 0 || room > capacity(kept[longestShort])))
                 longestShort = i;

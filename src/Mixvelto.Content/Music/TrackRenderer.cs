@@ -14,17 +14,30 @@ public static class TrackRenderer
     public static int LoopFrames(TrackPlan track) => new Groove(track.Bpm, track.Bars, 0).LoopFrames;
 
     /// <summary>Interleaved stereo samples per stem, in the order of the plan's stems.</summary>
-    public static float[][] Render(GenrePlan genre, TrackPlan track, bool parallel = true) =>
-        Render(genre, track, parallel, new RenderWorkspace(), (stem, _) => stem.ToInterleaved());
+    public static float[][] Render(GenrePlan genre, TrackPlan track, bool parallel = true)
+    {
+        var result = new float[track.Stems.Count][];
+        Render(genre, track, parallel, new RenderWorkspace(), (i, stem) => result[i] = stem.ToInterleaved());
+        return result;
+    }
 
     /// <summary>
-    /// The same as 16-bit PCM (what the game keeps and caches), made from the stems without a float copy, in arrays
-    /// lent by <paramref name="workspace"/> (they may be longer than the stems): the caller keeps them or gives them back.
+    /// The same as 16-bit PCM (what the game keeps and caches), made from the stems without a float copy: each stem is
+    /// converted into one array lent by <paramref name="workspace"/> and handed to <paramref name="sink"/> in the
+    /// plan's order, so a track's 16-bit samples take one stem's room, whatever its stems. The stems render one after
+    /// another: a render then holds one stem's work arrays (a room, a reverb's input) beside the stems done instead of
+    /// every stem's at once, and the effects inside a stem still spread over two cores.
     /// </summary>
-    internal static ArraySegment<short>[] RenderPcm16(GenrePlan genre, TrackPlan track, RenderWorkspace workspace) =>
-        Render(genre, track, parallel: true, workspace, (stem, lent) => stem.ToInterleavedPcm16(lent));
+    internal static void RenderPcm16(GenrePlan genre, TrackPlan track, RenderWorkspace workspace, Pcm16Sink sink) =>
+        Render(genre, track, parallel: false, workspace, (i, stem) =>
+        {
+            var samples = stem.ToInterleavedPcm16(workspace);
+            sink(i, samples);
+            workspace.ReturnPcm16(samples.Array!);
+        });
 
-    private static T[] Render<T>(GenrePlan genre, TrackPlan track, bool parallel, RenderWorkspace workspace, Func<StereoBuffer, RenderWorkspace, T> interleave)
+    /// <summary>Renders and levels the stems, then hands each over in the plan's order, its buffer given back afterwards.</summary>
+    private static void Render(GenrePlan genre, TrackPlan track, bool parallel, RenderWorkspace workspace, Action<int, StereoBuffer> take)
     {
         var context = new TrackContext(genre.Style, track.Bpm, track.Bars, track.RootNote, track.Seed, Math.Max(0, IndexOf(genre.Tracks, track)), workspace);
         var stems = new StereoBuffer[track.Stems.Count];
@@ -39,14 +52,12 @@ public static class TrackRenderer
         });
         var sumPeak = Leveller.SumPeak(stems);
         var rescale = sumPeak > SUM_CEILING ? SUM_CEILING / sumPeak : 1f;
-        var result = new T[stems.Length];
-        Parallel.For(0, stems.Length, options, i =>
+        for (var i = 0; i < stems.Length; i++)
         {
             stems[i].Scale(rescale);
-            result[i] = interleave(stems[i], workspace);
+            take(i, stems[i]);
             workspace.ReturnLoop(stems[i]);
-        });
-        return result;
+        }
     }
 
     private static int IndexOf(IReadOnlyList<TrackPlan> tracks, TrackPlan track)

@@ -4,9 +4,8 @@ namespace Mixvelto.Content.Sounds;
 
 /// <summary>
 /// Where a sound bank's workers render: one render at a time, in one workspace kept from render to render until
-/// <see cref="Release"/>. A render spreads its stems over the cores by itself, so renders side by side would gain
-/// little time, and each would need a loop's work memory of its own: one at a time, the workspace holds one
-/// render's worth, whatever the workers. Its loop-long arrays are made as long as the longest loop to come, so that
+/// <see cref="Release"/>. Renders side by side would each need a loop's work memory of their own: one at a time,
+/// the workspace holds one render's worth, whatever the workers. Its loop-long arrays are made as long as the longest loop to come, so that
 /// rendering the catalogue in any order allocates them once. Any thread.
 /// </summary>
 /// <param name="longestLoopFrames">Frames of the longest loop any render may ask for.</param>
@@ -16,17 +15,15 @@ internal sealed class RenderWorkspaces(int longestLoopFrames)
     private readonly Lock m_render = new();
     private RenderWorkspace? m_shared;
 
-    /// <summary>
-    /// Renders once no other render runs. The results are lent by <paramref name="workspace"/>: the caller keeps them
-    /// or gives them back to it (a workspace let go meanwhile goes once nothing holds it).
-    /// </summary>
-    public ArraySegment<short>[] Render(Func<RenderWorkspace, ArraySegment<short>[]> render, out RenderWorkspace workspace)
+    /// <summary>Renders once no other render runs (a workspace let go meanwhile goes once the render ends).</summary>
+    public void Render(Action<RenderWorkspace> render)
     {
         lock (m_render)
         {
+            RenderWorkspace workspace;
             lock (m_lock)
                 workspace = m_shared ??= new RenderWorkspace(longestLoopFrames);
-            return render(workspace);
+            render(workspace);
         }
     }
 

@@ -48,18 +48,18 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
             {
                 var frames = TrackRenderer.LoopFrames(track);
                 var clips = track.Stems.Select(stem => new Clip($"{track.Id}_{stem}", SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, frames)).ToList();
-                Add(track.Id, clips, workspace => TrackRenderer.RenderPcm16(genre, track, workspace));
+                Add(track.Id, clips, (workspace, sink) => TrackRenderer.RenderPcm16(genre, track, workspace, sink));
             }
             foreach (var effect in genre.Effects)
             {
                 var clip = new Clip(effect.Id, SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, EffectComposer.LoopFrames(genre, effect));
-                Add(effect.Id, [clip], workspace => [EffectComposer.RenderPcm16(genre, effect, workspace)]);
+                Add(effect.Id, [clip], (workspace, sink) => EffectComposer.RenderPcm16(genre, effect, workspace, sink));
             }
         }
         foreach (var sound in Enum.GetValues<InterfaceSound>())
         {
             var clip = new Clip(InterfaceKey(sound), SynthConstants.CHANNELS, SynthConstants.SAMPLE_RATE, InterfaceSoundRenderer.Frames(sound));
-            Add(InterfaceKey(sound), [clip], _ => [new ArraySegment<short>(Pcm16Conversion.Convert(InterfaceSoundRenderer.Render(sound), Pcm16Rule.Round))]);
+            Add(InterfaceKey(sound), [clip], (_, sink) => sink(0, new ArraySegment<short>(Pcm16Conversion.Convert(InterfaceSoundRenderer.Render(sound), Pcm16Rule.Round))));
         }
         m_workspaces = new RenderWorkspaces(m_items.Values.Max(item => item.Clips.Max(clip => clip.SamplesPerChannel)));
         var workerCount = workers > 0 ? workers : Environment.ProcessorCount < 4 ? 1 : 2;
@@ -174,37 +174,36 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
         // Filling ahead of need stops at the cache's limit; only what is asked for makes others go.
         if (!IsWanted(item) && !m_cache.HasRoomFor(item.Clips.Sum(c => StemCache.FileBytes((long)c.SamplesPerChannel * c.Channels))))
             return;
-        var samples = m_workspaces.Render(item.Render, out var workspace);
-        for (var i = 0; i < samples.Length; i++)
-            m_cache.Write(item.CacheName(i), item.Clips[i].Channels, item.Clips[i].SampleRate, samples[i]);
-        // A lent array as long as its clip becomes the clip's; a longer one is copied out and given back.
-        var kept = IsWanted(item) || !m_cache.IsEnabled
-            ? Keep(item, samples.Select(s => s.Count == s.Array!.Length ? s.Array : s.AsSpan().ToArray()).ToArray())
-            : false;
-        foreach (var lent in samples)
+        // Each clip is written as soon as it is converted; a copy is kept only while someone wants the item (a request
+        // made while the job runs keeps the clips converted after it, and the request reads the rest from the disk).
+        var kept = new short[item.Clips.Count][];
+        m_workspaces.Render(workspace => item.Render(workspace, (i, samples) =>
         {
-            if (!kept || lent.Count != lent.Array!.Length)
-                workspace.ReturnPcm16(lent.Array!);
-        }
+            m_cache.Write(item.CacheName(i), item.Clips[i].Channels, item.Clips[i].SampleRate, samples);
+            if (IsWanted(item) || !m_cache.IsEnabled)
+                kept[i] = samples.AsSpan().ToArray();
+        }));
+        if (kept.All(samples => samples is not null))
+            Keep(item, kept);
     }
 
     /// <summary>
     /// Gives the samples to the item's clips, unless nobody asked for it and the disk holds it (filling the cache
     /// ahead of need keeps nothing in memory; a request made while the job ran has put the item among the recent
-    /// ones). False when they were not kept.
+    /// ones).
     /// </summary>
-    private bool Keep(SoundItem item, short[][] samples)
+    private void Keep(SoundItem item, short[][] samples)
     {
         lock (m_lock)
         {
             if (!m_recent.Contains(item) && m_cache.IsEnabled)
-                return false;
+                return;
             for (var i = 0; i < samples.Length; i++)
                 item.Clips[i].SetPcm16(samples[i]);
             m_bytesInMemory += item.Bytes;
             Touch(item);
             EvictOverBudget(item);
-            return true;
+            
         }
     }
 
@@ -245,7 +244,7 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
     }
 
     /// <summary>An item whose clips, once given to a voice, are asked for at once.</summary>
-    private void Add(string key, IReadOnlyList<Clip> clips, Func<RenderWorkspace, ArraySegment<short>[]> render)
+    private void Add(string key, IReadOnlyList<Clip> clips, Action<RenderWorkspace, Pcm16Sink> render)
     {
         var item = new SoundItem(key, clips, render);
         m_items[key] = item;

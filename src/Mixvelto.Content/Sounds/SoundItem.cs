@@ -7,17 +7,17 @@ namespace Mixvelto.Content.Sounds;
 /// Something the sound bank renders as one job: a track (its stems together, as they are levelled together), an
 /// effect loop or an interface sound. Its clips exist from the start with their lengths; the samples come later.
 /// </summary>
-internal sealed class SoundItem(string key, IReadOnlyList<Clip> clips, Func<RenderWorkspace, ArraySegment<short>[]> render)
+internal sealed class SoundItem(string key, IReadOnlyList<Clip> clips, Action<RenderWorkspace, Pcm16Sink> render)
 {
     public string Key { get; } = key;
 
     public IReadOnlyList<Clip> Clips { get; } = clips;
 
     /// <summary>
-    /// Renders every clip's samples as 16-bit PCM, in arrays the workspace may have lent (given back to it when they
-    /// are not kept); worker threads only.
+    /// Renders every clip's samples as 16-bit PCM and hands them to <paramref name="sink"/> one clip after another,
+    /// lent for the call only; worker threads only.
     /// </summary>
-    public ArraySegment<short>[] Render(RenderWorkspace workspace) => render(workspace);
+    public void Render(RenderWorkspace workspace, Pcm16Sink sink) => render(workspace, sink);
 
     public bool IsLoaded => Clips.All(c => c.HasData);
 
