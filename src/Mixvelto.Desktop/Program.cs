@@ -45,6 +45,9 @@ public static class Program
             return 2;
         }
 
+        if (options.AnalyseFiles.Count > 0)
+            return AnalyseCommand.Run(options.AnalyseFiles, DataFolder.Resolve(options.DataDir), Console.Out, Console.Error);
+
         var problems = SystemRequirements.FindProblems();
         if (problems.Count > 0)
         {

@@ -1,0 +1,132 @@
+using Mixvelto.Music;
+
+namespace Mixvelto.Tests.Music;
+
+/// <summary>Importing files into the song cache: what each format decodes to, the refusals of bad input, and the cache by content.</summary>
+public sealed class SongImportTests : IDisposable
+{
+    private readonly string m_folder = Directory.CreateTempSubdirectory("mixvelto-import-").FullName;
+    private readonly SongImporter m_importer;
+
+    public SongImportTests() => m_importer = new SongImporter(new SongCache(Path.Combine(m_folder, "data")));
+
+    public void Dispose() => Directory.Delete(m_folder, recursive: true);
+
+    [Theory]
+    [InlineData(16, false, 1, 44100)]
+    [InlineData(16, false, 2, 48000)]
+    [InlineData(24, false, 2, 88200)]
+    [InlineData(32, true, 1, 96000)]
+    public void A_wav_decodes_to_its_samples_at_its_own_rate(int bits, bool isFloat, int channels, int rate)
+    {
+        var frames = rate / 10;
+        var song = m_importer.Import(Write("tone.wav", SongFixtures.Wav(bits, isFloat, channels, rate, frames)));
+
+        Assert.Equal((channels, rate, (long)frames), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
+        var pcm = m_importer.Cache.LoadPcm(song.Info);
+        var quarter = rate / 441 / 4; // a quarter period of the 441 Hz sine: its peak of 0.5
+        for (var c = 0; c < channels; c++)
+            Assert.InRange(pcm[(quarter * channels) + c], 16383 - 2, 16384 + 2);
+    }
+
+    [Theory]
+    [InlineData(1, 44100)]
+    [InlineData(2, 48000)]
+    public void An_mp3_decodes_to_its_length_and_level(int channels, int rate)
+    {
+        var song = m_importer.Import(Write("tone.mp3", SongFixtures.Mp3(channels, rate, rate)));
+
+        Assert.Equal((channels, rate), (song.Info.Channels, song.Info.SampleRate));
+        Assert.InRange(song.Info.Frames, rate - 1152, rate + 2304);
+        var peak = m_importer.Cache.LoadPcm(song.Info).Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, 15000, 18500);
+    }
+
+    [Fact]
+    public void An_ogg_decodes_to_its_length()
+    {
+        var song = m_importer.Import(Write("tone.ogg", File.ReadAllBytes(SongFixtures.OggTonePath)));
+
+        Assert.Equal((2, 44100, 44100L), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
+    }
+
+    public static TheoryData<string, Func<byte[]>, string> BadFiles => new()
+    {
+        { "notes.mp3", () => "these are my notes, not music\n"u8.ToArray(), "not a WAV, MP3 or Ogg Vorbis file" },
+        { "empty.wav", () => [], "empty" },
+        { "lying.wav", () => SongFixtures.Wav(16, false, 2, 44100, 1000, declaredDataBytes: 40_000_000), "header gives 40000000 bytes" },
+        { "cut.ogg", () => File.ReadAllBytes(SongFixtures.OggTonePath)[..200], "Ogg Vorbis" },
+        { "noise.mp3", () => [0xFF, 0xFB, .. Enumerable.Range(0, 4000).Select(i => (byte)(i * 7919 % 251))], "MP3" },
+        { "six-channels.wav", () => SixChannelWav(), "6 channels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_refused_with_its_reason_and_leaves_no_cache_entry(string name, Func<byte[]> bytes, string reason)
+    {
+        var path = Write(name, bytes());
+
+        var e = Assert.Throws<SongFileException>(() => m_importer.Import(path));
+
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.Empty(CacheFiles());
+    }
+
+    [Fact]
+    public void A_six_hour_file_is_refused_before_it_is_decoded()
+    {
+        var path = Path.Combine(m_folder, "long.wav");
+        var dataBytes = 6L * 3600 * 8000 * 2;
+        using (var file = File.Create(path))
+        {
+            file.Write(SongFixtures.WavHeader(16, false, 1, 8000, dataBytes));
+            file.SetLength(44 + dataBytes); // sparse: takes no disk
+        }
+
+        var e = Assert.Throws<SongFileException>(() => m_importer.Import(path));
+
+        Assert.Contains("30 minutes", e.Message, StringComparison.Ordinal);
+        Assert.Empty(CacheFiles());
+    }
+
+    [Fact]
+    public void A_missing_file_is_refused_as_gone()
+    {
+        var e = Assert.Throws<SongFileException>(() => m_importer.Import(Path.Combine(m_folder, "gone.wav")));
+
+        Assert.Contains("disappeared", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_renamed_file_is_found_in_the_cache_by_its_content()
+    {
+        var first = m_importer.Import(Write("one.wav", SongFixtures.Wav(16, false, 2, 44100, 4410)));
+        var info = new FileInfo(m_importer.Cache.InfoPath(first.Info.Hash));
+        var writtenAt = info.LastWriteTimeUtc;
+        var moved = Path.Combine(m_folder, "elsewhere.wav");
+        File.Move(first.Path, moved);
+
+        var again = m_importer.Import(moved);
+
+        Assert.Equal(first.Info, again.Info);
+        Assert.Equal(writtenAt, new FileInfo(info.FullName).LastWriteTimeUtc);
+        Assert.Equal(2, CacheFiles().Length);
+        Assert.Equal("elsewhere", again.Tags.Title);
+    }
+
+    private static byte[] SixChannelWav()
+    {
+        var wav = SongFixtures.Wav(16, false, 1, 8000, 600);
+        wav[22] = 6;
+        return wav;
+    }
+
+    private string Write(string name, byte[] bytes)
+    {
+        var path = Path.Combine(m_folder, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private string[] CacheFiles() => Directory.Exists(m_importer.Cache.Folder) ? Directory.GetFiles(m_importer.Cache.Folder) : [];
+}
