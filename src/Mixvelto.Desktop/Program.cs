@@ -91,6 +91,9 @@ public static class Program
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(ContentLibrary).Assembly, typeof(GameHost).Assembly);
             using var content = new ContentLibrary(dataDir, log, wallClock, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             GameContent.Install(host, content);
+            using var music = new Music.MusicLibrary(new Music.SongCache(dataDir),
+                [Path.Combine(dataDir, Music.MusicLibrary.MUSIC_FOLDER_NAME), .. options.MusicDir is { } dir ? [Path.GetFullPath(dir)] : Array.Empty<string>()]);
+            host.Services.Add(music);
             HeapCompaction.BeforeLoading(app.Audio);
             var firstSounds = content.Start();
             _ = Task.WhenAll(firstSounds, content.CacheFilled).ContinueWith(_ => HeapCompaction.Run(app.Audio, log), TaskScheduler.Default);

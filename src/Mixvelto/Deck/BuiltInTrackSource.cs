@@ -27,6 +27,7 @@ public sealed class BuiltInTrackSource : ITrackSource
                 {
                     name = plan.Name,
                     bpm = plan.Bpm,
+                    bars = plan.Bars,
                     mainClips = [.. sounds.TrackClips(g, t)],
                     prefsKey = plan.PrefsKey,
                     lockedByDefault = plan.LockedByDefault,
@@ -43,12 +44,15 @@ public sealed class BuiltInTrackSource : ITrackSource
                     pictogram = pictures[SpritePaths.Pictogram(plan.Kind)],
                     clip = sounds.EffectClip(g, e),
                     defaultVolume = plan.DefaultVolume,
+                    bars = plan.Bars,
                     prefsKey = plan.PrefsKey,
                     lockedByDefault = plan.LockedByDefault,
                 });
             }
             catalogue.allGenres.Add(genre);
         }
+        // The player's own songs come last; their pads are the first genre's, fitted to each song's tempo.
+        catalogue.allGenres.Add(new GameSoundsInfo.Genre { isOwnMusic = true, fxList = catalogue.allGenres[0].fxList });
         return catalogue;
     }
 }

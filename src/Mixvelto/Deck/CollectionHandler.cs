@@ -26,6 +26,9 @@ public sealed partial class CollectionHandler : Component
     /// <summary>The track list's title: it names the genre the list shows.</summary>
     public Label? trackListTitle;
 
+    /// <summary>Under the player's own songs: the import's progress, or how to add songs.</summary>
+    public Label? ownMusicStatus;
+
     public Action? StopTrackPreview;
     public Action<int, int>? PlayTrackPreview;
     public Func<int, int, bool>? IsTrackPreviewPlaying;
@@ -112,16 +115,33 @@ public sealed partial class CollectionHandler : Component
     public void FillTrackMenu()
     {
         var genre = selectedGenre ?? throw new InvalidOperationException("no genre has been selected yet");
+        ownMusicStatus?.SceneObject.SetActive(genre.isOwnMusic);
+        if (genre.isOwnMusic && ownMusicStatus is not null)
+            ownMusicStatus.Text = OwnMusicRows.Status(null, 0, genre.trackList.Count);
         for (var i = 0; i < trackMenuItems.Count; i++)
         {
-            var track = genre.trackList[i];
             var row = trackMenuItems[i];
+            row.IsShown = !genre.isOwnMusic || i < genre.trackList.Count;
+            if (i >= genre.trackList.Count)
+                continue;
+            row.Detail = genre.trackList[i].song is { } song ? OwnMusicRows.Detail(song) : "";
+            var track = genre.trackList[i];
             row.TrackSprite = track.collectionSprite;
             row.TrackName = track.name;
             row.IsSelected = IsTrackSelected?.Invoke(SelectedGenreIndex, i) ?? false;
             row.IsLocked = track.LockStatus;
             row.IsPreviewing = IsTrackPreviewPlaying?.Invoke(SelectedGenreIndex, i) ?? false;
         }
+    }
+
+    /// <summary>Shows the player's own songs again when the list shows them, with the import's progress under them.</summary>
+    public void RefreshOwnMusic((string Path, float Progress)? current, int pending)
+    {
+        if (selectedGenre is not { isOwnMusic: true } genre)
+            return;
+        FillTrackMenu();
+        if (ownMusicStatus is not null)
+            ownMusicStatus.Text = OwnMusicRows.Status(current, pending, genre.trackList.Count);
     }
 
     /// <summary>Toggles the preview of a row; locked tracks can be previewed too.</summary>

@@ -1,0 +1,92 @@
+using Mixvelto.Content.Dictionary;
+using Mixvelto.Engine.Scenes;
+using Mixvelto.Music;
+using Mixvelto.Startup;
+using Mixvelto.Util;
+using Mixvelto.Wiring;
+
+namespace Mixvelto.Deck;
+
+/// <summary>
+/// Brings the player's own songs into the catalogue's "My music" genre as the music library takes them in, keeps the
+/// open browsers showing them and the import's progress, and shows a toast for each file refused (a few at a time,
+/// then how many more). Does nothing in a game without a music library. Main thread only.
+/// </summary>
+public sealed class MyMusicFeed : Component
+{
+    private const int TOASTS_PER_LOOK = 3;
+
+    private MusicLibrary? m_library;
+    private SongClips? m_clips;
+    private int m_refusedUnshown;
+    private int m_toastBudget;
+    private bool m_wasBusy;
+
+    protected override void Start()
+    {
+        m_library = Host.Services.Find<MusicLibrary>();
+        if (m_library is null)
+            return;
+        m_clips = Host.Services.GetOrAdd(m_library.Cache, cache => new SongClips(cache));
+        m_library.Added += OnAdded;
+        m_library.Refused += OnRefused;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_library is null)
+            return;
+        m_library.Added -= OnAdded;
+        m_library.Refused -= OnRefused;
+    }
+
+    protected override void Update()
+    {
+        if (m_library is null || LoadingController.Instance is { State: not LoadingState.Finished })
+            return;
+        m_refusedUnshown = 0;
+        m_toastBudget = TOASTS_PER_LOOK;
+        m_library.Poll(Time.UnscaledTimeSinceStart);
+        if (m_refusedUnshown > 0)
+            ToastMessage.Show($"{Text(TextKeys.MY_MUSIC_REFUSED)}: +{m_refusedUnshown}");
+        var busy = m_library.PendingCount > 0;
+        if (busy || m_wasBusy)
+            RefreshBrowsers();
+        m_wasBusy = busy;
+    }
+
+    private void OnAdded(ImportedSong song)
+    {
+        var catalogue = GameSoundsInfo.Instance;
+        if (catalogue is null || catalogue.OwnMusicIndex < 0)
+            return;
+        var own = catalogue.allGenres[catalogue.OwnMusicIndex];
+        var looks = catalogue.allGenres[0].trackList.Count > 0 ? catalogue.allGenres[0].trackList[0] : null;
+        own.trackList.Add(new GameSoundsInfo.Track
+        {
+            name = song.Tags.Title,
+            bpm = song.Info.Bpm,
+            mainClips = [m_clips!.For(song)],
+            song = song,
+            collectionSprite = looks?.collectionSprite,
+            discSprite = looks?.discSprite,
+        });
+        RefreshBrowsers();
+    }
+
+    private void OnRefused(string path, string reason)
+    {
+        if (m_toastBudget-- > 0)
+            ToastMessage.Show($"{Text(TextKeys.MY_MUSIC_REFUSED)}: {SongNames.Printable(Path.GetFileName(path))} ({reason})");
+        else
+            m_refusedUnshown++;
+    }
+
+    private void RefreshBrowsers()
+    {
+        foreach (var browser in Cache<CollectionHandler>.Instance.All)
+            browser.RefreshOwnMusic(m_library!.Current, m_library.PendingCount);
+    }
+
+    private static string Text(string key) => DTools.DLocalizationManager.Instance.GetLocalText(key);
+}
