@@ -1,11 +1,26 @@
+using Mixvelto.Analysis.Dsp;
+using Mixvelto.Analysis.Level;
+using Mixvelto.Analysis.Rhythm;
+using Mixvelto.Analysis.Tonality;
+
 namespace Mixvelto.Analysis;
 
 /// <summary>
 /// Measures tempo, beat grid, meter, key and loudness of a decoded recording. Analyse is pure: it keeps no state
 /// between calls, so one analyser may serve one worker thread at a time and several analysers may run in parallel.
+/// The method and its measured accuracy: docs/analysis-accuracy.md.
 /// </summary>
 public sealed class SongAnalyser
 {
+    /// <summary>The rhythm is read at about this rate: enough for hi-hats, a quarter of the work of 44.1 kHz.</summary>
+    private const double RhythmRate = 11025;
+
+    /// <summary>Onsets read from the envelope lag the sound by the time its rise takes to build in a frame.</summary>
+    private const double OnsetLagSeconds = 0.0;
+
+    /// <summary>The shortest recording that is searched for a beat.</summary>
+    private const double ShortestRhythmSeconds = 3;
+
     /// <summary>
     /// Analyses interleaved float samples (-1 to 1) of any channel count and sample rate. Reports progress from 0 to 1
     /// and throws <see cref="OperationCanceledException"/> when <paramref name="cancel"/> fires.
@@ -16,7 +31,53 @@ public sealed class SongAnalyser
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         cancel.ThrowIfCancellationRequested();
-        progress?.Report(1);
-        return new SongAnalysis(0, 0, 4, null, double.NegativeInfinity, 0, false, []);
+        var overview = WaveformOverview.Measure(interleaved, channels, sampleRate);
+        var loudness = IntegratedLoudness.Measure(interleaved, channels, sampleRate, cancel);
+        progress?.Report(0.2f);
+        var mono = Decimator.Mixdown(interleaved, channels);
+        var factor = Math.Max(1, (int)Math.Round(sampleRate / RhythmRate));
+        var rhythmSignal = Decimator.Decimate(mono, factor, sampleRate);
+        var rate = (double)sampleRate / factor;
+        var chroma = Chromagram.Measure(rhythmSignal, rate, cancel);
+        var key = KeyFinder.Find(chroma);
+        progress?.Report(0.4f);
+        var envelope = OnsetEnvelope.Measure(rhythmSignal, rate, cancel);
+        progress?.Report(0.6f);
+        var rhythm = envelope.Length / envelope.FramesPerSecond >= ShortestRhythmSeconds
+            ? MeasureRhythm(envelope, chroma, cancel)
+            : null;
+        progress?.Report(1f);
+        if (rhythm is null)
+            return new SongAnalysis(0, 0, 4, key, loudness, 0, false, overview);
+        var (bpm, downbeat, perBar, confidence, steady) = rhythm.Value;
+        return new SongAnalysis(bpm, downbeat, perBar, key, loudness, confidence, steady, overview);
+    }
+
+    private static (double Bpm, double Downbeat, int PerBar, double Confidence, bool Steady)? MeasureRhythm(
+        OnsetEnvelope envelope, Chromagram chroma, CancellationToken cancel)
+    {
+        var fps = envelope.FramesPerSecond;
+        var strength = BeatStrength.Prepare(envelope.Full, fps);
+        var period = TempoEstimator.EstimatePeriod(strength, fps);
+        if (period <= 0)
+            return null;
+        var grid = GridFitter.Fit(strength, period, fps, cancel);
+        var lowStrength = BeatStrength.Prepare(envelope.Low, fps);
+        double SecondsOf(double frame) => envelope.TimeOf(frame) - OnsetLagSeconds;
+        var (perBar, first) = BarFinder.Find(strength, lowStrength, chroma, grid, SecondsOf);
+        var steady = TempoSteadiness.IsSteady(strength, grid);
+        var confidence = Confidence(strength, grid) * (steady ? 1 : 0.5);
+        return (60 * fps / grid.Period, SecondsOf(grid.FrameOf(first)), perBar, confidence, steady);
+    }
+
+    /// <summary>How far the grid's strength stands above the same grid shifted to every other phase, 0 to 1.</summary>
+    private static double Confidence(float[] strength, BeatGrid grid)
+    {
+        const int shifts = 16;
+        double sum = 0;
+        for (var s = 0; s < shifts; s++)
+            sum += GridFitter.Collect(strength, grid.Period, grid.Phase + grid.Period * s / shifts);
+        var mean = sum / shifts;
+        return grid.Score <= 0 ? 0 : Math.Clamp((grid.Score - mean) / grid.Score, 0, 1);
     }
 }

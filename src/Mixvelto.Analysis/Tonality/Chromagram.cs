@@ -1,0 +1,103 @@
+using Mixvelto.Analysis.Dsp;
+
+namespace Mixvelto.Analysis.Tonality;
+
+/// <summary>
+/// Pitch-class energy over time: frames of 12 values (C to B), each the spectral magnitude of the bins between
+/// 55 Hz and 2 kHz that lie within a quarter tone of a note of that class. Frame f covers the time around
+/// <see cref="TimeOf"/>(f).
+/// </summary>
+internal sealed class Chromagram
+{
+    private const double TargetRate = 5500;
+    private const double WindowSeconds = 0.37;
+    private const double LowestHz = 55;
+    private const double HighestHz = 2000;
+
+    private Chromagram(float[] values, int frames, double hopSeconds, double windowSeconds)
+    {
+        Values = values;
+        Frames = frames;
+        HopSeconds = hopSeconds;
+        m_halfWindow = windowSeconds / 2;
+    }
+
+    private readonly double m_halfWindow;
+
+    /// <summary>Frame-major: frame f's class c is at [f * 12 + c].</summary>
+    public float[] Values { get; }
+
+    public int Frames { get; }
+
+    public double HopSeconds { get; }
+
+    public double TimeOf(int frame) => frame * HopSeconds + m_halfWindow;
+
+    public static Chromagram Measure(ReadOnlySpan<float> mono, double sampleRate, CancellationToken cancel)
+    {
+        var factor = Math.Max(1, (int)Math.Round(sampleRate / TargetRate));
+        var signal = Decimator.Decimate(mono, factor, sampleRate);
+        var rate = sampleRate / factor;
+        var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(rate * WindowSeconds));
+        var hop = size / 2;
+        var frames = signal.Length < size ? 0 : (signal.Length - size) / hop + 1;
+        var classOf = new int[size / 2];
+        for (var k = 0; k < size / 2; k++)
+        {
+            var hz = k * rate / size;
+            classOf[k] = -1;
+            if (hz < LowestHz || hz > HighestHz)
+                continue;
+            var note = 69 + 12 * Math.Log2(hz / 440);
+            var nearest = Math.Round(note);
+            if (Math.Abs(note - nearest) <= 0.25)
+                classOf[k] = ((int)nearest % 12 + 12) % 12;
+        }
+        var window = new double[size];
+        for (var i = 0; i < size; i++)
+            window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size);
+        var fft = new Fft(size);
+        var re = new double[size];
+        var im = new double[size];
+        var values = new float[frames * 12];
+        for (var f = 0; f < frames; f++)
+        {
+            if ((f & 63) == 0)
+                cancel.ThrowIfCancellationRequested();
+            for (var i = 0; i < size; i++)
+            {
+                re[i] = signal[f * hop + i] * window[i];
+                im[i] = 0;
+            }
+            fft.Forward(re, im);
+            for (var k = 0; k < size / 2; k++)
+            {
+                if (classOf[k] >= 0)
+                    values[f * 12 + classOf[k]] += (float)Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
+            }
+        }
+        return new Chromagram(values, frames, hop / rate, size / rate);
+    }
+
+    /// <summary>The mean chroma of the frames whose centres fall in [from, to) seconds, into <paramref name="into"/>.</summary>
+    public void Mean(double from, double to, Span<double> into)
+    {
+        into.Clear();
+        var first = Math.Max(0, (int)Math.Ceiling((from - m_halfWindow) / HopSeconds));
+        var count = 0;
+        for (var f = first; f < Frames && TimeOf(f) < to; f++, count++)
+        {
+            for (var c = 0; c < 12; c++)
+                into[c] += Values[f * 12 + c];
+        }
+        if (count == 0)
+        {
+            var nearest = (int)Math.Round((from - m_halfWindow) / HopSeconds);
+            if (nearest >= 0 && nearest < Frames)
+            {
+                for (var c = 0; c < 12; c++)
+                    into[c] = Values[nearest * 12 + c];
+            }
+        }
+    }
+}
