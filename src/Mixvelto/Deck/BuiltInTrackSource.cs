@@ -51,8 +51,6 @@ public sealed class BuiltInTrackSource : ITrackSource
             }
             catalogue.allGenres.Add(genre);
         }
-        // The player's own songs come last; their pads are the first genre's, fitted to each song's tempo.
-        catalogue.allGenres.Add(new GameSoundsInfo.Genre { isOwnMusic = true, fxList = catalogue.allGenres[0].fxList });
         return catalogue;
     }
 }

@@ -106,6 +106,9 @@ public sealed partial class CollectionHandler : Component
     /// <summary>A genre button was pressed: the track list replaces the genre list at once.</summary>
     public void OnGenreSelect(int genreIndex)
     {
+        // "My music" is there only in a game with a music library.
+        if (genreIndex >= (GameSoundsInfo.Instance?.allGenres.Count ?? 0))
+            return;
         SetAtOnce(genrePopup, false);
         SetAtOnce(trackPopup, true);
         SelectedGenreIndex = genreIndex;

@@ -44,6 +44,7 @@ public sealed class MyMusicFeed : Component
     {
         if (m_library is null || LoadingController.Instance is { State: not LoadingState.Finished })
             return;
+        EnsureOwnGenre();
         m_refusedUnshown = 0;
         m_toastBudget = TOASTS_PER_LOOK;
         m_library.Poll(Time.UnscaledTimeSinceStart);
@@ -53,6 +54,13 @@ public sealed class MyMusicFeed : Component
         if (busy || m_wasBusy)
             RefreshBrowsers();
         m_wasBusy = busy;
+    }
+
+    /// <summary>The player's own songs come after the built-in genres; their pads are the first genre's, fitted to each song's tempo.</summary>
+    private static void EnsureOwnGenre()
+    {
+        if (GameSoundsInfo.Instance is { } catalogue && catalogue.OwnMusicIndex < 0 && catalogue.allGenres.Count > 0)
+            catalogue.allGenres.Add(new GameSoundsInfo.Genre { isOwnMusic = true, fxList = catalogue.allGenres[0].fxList });
     }
 
     private void OnAdded(ImportedSong song)

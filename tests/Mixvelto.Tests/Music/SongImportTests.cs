@@ -108,7 +108,8 @@ public sealed class SongImportTests : IDisposable
 
         var again = m_importer.Import(moved);
 
-        Assert.Equal(first.Info, again.Info);
+        Assert.Equal(first.Info with { Overview = [] }, again.Info with { Overview = [] });
+        Assert.Equal(first.Info.Overview, again.Info.Overview);
         Assert.Equal(writtenAt, new FileInfo(info.FullName).LastWriteTimeUtc);
         Assert.Equal(2, CacheFiles().Length);
         Assert.Equal("elsewhere", again.Tags.Title);
