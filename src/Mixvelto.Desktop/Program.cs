@@ -92,7 +92,8 @@ public static class Program
             using var content = new ContentLibrary(dataDir, log, wallClock, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             GameContent.Install(host, content);
             using var music = new Music.MusicLibrary(new Music.SongCache(dataDir),
-                [Path.Combine(dataDir, Music.MusicLibrary.MUSIC_FOLDER_NAME), .. options.MusicDir is { } dir ? [Path.GetFullPath(dir)] : Array.Empty<string>()]);
+                [Path.Combine(dataDir, Music.MusicLibrary.MUSIC_FOLDER_NAME), .. options.MusicDir is { } dir ? [Path.GetFullPath(dir)] : Array.Empty<string>()],
+                WorkInFlight.For(host));
             host.Services.Add(music);
             HeapCompaction.BeforeLoading(app.Audio);
             var firstSounds = content.Start();
@@ -104,6 +105,8 @@ public static class Program
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadFirstScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
+            // Imports still waiting are dropped rather than held for the quit: they start again on the next run.
+            music.Stop();
             return app.Finish() ? 0 : OutputFailures.EXIT_CODE;
         }
         catch (SdlException e)

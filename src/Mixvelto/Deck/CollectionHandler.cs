@@ -29,6 +29,9 @@ public sealed partial class CollectionHandler : Component
     /// <summary>Under the player's own songs: the import's progress, or how to add songs.</summary>
     public Label? ownMusicStatus;
 
+    /// <summary>The genre list's "My music" entry: there once the catalogue has the player's own songs (or is taking them in).</summary>
+    public SceneObject? ownMusicEntry;
+
     public Action? StopTrackPreview;
     public Action<int, int>? PlayTrackPreview;
     public Func<int, int, bool>? IsTrackPreviewPlaying;
@@ -62,12 +65,17 @@ public sealed partial class CollectionHandler : Component
     {
         SetAtOnce(genrePopup, false);
         SetAtOnce(trackPopup, false);
+        ShowOwnMusicEntry();
     }
+
+    /// <summary>Shows the "My music" entry when the catalogue has the player's own songs; hides it otherwise.</summary>
+    public void ShowOwnMusicEntry() => ownMusicEntry?.SetActive(GameSoundsInfo.Instance is { OwnMusicIndex: >= 0 });
 
     public void ShowCollection(bool flag)
     {
         if (flag)
         {
+            ShowOwnMusicEntry();
             FadeIn(SkipGenreSelect ? trackPopup : genrePopup);
             return;
         }

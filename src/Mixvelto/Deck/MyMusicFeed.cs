@@ -44,7 +44,8 @@ public sealed class MyMusicFeed : Component
     {
         if (m_library is null || LoadingController.Instance is { State: not LoadingState.Finished })
             return;
-        EnsureOwnGenre();
+        if (m_library.PendingCount > 0)
+            EnsureOwnGenre();
         m_refusedUnshown = 0;
         m_toastBudget = TOASTS_PER_LOOK;
         m_library.Poll(Time.UnscaledTimeSinceStart);
@@ -56,15 +57,22 @@ public sealed class MyMusicFeed : Component
         m_wasBusy = busy;
     }
 
-    /// <summary>The player's own songs come after the built-in genres; their pads are the first genre's, fitted to each song's tempo.</summary>
+    /// <summary>
+    /// The player's own songs come after the built-in genres, once the first file is on its way in (a game given no
+    /// songs shows the genre list as it always was); their pads are the first genre's, fitted to each song's tempo.
+    /// </summary>
     private static void EnsureOwnGenre()
     {
-        if (GameSoundsInfo.Instance is { } catalogue && catalogue.OwnMusicIndex < 0 && catalogue.allGenres.Count > 0)
-            catalogue.allGenres.Add(new GameSoundsInfo.Genre { isOwnMusic = true, fxList = catalogue.allGenres[0].fxList });
+        if (GameSoundsInfo.Instance is not { } catalogue || catalogue.OwnMusicIndex >= 0 || catalogue.allGenres.Count == 0)
+            return;
+        catalogue.allGenres.Add(new GameSoundsInfo.Genre { isOwnMusic = true, fxList = catalogue.allGenres[0].fxList });
+        foreach (var browser in Cache<CollectionHandler>.Instance.All)
+            browser.ShowOwnMusicEntry();
     }
 
     private void OnAdded(ImportedSong song)
     {
+        EnsureOwnGenre();
         var catalogue = GameSoundsInfo.Instance;
         if (catalogue is null || catalogue.OwnMusicIndex < 0)
             return;

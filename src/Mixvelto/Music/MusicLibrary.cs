@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Mixvelto.Engine;
 using Mixvelto.Engine.Logging;
 
 namespace Mixvelto.Music;
@@ -7,7 +8,9 @@ namespace Mixvelto.Music;
 /// The player's own songs: files and folders handed in (dropped on the window, given on the command line, or found
 /// in the watched folders) are imported one at a time on a worker; <see cref="Poll"/> on the main thread takes the
 /// results in, in the order they finished. A file that cannot be imported is one log line and one
-/// <see cref="Refused"/> report naming it; the songs already in stay, and the rest of the queue goes on.
+/// <see cref="Refused"/> report naming it; the songs already in stay, and the rest of the queue goes on. Each file
+/// or folder waiting is a task in the game's <see cref="WorkInFlight"/>, ended once its result is posted, so a headless
+/// run takes an import in on the frame after it was asked for, however quick the machine.
 /// Enqueue from any thread; everything else on the main thread.
 /// </summary>
 public sealed class MusicLibrary : IDisposable
@@ -21,7 +24,8 @@ public sealed class MusicLibrary : IDisposable
 
     private readonly SongImporter m_importer;
     private readonly IReadOnlyList<string> m_watched;
-    private readonly BlockingCollection<string> m_queue = [];
+    private readonly WorkInFlight? m_work;
+    private readonly BlockingCollection<(string Path, TaskCompletionSource Done)> m_queue = [];
     private readonly ConcurrentQueue<(string Path, ImportedSong? Song, string? Problem)> m_done = new();
     private readonly HashSet<string> m_hashes = [];
 
@@ -33,10 +37,11 @@ public sealed class MusicLibrary : IDisposable
     private float m_progress;
     private double m_nextScan;
 
-    public MusicLibrary(SongCache cache, IReadOnlyList<string> watchedFolders)
+    public MusicLibrary(SongCache cache, IReadOnlyList<string> watchedFolders, WorkInFlight? work = null)
     {
         m_importer = new SongImporter(cache);
         m_watched = watchedFolders;
+        m_work = work;
         m_worker = Task.Factory.StartNew(Work, TaskCreationOptions.LongRunning);
     }
 
@@ -58,10 +63,25 @@ public sealed class MusicLibrary : IDisposable
     public event Action<string, string>? Refused;
 
     /// <summary>A file or a folder (all its songs, by their extensions, in its sub-folders too). Any thread.</summary>
-    public void Enqueue(string path)
+    public void Enqueue(string path) => Queue(path);
+
+    /// <summary>Queues a file or folder; the task ends once its result (a folder's: all its files') is posted.</summary>
+    private Task Queue(string path)
     {
-        if (!m_stop.IsCancellationRequested)
-            m_queue.Add(path);
+        if (m_stop.IsCancellationRequested)
+            return Task.CompletedTask;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        m_work?.Track(done.Task);
+        try
+        {
+            m_queue.Add((path, done));
+        }
+        catch (InvalidOperationException)
+        {
+            // Stopped meanwhile: nothing more is taken.
+            done.TrySetCanceled();
+        }
+        return done.Task;
     }
 
     /// <summary>
@@ -98,11 +118,21 @@ public sealed class MusicLibrary : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Stops the worker (the file on it stops at its next block) and lets go of what waits; idempotent.</summary>
+    public void Stop()
     {
+        if (m_stop.IsCancellationRequested)
+            return;
         m_stop.Cancel();
         m_queue.CompleteAdding();
         m_worker.Wait(TimeSpan.FromSeconds(5));
+        while (m_queue.TryTake(out var left))
+            left.Done.TrySetCanceled();
+    }
+
+    public void Dispose()
+    {
+        Stop();
         m_stop.Dispose();
         m_queue.Dispose();
     }
@@ -111,12 +141,23 @@ public sealed class MusicLibrary : IDisposable
     {
         try
         {
-            foreach (var path in m_queue.GetConsumingEnumerable(m_stop.Token))
+            foreach (var (path, done) in m_queue.GetConsumingEnumerable(m_stop.Token))
             {
-                if (Directory.Exists(path))
-                    QueueFolder(path);
-                else
+                try
+                {
+                    if (Directory.Exists(path))
+                    {
+                        QueueFolder(path).ContinueWith(_ => done.TrySetResult(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+                        continue;
+                    }
                     ImportOne(path);
+                    done.TrySetResult();
+                }
+                catch
+                {
+                    done.TrySetCanceled();
+                    throw;
+                }
             }
         }
         catch (OperationCanceledException)
@@ -125,22 +166,27 @@ public sealed class MusicLibrary : IDisposable
         }
     }
 
-    /// <summary>A folder's songs go into the queue; the watched folders are looked at again later for new ones.</summary>
-    private void QueueFolder(string folder)
+    /// <summary>
+    /// A folder's songs go into the queue; the watched folders are looked at again later for new ones. The task ends
+    /// when the files found are all in.
+    /// </summary>
+    private Task QueueFolder(string folder)
     {
+        var files = new List<Task>();
         try
         {
             var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
             foreach (var file in Directory.EnumerateFiles(folder, "*", options).Order(StringComparer.Ordinal))
             {
                 if (s_extensions.Contains(Path.GetExtension(file).ToLowerInvariant()) && SeenFirstTime(file))
-                    m_queue.Add(file);
+                    files.Add(Queue(file));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_done.Enqueue((folder, null, "the folder cannot be read: " + e.Message));
         }
+        return Task.WhenAll(files);
     }
 
     private bool SeenFirstTime(string file) => m_queuedFiles.Add(file);

@@ -41,6 +41,7 @@ internal static partial class DeckModules
         browser.discSelectSound = DeckSounds.Of(view.Root, InterfaceSound.DiscSelect);
         browser.trackListTitle = view.TrackListTitle;
         browser.ownMusicStatus = view.OwnMusicStatus;
+        browser.ownMusicEntry = view.GenreButtons.GetChild(DeckCollectionPart.GENRE_COUNT);
         view.BackButton.OnClick.AddListener(() => browser.BackToGenres());
         for (var genre = 0; genre < view.GenreButtons.ChildCount; genre++)
         {
