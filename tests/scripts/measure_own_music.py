@@ -1,0 +1,180 @@
+#!/usr/bin/env python3
+"""Renders tests/scripts/own-music-mix.txt (two songs of the player's own, one on each deck, synced, a pad on the left)
+and measures from the master output alone: each deck's tempo, the offset between the two decks' beats, the pad's tempo
+and its phase against the left song's bars, and the true peak.
+
+    python3 tests/scripts/measure_own_music.py [--out DIR]
+
+Needs numpy, sox, ffmpeg and a built game (./run.sh builds it). Not run by CI.
+
+How it measures: the songs come from tests/fixtures/make_songs.py, which also holds where their beats truly are
+(tempo, first downbeat). Each song's reference is the file decoded by ffmpeg at 48 kHz; the pad's is the game's own
+content command. A window of output is matched by cross-correlation against the reference played at the speed the
+deck should have (the reference stretched by linear interpolation); the best match says where in the song (or pad
+loop) the window was taken from. A straight line through those places over the run gives the speed (the tempo is
+the song's times it) and the place at any moment, hence the song's beat phase there; the two decks' phases, and the
+pad's place against the left song's bars, are compared in milliseconds of output.
+"""
+
+import argparse
+import os
+import shutil
+import subprocess
+import sys
+import tempfile
+
+import numpy as np
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+ROOT = os.path.dirname(os.path.dirname(HERE))
+sys.path.insert(0, os.path.join(ROOT, "tests", "fixtures"))
+import make_songs  # noqa: E402
+from measure_mix import RATE, read_wav, true_peak_db  # noqa: E402
+
+GAME = os.path.join(ROOT, "src/Mixvelto.Desktop/bin/Release/net10.0/Mixvelto.Desktop.dll")
+CONTENT = os.path.join(ROOT, "bench/Mixvelto.Benchmarks/bin/Release/net10.0/Mixvelto.Benchmarks.dll")
+SCRIPT = os.path.join(HERE, "own-music-mix.txt")
+# The run, and the span measured: after the sync (15.0 s) and the pad (16.6 s) have been heard.
+FRAMES = 1800
+SPAN = (18.0, 29.0)
+# The pad the script fires: the first genre's (house, 124 BPM) second pad, fitted to the left song's bars.
+PAD_GENRE, PAD, PAD_GENRE_BPM = 0, 1, 124.0
+WINDOW = 1.0
+
+
+def decoded(path):
+    raw = subprocess.run(["ffmpeg", "-loglevel", "error", "-i", path, "-ar", str(RATE), "-ac", "1", "-f", "f32le", "-"],
+                         check=True, stdout=subprocess.PIPE).stdout
+    return np.frombuffer(raw, dtype="<f4").astype(np.float64)
+
+
+def bright(signal):
+    """The second difference: it keeps the noise bursts and all but drops the chords and clicks, which repeat every
+    beat and so would match a window in many places."""
+    return np.diff(signal, 2, prepend=[0, 0])
+
+
+def stretched(reference, speed):
+    """The reference as heard at `speed`: sample n of the result is the reference at n * speed."""
+    at = np.arange(0, (len(reference) - 1) / speed) * speed
+    return np.interp(at, np.arange(len(reference)), reference)
+
+
+def best_lag(window, reference, expected=None, reach=0.04):
+    """Where in `reference` (samples, fractional) `window` matches best; near `expected` when given."""
+    n = 1 << int(np.ceil(np.log2(len(reference) + len(window))))
+    corr = np.fft.irfft(np.fft.rfft(reference, n) * np.conj(np.fft.rfft(window, n)), n)[: len(reference) - len(window)]
+    if expected is None:
+        k = int(np.argmax(corr))
+    else:
+        lo = max(1, int(expected - reach * RATE))
+        hi = min(len(corr) - 1, int(expected + reach * RATE))
+        k = lo + int(np.argmax(corr[lo:hi]))
+    a, b, c = corr[k - 1], corr[k], corr[k + 1]
+    denom = a - 2 * b + c
+    return k + (0.5 * (a - c) / denom if denom != 0 else 0.0)
+
+
+def track(signal, reference, speed, t0, t1, step=0.5, loop=None):
+    """Fits place(t) = place0 + slope * (t - t0) in reference seconds (of the unstretched reference) over t0..t1.
+    A song is matched on its noise bursts, anywhere in it. A looping reference (a pad) is matched as heard, its first
+    window near `loop` seconds into it (where the song's bars say it should be), and unrolled.
+    Returns (slope, place0, largest residual in ms)."""
+    period = len(reference) / RATE
+    if loop is None:
+        heard = bright(stretched(reference, speed))
+        signal = bright(signal)
+    else:
+        heard = stretched(np.concatenate([reference] * 3), speed)
+    times, places = [], []
+    for t in np.arange(t0, t1 - WINDOW, step):
+        window = signal[int(t * RATE): int((t + WINDOW) * RATE)]
+        ahead = places[-1] + (t - times[-1]) * speed if places else loop
+        if loop is not None:
+            ahead = ahead % period + period
+        place = best_lag(window, heard, None if ahead is None else ahead * RATE / speed) * speed / RATE
+        if loop is not None:
+            unrolled = places[-1] + (t - times[-1]) * speed if places else loop
+            place += round((unrolled - place) / period) * period
+        times.append(t)
+        places.append(place)
+    times, places = np.array(times), np.array(places)
+    slope, place0 = np.polyfit(times - t0, places, 1)
+    residual = np.max(np.abs(places - (place0 + slope * (times - t0)))) / slope * 1000
+    return slope, place0, residual
+
+
+def wrap(x):
+    return (x + 0.5) % 1.0 - 0.5
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__.split("\n")[0])
+    parser.add_argument("--out", default=None, help="keep the run's files here (default: a temporary folder)")
+    args = parser.parse_args()
+    out = args.out or tempfile.mkdtemp(prefix="mixvelto-own-music-")
+    os.makedirs(out, exist_ok=True)
+    subprocess.run([os.path.join(ROOT, "run.sh"), "--help"], check=True, stdout=subprocess.DEVNULL)
+    subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(ROOT, "bench/Mixvelto.Benchmarks")], check=True,
+                   stdout=subprocess.DEVNULL)
+    music = os.path.join(out, "music")
+    make_songs.main(music)
+    data = os.path.join(out, "data")
+    shutil.rmtree(data, ignore_errors=True)
+    wav = os.path.join(out, "own-music-mix.wav")
+    subprocess.run(["dotnet", GAME, "--headless", "--accept-policy", "--frames", str(FRAMES), "--script", SCRIPT,
+                    "--data-dir", data, "--music", music, "--audio-out", wav], check=True, stdout=subprocess.DEVNULL)
+    stereo = read_wav(wav)
+    signal = stereo.mean(axis=1)
+    pad_path = os.path.join(out, "pad.wav")
+    subprocess.run(["dotnet", CONTENT, "content", "render-fx", str(PAD_GENRE), str(PAD), pad_path], check=True,
+                   stdout=subprocess.DEVNULL)
+    pad = read_wav(pad_path).mean(axis=1)
+
+    _, bpm_a, first_a, *_ = make_songs.SONGS["A"]
+    _, bpm_b, first_b, *_ = make_songs.SONGS["B"]
+    t0, t1 = SPAN
+    ok = True
+    # The left deck leads at its own tempo; the right one follows it.
+    speed_a, place_a, res_a = track(signal, decoded(os.path.join(music, make_songs.SONGS["A"][0])), 1.0, t0, t1)
+    speed_b, place_b, res_b = track(signal, decoded(os.path.join(music, make_songs.SONGS["B"][0])), bpm_a / bpm_b, t0, t1)
+    tempo_a, tempo_b = bpm_a * speed_a, bpm_b * speed_b
+    beat = 60.0 / tempo_a
+    # Beats from each song's first downbeat at t0 (in beats), and their difference as output time.
+    beats_a = (place_a - first_a) * bpm_a / 60
+    beats_b = (place_b - first_b) * bpm_b / 60
+    offset_ms = wrap(beats_b - beats_a) * beat * 1000
+    bar_offset = wrap((beats_b - beats_a) / 4) * 4
+    print(f"left  (Song A)  {tempo_a:8.3f} BPM   fit within {res_a:.3f} ms   at {t0:.1f} s of output {place_a:.4f} s into the song")
+    print(f"right (Song B)  {tempo_b:8.3f} BPM   fit within {res_b:.3f} ms   at {t0:.1f} s of output {place_b:.4f} s into the song")
+    fine = abs(tempo_a - tempo_b) <= 0.05 and abs(offset_ms) <= 1.0 and abs(bar_offset) < 0.5
+    ok &= fine
+    print(f"right against left  tempo {tempo_b - tempo_a:+.4f} BPM  beat offset {offset_ms:+.3f} ms  "
+          f"bar offset {bar_offset:+.2f} beats  {'ok' if fine else 'FAIL'}")
+
+    bars = round(len(pad) / RATE * PAD_GENRE_BPM / 60 / 4)
+    pad_speed_expected = len(pad) / RATE / (bars * 4 * 60 / tempo_a)
+    song_bars = beats_a / 4
+    due = (song_bars / bars) % 1.0 * len(pad) / RATE
+    speed_p, place_p, res_p = track(signal, pad, pad_speed_expected, t0, t1, loop=due)
+    pad_tempo = PAD_GENRE_BPM * speed_p
+    pad_bars = (place_p % (len(pad) / RATE)) / (len(pad) / RATE) * bars
+    pad_phase_ms = wrap((pad_bars - song_bars) / bars) * bars * 4 * beat * 1000
+    pad_phase_beat_ms = wrap((pad_bars - song_bars) * 4) * beat * 1000
+    fine = abs(pad_tempo - tempo_a) <= 0.05 and abs(pad_phase_ms) <= 1.0
+    ok &= fine
+    print(f"pad {PAD} ({bars} bars)      {pad_tempo:8.3f} BPM   fit within {res_p:.3f} ms  phase against the left "
+          f"song's bars {pad_phase_ms:+.3f} ms (against its beats {pad_phase_beat_ms:+.3f} ms)  {'ok' if fine else 'FAIL'}")
+
+    tp = true_peak_db(stereo)
+    fine = tp <= -1.0 + 0.05
+    ok &= fine
+    print(f"master true peak {tp:+.2f} dBTP  {'ok' if fine else 'FAIL'}")
+    print("all within bounds" if ok else "SOME OUT OF BOUNDS")
+    if not args.out:
+        shutil.rmtree(out)
+    return 0 if ok else 1
+
+
+if __name__ == "__main__":
+    sys.exit(main())
