@@ -104,6 +104,36 @@ def track(signal, reference, speed, t0, t1, step=0.5, loop=None):
     return slope, place0, residual
 
 
+def song_end_case(out, music):
+    """The left song alone from 8.5 s: it plays once, whole, and then the deck is silent (no loop back to its start)."""
+    script = os.path.join(out, "song-end.txt")
+    with open(script, "w") as f:
+        f.write("at 7.5 tap 71,252\nat 8.0 tap 327,620\nat 8.5 tap 300,180\nat 9.0 tap 71,252\nat 9.5 tap 71,385\n")
+    wav = os.path.join(out, "song-end.wav")
+    shot = os.path.join(out, "song-end.png")
+    data = os.path.join(out, "data-end")
+    shutil.rmtree(data, ignore_errors=True)
+    seconds = make_songs.SECONDS + 16
+    subprocess.run(["dotnet", GAME, "--headless", "--accept-policy", "--frames", str(seconds * 60), "--script", script,
+                    "--data-dir", data, "--music", music, "--audio-out", wav], check=True, stdout=subprocess.DEVNULL)
+    shutil.rmtree(data)
+    subprocess.run(["dotnet", GAME, "--headless", "--accept-policy", "--frames", str(30 * 60), "--script", script,
+                    "--data-dir", data, "--music", music, "--screenshot", shot], check=True, stdout=subprocess.DEVNULL)
+    signal = read_wav(wav).mean(axis=1)
+    reference = decoded(os.path.join(music, make_songs.SONGS["A"][0]))
+    speed, place, _ = track(signal, reference, 1.0, 12.0, 20.0)
+    start = 12.0 - place / speed
+    end = start + len(reference) / RATE
+    def level(a, b):
+        part = signal[int(a * RATE): int(b * RATE)]
+        return 10 * np.log10(np.mean(part ** 2) + 1e-20)
+    before, after = level(end - 4, end - 0.5), level(end + 0.5, seconds - 0.2)
+    fine = abs(speed - 1) < 1e-4 and before > -40 and after < -80
+    print(f"song end: starts at {start:.3f} s of output, ends at {end:.3f} s; level {before:.1f} dB before its end, "
+          f"{after:.1f} dB after  {'ok' if fine else 'FAIL'}   (time read-out at 30 s: {shot})")
+    return fine
+
+
 def wrap(x):
     return (x + 0.5) % 1.0 - 0.5
 
@@ -170,6 +200,7 @@ def main():
     fine = tp <= -1.0 + 0.05
     ok &= fine
     print(f"master true peak {tp:+.2f} dBTP  {'ok' if fine else 'FAIL'}")
+    ok &= song_end_case(out, music)
     print("all within bounds" if ok else "SOME OUT OF BOUNDS")
     if not args.out:
         shutil.rmtree(out)

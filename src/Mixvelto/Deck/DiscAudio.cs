@@ -38,6 +38,9 @@ public sealed class DiscAudio : Component
     /// <summary>Raised every frame with (position, clip samples, clip seconds, level) of the longest voice.</summary>
     public Action<int, int, float, float>? UpdateAudioData;
 
+    /// <summary>Raised in the frame after a playing song ran out: it plays once to its end, as a record does.</summary>
+    public Action? SongEnded;
+
     public bool IsPlaying { get; set; }
 
     /// <summary>Whether the main voice holds a whole song of the player's own rather than a track's loops.</summary>
@@ -191,6 +194,7 @@ public sealed class DiscAudio : Component
         m_totalSamplesOfLongestClip = null;
         longestClipSamplesDivided = null;
         SetMainClips([clip]);
+        mainSources[0].Loop = false;
         HoldsSong = true;
         Grid = grid;
         m_mainGain = gain;
@@ -201,6 +205,7 @@ public sealed class DiscAudio : Component
         if (!HoldsSong)
             return;
         HoldsSong = false;
+        mainSources[0].Loop = true;
         Grid = null;
         m_mainGain = 1f;
         m_genre = null;
@@ -441,6 +446,8 @@ public sealed class DiscAudio : Component
     {
         if (m_alignAfterBlock <= m_mixer?.BlocksRendered)
             AlignEffects();
+        if (HoldsSong && IsPlaying && mainSources[0] is { IsPlaying: false, Clip: not null })
+            SongEnded?.Invoke();
         if (UpdateAudioData is null || mainSourceWithLongestClip is null)
             return;
         var sum = 0f;

@@ -66,7 +66,8 @@ public sealed class PulseVisualiser : Component
         if (trackTimeDisplay is not null)
         {
             Span<char> time = stackalloc char[TIME_CHARS];
-            trackTimeDisplay.SetText(time[..FormatTime(p * length, time)]);
+            var written = m_fixedWave ? FormatMinutes(p * length, time) : FormatTime(p * length, time);
+            trackTimeDisplay.SetText(time[..written]);
         }
         if (wave.Count > 0 && !m_fixedWave)
         {
@@ -91,6 +92,17 @@ public sealed class PulseVisualiser : Component
             return 0;
         into[..written].Replace('.', ':');
         return written;
+    }
+
+    /// <summary>A whole song's place as "m:ss" (whole seconds, rounded down), without a string; returns the count written.</summary>
+    public static int FormatMinutes(float seconds, Span<char> into)
+    {
+        var whole = float.IsFinite(seconds) && seconds > 0 ? (int)seconds : 0;
+        if (!(whole / 60).TryFormat(into, out var minutes, default, CultureInfo.InvariantCulture) || into.Length < minutes + 3)
+            return 0;
+        into[minutes] = ':';
+        (whole % 60).TryFormat(into[(minutes + 1)..], out var rest, "00", CultureInfo.InvariantCulture);
+        return minutes + 1 + rest;
     }
 
     protected override void Awake()
