@@ -9,17 +9,19 @@ namespace Mixvelto.Deck;
 
 /// <summary>
 /// Brings the player's own songs into the catalogue's "My music" genre as the music library takes them in, keeps the
-/// open browsers showing them and the import's progress, and shows a toast for each file refused (a few at a time,
-/// then how many more). Does nothing in a game without a music library. Main thread only.
+/// open browsers showing them and the import's progress, and shows a toast for the files refused: the last one named,
+/// with how many more, at most one toast every <see cref="TOAST_SECONDS"/> (a folder of bad files is one toast, not a
+/// storm). Does nothing in a game without a music library. Main thread only.
 /// </summary>
 public sealed class MyMusicFeed : Component
 {
-    private const int TOASTS_PER_LOOK = 3;
+    public const double TOAST_SECONDS = 3.0;
 
     private MusicLibrary? m_library;
     private SongClips? m_clips;
     private int m_refusedUnshown;
-    private int m_toastBudget;
+    private string m_lastRefused = "";
+    private double m_nextToast;
     private bool m_wasBusy;
 
     protected override void Start()
@@ -46,11 +48,15 @@ public sealed class MyMusicFeed : Component
             return;
         if (m_library.PendingCount > 0)
             EnsureOwnGenre();
-        m_refusedUnshown = 0;
-        m_toastBudget = TOASTS_PER_LOOK;
-        m_library.Poll(Time.UnscaledTimeSinceStart);
-        if (m_refusedUnshown > 0)
-            ToastMessage.Show($"{Text(TextKeys.MY_MUSIC_REFUSED)}: +{m_refusedUnshown}");
+        var now = Time.UnscaledTimeSinceStart;
+        m_library.Poll(now);
+        if (m_refusedUnshown > 0 && now >= m_nextToast)
+        {
+            var more = m_refusedUnshown > 1 ? $" +{m_refusedUnshown - 1}" : "";
+            ToastMessage.Show($"{Text(TextKeys.MY_MUSIC_REFUSED)}: {m_lastRefused}{more}");
+            m_refusedUnshown = 0;
+            m_nextToast = now + TOAST_SECONDS;
+        }
         var busy = m_library.PendingCount > 0;
         if (busy || m_wasBusy)
             RefreshBrowsers();
@@ -92,10 +98,8 @@ public sealed class MyMusicFeed : Component
 
     private void OnRefused(string path, string reason)
     {
-        if (m_toastBudget-- > 0)
-            ToastMessage.Show($"{Text(TextKeys.MY_MUSIC_REFUSED)}: {SongNames.Printable(Path.GetFileName(path))} ({reason})");
-        else
-            m_refusedUnshown++;
+        m_lastRefused = $"{SongNames.Printable(Path.GetFileName(path))} ({reason})";
+        m_refusedUnshown++;
     }
 
     private void RefreshBrowsers()

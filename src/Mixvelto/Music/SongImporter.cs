@@ -30,6 +30,7 @@ public sealed class SongImporter(SongCache cache)
         {
             if (RegularFile.WhatElse(path) is { } other)
                 throw new SongFileException("it is " + other + ", not a file");
+            RefuseAnnouncedTooLong(path);
             string hash;
             using (var stream = OpenRead(path))
                 hash = SongCache.HashOf(stream);
@@ -53,6 +54,15 @@ public sealed class SongImporter(SongCache cache)
         {
             throw new SongFileException("it ends in the middle of its audio data", e);
         }
+    }
+
+    /// <summary>A file whose header already says it is too long is refused before its bytes are hashed or decoded.</summary>
+    private static void RefuseAnnouncedTooLong(string path)
+    {
+        using var stream = OpenRead(path);
+        using var decoder = SongDecoders.Open(stream);
+        if (decoder.AnnouncedFrames > (long)(LONGEST_SECONDS * decoder.SampleRate))
+            throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, decoder.SampleRate)}; songs up to 30 minutes are taken");
     }
 
     private static FileStream OpenRead(string path) =>
