@@ -65,7 +65,8 @@ public sealed partial class CollectionHandler : Component
     {
         SetAtOnce(genrePopup, false);
         SetAtOnce(trackPopup, false);
-        ShowOwnMusicEntry();
+        // The catalogue is not loaded yet: the entry is looked at again whenever the collection opens.
+        ownMusicEntry?.SetActive(false);
     }
 
     /// <summary>Shows the "My music" entry when the catalogue has the player's own songs; hides it otherwise.</summary>
