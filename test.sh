@@ -41,6 +41,8 @@ if command -v python3 >/dev/null 2>&1; then
   probe "$REPO_ROOT/tests/probes/kill_keep.py" --tries 3
   probe "$REPO_ROOT/tests/probes/two_instances.py" --runs 2
   probe "$REPO_ROOT/tests/probes/pref_values.py"
+  probe "$REPO_ROOT/tests/probes/realtime.py" --seconds 30 --stall 5
+  probe "$REPO_ROOT/tests/probes/realtime.py" --seconds 30 --one-core
 else
   echo "error: python3 is needed for the probes in tests/probes" >&2
   status=1

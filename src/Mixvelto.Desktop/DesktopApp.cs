@@ -91,6 +91,7 @@ public sealed class DesktopApp : IDisposable
             MixerWarmup.Run();
             host.Log.Info($"audio: render path warmed up in {warm.Elapsed.TotalMilliseconds:0} ms");
             m_audio = SdlAudioOutput.Open(master, mixer.RenderThread, mixer.Format, host.Log);
+            m_pump.AudioDeviceFormatChanged += m_audio.NotifyFormatChanged;
         }
         host.Loop.Add(FrameStage.Present, Present);
         host.Log.Info($"window: {m_window.PixelSize.Width}x{m_window.PixelSize.Height} px at density {m_window.PixelDensity:0.##}, video driver {SdlRuntime.VideoDriverName}, renderer {m_window.RendererName}, vsync {(m_window.VsyncOn ? "on" : "off")}");

@@ -14,10 +14,22 @@ public sealed class RenderAheadTests
     private sealed class ScriptedDevice : IDeviceQueue
     {
         private readonly Queue<float> m_queue = new();
+        private int m_period;
 
         public int QueuedFrames => m_queue.Count / 2;
 
-        public int PeriodFrames { get; set; }
+        public int PeriodFrames
+        {
+            get
+            {
+                PeriodReads++;
+                return m_period;
+            }
+            set => m_period = value;
+        }
+
+        /// <summary>How often the period was asked for: asking a real device takes its lock.</summary>
+        public int PeriodReads { get; private set; }
 
         public int MostQueued { get; private set; }
 
@@ -32,9 +44,11 @@ public sealed class RenderAheadTests
             MostQueued = Math.Max(MostQueued, QueuedFrames);
         }
 
+        public void Clear() => m_queue.Clear();
+
         public void TakePeriod()
         {
-            for (var i = 0; i < PeriodFrames; i++)
+            for (var i = 0; i < m_period; i++)
             {
                 if (m_queue.Count == 0)
                 {
@@ -79,6 +93,7 @@ public sealed class RenderAheadTests
             {
                 // The device says so before it takes its first period of the new size.
                 device.PeriodFrames = laterPeriod;
+                ahead.NotifyFormatChanged();
                 ahead.Pump();
             }
             device.TakePeriod();
@@ -91,7 +106,9 @@ public sealed class RenderAheadTests
         AssertContinuous(device.Played);
         Assert.Equal(laterPeriod, ahead.PeriodFrames);
         Assert.Equal(Math.Max(grantedPeriod, laterPeriod), ahead.LargestPeriodFrames);
-        Assert.InRange(device.MostQueued, 0, Math.Max(grantedPeriod, laterPeriod) + ahead.LeadFrames + RenderAhead.BLOCK_FRAMES);
+        Assert.InRange(device.MostQueued, 0, Math.Max(grantedPeriod, laterPeriod) + ahead.LeadFrames + 2 * RenderAhead.BLOCK_FRAMES);
+        // Once at the start and once for the change, not in every pass.
+        Assert.Equal(2, device.PeriodReads);
     }
 
     [Fact]
@@ -124,6 +141,66 @@ public sealed class RenderAheadTests
         Assert.Equal(device.Played.Count + device.QueuedFrames, ahead.FramesRendered);
     }
 
+    [Theory]
+    [InlineData(5.0)]   // SIGSTOP for 5 s: the device's thread was held as well, and the queue is as it was
+    [InlineData(0.2)]   // a stall just long enough for the queue to have run dry, had the device run
+    public void After_a_stall_of_the_whole_process_the_audio_queued_before_it_is_dropped_not_played_late(double stallSeconds)
+    {
+        var clock = 0L;
+        var device = new ScriptedDevice { PeriodFrames = 256 };
+        var ahead = new RenderAhead(Counter(), new ThreadAffinity("test source"), device, Rate, timestamp: () => clock);
+        var periodTicks = 256 * System.Diagnostics.Stopwatch.Frequency / Rate;
+        ahead.Pump();
+        for (var pull = 0; pull < 50; pull++)
+        {
+            clock += periodTicks;
+            device.TakePeriod();
+            ahead.Pump();
+        }
+        var playedBefore = device.Played.Count;
+        var queuedBefore = device.QueuedFrames;
+
+        clock += (long)(stallSeconds * System.Diagnostics.Stopwatch.Frequency);
+        ahead.Pump();
+        var queuedAfterStall = device.QueuedFrames;
+        for (var pull = 0; pull < 50; pull++)
+        {
+            clock += periodTicks;
+            device.TakePeriod();
+            ahead.Pump();
+        }
+
+        Assert.Equal(1, ahead.Underruns);
+        Assert.Equal(queuedBefore, ahead.DroppedFrames);
+        Assert.InRange(queuedAfterStall, ahead.TargetFrames, ahead.TargetFrames + RenderAhead.BLOCK_FRAMES);
+        // The first period after the stall is fresh audio, and it follows the dropped frames without a further gap.
+        for (var i = 0; i < device.Played.Count; i++)
+            Assert.Equal(i < playedBefore ? i : i + queuedBefore, device.Played[i]);
+        Assert.Equal(0, device.SilentFrames);
+    }
+
+    [Fact]
+    public void Passes_come_when_the_device_has_taken_a_period_and_a_late_one_within_the_queue_drops_nothing()
+    {
+        var clock = 0L;
+        var device = new ScriptedDevice { PeriodFrames = 512 };
+        var ahead = new RenderAhead(Counter(), new ThreadAffinity("test source"), device, Rate, timestamp: () => clock);
+        ahead.Pump();
+        for (var pull = 0; pull < 40; pull++)
+        {
+            device.TakePeriod();
+            var wait = ahead.Pump();
+            // Due once the device has taken the queue down to the period and the lead: a block or two from now.
+            Assert.InRange(wait.TotalSeconds * Rate, RenderAhead.BLOCK_FRAMES, 2 * RenderAhead.BLOCK_FRAMES);
+            // Late by most of the lead, the device still playing: nothing is stale.
+            clock += (long)((wait.TotalSeconds + 0.9 * RenderAhead.LEAD_SECONDS) * System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        Assert.Equal(0, ahead.Underruns);
+        Assert.Equal(0, ahead.DroppedFrames);
+        AssertContinuous(device.Played);
+    }
+
     [Fact]
     public async Task Holding_extra_returns_once_the_queue_holds_it_and_letting_go_drains_back_to_the_lead()
     {
@@ -139,7 +216,7 @@ public sealed class RenderAheadTests
             await Task.Delay(1);
         }
         Assert.True(await hold);
-        Assert.InRange(device.QueuedFrames, 256 + ahead.LeadFrames + extra, 256 + ahead.LeadFrames + extra + RenderAhead.BLOCK_FRAMES);
+        Assert.InRange(device.QueuedFrames, 256 + ahead.LeadFrames + extra, 256 + ahead.LeadFrames + extra + 2 * RenderAhead.BLOCK_FRAMES);
 
         Assert.True(ahead.HoldExtra(0, TimeSpan.Zero));
         for (var pull = 0; pull < 60; pull++)

@@ -9,8 +9,12 @@ public interface IDeviceQueue
     /// <summary>Frames queued and not yet taken by the device.</summary>
     int QueuedFrames { get; }
 
-    /// <summary>Frames the device takes at a time (its buffer); may change while running.</summary>
+    /// <summary>Frames the device takes at a time (its buffer); may change while running. Asks the device, so it is read
+    /// once at the start and again only when the device reports a change.</summary>
     int PeriodFrames { get; }
 
     void Put(ReadOnlySpan<float> interleavedStereo);
+
+    /// <summary>Drops every queued frame the device has not taken yet.</summary>
+    void Clear();
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Mixvelto.Desktop.Audio;
 using Mixvelto.Engine.Audio;
@@ -21,7 +22,9 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     private SdlDeviceQueue? m_queue;
     private RenderAhead? m_renderAhead;
     private int m_reportedUnderruns;
+    private long m_reportedDropped;
     private int m_reportedPeriod;
+    private string m_deviceThreadPriority = "";
 
     private SdlAudioOutput(AudioRenderCallback source, ThreadAffinity sourceThread, AudioFormat format)
     {
@@ -68,14 +71,21 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         return output;
     }
 
+    /// <summary>SDL reported a new format for the device: the render thread reads its period again. Main thread.</summary>
+    public void NotifyFormatChanged() => m_renderAhead?.NotifyFormatChanged();
+
     /// <summary>Logs what changed since the last call: new underruns, a new device period. Main thread, once a frame.</summary>
     public void ReportChanges(PlatformLog log)
     {
         var underruns = Underruns;
         if (underruns != m_reportedUnderruns)
         {
-            log.Info($"audio: the device's queue ran dry ({underruns} underruns so far; longest gap between two passes of the render thread so far {m_renderAhead!.LongestGap.TotalMilliseconds:0.0} ms)");
+            var ahead = m_renderAhead!;
+            var dropped = ahead.DroppedFrames;
+            log.Info($"audio: the device's queue ran dry ({underruns} underruns so far; longest gap between two passes of the render thread so far {ahead.LongestGap.TotalMilliseconds:0.0} ms)"
+                + (dropped != m_reportedDropped ? $"; {dropped - m_reportedDropped} frames queued before a stall ({Milliseconds((int)(dropped - m_reportedDropped))}) dropped, not played late" : ""));
             m_reportedUnderruns = underruns;
+            m_reportedDropped = dropped;
         }
         var period = PeriodFrames;
         if (period != m_reportedPeriod)
@@ -91,9 +101,11 @@ public sealed unsafe class SdlAudioOutput : IDisposable
 
     /// <summary>The closing figures for the log.</summary>
     public string Summary() =>
-        $"audio: {DriverName} driver, {FramesDelivered} sample frames delivered, {Underruns} underruns; rendered {Milliseconds(m_renderAhead?.LeadFrames ?? 0)} ahead, "
+        $"audio: {DriverName} driver, {FramesDelivered} sample frames delivered, {Underruns} underruns, {m_renderAhead?.DroppedFrames ?? 0} frames dropped after stalls; "
+        + $"rendered {Milliseconds(m_renderAhead?.LeadFrames ?? 0)} ahead, the least left when a pass came {Milliseconds(m_renderAhead?.LeastQueuedFrames ?? 0)}; "
         + $"device period {PeriodFrames} frames (largest {m_renderAhead?.LargestPeriodFrames ?? 0}, {m_renderAhead?.PeriodChanges ?? 0} changes); "
-        + $"the longest gap between two passes of the render thread {m_renderAhead?.LongestGap.TotalMilliseconds ?? 0:0.0} ms";
+        + $"the longest gap between two passes of the render thread {m_renderAhead?.LongestGap.TotalMilliseconds ?? 0:0.0} ms, the latest a pass woke after it was due {m_renderAhead?.LatestWake.TotalMilliseconds ?? 0:0.0} ms "
+        + $"(while extra was queued to cover the start's loading and the heap's compaction: {m_renderAhead?.LongestCoveredGap.TotalMilliseconds ?? 0:0.0} ms)";
 
     public void Dispose()
     {
@@ -136,16 +148,35 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             Dispose();
             return false;
         }
+        m_deviceThreadPriority = DeviceThreadPriority();
         return true;
     }
 
     private string Describe()
     {
         var ahead = m_renderAhead!;
-        var worst = ahead.PeriodFrames + ahead.LeadFrames + RenderAhead.BLOCK_FRAMES;
+        var worst = ahead.TargetFrames + RenderAhead.BLOCK_FRAMES;
         return $"audio: {DriverName} device, {m_format.SampleRate} Hz stereo float; granted {ahead.PeriodFrames} frames a period ({Milliseconds(ahead.PeriodFrames)}); "
             + $"rendered {Milliseconds(ahead.LeadFrames)} ahead of it in blocks of {RenderAhead.BLOCK_FRAMES} frames, so a change is heard at most a frame and {Milliseconds(worst)} later; "
-            + (ahead.RealTimePriority ? "the render thread has real-time priority" : "the render thread runs at normal priority (the system gave no real-time priority)");
+            + $"the render thread runs at {ahead.Priority}, SDL's device thread at {m_deviceThreadPriority}";
+    }
+
+    /// <summary>
+    /// Raises SDL's device thread as far as the system allows, just above the render thread it is fed by, and says what
+    /// it got. SDL gives it only a nice value on its own; its real-time hint would also set a real-time CPU limit on
+    /// the whole process (100 ms without blocking, then SIGXCPU), which one long render pass could reach. SDL sets its
+    /// priority as the thread starts, so the raise waits for that first and is not undone by it.
+    /// </summary>
+    private static string DeviceThreadPriority()
+    {
+        var giveUp = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 5;
+        var thread = SdlDeviceThread.Find();
+        while ((thread == 0 || AudioThreadPriority.Describe(thread) == "normal priority") && Stopwatch.GetTimestamp() < giveUp)
+        {
+            Thread.Yield();
+            thread = SdlDeviceThread.Find();
+        }
+        return thread == 0 ? "a priority not known (its thread was not found)" : AudioThreadPriority.Raise(thread, RenderAhead.REAL_TIME_PRIORITY + 1);
     }
 
     private string Milliseconds(int frames) => string.Create(CultureInfo.InvariantCulture, $"{frames * 1000.0 / m_format.SampleRate:0.0} ms");

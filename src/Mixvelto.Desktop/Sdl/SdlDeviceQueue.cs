@@ -30,4 +30,6 @@ internal sealed unsafe class SdlDeviceQueue(SDL_AudioStream* stream, int channel
         fixed (float* samples = interleavedStereo)
             SDL3.SDL_PutAudioStreamData(stream, (IntPtr)samples, interleavedStereo.Length * sizeof(float));
     }
+
+    public void Clear() => SDL3.SDL_ClearAudioStream(stream);
 }

@@ -7,7 +7,8 @@ namespace Mixvelto.Desktop.Sdl;
 
 /// <summary>
 /// Drains SDL's event queue before each frame: touches, the mouse, keys and gamepads go to the input, window size to the
-/// screen size, a close request to the quit flag, focus changes to the host. Main thread only.
+/// screen size, a close request to the quit flag, focus changes to the host, a playback device's new format to the
+/// sound output. Main thread only.
 /// </summary>
 public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, PointerTranslator pointer, SdlGamepads? gamepads = null)
 {
@@ -20,6 +21,9 @@ public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, Poin
 
     /// <summary>Raised with the path of each file or folder dropped on the window.</summary>
     public event Action<string>? FileDropped;
+
+    /// <summary>Raised when a playback device's format (its rate or its period) changed.</summary>
+    public event Action? AudioDeviceFormatChanged;
 
     public void Pump()
     {
@@ -44,6 +48,9 @@ public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, Poin
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 UpdateScreenSize();
+                break;
+            case SDL_EventType.SDL_EVENT_AUDIO_DEVICE_FORMAT_CHANGED when !e.adevice.recording:
+                AudioDeviceFormatChanged?.Invoke();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 FocusChanged?.Invoke(true);
