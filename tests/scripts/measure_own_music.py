@@ -13,7 +13,10 @@ content command. A window of output is matched by cross-correlation against the 
 deck should have (the reference stretched by linear interpolation); the best match says where in the song (or pad
 loop) the window was taken from. A straight line through those places over the run gives the speed (the tempo is
 the song's times it) and the place at any moment, hence the song's beat phase there; the two decks' phases, and the
-pad's place against the left song's bars, are compared in milliseconds of output.
+pad's place against the left song's bars, are compared in milliseconds of output. The songs are tracked before the pad
+starts; the pad is matched in what is left once both songs, carried on from their fits, are taken out of the output.
+Beats are compared both with the songs' true grids and with the grids the game's analysis found (--analyse), which
+the game syncs and places the pad on: the first is the whole error heard, the second the game's part of it.
 """
 
 import argparse
@@ -34,9 +37,10 @@ from measure_mix import RATE, read_wav, true_peak_db  # noqa: E402
 GAME = os.path.join(ROOT, "src/Mixvelto.Desktop/bin/Release/net10.0/Mixvelto.Desktop.dll")
 CONTENT = os.path.join(ROOT, "bench/Mixvelto.Benchmarks/bin/Release/net10.0/Mixvelto.Benchmarks.dll")
 SCRIPT = os.path.join(HERE, "own-music-mix.txt")
-# The run, and the span measured: after the sync (15.0 s) and the pad (16.6 s) have been heard.
-FRAMES = 1800
-SPAN = (18.0, 29.0)
+# The run, and the spans measured: the songs after the sync (15.0 s) and before the pad (24.6 s), the pad after it.
+FRAMES = 1920
+SPAN = (16.0, 24.0)
+PAD_SPAN = (26.0, 31.5)
 # The pad the script fires: the first genre's (house, 124 BPM) second pad, fitted to the left song's bars.
 PAD_GENRE, PAD, PAD_GENRE_BPM = 0, 1, 124.0
 WINDOW = 1.0
@@ -134,6 +138,40 @@ def song_end_case(out, music):
     return fine
 
 
+def analysed_grids(music, out):
+    """Each song's tempo and first downbeat as the game's own analysis gives them (--analyse), by song key."""
+    data = os.path.join(out, "data-analyse")
+    files = [os.path.join(music, make_songs.SONGS[key][0]) for key in make_songs.SONGS]
+    lines = subprocess.run(["dotnet", GAME, "--data-dir", data, "--analyse", *files], check=True, stdout=subprocess.PIPE,
+                           text=True).stdout.splitlines()
+    shutil.rmtree(data)
+    grids = {}
+    for key, line in zip(make_songs.SONGS, lines):
+        fields = line.split("\t")
+        grids[key] = (float(fields[1]), float(fields[2]))
+    return grids
+
+
+def heard_song(reference, place, speed, t0, t1):
+    """The reference as the fit says it is heard over t0..t1 of output (place at t0, speed)."""
+    at = (place + (np.arange(int(t0 * RATE), int(t1 * RATE)) / RATE - t0) * speed) * RATE
+    return np.interp(at, np.arange(len(reference)), reference)
+
+
+def without(signal, parts, t0, t1):
+    """The output with `parts` (each over t0..t1) taken out at their least-squares gains; zero outside t0..t1."""
+    span = signal[int(t0 * RATE): int(t1 * RATE)]
+    basis = np.stack([part[: len(span)] for part in parts], axis=1)
+    gains = np.linalg.lstsq(basis, span, rcond=None)[0]
+    rest = np.zeros_like(signal)
+    rest[int(t0 * RATE): int(t0 * RATE) + len(span)] = span - basis @ gains
+    return rest
+
+
+def level_db(part):
+    return 10 * np.log10(np.mean(part ** 2) + 1e-20)
+
+
 def wrap(x):
     return (x + 0.5) % 1.0 - 0.5
 
@@ -161,40 +199,69 @@ def main():
                    stdout=subprocess.DEVNULL)
     pad = read_wav(pad_path).mean(axis=1)
 
+    analysed = analysed_grids(music, out)
     _, bpm_a, first_a, *_ = make_songs.SONGS["A"]
     _, bpm_b, first_b, *_ = make_songs.SONGS["B"]
     t0, t1 = SPAN
     ok = True
     # The left deck leads at its own tempo; the right one follows it.
-    speed_a, place_a, res_a = track(signal, decoded(os.path.join(music, make_songs.SONGS["A"][0])), 1.0, t0, t1)
-    speed_b, place_b, res_b = track(signal, decoded(os.path.join(music, make_songs.SONGS["B"][0])), bpm_a / bpm_b, t0, t1)
+    reference_a = decoded(os.path.join(music, make_songs.SONGS["A"][0]))
+    reference_b = decoded(os.path.join(music, make_songs.SONGS["B"][0]))
+    speed_a, place_a, res_a = track(signal, reference_a, 1.0, t0, t1)
+    speed_b, place_b, res_b = track(signal, reference_b, bpm_a / bpm_b, t0, t1)
     tempo_a, tempo_b = bpm_a * speed_a, bpm_b * speed_b
     beat = 60.0 / tempo_a
     # Beats from each song's first downbeat at t0 (in beats), and their difference as output time.
     beats_a = (place_a - first_a) * bpm_a / 60
     beats_b = (place_b - first_b) * bpm_b / 60
-    offset_ms = wrap(beats_b - beats_a) * beat * 1000
-    bar_offset = wrap((beats_b - beats_a) / 4) * 4
+    # Positive: the right deck's beats are late, behind the left's.
+    offset_ms = wrap(beats_a - beats_b) * beat * 1000
+    bar_offset = wrap((beats_a - beats_b) / 4) * 4
+    # The same on the grids the game's analysis found, which sync works from: its own error, without the analysis'.
+    grid_a = (place_a - analysed["A"][1]) * analysed["A"][0] / 60
+    grid_b = (place_b - analysed["B"][1]) * analysed["B"][0] / 60
+    grid_offset_ms = wrap(grid_a - grid_b) * beat * 1000
+    for key, (bpm, first) in analysed.items():
+        true_bpm, true_first = make_songs.SONGS[key][1:3]
+        print(f"analysis of Song {key}: {bpm:.3f} BPM (true {true_bpm:.3f}), first downbeat {first:.4f} s "
+              f"(true {true_first:.4f} s, {(first - true_first) * 1000:+.1f} ms)")
     print(f"left  (Song A)  {tempo_a:8.3f} BPM   fit within {res_a:.3f} ms   at {t0:.1f} s of output {place_a:.4f} s into the song")
     print(f"right (Song B)  {tempo_b:8.3f} BPM   fit within {res_b:.3f} ms   at {t0:.1f} s of output {place_b:.4f} s into the song")
-    fine = abs(tempo_a - tempo_b) <= 0.05 and abs(offset_ms) <= 1.0 and abs(bar_offset) < 0.5
+    fine = abs(tempo_a - tempo_b) <= 0.05 and abs(offset_ms) <= 1.0 and abs(grid_offset_ms) <= 1.0 and abs(bar_offset) < 0.5
     ok &= fine
-    print(f"right against left  tempo {tempo_b - tempo_a:+.4f} BPM  beat offset {offset_ms:+.3f} ms  "
-          f"bar offset {bar_offset:+.2f} beats  {'ok' if fine else 'FAIL'}")
+    print(f"right against left  tempo {tempo_b - tempo_a:+.4f} BPM  right's beats late by {offset_ms:+.3f} ms (on the analysed "
+          f"grids {grid_offset_ms:+.3f} ms)  bar offset {bar_offset:+.2f} beats  {'ok' if fine else 'FAIL'}")
 
+    # The pad is matched alone: both songs, heard where their fits put them, are taken out of the output first (a pad
+    # under two songs louder than it matches them anywhere and so gives noise, not a place).
+    # The songs' fits (within a microsecond over the span before the pad) are carried on into the pad's span.
+    p0, p1 = PAD_SPAN
+    songs = [heard_song(reference_a, place_a + (p0 - t0) * speed_a, speed_a, p0, p1),
+             heard_song(reference_b, place_b + (p0 - t0) * speed_b, speed_b, p0, p1)]
+    pad_alone = without(signal, songs, p0, p1)
+    pad_level = level_db(pad_alone[int(p0 * RATE): int(p1 * RATE)])
     bars = round(len(pad) / RATE * PAD_GENRE_BPM / 60 / 4)
-    pad_speed_expected = len(pad) / RATE / (bars * 4 * 60 / tempo_a)
-    song_bars = beats_a / 4
-    due = (song_bars / bars) % 1.0 * len(pad) / RATE
-    speed_p, place_p, res_p = track(signal, pad, pad_speed_expected, t0, t1, loop=due)
-    pad_tempo = PAD_GENRE_BPM * speed_p
-    pad_bars = (place_p % (len(pad) / RATE)) / (len(pad) / RATE) * bars
-    pad_phase_ms = wrap((pad_bars - song_bars) / bars) * bars * 4 * beat * 1000
-    pad_phase_beat_ms = wrap((pad_bars - song_bars) * 4) * beat * 1000
-    fine = abs(pad_tempo - tempo_a) <= 0.05 and abs(pad_phase_ms) <= 1.0
-    ok &= fine
-    print(f"pad {PAD} ({bars} bars)      {pad_tempo:8.3f} BPM   fit within {res_p:.3f} ms  phase against the left "
-          f"song's bars {pad_phase_ms:+.3f} ms (against its beats {pad_phase_beat_ms:+.3f} ms)  {'ok' if fine else 'FAIL'}")
+    if pad_level < -40:
+        ok = False
+        print(f"pad {PAD}: not heard (what the songs leave is at {pad_level:.1f} dB)  FAIL")
+    else:
+        pad_speed_expected = len(pad) / RATE / (bars * 4 * 60 / tempo_a)
+        # The game puts the pad on the grid its analysis found (its first downbeat, its tempo), not on the true one.
+        song_at_p0 = place_a + (p0 - t0) * speed_a
+        grid_bars = (song_at_p0 - analysed["A"][1]) * analysed["A"][0] / 60 / 4
+        true_bars = (song_at_p0 - first_a) * bpm_a / 60 / 4
+        due = (grid_bars / bars) % 1.0 * len(pad) / RATE
+        speed_p, place_p, res_p = track(pad_alone, pad, pad_speed_expected, p0, p1, loop=due)
+        pad_tempo = PAD_GENRE_BPM * speed_p
+        pad_bars = (place_p % (len(pad) / RATE)) / (len(pad) / RATE) * bars
+        bar_ms = bars * 4 * beat * 1000
+        # Positive: the pad is late, behind the bars.
+        on_grid_ms = wrap((grid_bars - pad_bars) / bars) * bar_ms
+        on_true_ms = wrap((true_bars - pad_bars) / bars) * bar_ms
+        fine = abs(pad_tempo - tempo_a) <= 0.05 and abs(on_grid_ms) <= 1.0 and res_p <= 1.0
+        ok &= fine
+        print(f"pad {PAD} ({bars} bars, {pad_level:.1f} dB)  {pad_tempo:8.3f} BPM   fit within {res_p:.3f} ms  late against "
+              f"the analysed bars by {on_grid_ms:+.3f} ms  {'ok' if fine else 'FAIL'}   (against the true bars {on_true_ms:+.3f} ms)")
 
     tp = true_peak_db(stereo)
     fine = tp <= -1.0 + 0.05

@@ -39,7 +39,7 @@ public static class AnalyseCommand
     {
         var c = CultureInfo.InvariantCulture;
         var loudness = double.IsFinite(info.LoudnessLufs) ? info.LoudnessLufs.ToString("0.0", c) : "-inf";
-        return string.Join('\t', file, info.Bpm.ToString("0.00", c), info.FirstDownbeatSeconds.ToString("0.000", c),
+        return string.Join('\t', file, info.Bpm.ToString("0.00", c), info.FirstDownbeatSeconds.ToString("0.00000", c),
             info.Key ?? "-", loudness, info.Confidence.ToString("0.00", c));
     }
 }

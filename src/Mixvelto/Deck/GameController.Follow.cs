@@ -7,9 +7,15 @@ namespace Mixvelto.Deck;
 /// <summary>Sync where a deck holds a whole song: tempo and bar phase taken from the leader, measured in bars.</summary>
 public sealed partial class GameController
 {
+    private (DeckSide Follower, DeckSide Leader)? m_landAfterGlide;
+
+    protected override void Update() => LandPhaseAfterGlide();
+
     /// <summary>
     /// The follower takes the leader's tempo (its fader set so its own tempo times its rate meets the leader's) and
-    /// jumps to the same phase within its bar, the bar nearest to where it is. A song without a grid does not follow.
+    /// jumps to the same phase within its bar, the bar nearest to where it is. Its tempo glides there, so it lands the
+    /// phase once more when the glide is over (the glide alone would leave it most of a millisecond off). A song
+    /// without a grid does not follow.
     /// </summary>
     private void Follow(DeckSide follower, DeckSide leader)
     {
@@ -23,15 +29,40 @@ public sealed partial class GameController
         var tempo = DeckParameters.Of(DeckParameter.Tempo);
         var rate = tempo.FromSlider(leader.Mixer.TempoValue) * leaderBpm.Value / followerBpm.Value;
         var slider = tempo.ToSlider(tempo.Clamp((float)rate));
+        var glides = follower.Mixer.discMixer is { } group && group.GetParameter(DeckParameter.Tempo) != tempo.Clamp(tempo.FromSlider(slider));
         if (follower.Mixer.tempoSlider is { } fader)
             fader.Value = slider;
         else
             follower.Mixer.OnTempo(slider);
-
-        var phase = leaderBars - Math.Floor(leaderBars);
-        var target = Math.Round(followerBars - phase) + phase;
-        MoveTo(follower.Player, target);
+        LandPhase(follower.Player, leaderBars, followerBars);
+        m_landAfterGlide = glides ? (follower, leader) : null;
     }
+
+    /// <summary>Moves the follower to the leader's phase within its bar, the bar nearest to where it is.</summary>
+    private void LandPhase(DiscAudio follower, double leaderBars, double followerBars)
+    {
+        var phase = leaderBars - Math.Floor(leaderBars);
+        MoveTo(follower, Math.Round(followerBars - phase) + phase);
+    }
+
+    /// <summary>Lands the phase again once both decks play at rest at their tempo; a deck stopped meanwhile ends the wait.</summary>
+    private void LandPhaseAfterGlide()
+    {
+        if (m_landAfterGlide is not var (follower, leader))
+            return;
+        if (!follower.Player.IsPlaying || !leader.Player.IsPlaying || BarsOf(leader.Player) is not { } leaderBars || BarsOf(follower.Player) is not { } followerBars)
+        {
+            m_landAfterGlide = null;
+            return;
+        }
+        if (!IsAtRest(follower) || !IsAtRest(leader))
+            return;
+        m_landAfterGlide = null;
+        LandPhase(follower.Player, leaderBars, followerBars);
+    }
+
+    private static bool IsAtRest(DeckSide deck) =>
+        deck.Mixer.discMixer is not { } group || group.SettledTempo == group.GetParameter(DeckParameter.Tempo);
 
     /// <summary>The deck's tempo at its neutral rate: the song's, or the track's at its fitting pitch.</summary>
     private double? NeutralBpm(DeckSide deck)

@@ -7,7 +7,7 @@ namespace Mixvelto.Music;
 public sealed record SongInfo
 {
     /// <summary>Raised when the cache's form or the analysis changes, so that older entries are made again.</summary>
-    public const int CURRENT_VERSION = 1;
+    public const int CURRENT_VERSION = 2;
 
     public int Version { get; init; } = CURRENT_VERSION;
 

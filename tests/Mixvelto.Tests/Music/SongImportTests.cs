@@ -42,6 +42,44 @@ public sealed class SongImportTests : IDisposable
         Assert.InRange(peak, 15000, 18500);
     }
 
+    public static TheoryData<string, Func<byte[]>, int, int, int> EncodedMp3s => new()
+    {
+        { "the game's encoder, mono", () => SongFixtures.Mp3(SongFixtures.ChirpWav(1, 44100, 22050), 1, 44100), 1, 44100, 22050 },
+        { "the game's encoder, stereo", () => SongFixtures.Mp3(SongFixtures.ChirpWav(2, 48000, 24000), 2, 48000), 2, 48000, 24000 },
+        { "lame 3.100", () => File.ReadAllBytes(SongFixtures.LameChirpPath), 2, 44100, 22050 },
+    };
+
+    /// <summary>An encoder starts its MP3 with a delay and pads its end; the import trims both as the information frame says.</summary>
+    [Theory]
+    [MemberData(nameof(EncodedMp3s))]
+    public void An_mp3_starts_where_its_wav_did_and_is_as_long(string encoder, Func<byte[]> bytes, int channels, int rate, int frames)
+    {
+        var song = m_importer.Import(Write("chirp.mp3", bytes()));
+
+        Assert.Equal((channels, rate, (long)frames), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
+        var pcm = m_importer.Cache.LoadPcm(song.Info);
+        Assert.True(LagOfChirp(pcm, channels, rate) == 0, $"{encoder}: the chirp is {LagOfChirp(pcm, channels, rate)} frames late");
+    }
+
+    /// <summary>Frames by which the first channel's chirp comes after the one it was encoded from (within ±1200), from its loud first 0.1 s.</summary>
+    private static int LagOfChirp(short[] pcm, int channels, int rate)
+    {
+        var frames = pcm.Length / channels;
+        var best = (Lag: 0, Score: double.MinValue);
+        for (var lag = -1200; lag <= 1200; lag++)
+        {
+            var score = 0.0;
+            for (var f = SongFixtures.CHIRP_START; f < Math.Min(frames, SongFixtures.CHIRP_START + (rate / 10)); f++)
+            {
+                if (f + lag >= 0 && f + lag < frames)
+                    score += SongFixtures.Chirp(f, rate) * pcm[(f + lag) * channels];
+            }
+            if (score > best.Score)
+                best = (lag, score);
+        }
+        return best.Lag;
+    }
+
     [Fact]
     public void An_ogg_decodes_to_its_length()
     {
