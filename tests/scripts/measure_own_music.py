@@ -32,7 +32,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(os.path.dirname(HERE))
 sys.path.insert(0, os.path.join(ROOT, "tests", "fixtures"))
 import make_songs  # noqa: E402
-from measure_mix import RATE, read_wav, true_peak_db  # noqa: E402
+from measure_mix import GENRES, RATE, read_wav, reference_track, speed_and_places, true_peak_db  # noqa: E402
 
 GAME = os.path.join(ROOT, "src/Mixvelto.Desktop/bin/Release/net10.0/Mixvelto.Desktop.dll")
 CONTENT = os.path.join(ROOT, "bench/Mixvelto.Benchmarks/bin/Release/net10.0/Mixvelto.Benchmarks.dll")
@@ -135,6 +135,44 @@ def song_end_case(out, music):
     fine = abs(speed - 1) < 1e-4 and before > -40 and after < -80
     print(f"song end: starts at {start:.3f} s of output, ends at {end:.3f} s; level {before:.1f} dB before its end, "
           f"{after:.1f} dB after  {'ok' if fine else 'FAIL'}   (time read-out at 30 s: {shot})")
+    return fine
+
+
+def song_and_track_case(out, music, analysed):
+    """A built-in track (house, the first) on the left, Song B on the right synced to it: both at the track's tempo and
+    their beats together. Two runs of one script, the balance to one side in each, so each deck is heard alone."""
+    lines = ["at 7.5 tap 71,252", "at 8.0 tap 315,191", "at 8.5 tap 300,179", "at 9.0 tap 71,252",
+             "at 10.8 tap 1207,252", "at 11.3 tap 953,620", "at 11.8 tap 965,255", "at 12.4 tap 1207,252",
+             "at 12.8 tap 71,385", "at 13.6 tap 1207,385", "at 15.0 tap 1047,140"]
+    heard = {}
+    for side, x in (("left", 560), ("right", 720)):
+        script = os.path.join(out, f"song-and-track-{side}.txt")
+        with open(script, "w") as f:
+            f.write("\n".join([f"at 7.0 drag 639,588 -> {x},588 over 0.3"] + lines) + "\n")
+        wav = os.path.join(out, f"song-and-track-{side}.wav")
+        data = os.path.join(out, "data-song-and-track")
+        shutil.rmtree(data, ignore_errors=True)
+        subprocess.run(["dotnet", GAME, "--headless", "--accept-policy", "--frames", str(25 * 60), "--script", script,
+                        "--data-dir", data, "--music", music, "--audio-out", wav], check=True, stdout=subprocess.DEVNULL)
+        shutil.rmtree(data)
+        heard[side] = read_wav(wav).mean(axis=1)
+    t0, t1 = SPAN
+    genre_bpm = GENRES[0][1]
+    loop = reference_track(out, 0, 0)
+    loop_speed, loop_place, _ = speed_and_places(heard["left"], loop, t0, t1)
+    tempo_track = genre_bpm * loop_speed
+    bpm_b, first_b = make_songs.SONGS["B"][1:3]
+    speed_b, place_b, res_b = track(heard["right"], decoded(os.path.join(music, make_songs.SONGS["B"][0])), tempo_track / bpm_b, t0, t1)
+    tempo_b = bpm_b * speed_b
+    # A loop's first sample is its first downbeat; the song's beats are counted on its analysed grid and its true one.
+    beats_track = loop_place / RATE * genre_bpm / 60
+    beat_ms = 60.0 / tempo_track * 1000
+    on_grid_ms = wrap(beats_track - (place_b - analysed["B"][1]) * analysed["B"][0] / 60) * beat_ms
+    on_true_ms = wrap(beats_track - (place_b - first_b) * bpm_b / 60) * beat_ms
+    fine = abs(tempo_b - tempo_track) <= 0.05 and abs(on_grid_ms) <= 1.0 and res_b <= 1.0
+    print(f"song against a track: track (house 0) {tempo_track:8.3f} BPM, Song B {tempo_b:8.3f} BPM (fit within "
+          f"{res_b:.3f} ms); the song's beats late by {on_grid_ms:+.3f} ms on its analysed grid  {'ok' if fine else 'FAIL'}"
+          f"   (on its true grid {on_true_ms:+.3f} ms)")
     return fine
 
 
@@ -267,6 +305,7 @@ def main():
     fine = tp <= -1.0 + 0.05
     ok &= fine
     print(f"master true peak {tp:+.2f} dBTP  {'ok' if fine else 'FAIL'}")
+    ok &= song_and_track_case(out, music, analysed)
     ok &= song_end_case(out, music)
     print("all within bounds" if ok else "SOME OUT OF BOUNDS")
     if not args.out:
