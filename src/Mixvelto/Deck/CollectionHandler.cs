@@ -146,12 +146,16 @@ public sealed partial class CollectionHandler : Component
         }
     }
 
-    /// <summary>Shows the player's own songs again when the list shows them, with the import's progress under them.</summary>
-    public void RefreshOwnMusic((string Path, float Progress)? current, int pending)
+    /// <summary>
+    /// Shows the player's own songs again when the list shows them (its rows only when the songs changed), with the
+    /// import's progress under them.
+    /// </summary>
+    public void RefreshOwnMusic((string Path, float Progress)? current, int pending, bool songsChanged)
     {
         if (selectedGenre is not { isOwnMusic: true } genre)
             return;
-        FillTrackMenu();
+        if (songsChanged)
+            FillTrackMenu();
         if (ownMusicStatus is not null)
             ownMusicStatus.Text = OwnMusicRows.Status(current, pending, genre.trackList.Count);
     }

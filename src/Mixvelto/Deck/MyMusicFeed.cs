@@ -17,12 +17,17 @@ public sealed class MyMusicFeed : Component
 {
     public const double TOAST_SECONDS = 3.0;
 
+    /// <summary>How often the import's progress line under an open list is written again while files come in.</summary>
+    public const double STATUS_SECONDS = 0.25;
+
     private MusicLibrary? m_library;
     private SongClips? m_clips;
     private int m_refusedUnshown;
     private string m_lastRefused = "";
     private double m_nextToast;
     private bool m_wasBusy;
+    private bool m_listChanged;
+    private double m_nextStatus;
 
     protected override void Start()
     {
@@ -57,9 +62,15 @@ public sealed class MyMusicFeed : Component
             m_refusedUnshown = 0;
             m_nextToast = now + TOAST_SECONDS;
         }
+        // A folder of many files brings many songs a frame: the lists are filled once a frame at most, and the
+        // progress line (a new text, laid out again) a few times a second, not once a file.
         var busy = m_library.PendingCount > 0;
-        if (busy || m_wasBusy)
-            RefreshBrowsers();
+        if (m_listChanged || (busy && now >= m_nextStatus) || (m_wasBusy && !busy))
+        {
+            RefreshBrowsers(m_listChanged);
+            m_listChanged = false;
+            m_nextStatus = now + STATUS_SECONDS;
+        }
         m_wasBusy = busy;
     }
 
@@ -93,7 +104,7 @@ public sealed class MyMusicFeed : Component
             collectionSprite = looks?.collectionSprite,
             discSprite = looks?.discSprite,
         });
-        RefreshBrowsers();
+        m_listChanged = true;
     }
 
     private void OnRefused(string path, string reason)
@@ -102,10 +113,10 @@ public sealed class MyMusicFeed : Component
         m_refusedUnshown++;
     }
 
-    private void RefreshBrowsers()
+    private void RefreshBrowsers(bool songsChanged)
     {
         foreach (var browser in Cache<CollectionHandler>.Instance.All)
-            browser.RefreshOwnMusic(m_library!.Current, m_library.PendingCount);
+            browser.RefreshOwnMusic(m_library!.Current, m_library.PendingCount, songsChanged);
     }
 
     private static string Text(string key) => DTools.DLocalizationManager.Instance.GetLocalText(key);

@@ -109,11 +109,9 @@ public sealed class MusicLibrary : IDisposable
                 if (!m_hashes.Add(song.Info.Hash))
                     continue;
                 Songs.Add(song);
-                Log.Info($"imported {SongNames.Printable(result.Path)}: {song.Info.Bpm:0.00} BPM, {song.Info.LengthSeconds:0.0} s");
                 Added?.Invoke(song);
                 continue;
             }
-            Log.Error($"cannot import {SongNames.Printable(result.Path)}: {result.Problem}");
             Refused?.Invoke(result.Path, result.Problem!);
         }
     }
@@ -166,6 +164,16 @@ public sealed class MusicLibrary : IDisposable
         }
     }
 
+    /// <summary>A result for the main thread, logged here on the worker so that a folder of many files costs the frames nothing per file.</summary>
+    private void Post(string path, ImportedSong? song, string? problem)
+    {
+        if (song is not null)
+            Log.Info($"imported {SongNames.Printable(path)}: {song.Info.Bpm:0.00} BPM, {song.Info.LengthSeconds:0.0} s");
+        else
+            Log.Error($"cannot import {SongNames.Printable(path)}: {problem}");
+        m_done.Enqueue((path, song, problem));
+    }
+
     /// <summary>
     /// A folder's songs go into the queue; the watched folders are looked at again later for new ones. The task ends
     /// when the files found are all in.
@@ -184,7 +192,7 @@ public sealed class MusicLibrary : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_done.Enqueue((folder, null, "the folder cannot be read: " + e.Message));
+            Post(folder, null, "the folder cannot be read: " + e.Message);
         }
         return Task.WhenAll(files);
     }
@@ -198,19 +206,19 @@ public sealed class MusicLibrary : IDisposable
         try
         {
             var song = m_importer.Import(path, new ProgressReport(this), m_stop.Token);
-            m_done.Enqueue((path, song, null));
+            Post(path, song, null);
         }
         catch (SongFileException e)
         {
-            m_done.Enqueue((path, null, e.Message));
+            Post(path, null, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            m_done.Enqueue((path, null, "it cannot be read or cached: " + e.Message));
+            Post(path, null, "it cannot be read or cached: " + e.Message);
         }
         catch (Exception e) when (e is not OperationCanceledException and not OutOfMemoryException)
         {
-            m_done.Enqueue((path, null, "its import failed: " + e.GetType().Name + ": " + e.Message));
+            Post(path, null, "its import failed: " + e.GetType().Name + ": " + e.Message);
         }
         finally
         {

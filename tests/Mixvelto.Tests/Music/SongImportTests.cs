@@ -135,6 +135,50 @@ public sealed class SongImportTests : IDisposable
         Assert.Contains("disappeared", e.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>File names as players have them: the title shown keeps every letter and drops what could break a line or the screen.</summary>
+    [Theory]
+    [InlineData("夜のドライブ.wav", "夜のドライブ")]
+    [InlineData("أغنية الصيف.wav", "أغنية الصيف")]
+    [InlineData("🎧 late mix 🌙.wav", "🎧 late mix 🌙")]
+    [InlineData("bad\u001b[31mname\nhere.wav", "bad[31mnamehere")]
+    [InlineData("\t\u0007.wav", "?")]
+    public void A_name_in_any_script_is_imported_and_shown_clean(string name, string title)
+    {
+        var song = m_importer.Import(Write(name, SongFixtures.Wav(16, false, 1, 8000, 800)));
+
+        Assert.Equal(title, song.Tags.Title);
+        Assert.DoesNotContain(SongNames.Printable(name), c => char.IsControl(c));
+    }
+
+    /// <summary>A file deleted while its bytes are read is refused or taken whole, never half: the cache holds a whole entry or none.</summary>
+    [Fact]
+    public void A_file_deleted_while_it_is_read_leaves_no_half_entry()
+    {
+        var path = Write("going.wav", SongFixtures.Wav(16, false, 2, 44100, 44100));
+        var deleting = new Progress(() => File.Delete(path));
+
+        var problem = Record.Exception(() => m_importer.Import(path, deleting));
+
+        Assert.True(deleting.Ran);
+        var files = CacheFiles();
+        Assert.True(problem is SongFileException { Message: var m } ? m.Contains("disappeared") && files.Length == 0 : files.Length == 2, $"{problem?.Message}; {files.Length} cache files");
+        Assert.DoesNotContain(files, f => f.EndsWith(".part", StringComparison.Ordinal));
+    }
+
+    /// <summary>Runs its action at the first report only (synchronously, unlike the framework's progress).</summary>
+    private sealed class Progress(Action first) : IProgress<float>
+    {
+        public bool Ran { get; private set; }
+
+        public void Report(float value)
+        {
+            if (Ran)
+                return;
+            Ran = true;
+            first();
+        }
+    }
+
     [Fact]
     public void A_renamed_file_is_found_in_the_cache_by_its_content()
     {
