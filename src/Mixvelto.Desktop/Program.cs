@@ -93,7 +93,7 @@ public static class Program
             GameContent.Install(host, content);
             using var music = new Music.MusicLibrary(new Music.SongCache(dataDir),
                 [Path.Combine(dataDir, Music.MusicLibrary.MUSIC_FOLDER_NAME), .. options.MusicDir is { } dir ? [Path.GetFullPath(dir)] : Array.Empty<string>()],
-                WorkInFlight.For(host));
+                log, WorkInFlight.For(host));
             host.Services.Add(music);
             HeapCompaction.BeforeLoading(app.Audio);
             var firstSounds = content.Start();

@@ -25,6 +25,7 @@ public sealed class MusicLibrary : IDisposable
     private readonly SongImporter m_importer;
     private readonly IReadOnlyList<string> m_watched;
     private readonly WorkInFlight? m_work;
+    private readonly PlatformLog m_log;
     private readonly BlockingCollection<(string Path, TaskCompletionSource Done)> m_queue = [];
     private readonly ConcurrentQueue<(string Path, ImportedSong? Song, string? Problem)> m_done = new();
     private readonly HashSet<string> m_hashes = [];
@@ -37,10 +38,12 @@ public sealed class MusicLibrary : IDisposable
     private float m_progress;
     private double m_nextScan;
 
-    public MusicLibrary(SongCache cache, IReadOnlyList<string> watchedFolders, WorkInFlight? work = null)
+    /// <param name="log">The game's log, written from the worker (which is no game's thread, so has none current).</param>
+    public MusicLibrary(SongCache cache, IReadOnlyList<string> watchedFolders, PlatformLog log, WorkInFlight? work = null)
     {
         m_importer = new SongImporter(cache);
         m_watched = watchedFolders;
+        m_log = log;
         m_work = work;
         m_worker = Task.Factory.StartNew(Work, TaskCreationOptions.LongRunning);
     }
@@ -168,9 +171,9 @@ public sealed class MusicLibrary : IDisposable
     private void Post(string path, ImportedSong? song, string? problem)
     {
         if (song is not null)
-            Log.Info($"imported {SongNames.Printable(path)}: {song.Info.Bpm:0.00} BPM, {song.Info.LengthSeconds:0.0} s");
+            m_log.Info($"imported {SongNames.Printable(path)}: {song.Info.Bpm:0.00} BPM, {song.Info.LengthSeconds:0.0} s");
         else
-            Log.Error($"cannot import {SongNames.Printable(path)}: {problem}");
+            m_log.Error($"cannot import {SongNames.Printable(path)}: {problem}");
         m_done.Enqueue((path, song, problem));
     }
 
