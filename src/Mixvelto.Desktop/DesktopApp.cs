@@ -61,6 +61,7 @@ public sealed class DesktopApp : IDisposable
         if (!m_gamepads.IsAvailable)
             host.Log.Error("gamepads: SDL's gamepad system did not start, playing without pads: " + SDL.SDL3.SDL_GetError());
         m_pump = new SdlEventPump(m_window, host.Input, Pointer, m_gamepads);
+        m_pump.FileDropped += path => host.Services.Find<Music.MusicLibrary>()?.Enqueue(path);
         m_pump.FocusChanged += host.NotifyFocus;
         m_pump.UpdateScreenSize();
         m_virtualGamepad = script is null || !m_gamepads.IsAvailable ? null : new SdlVirtualGamepad(host.Log);

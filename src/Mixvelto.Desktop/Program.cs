@@ -45,6 +45,9 @@ public static class Program
             return 2;
         }
 
+        if (options.AnalyseFiles.Count > 0)
+            return AnalyseCommand.Run(options.AnalyseFiles, DataFolder.Resolve(options.DataDir), Console.Out, Console.Error);
+
         var problems = SystemRequirements.FindProblems();
         if (problems.Count > 0)
         {
@@ -88,6 +91,10 @@ public static class Program
             StartupWarmup.Run(typeof(DeckScene).Assembly, typeof(ContentLibrary).Assembly, typeof(GameHost).Assembly);
             using var content = new ContentLibrary(dataDir, log, wallClock, cacheLimitMegabytes: preferences.GetInt(ContentLibrary.CACHE_LIMIT_KEY, ContentLibrary.DEFAULT_CACHE_LIMIT_MB));
             GameContent.Install(host, content);
+            using var music = new Music.MusicLibrary(new Music.SongCache(dataDir),
+                [Path.Combine(dataDir, Music.MusicLibrary.MUSIC_FOLDER_NAME), .. options.MusicDir is { } dir ? [Path.GetFullPath(dir)] : Array.Empty<string>()],
+                log, WorkInFlight.For(host));
+            host.Services.Add(music);
             HeapCompaction.BeforeLoading(app.Audio);
             var firstSounds = content.Start();
             // Once the deck scene has loaded too: what loading it leaves behind is compacted with the rest.
@@ -100,6 +107,8 @@ public static class Program
             host.Scenes.AddToBuildList(DeckScene.Builder);
             host.Scenes.LoadFirstScene(0);
             app.Run(options.Frames ?? (options.Headless ? 120 : int.MaxValue));
+            // Imports still waiting are dropped rather than held for the quit: they start again on the next run.
+            music.Stop();
             return app.Finish() ? 0 : OutputFailures.EXIT_CODE;
         }
         catch (SdlException e)

@@ -117,8 +117,14 @@ public static class TextKeys
     public const string HELP_PAD_FACES = "help_pad_faces";
     public const string HELP_PAD_START = "help_pad_start";
 
-    /// <summary>The key of a genre's name, by genre index.</summary>
-    public static string Genre(int genre) => ContentPlan.Genres[genre].NameKey;
+    public const string MY_MUSIC = "my_music";
+    public const string MY_MUSIC_HINT = "my_music_hint";
+    public const string MY_MUSIC_ANALYSING = "my_music_analysing";
+    public const string MY_MUSIC_REFUSED = "my_music_refused";
+    public const string MY_MUSIC_NO_SYNC = "my_music_no_sync";
+
+    /// <summary>The key of a genre's name, by genre index; the index after the built-in genres is the player's own music.</summary>
+    public static string Genre(int genre) => genre == ContentPlan.Genres.Count ? MY_MUSIC : ContentPlan.Genres[genre].NameKey;
 
     /// <summary>Every key above, every genre's name key and every effect's name key.</summary>
     public static IReadOnlyList<string> All { get; } =

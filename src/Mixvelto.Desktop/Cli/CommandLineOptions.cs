@@ -6,7 +6,7 @@ namespace Mixvelto.Desktop.Cli;
 /// <summary>The options of the game's command line.</summary>
 public sealed record CommandLineOptions
 {
-    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --ads on|off|fail, --ad-delay S, --log [debug], --accept-policy, --help";
+    public const string USAGE = "valid options: --headless, --frames N, --fixed-dt S, --screenshot PATH, --script PATH, --audio-out PATH.wav, --data-dir DIR, --size WxH, --ads on|off|fail, --ad-delay S, --log [debug], --accept-policy, --music DIR, --analyse FILE..., --help";
 
     public bool Headless { get; init; }
 
@@ -33,6 +33,12 @@ public sealed record CommandLineOptions
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>A folder of the player's own songs to import, besides the data folder's music folder.</summary>
+    public string? MusicDir { get; init; }
+
+    /// <summary>--analyse: the files to analyse and print, with no window; empty for a normal run.</summary>
+    public IReadOnlyList<string> AnalyseFiles { get; init; } = [];
 
     /// <summary>Store the privacy policy as accepted before the first scene, as pressing OK on the gate would.</summary>
     public bool AcceptPolicy { get; init; }
@@ -67,10 +73,21 @@ public sealed record CommandLineOptions
                 "--ads" => options with { Ads = ParseAdsMode(arg, Value()) },
                 "--ad-delay" => options with { AdLoadDelay = ParseAdDelay(arg, Value()) },
                 "--help" or "-h" => options with { ShowHelp = true },
+                "--music" => options with { MusicDir = Value() },
+                "--analyse" => options with { AnalyseFiles = [.. options.AnalyseFiles, .. Files(args, ref i, arg)] },
                 _ => throw new CommandLineException($"unknown option '{arg}'; {USAGE}"),
             };
         }
         return options;
+    }
+
+    /// <summary>The arguments after an option up to the next option; at least one.</summary>
+    private static List<string> Files(IReadOnlyList<string> args, ref int i, string option)
+    {
+        var files = new List<string>();
+        while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            files.Add(args[++i]);
+        return files.Count > 0 ? files : throw new CommandLineException($"option {option} needs at least one file; {USAGE}");
     }
 
     private static (int, int) ParseSize(string option, string text)

@@ -18,6 +18,8 @@ public static class RunFiles
             CheckOutput("--screenshot", shot, ".png");
         if (options.AudioOutPath is { } wav)
             CheckOutput("--audio-out", wav, ".wav");
+        if (options.MusicDir is { } music)
+            CheckFolder("--music", music);
         return options.ScriptPath is { } script ? ReadScript(script) : null;
     }
 
@@ -38,6 +40,14 @@ public static class RunFiles
         {
             throw new CommandLineException($"{option}: the folder {folder} cannot be written ({e.Message})");
         }
+    }
+
+    private static void CheckFolder(string option, string path)
+    {
+        if (File.Exists(path))
+            throw new CommandLineException($"{option}: {path} is a file, not a folder of songs");
+        if (!Directory.Exists(path))
+            throw new CommandLineException($"{option}: the folder {path} does not exist");
     }
 
     private static InputScript ReadScript(string path)

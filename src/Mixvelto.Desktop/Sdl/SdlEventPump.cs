@@ -19,6 +19,9 @@ public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, Poin
     /// <summary>Raised with true when the window gains focus and false when it loses it.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Raised with the path of each file or folder dropped on the window.</summary>
+    public event Action<string>? FileDropped;
+
     /// <summary>Raised when a playback device's format (its rate or its period) changed.</summary>
     public event Action? AudioDeviceFormatChanged;
 
@@ -37,6 +40,9 @@ public sealed unsafe class SdlEventPump(SdlWindow window, InputState input, Poin
         var density = window.PixelDensity;
         switch (e.Type)
         {
+            case SDL_EventType.SDL_EVENT_DROP_FILE when e.drop.data is not null:
+                FileDropped?.Invoke(System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)e.drop.data) ?? "");
+                break;
             case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 CloseRequested = true;
                 break;

@@ -21,6 +21,7 @@ public sealed class MixerGroup
     private SmoothedValue m_shift;
     private volatile bool m_keyLock;
     private float m_peak;
+    private float m_settledTempo = 1f;
 
     internal MixerGroup(Mixer mixer, string name, MixerGroupKind kind)
     {
@@ -56,6 +57,13 @@ public sealed class MixerGroup
 
     /// <summary>The summed block of this group (the current block's length); audio thread.</summary>
     internal Span<float> Buffer => m_buffer.AsSpan(0, m_blockSamples);
+
+    /// <summary>
+    /// The tempo factor the group plays at once its glide has come to rest (the whole last block at it), NaN while it
+    /// glides; main thread. A follower that took another deck's tempo lands its phase only after this, as every
+    /// sample of the glide moves it on by a little more or less than the new tempo would.
+    /// </summary>
+    public float SettledTempo => Volatile.Read(ref m_settledTempo);
 
     /// <summary>The tempo factor at the start and end of the current block; audio thread.</summary>
     internal float TempoStart => m_tempoSmoothed.Start;
@@ -121,6 +129,7 @@ public sealed class MixerGroup
             return;
         m_tempoSmoothed.Target = Read(DeckParameter.Tempo);
         m_tempoSmoothed.Advance(frames);
+        Volatile.Write(ref m_settledTempo, m_tempoSmoothed.IsSettled ? m_tempoSmoothed.End : float.NaN);
         var tempo = Read(DeckParameter.Tempo);
         var shift = Read(DeckParameter.Pitch) / (m_keyLock && tempo > 0f ? tempo : 1f);
         // The shift is a pitch ratio too, so it is held to the pitch's own range.

@@ -7,7 +7,7 @@ using Mixvelto.Engine.Audio;
 namespace Mixvelto.Engine.Files;
 
 /// <summary>
-/// Reads a RIFF/WAVE file (16-bit PCM or 32-bit float, also in the extensible header, 1 or 2 channels): opening it
+/// Reads a RIFF/WAVE file (16- or 24-bit PCM or 32-bit float, also in the extensible header, 1 or 2 channels): opening it
 /// reads the chunks up to the samples (unknown chunks are skipped), then <see cref="ReadSamples"/> hands them out as
 /// floats of full scale ±1 a block at a time, so a long file is never held whole. A file it cannot read is an
 /// <see cref="InvalidDataException"/> that says why. NaN and infinite float samples come out as 0 so that they cannot
@@ -40,7 +40,8 @@ public sealed class WavReader : IDisposable
         while (ReadUpTo(chunk) == chunk.Length)
         {
             var id = Tag(chunk);
-            var size = Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]), stream.Length - stream.Position);
+            var declared = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            var size = Math.Min(declared, stream.Length - stream.Position);
             if (id == "fmt " && size >= 16)
             {
                 var read = (int)Math.Min(size, FormatBytesRead);
@@ -63,12 +64,14 @@ public sealed class WavReader : IDisposable
                 if (rate <= 0)
                     throw new InvalidDataException($"'{name}' has a sample rate of {rate}");
                 SampleFormat = format == FormatPcm && bits == 16 ? WavSampleFormat.Pcm16
+                    : format == FormatPcm && bits == 24 ? WavSampleFormat.Pcm24
                     : format == FormatFloat && bits == 32 ? WavSampleFormat.Float32
-                    : throw new InvalidDataException($"'{name}' is format {format} with {bits} bits; only 16-bit PCM and 32-bit float are read");
+                    : throw new InvalidDataException($"'{name}' is format {format} with {bits} bits; only 16- and 24-bit PCM and 32-bit float are read");
                 Channels = channels;
                 SampleRate = rate;
-                var bytesPerSample = SampleFormat == WavSampleFormat.Pcm16 ? sizeof(short) : sizeof(float);
-                SampleCount = size / bytesPerSample / channels * channels;
+                DeclaredDataBytes = declared;
+                DataBytes = size;
+                SampleCount = size / BytesPerSample / channels * channels;
                 m_samplesLeft = SampleCount;
                 return;
             }
@@ -85,6 +88,19 @@ public sealed class WavReader : IDisposable
 
     /// <summary>Samples in the file, all channels, whole frames only.</summary>
     public long SampleCount { get; }
+
+    /// <summary>The size the data chunk's header gives; more than <see cref="DataBytes"/> when the file is shorter than its header says.</summary>
+    public long DeclaredDataBytes { get; }
+
+    /// <summary>Bytes of samples the file really holds after the data chunk's header (at most the declared size).</summary>
+    public long DataBytes { get; }
+
+    private int BytesPerSample => SampleFormat switch
+    {
+        WavSampleFormat.Pcm16 => sizeof(short),
+        WavSampleFormat.Pcm24 => 3,
+        _ => sizeof(float),
+    };
 
     /// <summary>Opens a stream (a stream that cannot seek is read into memory first).</summary>
     public static WavReader Open(Stream stream, string name, bool ownsStream = false)
@@ -137,7 +153,7 @@ public sealed class WavReader : IDisposable
     /// <summary>The next samples into <paramref name="destination"/>; returns how many, 0 at the end.</summary>
     public int ReadSamples(Span<float> destination)
     {
-        var bytesPerSample = SampleFormat == WavSampleFormat.Pcm16 ? sizeof(short) : sizeof(float);
+        var bytesPerSample = BytesPerSample;
         var total = (int)Math.Min(destination.Length, m_samplesLeft);
         for (var done = 0; done < total;)
         {
@@ -146,6 +162,8 @@ public sealed class WavReader : IDisposable
             m_stream.ReadExactly(bytes);
             if (SampleFormat == WavSampleFormat.Pcm16)
                 Pcm16ToFloats(bytes, destination.Slice(done, take));
+            else if (SampleFormat == WavSampleFormat.Pcm24)
+                Pcm24ToFloats(bytes, destination.Slice(done, take));
             else
                 FloatsOf(bytes, destination.Slice(done, take));
             done += take;
@@ -179,6 +197,17 @@ public sealed class WavReader : IDisposable
         }
         for (var i = done; i < floats.Length; i++)
             floats[i] = BinaryPrimitives.ReadInt16LittleEndian(pcm[(i * 2)..]) / Clip.PCM16_FULL_SCALE;
+    }
+
+    /// <summary>Little-endian 24-bit samples to floats (a division by 2^23).</summary>
+    private static void Pcm24ToFloats(ReadOnlySpan<byte> pcm, Span<float> floats)
+    {
+        for (var i = 0; i < floats.Length; i++)
+        {
+            var b = pcm.Slice(i * 3, 3);
+            var value = (b[0] | (b[1] << 8) | ((sbyte)b[2] << 16));
+            floats[i] = value / 8388608f;
+        }
     }
 
     private static void FloatsOf(ReadOnlySpan<byte> data, Span<float> floats)

@@ -43,6 +43,8 @@ public sealed class WavWriter : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels is < 1 or > 2)
             throw new ArgumentOutOfRangeException(nameof(channels), channels, "1 or 2 channels");
+        if (format == WavSampleFormat.Pcm24)
+            throw new ArgumentOutOfRangeException(nameof(format), format, "24-bit files are read, not written");
         if (!stream.CanSeek || !stream.CanWrite)
             throw new ArgumentException("the WAV writer needs a writable, seekable stream", nameof(stream));
         m_stream = stream;

@@ -27,6 +27,7 @@ public sealed class BuiltInTrackSource : ITrackSource
                 {
                     name = plan.Name,
                     bpm = plan.Bpm,
+                    bars = plan.Bars,
                     mainClips = [.. sounds.TrackClips(g, t)],
                     prefsKey = plan.PrefsKey,
                     lockedByDefault = plan.LockedByDefault,
@@ -43,6 +44,7 @@ public sealed class BuiltInTrackSource : ITrackSource
                     pictogram = pictures[SpritePaths.Pictogram(plan.Kind)],
                     clip = sounds.EffectClip(g, e),
                     defaultVolume = plan.DefaultVolume,
+                    bars = plan.Bars,
                     prefsKey = plan.PrefsKey,
                     lockedByDefault = plan.LockedByDefault,
                 });

@@ -17,6 +17,26 @@ public sealed partial class CollectionHandler
         public SceneObject? previewImageOff;
         public SceneObject? previewImageOn;
 
+        /// <summary>The row itself: a list shorter than the rows hides the rest.</summary>
+        public SceneObject? row;
+
+        /// <summary>A song's artist, tempo, key and length under its title; empty for the built-in tracks.</summary>
+        public Label? detailLabel;
+
+        public bool IsShown
+        {
+            set => row?.SetActive(value);
+        }
+
+        public string Detail
+        {
+            set
+            {
+                if (detailLabel is not null)
+                    detailLabel.Text = value;
+            }
+        }
+
         public Sprite? TrackSprite
         {
             set

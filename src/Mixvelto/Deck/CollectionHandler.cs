@@ -26,6 +26,12 @@ public sealed partial class CollectionHandler : Component
     /// <summary>The track list's title: it names the genre the list shows.</summary>
     public Label? trackListTitle;
 
+    /// <summary>Under the player's own songs: the import's progress, or how to add songs.</summary>
+    public Label? ownMusicStatus;
+
+    /// <summary>The genre list's "My music" entry: there once the catalogue has the player's own songs (or is taking them in).</summary>
+    public SceneObject? ownMusicEntry;
+
     public Action? StopTrackPreview;
     public Action<int, int>? PlayTrackPreview;
     public Func<int, int, bool>? IsTrackPreviewPlaying;
@@ -59,12 +65,18 @@ public sealed partial class CollectionHandler : Component
     {
         SetAtOnce(genrePopup, false);
         SetAtOnce(trackPopup, false);
+        // The catalogue is not loaded yet: the entry is looked at again whenever the collection opens.
+        ownMusicEntry?.SetActive(false);
     }
+
+    /// <summary>Shows the "My music" entry when the catalogue has the player's own songs; hides it otherwise.</summary>
+    public void ShowOwnMusicEntry() => ownMusicEntry?.SetActive(GameSoundsInfo.Instance is { OwnMusicIndex: >= 0 });
 
     public void ShowCollection(bool flag)
     {
         if (flag)
         {
+            ShowOwnMusicEntry();
             FadeIn(SkipGenreSelect ? trackPopup : genrePopup);
             return;
         }
@@ -103,6 +115,9 @@ public sealed partial class CollectionHandler : Component
     /// <summary>A genre button was pressed: the track list replaces the genre list at once.</summary>
     public void OnGenreSelect(int genreIndex)
     {
+        // "My music" is there only in a game with a music library.
+        if (genreIndex >= (GameSoundsInfo.Instance?.allGenres.Count ?? 0))
+            return;
         SetAtOnce(genrePopup, false);
         SetAtOnce(trackPopup, true);
         SelectedGenreIndex = genreIndex;
@@ -112,16 +127,37 @@ public sealed partial class CollectionHandler : Component
     public void FillTrackMenu()
     {
         var genre = selectedGenre ?? throw new InvalidOperationException("no genre has been selected yet");
+        ownMusicStatus?.SceneObject.SetActive(genre.isOwnMusic);
+        if (genre.isOwnMusic && ownMusicStatus is not null)
+            ownMusicStatus.Text = OwnMusicRows.Status(null, 0, genre.trackList.Count);
         for (var i = 0; i < trackMenuItems.Count; i++)
         {
-            var track = genre.trackList[i];
             var row = trackMenuItems[i];
+            row.IsShown = !genre.isOwnMusic || i < genre.trackList.Count;
+            if (i >= genre.trackList.Count)
+                continue;
+            row.Detail = genre.trackList[i].song is { } song ? OwnMusicRows.Detail(song) : "";
+            var track = genre.trackList[i];
             row.TrackSprite = track.collectionSprite;
             row.TrackName = track.name;
             row.IsSelected = IsTrackSelected?.Invoke(SelectedGenreIndex, i) ?? false;
             row.IsLocked = track.LockStatus;
             row.IsPreviewing = IsTrackPreviewPlaying?.Invoke(SelectedGenreIndex, i) ?? false;
         }
+    }
+
+    /// <summary>
+    /// Shows the player's own songs again when the list shows them (its rows only when the songs changed), with the
+    /// import's progress under them.
+    /// </summary>
+    public void RefreshOwnMusic((string Path, float Progress)? current, int pending, bool songsChanged)
+    {
+        if (selectedGenre is not { isOwnMusic: true } genre)
+            return;
+        if (songsChanged)
+            FillTrackMenu();
+        if (ownMusicStatus is not null)
+            ownMusicStatus.Text = OwnMusicRows.Status(current, pending, genre.trackList.Count);
     }
 
     /// <summary>Toggles the preview of a row; locked tracks can be previewed too.</summary>

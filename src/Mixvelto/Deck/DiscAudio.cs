@@ -32,11 +32,28 @@ public sealed class DiscAudio : Component
     private float m_rate = 1f;
     private long? m_alignAfterBlock;
     private Mixer? m_mixer;
+    private float m_mainGain = 1f;
+    private IReadOnlyList<int>? m_effectBars;
 
     /// <summary>Raised every frame with (position, clip samples, clip seconds, level) of the longest voice.</summary>
     public Action<int, int, float, float>? UpdateAudioData;
 
+    /// <summary>Raised in the frame after a playing song ran out: it plays once to its end, as a record does.</summary>
+    public Action? SongEnded;
+
     public bool IsPlaying { get; set; }
+
+    /// <summary>Whether the main voice holds a whole song of the player's own rather than a track's loops.</summary>
+    public bool HoldsSong { get; private set; }
+
+    /// <summary>The song's beat grid; null for loops and for a song whose tempo wanders (it plays without sync).</summary>
+    public SongGrid? Grid { get; private set; }
+
+    /// <summary>The fitting pitch of the track's longest loop (1 for a song): how far the deck's neutral tempo is from the track's own.</summary>
+    public float MainPitch => mainSourceWithLongestClip is { } longest ? defaultPitches[longest] : 1f;
+
+    /// <summary>The longest main voice, whose position stands for the deck's.</summary>
+    public Voice? LeadingVoice => mainSourceWithLongestClip;
 
     /// <summary>
     /// Scratch and play-rate factor on the main voices. The pads run on at their own rate meanwhile, so coming back
@@ -59,7 +76,7 @@ public sealed class DiscAudio : Component
         set
         {
             foreach (var voice in mainSources)
-                voice.Volume = value;
+                voice.Volume = value * m_mainGain;
             foreach (var voice in effectSources)
                 voice.Volume = value * defaultVolumes[voice];
         }
@@ -129,6 +146,7 @@ public sealed class DiscAudio : Component
     /// </summary>
     public void SetMainClips(IReadOnlyList<Clip>? mainClips, int genre)
     {
+        ForgetSong();
         if (mainClips is not null && m_genre != genre)
         {
             m_genre = genre;
@@ -146,6 +164,7 @@ public sealed class DiscAudio : Component
     {
         if (mainClips is null)
         {
+            ForgetSong();
             mainSourceWithLongestClip = null;
             foreach (var voice in mainSources)
                 voice.Clip = null;
@@ -165,8 +184,55 @@ public sealed class DiscAudio : Component
             defaultPitches[mainSources[i]] = FittingPitch(mainClips[i]);
     }
 
+    /// <summary>
+    /// Loads a whole song on the main voice at its own speed, with the gain that sets it level with the catalogue. The
+    /// reference length starts again from the song, so the next track of any genre starts its own again too.
+    /// </summary>
+    public void SetSong(Clip clip, SongGrid? grid, float gain)
+    {
+        m_genre = null;
+        m_totalSamplesOfLongestClip = null;
+        longestClipSamplesDivided = null;
+        SetMainClips([clip]);
+        mainSources[0].Loop = false;
+        HoldsSong = true;
+        Grid = grid;
+        m_mainGain = gain;
+    }
+
+    private void ForgetSong()
+    {
+        if (!HoldsSong)
+            return;
+        HoldsSong = false;
+        mainSources[0].Loop = true;
+        Grid = null;
+        m_mainGain = 1f;
+        m_genre = null;
+        m_totalSamplesOfLongestClip = null;
+        longestClipSamplesDivided = null;
+    }
+
+    /// <summary>
+    /// The pads beside a song: each loop of <paramref name="effectBars"/> bars is pitched to last as many bars of the
+    /// song's tempo, and runs on the song's grid.
+    /// </summary>
+    public void SetEffects(IReadOnlyList<Clip?>? effectClips, IReadOnlyList<float>? effectVolumes, IReadOnlyList<int> effectBars)
+    {
+        SetEffects(effectClips, effectVolumes);
+        m_effectBars = effectBars;
+        if (Grid is not { } grid || effectClips is null)
+            return;
+        for (var i = 0; i < effectClips.Count; i++)
+        {
+            if (effectClips[i] is { } clip && effectBars[i] > 0)
+                effectSources[i].Pitch = (float)(clip.LengthSeconds / (effectBars[i] * grid.BarSeconds));
+        }
+    }
+
     public void SetEffects(IReadOnlyList<Clip?>? effectClips, IReadOnlyList<float>? effectVolumes)
     {
+        m_effectBars = null;
         if (effectClips is null)
         {
             foreach (var voice in effectSources)
@@ -243,6 +309,11 @@ public sealed class DiscAudio : Component
         var length = effect.Clip?.SamplesPerChannel ?? 0;
         if (length == 0)
             return;
+        if (IsPlaying && Grid is not null)
+        {
+            effect.SamplePosition = PositionOnGrid(effectIndex, length);
+            return;
+        }
         if (IsPlaying && mainSources.Count > 0)
         {
             var main = mainSources[0];
@@ -272,12 +343,26 @@ public sealed class DiscAudio : Component
         if (!IsPlaying || mainSources.Count == 0)
             return;
         var main = mainSources[0];
-        foreach (var effect in effectSources)
+        for (var i = 0; i < effectSources.Count; i++)
         {
+            var effect = effectSources[i];
             var length = effect.Clip?.SamplesPerChannel ?? 0;
             if (effect.IsPlaying && length > 0)
-                effect.SamplePosition = PositionInStepWith(effect, length, main.ExactPosition, defaultPitches[main]);
+                effect.SamplePosition = Grid is null ? PositionInStepWith(effect, length, main.ExactPosition, defaultPitches[main]) : PositionOnGrid(i, length);
         }
+    }
+
+    /// <summary>Puts the pads back on the song's grid once the song's new position has been heard (after a sync).</summary>
+    public void RealignEffects() => AlignEffectsSoon();
+
+    /// <summary>Where a pad of <see cref="m_effectBars"/> bars stands when the song is where it is now: the same bar phase, counted from the song's first downbeat.</summary>
+    private int PositionOnGrid(int effectIndex, int length)
+    {
+        var grid = Grid!;
+        var bars = m_effectBars is { } known && effectIndex < known.Count && known[effectIndex] > 0 ? known[effectIndex] : 1;
+        var songBars = grid.BarsAt(mainSources[0].ExactPosition);
+        var phase = songBars / bars - Math.Floor(songBars / bars);
+        return (int)Math.Round(phase * length) % length;
     }
 
     private static int PositionInStepWith(Voice effect, int effectLength, double leaderPosition, float leaderPitch)
@@ -361,6 +446,8 @@ public sealed class DiscAudio : Component
     {
         if (m_alignAfterBlock <= m_mixer?.BlocksRendered)
             AlignEffects();
+        if (HoldsSong && IsPlaying && mainSources[0] is { IsPlaying: false, Clip: not null })
+            SongEnded?.Invoke();
         if (UpdateAudioData is null || mainSourceWithLongestClip is null)
             return;
         var sum = 0f;

@@ -76,7 +76,10 @@ public sealed partial class GameController
         var track = Catalogue.GetTrack(genreIndex, trackIndex);
         var preview = Deck(Side.None).Player;
         preview.StopMain();
-        preview.SetMainClips(track.mainClips, genreIndex);
+        if (track.song is { } song)
+            preview.SetSong(track.mainClips[0], null, song.Gain);
+        else
+            preview.SetMainClips(track.mainClips, genreIndex);
         preview.PlayMain(false);
     }
 

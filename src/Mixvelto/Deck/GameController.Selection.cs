@@ -34,18 +34,45 @@ public sealed partial class GameController
 
         var genre = catalogue.GetGenre(genreIndex);
         var track = catalogue.GetTrack(genreIndex, trackIndex);
-        player.SetMainClips(track.MainClips, genreIndex);
-        player.SetEffects(genre.EffectClips, genre.EffectVolumes);
+        if (track.song is { } song)
+        {
+            player.SetSong(track.mainClips[0], GridOf(song), song.Gain);
+            player.SetEffects(genre.EffectClips, genre.EffectVolumes, [.. genre.fxList.Select(fx => fx.bars)]);
+        }
+        else
+        {
+            player.SetMainClips(track.MainClips, genreIndex);
+            player.SetEffects(genre.EffectClips, genre.EffectVolumes);
+        }
         disc.Init(track.discSprite);
         disc.ShowCaption(track, genreIndex);
         advanced.ControlsInteractable = true;
         pads.Init(genre);
         volume.VolumeUpdate();
         waveform.SelectTrack(track.name);
+        if (track.song is { } shown)
+            waveform.ShowOverview(shown.Info.Overview);
+        ReleaseUnusedSongs();
 
+        // Songs of the player's own go beside any genre; two built-in genres never share the decks.
         var opposite = deck.Other.Selection;
-        if (opposite.LastSelectedGenre != genreIndex)
+        if (opposite.LastSelectedGenre != genreIndex && !catalogue.IsOwnMusic(genreIndex) && !catalogue.IsOwnMusic(opposite.LastSelectedGenre))
             SelectTrack(PreservableState.INCORRECT, PreservableState.INCORRECT, side.Opposite());
+    }
+
+    /// <summary>A song with a steady, found tempo plays on its grid; one whose tempo wanders plays without sync.</summary>
+    private static SongGrid? GridOf(Music.ImportedSong song) =>
+        song.Info.Syncable ? new SongGrid(song.Info.Bpm, song.Info.FirstDownbeatSeconds, song.Info.BeatsPerBar, song.Info.SampleRate) : null;
+
+    /// <summary>The samples of songs no deck and no preview holds are let go.</summary>
+    private void ReleaseUnusedSongs()
+    {
+        if (Host.Services.Find<Music.SongClips>() is not { } clips)
+            return;
+        var inUse = new List<Engine.Audio.Clip>();
+        foreach (var player in Cache<DiscAudio>.Instance.All)
+            inUse.AddRange(player.mainSources.Select(v => v.Clip).OfType<Engine.Audio.Clip>());
+        clips.ReleaseAllBut(inUse);
     }
 
     public void SelectNullTrack(Side side) => SelectTrack(PreservableState.INCORRECT, PreservableState.INCORRECT, side);

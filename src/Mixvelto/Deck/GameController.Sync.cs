@@ -19,6 +19,14 @@ public sealed partial class GameController
         var mixer = own.Mixer;
         var otherMixer = own.Other.Mixer;
         var otherIndicator = own.Other.Advanced.SyncIndicator;
+        if (deck.HoldsSong || other.HoldsSong)
+        {
+            if (other.IsPlaying)
+                Follow(own, own.Other);
+            else if (otherIndicator && deck.IsPlaying)
+                Follow(own.Other, own);
+            return;
+        }
 
         if (other.IsPlaying)
         {

@@ -96,7 +96,11 @@ public sealed partial class GameController : Component
     private void SubscribeHandlers()
     {
         foreach (var player in Cache<DiscAudio>.Instance.All)
+        {
             player.UpdateAudioData = FuncUpdateAudioData!(player.side);
+            if (player.side != Side.None)
+                player.SongEnded = () => Deck(player.side).Controls.CurrentPlayerState = PlayerState.Stop;
+        }
         SubscribeCollectionHandlers();
         SubscribeControlHandlers();
         SubscribeCollectionButtons();

@@ -11,6 +11,9 @@ public sealed partial class GameSoundsInfo
 
         public List<SoundEffect> fxList = [];
 
+        /// <summary>The player's own songs: not loops of one length, and beside any genre on the other deck.</summary>
+        public bool isOwnMusic;
+
         /// <summary>A new list with each effect's clip, in pad order.</summary>
         public List<Clip?> EffectClips => fxList.Select(fx => fx.clip).ToList();
 

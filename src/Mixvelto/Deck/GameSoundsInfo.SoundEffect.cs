@@ -20,6 +20,9 @@ public sealed partial class GameSoundsInfo
 
         public float defaultVolume = 1f;
 
+        /// <summary>Bars the effect's loop lasts (0 when unknown), so it can be fitted to a song's own tempo.</summary>
+        public int bars;
+
         public string prefsKey = "";
 
         public bool lockedByDefault;

@@ -1,5 +1,6 @@
 using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Rendering;
+using Mixvelto.Music;
 
 namespace Mixvelto.Deck;
 
@@ -13,6 +14,9 @@ public sealed partial class GameSoundsInfo
         /// <summary>Beats per minute at the deck's neutral rate.</summary>
         public double bpm;
 
+        /// <summary>Bars the track's longest loop lasts (0 when unknown).</summary>
+        public int bars;
+
         public List<Clip> mainClips = [];
 
         public string prefsKey = "";
@@ -22,6 +26,9 @@ public sealed partial class GameSoundsInfo
         public Sprite? discSprite;
 
         public bool lockedByDefault;
+
+        /// <summary>The player's own song this track plays whole (its one clip in <see cref="mainClips"/>); null for the built-in loops.</summary>
+        public ImportedSong? song;
 
         public List<Clip> MainClips => mainClips;
 

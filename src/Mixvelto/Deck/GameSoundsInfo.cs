@@ -63,6 +63,11 @@ public sealed partial class GameSoundsInfo
 
     public Genre GetGenre(int genreIndex) => allGenres[genreIndex];
 
+    /// <summary>The index of the player's own music, or −1 when the catalogue has none.</summary>
+    public int OwnMusicIndex => allGenres.FindIndex(g => g.isOwnMusic);
+
+    public bool IsOwnMusic(int genreIndex) => genreIndex >= 0 && genreIndex < allGenres.Count && allGenres[genreIndex].isOwnMusic;
+
     public Track GetTrack(int genreIndex, int trackIndex) => allGenres[genreIndex].trackList[trackIndex];
 
     /// <summary>Forgets the running game's cached catalogue, so its next <see cref="Instance"/> resolves again (a test).</summary>

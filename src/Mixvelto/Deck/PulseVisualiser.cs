@@ -26,14 +26,36 @@ public sealed class PulseVisualiser : Component
 
     public List<LayoutRect> wave = [];
 
+    private bool m_fixedWave;
+
     /// <summary>Shows a track's name (or "---" for none) and clears the strip.</summary>
     public void SelectTrack(string? trackName)
     {
         if (trackNameDisplay is not null)
             trackNameDisplay.Text = string.IsNullOrEmpty(trackName) ? NO_TRACK_NAME : trackName;
+        m_fixedWave = false;
         UpdatePulseView(0, 100, 1, 0);
         foreach (var bar in wave)
             bar.SizeDelta = new Vector2(bar.SizeDelta.X, 0);
+    }
+
+    /// <summary>
+    /// Draws a whole song's overview (peaks of 10 ms, 0 to 255) over the strip's bars; the play position then moves over
+    /// it without redrawing the bars, until the next <see cref="SelectTrack"/>.
+    /// </summary>
+    public void ShowOverview(byte[] overview)
+    {
+        m_fixedWave = overview.Length > 0;
+        for (var i = 0; i < wave.Count && overview.Length > 0; i++)
+        {
+            var from = (int)((long)i * overview.Length / wave.Count);
+            var to = Math.Max(from + 1, (int)((long)(i + 1) * overview.Length / wave.Count));
+            var peak = 0;
+            for (var j = from; j < to && j < overview.Length; j++)
+                peak = Math.Max(peak, overview[j]);
+            var bar = wave[i];
+            bar.SizeDelta = new Vector2(bar.SizeDelta.X, waveMaxHeight * MathF.Sqrt(peak / 255f));
+        }
     }
 
     /// <summary>One frame of a deck's report: position and length in samples, clip seconds and the shown level.</summary>
@@ -44,9 +66,10 @@ public sealed class PulseVisualiser : Component
         if (trackTimeDisplay is not null)
         {
             Span<char> time = stackalloc char[TIME_CHARS];
-            trackTimeDisplay.SetText(time[..FormatTime(p * length, time)]);
+            var written = m_fixedWave ? FormatMinutes(p * length, time) : FormatTime(p * length, time);
+            trackTimeDisplay.SetText(time[..written]);
         }
-        if (wave.Count > 0)
+        if (wave.Count > 0 && !m_fixedWave)
         {
             var i = Math.Clamp((int)(p * (wave.Count - 1)), 0, wave.Count - 1);
             var bar = wave[i];
@@ -69,6 +92,17 @@ public sealed class PulseVisualiser : Component
             return 0;
         into[..written].Replace('.', ':');
         return written;
+    }
+
+    /// <summary>A whole song's place as "m:ss" (whole seconds, rounded down), without a string; returns the count written.</summary>
+    public static int FormatMinutes(float seconds, Span<char> into)
+    {
+        var whole = float.IsFinite(seconds) && seconds > 0 ? (int)seconds : 0;
+        if (!(whole / 60).TryFormat(into, out var minutes, default, CultureInfo.InvariantCulture) || into.Length < minutes + 3)
+            return 0;
+        into[minutes] = ':';
+        (whole % 60).TryFormat(into[(minutes + 1)..], out var rest, "00", CultureInfo.InvariantCulture);
+        return minutes + 1 + rest;
     }
 
     protected override void Awake()

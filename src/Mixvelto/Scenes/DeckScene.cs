@@ -55,6 +55,7 @@ public static class DeckScene
         var controller = controllerObject.AddComponent<GameController>();
         controller.loadingGroup = cover;
         controllerObject.AddComponent<DeckEscape>();
+        controllerObject.AddComponent<MyMusicFeed>();
         KeysPart.Build(canvas, controller, help);
         AdsSetup.Create(scene);
         AdsSetup.CreateOffers(scene, scenePopups).StopRecording = () => Recording.RecordingUnit.Instance.StopRecordingIfAny();

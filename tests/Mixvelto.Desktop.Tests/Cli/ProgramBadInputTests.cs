@@ -90,6 +90,23 @@ public sealed class ProgramBadInputTests : IDisposable
         Assert.Contains(said, line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("missing", "does not exist")]
+    [InlineData("file", "is a file, not a folder")]
+    public void A_music_folder_that_is_not_one_exits_with_2_and_one_line_naming_it(string planted, string said)
+    {
+        var music = Path.Combine(m_folder, "songs");
+        if (planted == "file")
+            File.WriteAllText(music, "not a folder");
+
+        var (code, error) = Run("--headless", "--frames", "1", "--music", music);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"--music: {music}", line.Replace("the folder ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unwritable_data_folder_exits_with_1_naming_it_and_writes_nothing()
     {

@@ -62,6 +62,18 @@ public sealed class VisualiserTests
     }
 
     [Theory]
+    [InlineData(0f, "0:00")]
+    [InlineData(59.99f, "0:59")]
+    [InlineData(61.5f, "1:01")]
+    [InlineData(1799f, "29:59")]
+    [InlineData(float.NaN, "0:00")]
+    public void A_songs_place_reads_in_minutes_and_seconds(float seconds, string expected)
+    {
+        Span<char> into = stackalloc char[16];
+        Assert.Equal(expected, new string(into[..PulseVisualiser.FormatMinutes(seconds, into)]));
+    }
+
+    [Theory]
     [InlineData(5.25f, "05:250")]
     [InlineData(83.4f, "83:400")]
     [InlineData(0f, "00:000")]

@@ -19,6 +19,7 @@ internal static class DeckCollectionPart
     private const float ROW_STEP = 112;
     private const float GENRE_STEP = 126;
     private const float BACK_SIZE = 60;
+    private const float OWN_MUSIC_HEIGHT = 84;
 
     public static void Build(UiKit kit, DeckView view)
     {
@@ -28,6 +29,8 @@ internal static class DeckCollectionPart
         view.GenreButtons.AddComponent<LayoutRect>().Stretch();
         for (var i = 0; i < GENRE_COUNT; i++)
             BuildGenreButton(kit, view.GenreButtons, i, accent);
+        // The player's own songs: one lower button under the genres, in the room left at the popup's foot.
+        BuildGenreButton(kit, view.GenreButtons, GENRE_COUNT, accent, OWN_MUSIC_HEIGHT);
 
         // The track list's title names its genre; the browser fills it. The arrow beside it goes back to the genres.
         view.TrackPopup = UiKit.Popup("TrackPopup", view.Root, DeckLayout.OnDeck(view.Side, DeckLayout.CollectionCenter), DeckLayout.CollectionSize, null, accent);
@@ -39,16 +42,19 @@ internal static class DeckCollectionPart
         view.TrackRows.AddComponent<LayoutRect>().Stretch();
         for (var i = 0; i < TRACK_ROWS; i++)
             BuildTrackRow(kit, view.TrackRows, i, accent);
+        var status = WidgetKit.Rect("OwnMusicStatus", view.TrackPopup.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(RowWidth, 40));
+        view.OwnMusicStatus = WidgetKit.Text(status, "", 24, Palette.DimInk, TextAlignment.Center);
+        status.SceneObject.SetActive(false);
     }
 
-    private static void BuildGenreButton(UiKit kit, SceneObject parent, int genre, Vector4 accent)
+    private static void BuildGenreButton(UiKit kit, SceneObject parent, int genre, Vector4 accent, float height = 112)
     {
-        var y = -DeckLayout.POPUP_HEADER_HEIGHT - 24 - 56 - genre * GENRE_STEP;
-        var rect = WidgetKit.Rect($"Genre{genre}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(540, 112));
+        var y = -DeckLayout.POPUP_HEADER_HEIGHT - 24 - 56 - genre * GENRE_STEP - (112 - height) / 2;
+        var rect = WidgetKit.Rect($"Genre{genre}", parent, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(540, height));
         var plate = kit.Picture(rect, SpritePaths.PAD_OFF, new Vector4(0.7f, 0.75f, 0.9f, 1f), ImageType.Sliced);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = plate;
-        var stripe = WidgetKit.Rect("Stripe", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(10, 76));
+        var stripe = WidgetKit.Rect("Stripe", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(10, height - 36));
         WidgetKit.Box(stripe, accent).RaycastTarget = false;
         var name = WidgetKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(400, 48));
         WidgetKit.Text(name, "", 32, Palette.Ink, TextAlignment.Left, bold: true);
@@ -71,6 +77,9 @@ internal static class DeckCollectionPart
         kit.Picture(picture, null).RaycastTarget = false;
         var name = WidgetKit.Rect("Name", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(280, 0), new Vector2(320, 44));
         WidgetKit.Text(name, "", 28, Palette.Ink, TextAlignment.Left, bold: true);
+        // A song's artist, tempo, key and length, under its title; empty (and so not drawn) for the built-in tracks.
+        var detail = WidgetKit.Rect("Detail", rect.SceneObject, new Vector2(0, 0.5f), new Vector2(280, -30), new Vector2(320, 28));
+        WidgetKit.Text(detail, "", 19, Palette.DimInk, TextAlignment.Left);
         var locked = WidgetKit.Rect("Lock", rect.SceneObject, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(44, 44));
         kit.Picture(locked, SpritePaths.ICON_LOCK, new Vector4(1f, 0.85f, 0.4f, 1f)).RaycastTarget = false;
         locked.SceneObject.SetActive(false);

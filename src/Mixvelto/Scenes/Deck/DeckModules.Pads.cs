@@ -40,6 +40,8 @@ internal static partial class DeckModules
         browser.discClickSound = DeckSounds.Of(view.Root, InterfaceSound.Click);
         browser.discSelectSound = DeckSounds.Of(view.Root, InterfaceSound.DiscSelect);
         browser.trackListTitle = view.TrackListTitle;
+        browser.ownMusicStatus = view.OwnMusicStatus;
+        browser.ownMusicEntry = view.GenreButtons.GetChild(DeckCollectionPart.GENRE_COUNT);
         view.BackButton.OnClick.AddListener(() => browser.BackToGenres());
         for (var genre = 0; genre < view.GenreButtons.ChildCount; genre++)
         {
@@ -61,6 +63,8 @@ internal static partial class DeckModules
                 lockedImage = Child(rowObject, "Lock"),
                 previewImageOff = Child(preview, "PreviewOff"),
                 previewImageOn = Child(preview, "PreviewOn"),
+                row = rowObject,
+                detailLabel = Child(rowObject, "Detail").GetComponent<Label>(),
             });
             var index = row;
             rowObject.GetComponent<Button>()!.OnClick.AddListener(() => browser.OnTrackSelect(index));

@@ -109,6 +109,8 @@ internal sealed class DeckView(Side side, SceneObject root)
 
     public SceneObject GenreButtons { get; set; } = null!;
 
+    public Label OwnMusicStatus { get; set; } = null!;
+
     public SceneObject TrackRows { get; set; } = null!;
 
     /// <summary>The deck's tempo read-out under its name.</summary>

@@ -1,0 +1,147 @@
+using Mixvelto.Analysis;
+using Mixvelto.Engine.Files;
+
+namespace Mixvelto.Music;
+
+/// <summary>
+/// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it to 16-bit samples in the
+/// cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
+/// no half-written entry. A worker thread; several importers may run on one cache for different files.
+/// </summary>
+public sealed class SongImporter(SongCache cache)
+{
+    /// <summary>Songs up to 30 minutes are taken.</summary>
+    public const double LONGEST_SECONDS = 30 * 60;
+
+    /// <summary>Above this many samples the analysis hears a mono mix, which bounds the memory it takes to 30 minutes of one channel.</summary>
+    private const long STEREO_ANALYSIS_SAMPLES = 64L * 1024 * 1024;
+
+    private const int BLOCK_FRAMES = 16 * 1024;
+    private const float DECODE_SHARE = 0.4f;
+
+    private readonly SongAnalyser m_analyser = new();
+
+    public SongCache Cache => cache;
+
+    /// <summary>The song in <paramref name="path"/>; progress goes from 0 to 1 (at once to 1 when the cache knew it).</summary>
+    public ImportedSong Import(string path, IProgress<float>? progress = null, CancellationToken cancel = default)
+    {
+        try
+        {
+            if (RegularFile.WhatElse(path) is { } other)
+                throw new SongFileException("it is " + other + ", not a file");
+            RefuseAnnouncedTooLong(path);
+            string hash;
+            using (var stream = OpenRead(path))
+                hash = SongCache.HashOf(stream);
+            var info = cache.TryLoad(hash) ?? Decode(path, hash, progress, cancel);
+            progress?.Report(1);
+            return new ImportedSong(path, SongTags.Read(path), info);
+        }
+        catch (FileNotFoundException e)
+        {
+            throw new SongFileException("it disappeared while it was read", e);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            throw new SongFileException("its folder disappeared while it was read", e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new SongFileException("it cannot be read: " + e.Message, e);
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new SongFileException("it ends in the middle of its audio data", e);
+        }
+    }
+
+    /// <summary>A file whose header already says it is too long is refused before its bytes are hashed or decoded.</summary>
+    private static void RefuseAnnouncedTooLong(string path)
+    {
+        using var stream = OpenRead(path);
+        using var decoder = SongDecoders.Open(stream);
+        if (decoder.AnnouncedFrames > (long)(LONGEST_SECONDS * decoder.SampleRate))
+            throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, decoder.SampleRate)}; songs up to 30 minutes are taken");
+    }
+
+    private static FileStream OpenRead(string path) =>
+        new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 64 * 1024);
+
+    private SongInfo Decode(string path, string hash, IProgress<float>? progress, CancellationToken cancel)
+    {
+        int channels, rate;
+        long frames;
+        using (var stream = OpenRead(path))
+        using (var decoder = SongDecoders.Open(stream))
+        {
+            channels = decoder.Channels;
+            rate = decoder.SampleRate;
+            var longest = (long)(LONGEST_SECONDS * rate);
+            if (decoder.AnnouncedFrames > longest)
+                throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, rate)}; songs up to 30 minutes are taken");
+            frames = WritePcm(decoder, hash, stream, longest, progress, cancel);
+        }
+        var info = Analyse(new SongInfo { Hash = hash, Channels = channels, SampleRate = rate, Frames = frames }, progress, cancel);
+        cache.StoreInfo(info);
+        return info;
+    }
+
+    private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, IProgress<float>? progress, CancellationToken cancel)
+    {
+        var floats = new float[BLOCK_FRAMES * decoder.Channels];
+        var pcm = new short[floats.Length];
+        using var file = cache.StartPcm(hash, decoder.Channels, decoder.SampleRate);
+        var committed = false;
+        try
+        {
+            long frames = 0;
+            while (decoder.Read(floats) is var read and > 0)
+            {
+                cancel.ThrowIfCancellationRequested();
+                frames += read / decoder.Channels;
+                if (frames > longest)
+                    throw new SongFileException($"it lasts more than 30 minutes; songs up to 30 minutes are taken");
+                Pcm16Conversion.Convert(floats.AsSpan(0, read), pcm, Pcm16Rule.Round);
+                SongCache.WriteFrames(file, pcm.AsSpan(0, read));
+                progress?.Report(DECODE_SHARE * source.Position / Math.Max(1, source.Length));
+            }
+            if (frames == 0)
+                throw new SongFileException("it holds no audio that can be decoded");
+            SongCache.FinishPcm(file, frames);
+            committed = true;
+            return frames;
+        }
+        finally
+        {
+            if (!committed)
+                file.Discard();
+        }
+    }
+
+    private SongInfo Analyse(SongInfo shape, IProgress<float>? progress, CancellationToken cancel)
+    {
+        var pcm = cache.LoadPcm(shape);
+        var mono = pcm.LongLength > STEREO_ANALYSIS_SAMPLES && shape.Channels == 2;
+        var channels = mono ? 1 : shape.Channels;
+        var samples = new float[pcm.Length / (mono ? 2 : 1)];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = mono ? (pcm[2 * i] + pcm[(2 * i) + 1]) / (2 * Engine.Audio.Clip.PCM16_FULL_SCALE) : pcm[i] / Engine.Audio.Clip.PCM16_FULL_SCALE;
+        pcm = null;
+        var share = progress is null ? null : new ScaledProgress(progress, DECODE_SHARE, 1 - DECODE_SHARE);
+        var found = m_analyser.Analyse(samples, channels, shape.SampleRate, share, cancel);
+        return shape with
+        {
+            Bpm = found.Bpm,
+            FirstDownbeatSeconds = found.FirstDownbeatSeconds,
+            BeatsPerBar = found.BeatsPerBar,
+            Key = found.Key?.ShortName,
+            LoudnessLufs = double.IsFinite(found.IntegratedLoudnessLufs) ? found.IntegratedLoudnessLufs : double.NegativeInfinity,
+            Confidence = Math.Clamp(found.Confidence, 0, 1),
+            SteadyTempo = found.SteadyTempo,
+            Overview = [.. found.Overview.Select(v => (byte)Math.Clamp(Math.Round(v * 255), 0, 255))],
+        };
+    }
+
+    private static string Minutes(long frames, int rate) => $"{frames / rate / 60} minutes";
+}

@@ -1,0 +1,215 @@
+using Mixvelto.Music;
+
+namespace Mixvelto.Tests.Music;
+
+/// <summary>Importing files into the song cache: what each format decodes to, the refusals of bad input, and the cache by content.</summary>
+public sealed class SongImportTests : IDisposable
+{
+    private readonly string m_folder = Directory.CreateTempSubdirectory("mixvelto-import-").FullName;
+    private readonly SongImporter m_importer;
+
+    public SongImportTests() => m_importer = new SongImporter(new SongCache(Path.Combine(m_folder, "data")));
+
+    public void Dispose() => Directory.Delete(m_folder, recursive: true);
+
+    [Theory]
+    [InlineData(16, false, 1, 44100)]
+    [InlineData(16, false, 2, 48000)]
+    [InlineData(24, false, 2, 88200)]
+    [InlineData(32, true, 1, 96000)]
+    public void A_wav_decodes_to_its_samples_at_its_own_rate(int bits, bool isFloat, int channels, int rate)
+    {
+        var frames = rate / 10;
+        var song = m_importer.Import(Write("tone.wav", SongFixtures.Wav(bits, isFloat, channels, rate, frames)));
+
+        Assert.Equal((channels, rate, (long)frames), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
+        var pcm = m_importer.Cache.LoadPcm(song.Info);
+        var quarter = rate / 441 / 4; // a quarter period of the 441 Hz sine: its peak of 0.5
+        for (var c = 0; c < channels; c++)
+            Assert.InRange(pcm[(quarter * channels) + c], 16383 - 2, 16384 + 2);
+    }
+
+    [Theory]
+    [InlineData(1, 44100)]
+    [InlineData(2, 48000)]
+    public void An_mp3_decodes_to_its_length_and_level(int channels, int rate)
+    {
+        var song = m_importer.Import(Write("tone.mp3", SongFixtures.Mp3(channels, rate, rate)));
+
+        Assert.Equal((channels, rate), (song.Info.Channels, song.Info.SampleRate));
+        Assert.InRange(song.Info.Frames, rate - 1152, rate + 2304);
+        var peak = m_importer.Cache.LoadPcm(song.Info).Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, 15000, 18500);
+    }
+
+    public static TheoryData<string, Func<byte[]>, int, int, int> EncodedMp3s => new()
+    {
+        { "the game's encoder, mono", () => SongFixtures.Mp3(SongFixtures.ChirpWav(1, 44100, 22050), 1, 44100), 1, 44100, 22050 },
+        { "the game's encoder, stereo", () => SongFixtures.Mp3(SongFixtures.ChirpWav(2, 48000, 24000), 2, 48000), 2, 48000, 24000 },
+        { "lame 3.100", () => File.ReadAllBytes(SongFixtures.LameChirpPath), 2, 44100, 22050 },
+    };
+
+    /// <summary>An encoder starts its MP3 with a delay and pads its end; the import trims both as the information frame says.</summary>
+    [Theory]
+    [MemberData(nameof(EncodedMp3s))]
+    public void An_mp3_starts_where_its_wav_did_and_is_as_long(string encoder, Func<byte[]> bytes, int channels, int rate, int frames)
+    {
+        var song = m_importer.Import(Write("chirp.mp3", bytes()));
+
+        Assert.Equal((channels, rate, (long)frames), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
+        var pcm = m_importer.Cache.LoadPcm(song.Info);
+        Assert.True(LagOfChirp(pcm, channels, rate) == 0, $"{encoder}: the chirp is {LagOfChirp(pcm, channels, rate)} frames late");
+    }
+
+    /// <summary>Frames by which the first channel's chirp comes after the one it was encoded from (within ±1200), from its loud first 0.1 s.</summary>
+    private static int LagOfChirp(short[] pcm, int channels, int rate)
+    {
+        var frames = pcm.Length / channels;
+        var best = (Lag: 0, Score: double.MinValue);
+        for (var lag = -1200; lag <= 1200; lag++)
+        {
+            var score = 0.0;
+            for (var f = SongFixtures.CHIRP_START; f < Math.Min(frames, SongFixtures.CHIRP_START + (rate / 10)); f++)
+            {
+                if (f + lag >= 0 && f + lag < frames)
+                    score += SongFixtures.Chirp(f, rate) * pcm[(f + lag) * channels];
+            }
+            if (score > best.Score)
+                best = (lag, score);
+        }
+        return best.Lag;
+    }
+
+    [Fact]
+    public void An_ogg_decodes_to_its_length()
+    {
+        var song = m_importer.Import(Write("tone.ogg", File.ReadAllBytes(SongFixtures.OggTonePath)));
+
+        Assert.Equal((2, 44100, 44100L), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
+    }
+
+    public static TheoryData<string, Func<byte[]>, string> BadFiles => new()
+    {
+        { "notes.mp3", () => "these are my notes, not music\n"u8.ToArray(), "not a WAV, MP3 or Ogg Vorbis file" },
+        { "empty.wav", () => [], "empty" },
+        { "lying.wav", () => SongFixtures.Wav(16, false, 2, 44100, 1000, declaredDataBytes: 40_000_000), "header gives 40000000 bytes" },
+        { "cut.ogg", () => File.ReadAllBytes(SongFixtures.OggTonePath)[..200], "Ogg Vorbis" },
+        { "noise.mp3", () => [0xFF, 0xFB, .. Enumerable.Range(0, 4000).Select(i => (byte)(i * 7919 % 251))], "MP3" },
+        { "six-channels.wav", () => SixChannelWav(), "6 channels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_refused_with_its_reason_and_leaves_no_cache_entry(string name, Func<byte[]> bytes, string reason)
+    {
+        var path = Write(name, bytes());
+
+        var e = Assert.Throws<SongFileException>(() => m_importer.Import(path));
+
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.Empty(CacheFiles());
+    }
+
+    [Fact]
+    public void A_six_hour_file_is_refused_before_it_is_decoded()
+    {
+        var path = Path.Combine(m_folder, "long.wav");
+        var dataBytes = 6L * 3600 * 8000 * 2;
+        using (var file = File.Create(path))
+        {
+            file.Write(SongFixtures.WavHeader(16, false, 1, 8000, dataBytes));
+            file.SetLength(44 + dataBytes); // sparse: takes no disk
+        }
+
+        var e = Assert.Throws<SongFileException>(() => m_importer.Import(path));
+
+        Assert.Contains("30 minutes", e.Message, StringComparison.Ordinal);
+        Assert.Empty(CacheFiles());
+    }
+
+    [Fact]
+    public void A_missing_file_is_refused_as_gone()
+    {
+        var e = Assert.Throws<SongFileException>(() => m_importer.Import(Path.Combine(m_folder, "gone.wav")));
+
+        Assert.Contains("disappeared", e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>File names as players have them: the title shown keeps every letter and drops what could break a line or the screen.</summary>
+    [Theory]
+    [InlineData("夜のドライブ.wav", "夜のドライブ")]
+    [InlineData("أغنية الصيف.wav", "أغنية الصيف")]
+    [InlineData("🎧 late mix 🌙.wav", "🎧 late mix 🌙")]
+    [InlineData("bad\u001b[31mname\nhere.wav", "bad[31mnamehere")]
+    [InlineData("\t\u0007.wav", "?")]
+    public void A_name_in_any_script_is_imported_and_shown_clean(string name, string title)
+    {
+        var song = m_importer.Import(Write(name, SongFixtures.Wav(16, false, 1, 8000, 800)));
+
+        Assert.Equal(title, song.Tags.Title);
+        Assert.DoesNotContain(SongNames.Printable(name), c => char.IsControl(c));
+    }
+
+    /// <summary>A file deleted while its bytes are read is refused or taken whole, never half: the cache holds a whole entry or none.</summary>
+    [Fact]
+    public void A_file_deleted_while_it_is_read_leaves_no_half_entry()
+    {
+        var path = Write("going.wav", SongFixtures.Wav(16, false, 2, 44100, 44100));
+        var deleting = new Progress(() => File.Delete(path));
+
+        var problem = Record.Exception(() => m_importer.Import(path, deleting));
+
+        Assert.True(deleting.Ran);
+        var files = CacheFiles();
+        Assert.True(problem is SongFileException { Message: var m } ? m.Contains("disappeared") && files.Length == 0 : files.Length == 2, $"{problem?.Message}; {files.Length} cache files");
+        Assert.DoesNotContain(files, f => f.EndsWith(".part", StringComparison.Ordinal));
+    }
+
+    /// <summary>Runs its action at the first report only (synchronously, unlike the framework's progress).</summary>
+    private sealed class Progress(Action first) : IProgress<float>
+    {
+        public bool Ran { get; private set; }
+
+        public void Report(float value)
+        {
+            if (Ran)
+                return;
+            Ran = true;
+            first();
+        }
+    }
+
+    [Fact]
+    public void A_renamed_file_is_found_in_the_cache_by_its_content()
+    {
+        var first = m_importer.Import(Write("one.wav", SongFixtures.Wav(16, false, 2, 44100, 4410)));
+        var info = new FileInfo(m_importer.Cache.InfoPath(first.Info.Hash));
+        var writtenAt = info.LastWriteTimeUtc;
+        var moved = Path.Combine(m_folder, "elsewhere.wav");
+        File.Move(first.Path, moved);
+
+        var again = m_importer.Import(moved);
+
+        Assert.Equal(first.Info with { Overview = [] }, again.Info with { Overview = [] });
+        Assert.Equal(first.Info.Overview, again.Info.Overview);
+        Assert.Equal(writtenAt, new FileInfo(info.FullName).LastWriteTimeUtc);
+        Assert.Equal(2, CacheFiles().Length);
+        Assert.Equal("elsewhere", again.Tags.Title);
+    }
+
+    private static byte[] SixChannelWav()
+    {
+        var wav = SongFixtures.Wav(16, false, 1, 8000, 600);
+        wav[22] = 6;
+        return wav;
+    }
+
+    private string Write(string name, byte[] bytes)
+    {
+        var path = Path.Combine(m_folder, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private string[] CacheFiles() => Directory.Exists(m_importer.Cache.Folder) ? Directory.GetFiles(m_importer.Cache.Folder) : [];
+}
