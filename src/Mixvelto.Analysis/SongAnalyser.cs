@@ -12,11 +12,18 @@ namespace Mixvelto.Analysis;
 /// </summary>
 public sealed class SongAnalyser
 {
+    /// <summary>Raised with every change that can move what an analysis reports, so stored analyses are made again.</summary>
+    public const int VERSION = 2;
+
     /// <summary>The rhythm is read at about this rate: enough for hi-hats, a quarter of the work of 44.1 kHz.</summary>
     private const double RhythmRate = 11025;
 
-    /// <summary>Onsets read from the envelope lag the sound by the time its rise takes to build in a frame.</summary>
-    private const double OnsetLagSeconds = 0.0;
+    /// <summary>
+    /// How much later than the middle of its frame an onset reads in the envelope. The log-compressed rise is steepest
+    /// as a hit first enters the frame's window (from nothing to something), which is its end: about 13 ms after the
+    /// middle at this rate's 46 ms frames, measured on hits of a kick's and a click's shape at 44.1 and 48 kHz.
+    /// </summary>
+    private const double OnsetLagSeconds = -0.0128;
 
     /// <summary>The shortest recording that is searched for a beat.</summary>
     private const double ShortestRhythmSeconds = 3;

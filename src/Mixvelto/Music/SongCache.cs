@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Mixvelto.Analysis;
 using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Music;
@@ -36,7 +37,10 @@ public sealed class SongCache
 
     public string InfoPath(string hash) => Path.Combine(Folder, CheckedHash(hash) + ".json");
 
-    /// <summary>The stored info when both it and the samples are there and the info is of the current version; else null.</summary>
+    /// <summary>
+    /// The stored info when both it and the samples are there and the info is of the current form and analysis; else
+    /// null.
+    /// </summary>
     public SongInfo? TryLoad(string hash)
     {
         try
@@ -44,7 +48,7 @@ public sealed class SongCache
             if (!File.Exists(PcmPath(hash)) || !File.Exists(InfoPath(hash)))
                 return null;
             var info = JsonSerializer.Deserialize<SongInfo>(RegularFile.ReadAllBytes(InfoPath(hash)), s_json);
-            return info is { Version: SongInfo.CURRENT_VERSION } && info.Hash == hash
+            return info is { Version: SongInfo.CURRENT_VERSION, AnalysisVersion: SongAnalyser.VERSION } && info.Hash == hash
                 && new FileInfo(PcmPath(hash)).Length == PCM_HEADER_BYTES + (info.Frames * info.Channels * sizeof(short)) ? info : null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotARegularFileException)

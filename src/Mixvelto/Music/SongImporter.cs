@@ -82,7 +82,7 @@ public sealed class SongImporter(SongCache cache)
                 throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, rate)}; songs up to 30 minutes are taken");
             frames = WritePcm(decoder, hash, stream, longest, progress, cancel);
         }
-        var info = Analyse(new SongInfo { Hash = hash, Channels = channels, SampleRate = rate, Frames = frames }, progress, cancel);
+        var info = Analyse(new SongInfo { Hash = hash, AnalysisVersion = SongAnalyser.VERSION, Channels = channels, SampleRate = rate, Frames = frames }, progress, cancel);
         cache.StoreInfo(info);
         return info;
     }

@@ -6,10 +6,13 @@ namespace Mixvelto.Music;
 /// </summary>
 public sealed record SongInfo
 {
-    /// <summary>Raised when the cache's form or the analysis changes, so that older entries are made again.</summary>
+    /// <summary>Raised when the cache's form changes, so that older entries are made again.</summary>
     public const int CURRENT_VERSION = 2;
 
     public int Version { get; init; } = CURRENT_VERSION;
+
+    /// <summary>The analyser's version that made the analysis (0 in entries from before it was kept): an entry of another is analysed again.</summary>
+    public int AnalysisVersion { get; init; }
 
     /// <summary>SHA-256 of the file's bytes, lower-case hex.</summary>
     public string Hash { get; init; } = "";

@@ -1,3 +1,4 @@
+using Mixvelto.Analysis;
 using Mixvelto.Music;
 
 namespace Mixvelto.Tests.Music;
@@ -195,6 +196,22 @@ public sealed class SongImportTests : IDisposable
         Assert.Equal(writtenAt, new FileInfo(info.FullName).LastWriteTimeUtc);
         Assert.Equal(2, CacheFiles().Length);
         Assert.Equal("elsewhere", again.Tags.Title);
+    }
+
+    [Fact]
+    public void An_analysis_made_by_another_version_of_the_analyser_is_made_again()
+    {
+        var first = m_importer.Import(Write("one.wav", SongFixtures.Wav(16, false, 2, 44100, 4410)));
+        var path = m_importer.Cache.InfoPath(first.Info.Hash);
+        var stored = File.ReadAllText(path);
+        Assert.Contains($"\"AnalysisVersion\":{SongAnalyser.VERSION}", stored);
+        File.WriteAllText(path, stored.Replace($"\"AnalysisVersion\":{SongAnalyser.VERSION}", "\"AnalysisVersion\":0"));
+
+        Assert.Null(m_importer.Cache.TryLoad(first.Info.Hash));
+        var again = m_importer.Import(first.Path);
+
+        Assert.Equal(SongAnalyser.VERSION, again.Info.AnalysisVersion);
+        Assert.Equal(first.Info.Bpm, again.Info.Bpm);
     }
 
     private static byte[] SixChannelWav()
