@@ -1,0 +1,118 @@
+namespace Mixvelto.Engine.Audio;
+
+/// <summary>
+/// One Kaiser-windowed sinc low-pass, tabulated at <see cref="Phases"/> fractional positions for reading a clip
+/// between its samples. A read at frame <c>i + f</c> weighs the <see cref="Taps"/> samples from
+/// <c>i − <see cref="Before"/></c> on; the weights of fraction f are row <c>f · Phases</c> plus the rest of the
+/// fraction times that row's step to the next row (linear interpolation between phases, so the table stays small).
+/// Each row holds its weights twice over (left, right, left, right…), so one load weighs a stereo frame pair at once,
+/// then its steps in the same layout. Every row sums to exactly one: a constant reads back as itself at any fraction.
+/// Immutable once built.
+/// </summary>
+internal sealed class SincTable
+{
+    public const int PhaseBits = 8;
+    public const int Phases = 1 << PhaseBits;
+
+    /// <summary>Stopband depth the taps are counted for, in dB.</summary>
+    private const double Attenuation = 80;
+
+    private SincTable(int taps, float[] rows, double maxRate)
+    {
+        Taps = taps;
+        Rows = rows;
+        MaxRate = maxRate;
+    }
+
+    /// <summary>Samples weighed per read, a multiple of eight.</summary>
+    public int Taps { get; }
+
+    /// <summary>Samples read before the frame a position falls in.</summary>
+    public int Before => Taps / 2 - 1;
+
+    /// <summary>Samples read after the frame a position falls in.</summary>
+    public int After => Taps / 2;
+
+    /// <summary>Floats per row: the doubled weights, then the doubled steps.</summary>
+    public int RowLength => 4 * Taps;
+
+    /// <summary>The fastest read (source frames per output frame, either direction) this filter keeps clean.</summary>
+    public double MaxRate { get; }
+
+    public float[] Rows { get; }
+
+    /// <summary>
+    /// A low-pass that passes up to <paramref name="pass"/> and stops from <paramref name="stop"/> (both in cycles per
+    /// source sample) by <see cref="Attenuation"/> dB, for reads up to <paramref name="maxRate"/>.
+    /// </summary>
+    public static SincTable Design(double pass, double stop, double maxRate)
+    {
+        var width = 2 * Math.PI * (stop - pass);
+        var order = (Attenuation - 7.95) / (2.285 * width);
+        var taps = Math.Max(8, ((int)Math.Ceiling(order + 1) + 7) / 8 * 8);
+        var beta = 0.1102 * (Attenuation - 8.7);
+        var cutoff = (pass + stop) / 2;
+        var half = taps / 2.0;
+        var before = taps / 2 - 1;
+        var rows = new float[Phases * 4 * taps];
+        var current = Row(0.0);
+        for (var p = 0; p < Phases; p++)
+        {
+            var next = Row((double)(p + 1) / Phases);
+            var row = rows.AsSpan(p * 4 * taps, 4 * taps);
+            for (var k = 0; k < taps; k++)
+            {
+                row[2 * k] = row[2 * k + 1] = (float)current[k];
+                row[2 * taps + 2 * k] = row[2 * taps + 2 * k + 1] = (float)(next[k] - current[k]);
+            }
+            current = next;
+        }
+        return new SincTable(taps, rows, maxRate);
+
+        double[] Row(double fraction)
+        {
+            var weights = new double[taps];
+            var total = 0.0;
+            for (var k = 0; k < taps; k++)
+            {
+                var t = k - before - fraction;
+                weights[k] = Sinc(2 * cutoff * t) * Window(t / half, beta);
+                total += weights[k];
+            }
+            for (var k = 0; k < taps; k++)
+                weights[k] /= total;
+            return weights;
+        }
+    }
+
+    private static double Sinc(double x) => x == 0 ? 1 : Math.Sin(Math.PI * x) / (Math.PI * x);
+
+    /// <summary>The Kaiser window over [−1, 1], lowered so that it reaches exactly zero at both ends.</summary>
+    private static double Window(double x, double beta)
+    {
+        if (Math.Abs(x) >= 1)
+            return 0;
+        var edge = 1 / BesselI0(beta);
+        return (BesselI0(beta * Math.Sqrt(1 - x * x)) / BesselI0(beta) - edge) / (1 - edge);
+    }
+
+    private static double BesselI0(double x)
+    {
+        var sum = 1.0;
+        var term = 1.0;
+        for (var k = 1; k < 64 && term > 1e-16 * sum; k++)
+        {
+            var factor = x / (2 * k);
+            term *= factor * factor;
+            sum += term;
+        }
+        return sum;
+    }
+
+    /// <summary>The weight of tap <paramref name="tap"/> at <paramref name="t"/> of the way from row <paramref name="row"/> to the next.</summary>
+    public float Weight(int row, int tap, float t)
+    {
+        var offset = row * RowLength + 2 * tap;
+        return Rows[offset] + t * Rows[offset + 2 * Taps];
+    }
+}
