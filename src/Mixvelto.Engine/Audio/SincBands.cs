@@ -23,16 +23,20 @@ internal static class SincBands
     /// <summary>Builds the tables now, so that no audio thread is the first to ask for them.</summary>
     public static void Prepare() => _ = s_bands.Length;
 
-    /// <summary>The filter for reads no faster than <paramref name="speed"/>; beyond <see cref="MaxRate"/>, the last one.</summary>
+    /// <summary>
+    /// The filter for reads no faster than <paramref name="speed"/>. Reads faster than every band are no playback (a
+    /// voice is held within ±<see cref="MaxRate"/>) but a quick look over a stretch of a clip, such as the grain
+    /// search's coarse pass: they take the plain filter, the shortest.
+    /// </summary>
     public static SincTable For(double speed)
     {
         var bands = s_bands;
-        for (var i = 0; i < bands.Length - 1; i++)
+        for (var i = 0; i < bands.Length; i++)
         {
             if (speed <= bands[i].MaxRate)
                 return bands[i];
         }
-        return bands[^1];
+        return bands[0];
     }
 
     /// <summary>A filter for reads from <paramref name="slowest"/> to <paramref name="fastest"/> (both above <see cref="PlainMaxRate"/>).</summary>
