@@ -8,6 +8,8 @@ REPO_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 DEBIAN_PACKAGES=(libmp3lame0 fonts-dejavu-core fonts-noto-cjk libgl1 libegl1 fontconfig xvfb xauth)
 # How long to wait for another program (an update, a software centre) to let go of the package manager.
 APT_LOCK_WAIT_SECONDS=900
+# What the last good install check depended on (see install_key); while it still holds, the check is skipped.
+INSTALL_STAMP="$REPO_ROOT/obj/install-stamp"
 
 require_dotnet() {
   if ! command -v dotnet >/dev/null 2>&1; then
@@ -81,16 +83,62 @@ apt_get_waiting() {
   done
 }
 
+# What the install checks depend on, one line each: this machine; this script (the package list and the checks
+# themselves) and global.json (it picks the SDK), by content; the dotnet that PATH finds, followed to its real file,
+# with that file's time and its SDK folder's (an SDK added or removed changes the folder). Packages removed since are
+# caught by the package database's own time (see installs_checked).
+install_key() {
+  local dotnet real
+  echo "host $HOSTNAME"
+  echo "packages ${DEBIAN_PACKAGES[*]}"
+  cksum "$REPO_ROOT/scripts/prepare.sh" "$REPO_ROOT/global.json" 2>/dev/null || true
+  dotnet="$(command -v dotnet 2>/dev/null || true)"
+  [[ -n "$dotnet" ]] || return 0
+  real="$(readlink -f "$dotnet")"
+  stat -c '%n %.9Y' "$real" "${real%/*}/sdk" 2>/dev/null || true
+}
+
+# Whether the stamp of the last good install check still holds: the same key, and no package installed or removed
+# since (the package database is rewritten on either).
+installs_checked() {
+  local key="$1" stamped=""
+  [[ -f "$INSTALL_STAMP" ]] || return 1
+  [[ /var/lib/dpkg/status -nt "$INSTALL_STAMP" ]] && return 1
+  IFS= read -r -d '' stamped <"$INSTALL_STAMP" || true
+  [[ "$stamped" == "$key"$'\n' ]]
+}
+
+# The SDK and the system packages, checked in full only when something they depend on may have changed since the
+# last check that passed (they cost a good part of a warm start otherwise); a failed check leaves no stamp. The
+# stamp is written before the check and put in place after it, so a package changed during the check (its own
+# installs too) is looked at again by the next start, and a start beside this one writes a file of its own.
+check_installs() {
+  local key
+  key="$(install_key)"
+  installs_checked "$key" && return 0
+  mkdir -p "${INSTALL_STAMP%/*}"
+  local started="$INSTALL_STAMP.$$"
+  printf '%s\n' "$key" >"$started"
+  trap "rm -f $(printf %q "$started")" EXIT
+  require_dotnet
+  install_packages
+  trap - EXIT
+  mv "$started" "$INSTALL_STAMP"
+}
+
 # The build's inputs: everything under src/, tests/ and bench/ but build outputs and the probes and scripts that
 # run the built game, and the files at the top. Folders count too, as adding, deleting or renaming a file changes
 # its folder's time.
+# One find over all of them: most of a warm start's check is its walk, and a second process would add to it.
 changed_since() {
   local stamp="$1"
-  find "$REPO_ROOT/src" "$REPO_ROOT/tests" "$REPO_ROOT/bench" \
+  local top=() name
+  for name in "$REPO_ROOT"/*.props "$REPO_ROOT"/*.slnx "$REPO_ROOT"/*.json "$REPO_ROOT"/*.txt "$REPO_ROOT/.editorconfig"; do
+    [[ -f "$name" ]] && top+=("$name")
+  done
+  find "$REPO_ROOT/src" "$REPO_ROOT/tests" "$REPO_ROOT/bench" "${top[@]}" \
        \( -name bin -o -name obj -o -name __pycache__ -o -path "$REPO_ROOT/tests/probes" -o -path "$REPO_ROOT/tests/scripts" \) -prune \
        -o -newer "$stamp" -print -quit
-  find "$REPO_ROOT" -maxdepth 1 -type f \( -name '*.props' -o -name '*.slnx' -o -name '*.json' -o -name '*.txt' -o -name '.editorconfig' \) \
-       -newer "$stamp" -print -quit
 }
 
 # Builds only when an input changed since the last good build of this configuration, and prints MSBuild's
@@ -103,6 +151,12 @@ build_solution() {
     return 0
   fi
   mkdir -p "$REPO_ROOT/obj"
+  # A first build makes bin/ and obj/ in each project's folder, which changes the folder's time after the stamp's:
+  # made before the stamp, they leave the next start nothing to rebuild.
+  local project
+  for project in "$REPO_ROOT"/{src,tests,bench}/*/*.csproj; do
+    [[ -f "$project" ]] && mkdir -p "${project%/*}/bin" "${project%/*}/obj"
+  done
   local started="$stamp.started" log
   touch "$started"
   if ! log="$(dotnet build "$REPO_ROOT/Mixvelto.slnx" -c "$config" -nologo -v quiet -clp:ErrorsOnly 2>&1)"; then
@@ -116,7 +170,6 @@ build_solution() {
 prepare() {
   local config="${1:-Release}"
   export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
-  require_dotnet
-  install_packages
+  check_installs
   build_solution "$config"
 }

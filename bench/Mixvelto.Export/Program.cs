@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Recording;
@@ -7,8 +6,8 @@ using Mixvelto.Recording;
 namespace Mixvelto.Export;
 
 /// <summary>
-/// "Mixvelto.Export IN.wav OUT.mp3": reads a WAV into the sample list the recorder would hand over and
-/// exports it as the game does (320 kbit/s), printing the time the export itself took. Loads nothing else.
+/// "Mixvelto.Export IN.wav OUT.mp3": exports a WAV's samples as the game exports a recording (320 kbit/s, the same
+/// bytes), read and encoded a block at a time, printing the time the export took. Loads nothing else.
 /// </summary>
 public static class Program
 {
@@ -24,10 +23,9 @@ public static class Program
         try
         {
             using var wav = WavReader.Open(args[0]);
-            var samples = ReadAll(wav);
             var clock = Stopwatch.StartNew();
-            EncodeMP3.Convert(samples, args[1], BIT_RATE, wav.SampleRate, wav.Channels, new PlatformLog(TextWriter.Null));
-            var seconds = (double)samples.Count / wav.Channels / wav.SampleRate;
+            EncodeMP3.Convert(wav, args[1], BIT_RATE, new PlatformLog(TextWriter.Null));
+            var seconds = (double)wav.SampleCount / wav.Channels / wav.SampleRate;
             Console.WriteLine($"{seconds:0.0} s exported in {clock.Elapsed.TotalSeconds:0.000} s -> {args[1]}");
             return 0;
         }
@@ -36,14 +34,5 @@ public static class Program
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
-    }
-
-    /// <summary>The samples straight into a list of exactly their number, so nothing else of the file is kept.</summary>
-    private static List<float> ReadAll(WavReader wav)
-    {
-        var samples = new List<float>((int)wav.SampleCount);
-        CollectionsMarshal.SetCount(samples, (int)wav.SampleCount);
-        wav.ReadSamples(CollectionsMarshal.AsSpan(samples));
-        return samples;
     }
 }

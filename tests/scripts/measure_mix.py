@@ -3,7 +3,7 @@
 the loop it should be playing, its pads' tempo, phase and tuning against the track, the phase shift the pitch fader
 causes and the true peak of the master.
 
-    python3 tests/scripts/measure_mix.py [--out DIR] [--only tracks|genres|sync|gestures|peaks]
+    python3 tests/scripts/measure_mix.py [--out DIR] [--only tracks|genres|sync|gestures|peaks|clicks]
 
 Needs numpy (Debian: python3-numpy) and a built game (./run.sh builds it). Not run by CI: it takes a few minutes.
 
@@ -364,17 +364,85 @@ def peaks_case(out):
     return ok
 
 
+KEY_LOCK_A = (226, 256)
+TEMPO_A = (176, 438)
+PREVIEW_A = (479, 179)
+
+
+def click_figures(with_event, without, at):
+    """What an event adds (its run less the twin run without it, from just before `at` seconds) and how it opens: the largest
+    of its first four steps (a hard start jumps from silence to its first sample), against its own median step over
+    the 2 ms after them and against the twin's largest step over those samples (the music's own; none when the twin
+    is silent there)."""
+    start = int((at - 0.1) * RATE)  # the audio runs a little ahead of the script's clock
+    d = with_event[start:] - without[start:]
+    heard = np.nonzero(np.abs(d) > 1e-5)[0]
+    if len(heard) == 0:
+        return None
+    onset = int(heard[0])
+    steps = np.abs(np.diff(d[max(onset - 1, 0):onset + 4 + int(0.002 * RATE)]))
+    first = float(np.max(steps[:4]))
+    own = float(np.median(steps[4:]))
+    music = without[start + onset - 1:start + onset + 4]
+    local = float(np.max(np.abs(np.diff(music))))
+    return first, first / max(own, 1e-12), (first / local if local > 1e-4 else None)
+
+
+def clicks_case(out):
+    """Each deck event against a twin run without it, house 0 on A (and B for sync), the event at 14 s: a pad start
+    (each of six), play from stop, a preview, pause, resume, stop, sync, scratch, the collection, a load, a fader
+    move, a nudge, a pad stop and key lock on and off at tempo x1.2."""
+    at = 14.0
+    base = select(7.5, "A", 0, 0) + [tap(9.5, PLAY["A"])]
+    tempo = [tap(10.0, EQ["A"]), drag(10.4, TEMPO_A, (TEMPO_A[0], TEMPO_A[1] - 58)), tap(11.2, EQ["A"])]
+    events = [(f"pad {k} start", base, [f"at {at} key {k}"]) for k in "1234qw"]
+    events += [(f"pad {k} start, deck stopped", select(7.5, "A", 0, 0), [f"at {at} key {k}"]) for k in "1234qw"]
+    events += [
+        ("play from stop", select(7.5, "A", 0, 0), [tap(at, PLAY["A"])]),
+        ("preview start", select(7.5, "A", 0, 0)[:2] + [tap(9.0, (300, 179))], [tap(at, PREVIEW_A)]),
+        ("pause", base, [f"at {at} key a"]),
+        ("resume", base + ["at 12.0 key a"], [f"at {at} key a"]),
+        ("stop", base, [f"at {at} key s"]),
+        ("sync", base + [tap(10.0, PLAY["B"])], [tap(at, SYNC["B"])]),
+        ("scratch", base, [f"at {at} hold g for 1.0", f"at {at + 0.05} hold right for 0.5"]),
+        ("collection", base, [f"at {at} key d"]),
+        ("load", base, select(at - 1.5, "A", 0, 2)[:-1]),
+        ("fader", base, [f"at {at} key f5"]),
+        ("nudge", base, [f"at {at} hold v for 1.0"]),
+        ("pad stop", base + ["at 11.0 key 1"], [f"at {at} key 1"]),
+        ("key lock on at x1.2", base + tempo + [tap(at - 0.6, EQ["A"])], [tap(at, KEY_LOCK_A)]),
+        ("key lock off at x1.2", base + tempo + [tap(11.6, EQ["A"]), tap(12.0, KEY_LOCK_A)], [tap(at, KEY_LOCK_A)]),
+    ]
+    ok = True
+    print(f"{'event':24s} {'first step':>10s} {'x its own':>12s} {'x the music':>13s}")
+    for i, (name, before, event) in enumerate(events):
+        stem = f"clicks_{i:02d}"
+        without = run_game(out, stem + "_without", before, at + 1.5).mean(axis=1)
+        with_event = run_game(out, stem + "_with", before + event, at + 1.5).mean(axis=1)
+        figures = click_figures(with_event, without, at)
+        if figures is None:
+            print(f"{name:24s} nothing added  FAIL")
+            ok = False
+            continue
+        first, own, local = figures
+        fine = own <= 2.5 or (local is not None and local <= 2.5)
+        ok &= fine
+        music = f"{local:13.2f}" if local is not None else f"{'silent':>13s}"
+        print(f"{name:24s} {first:10.5f} {own:12.2f} {music}  {'ok' if fine else 'FAIL'}")
+    return ok
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__.split("\n")[0])
     parser.add_argument("--out", default="/tmp/mixvelto-measure")
-    parser.add_argument("--only", choices=["tracks", "genres", "sync", "gestures", "peaks"])
+    parser.add_argument("--only", choices=["tracks", "genres", "sync", "gestures", "peaks", "clicks"])
     args = parser.parse_args()
     os.makedirs(args.out, exist_ok=True)
     subprocess.run([os.path.join(ROOT, "run.sh"), "--help"], check=True, stdout=subprocess.DEVNULL)
     subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(ROOT, "bench/Mixvelto.Benchmarks")], check=True,
                    stdout=subprocess.DEVNULL)
     warm_cache.folder = warm_cache(args.out)
-    cases = {"tracks": tracks_case, "genres": genres_case, "sync": sync_case, "gestures": gestures_case, "peaks": peaks_case}
+    cases = {"tracks": tracks_case, "genres": genres_case, "sync": sync_case, "gestures": gestures_case, "peaks": peaks_case, "clicks": clicks_case}
     ok = True
     for name, case in cases.items():
         if args.only in (None, name):

@@ -27,23 +27,49 @@ public static class EncodeMP3
         ArgumentNullException.ThrowIfNull(path);
         if (!path.EndsWith(EXTENSION, StringComparison.Ordinal))
             path += EXTENSION;
-        using var mp3 = Encode(samples.Count * 2L, bitRate, sampleRate, channels, log, writer => WritePcm16(CollectionsMarshal.AsSpan(samples), writer));
+        using var mp3 = new MemoryStream(ExpectedSize(samples.Count * 2L, bitRate, sampleRate, channels));
+        Encode(mp3, bitRate, sampleRate, channels, log, writer =>
+        {
+            Span<short> block = stackalloc short[COPY_BUFFER / 2];
+            WritePcm16(CollectionsMarshal.AsSpan(samples), block, writer);
+        });
         // The shared file is the game's own, in its data folder: a link planted there is replaced, not written through.
         AtomicFile.Write(path, file => file.Write(mp3.GetBuffer(), 0, (int)mp3.Length), LinkAtTarget.Replace);
     }
 
     /// <summary>
-    /// The samples as 16-bit little-endian PCM into the writer, a block at a time, so the whole recording is never
-    /// copied. <see cref="Pcm16Rule.Truncate"/>: values beyond the 16-bit range are held at its ends, so a loud peak is
-    /// clipped rather than wrapped into a full-scale click.
+    /// Encodes the samples of a WAV file (from where <paramref name="source"/> stands to its end) into the same MP3 file
+    /// as <see cref="Convert(List{float}, string, int, int, int, PlatformLog?)"/> makes of them, at the file's own rate
+    /// and channels, but a block at a time from the WAV straight into the file, so neither the recording nor the MP3
+    /// is ever held whole. Written and replaced as that one is; a failure leaves the previous file as it was.
     /// </summary>
-    private static void WritePcm16(ReadOnlySpan<float> samples, Mp3Writer writer)
+    public static void Convert(WavReader source, string path, int bitRate, PlatformLog? log = null)
     {
-        Span<short> block = stackalloc short[COPY_BUFFER / 2];
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(path);
+        if (!path.EndsWith(EXTENSION, StringComparison.Ordinal))
+            path += EXTENSION;
+        AtomicFile.Write(path, file => Encode(file, bitRate, source.SampleRate, source.Channels, log, writer =>
+        {
+            Span<float> samples = stackalloc float[COPY_BUFFER / 2];
+            Span<short> block = stackalloc short[COPY_BUFFER / 2];
+            int read;
+            while ((read = source.ReadSamples(samples)) > 0)
+                WritePcm16(samples[..read], block, writer);
+        }), LinkAtTarget.Replace);
+    }
+
+    /// <summary>
+    /// The samples as 16-bit little-endian PCM into the writer through <paramref name="block"/>, so the whole recording
+    /// is never copied. <see cref="Pcm16Rule.Truncate"/>: values beyond the 16-bit range are held at its ends, so a loud
+    /// peak is clipped rather than wrapped into a full-scale click.
+    /// </summary>
+    private static void WritePcm16(ReadOnlySpan<float> samples, Span<short> block, Mp3Writer writer)
+    {
         while (!samples.IsEmpty)
         {
             var take = Math.Min(samples.Length, block.Length);
-            Pcm16Conversion.Convert(samples[..take], block, Pcm16Rule.Truncate);
+            Pcm16Conversion.Convert(samples[..take], block[..take], Pcm16Rule.Truncate);
             if (!BitConverter.IsLittleEndian)
                 BinaryPrimitives.ReverseEndianness(block[..take], block[..take]);
             writer.Write(MemoryMarshal.AsBytes(block[..take]));
@@ -64,7 +90,8 @@ public static class EncodeMP3
     public static byte[] ConvertWavToMp3(byte[] wavFile, int bitRate, int sampleRate, int channels, PlatformLog? log = null)
     {
         ArgumentNullException.ThrowIfNull(wavFile);
-        using var output = Encode(wavFile.Length, bitRate, sampleRate, channels, log, writer =>
+        using var output = new MemoryStream(ExpectedSize(wavFile.Length, bitRate, sampleRate, channels));
+        Encode(output, bitRate, sampleRate, channels, log, writer =>
         {
             using var reader = new MemoryStream(wavFile, writable: false);
             reader.CopyTo(writer, COPY_BUFFER);
@@ -73,16 +100,16 @@ public static class EncodeMP3
     }
 
     /// <summary>
-    /// Runs the encoder over what <paramref name="feed"/> writes (<paramref name="pcmBytes"/> of 16-bit PCM) and returns
-    /// the MP3 in a stream sized for it up front; every failure inside is the one error <see cref="LAME_EXCEPTION"/>.
+    /// Runs the encoder over what <paramref name="feed"/> writes (16-bit PCM) into <paramref name="output"/>, which
+    /// must be able to seek for the information frame to be filled in; every failure inside is the one error
+    /// <see cref="LAME_EXCEPTION"/>, but for the output's and the input's own I/O errors (a full disk, a cut-off file),
+    /// which say better what went wrong.
     /// </summary>
-    private static MemoryStream Encode(long pcmBytes, int bitRate, int sampleRate, int channels, PlatformLog? log, Action<Mp3Writer> feed)
+    private static void Encode(Stream output, int bitRate, int sampleRate, int channels, PlatformLog? log, Action<Mp3Writer> feed)
     {
         log ??= Log.Current;
-        MemoryStream? output = null;
         try
         {
-            output = new MemoryStream(ExpectedSize(pcmBytes, bitRate, sampleRate, channels));
             log.Info("Get MemoryStream");
             log.Info("Reading raw 16-bit PCM from memory");
             var format = new PcmFormat(sampleRate, 16, channels);
@@ -94,11 +121,9 @@ public static class EncodeMP3
                 writer.Finish();
             }
             log.Info("Now all Done");
-            return output;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not IOException)
         {
-            output?.Dispose();
             if (e is DllNotFoundException)
                 log.Error($"{LameNative.LIBRARY} (MP3 encoding) could not be loaded; install the Debian package {LameNative.PACKAGE}");
             throw new InvalidOperationException(LAME_EXCEPTION, e);

@@ -1,3 +1,4 @@
+using Mixvelto.Engine.Files;
 using Mixvelto.Engine.Logging;
 using Mixvelto.Recording;
 
@@ -88,6 +89,43 @@ public sealed class EncodeMP3Tests : IDisposable
         Directory.CreateDirectory(blocked);
         Assert.ThrowsAny<IOException>(() => EncodeMP3.Convert(Sine(0.3), blocked, 320, RATE, 2, m_log));
         Assert.Equal(["effect.mp3"], Directory.GetFileSystemEntries(m_folder).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(2.5, RATE, 2)]
+    [InlineData(1.2, 44100, 1)]
+    [InlineData(0.0, RATE, 2)]
+    public void A_wav_exported_a_block_at_a_time_gives_the_same_file_as_its_samples_exported_whole(double seconds, int sampleRate, int channels)
+    {
+        var samples = Sine(seconds).Where((_, i) => channels == 2 || i % 2 == 0).ToList();
+        if (samples.Count > 2)
+            (samples[0], samples[1]) = (1.7f, -2f); // beyond full scale: clipped the same way on both paths
+        var wav = Path.Combine(m_folder, "mix.wav");
+        WavWriter.Write(wav, samples.ToArray(), sampleRate, channels, WavSampleFormat.Float32);
+        var whole = Path.Combine(m_folder, "whole.mp3");
+        var streamed = Path.Combine(m_folder, "streamed.mp3");
+
+        EncodeMP3.Convert(samples, whole, 320, sampleRate, channels, m_log);
+        using (var reader = WavReader.Open(wav))
+            EncodeMP3.Convert(reader, streamed, 320, m_log);
+
+        Assert.Equal(File.ReadAllBytes(whole), File.ReadAllBytes(streamed));
+    }
+
+    [Fact]
+    public void A_wav_the_encoder_refuses_fails_with_the_one_encoder_error_and_keeps_the_last_good_file()
+    {
+        var path = Path.Combine(m_folder, "effect.mp3");
+        EncodeMP3.Convert(Sine(0.3), path, 320, RATE, 2, m_log);
+        var good = File.ReadAllBytes(path);
+        var wav = Path.Combine(m_folder, "fast.wav");
+        WavWriter.Write(wav, Sine(0.3).ToArray(), 96000, 2, WavSampleFormat.Float32);
+
+        using var reader = WavReader.Open(wav);
+        var error = Assert.Throws<InvalidOperationException>(() => EncodeMP3.Convert(reader, path, 320, m_log));
+        Assert.Equal("SEEMS LIKE A LAME EXCEPTION.", error.Message);
+        Assert.Equal(good, File.ReadAllBytes(path));
+        Assert.Equal(["effect.mp3", "fast.wav"], Directory.GetFiles(m_folder).Select(Path.GetFileName).Order());
     }
 
     /// <summary>The encoder's start delay and padding stay well inside two frames.</summary>
