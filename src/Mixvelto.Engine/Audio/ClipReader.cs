@@ -111,27 +111,26 @@ internal static class ClipReader
     private const double FramesToFixed = 4294967296.0;
     private const double FixedToFrames = 1.0 / FramesToFixed;
 
-    /// <summary>The fraction's bits below the phase's: how far a read lies from its row towards the next.</summary>
-    private const int BetweenBits = 32 - SincTable.PhaseBits;
-    private const float BetweenScale = 1f / (1 << BetweenBits);
-
     /// <summary>How far ahead of the read the stereo run prefetches: 128 frames (sixteen cache lines of floats).</summary>
     private const int PrefetchSamples = 256;
 
     /// <summary>Positions and rates inside a run are 32.32 fixed point: exact, associative steps of one integer add.</summary>
     private static long ToFixed(double frames) => (long)Math.Round(frames * FramesToFixed);
 
+    /// <summary>The row of <paramref name="table"/> a fixed-point position's fraction falls in.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Row(long position) => (int)((uint)position >> BetweenBits);
+    private static int Row(SincTable table, long position) => (int)((uint)position >> table.BetweenBits);
 
+    /// <summary>How far the fraction lies from its row towards the next.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Between(long position) => (int)((uint)position & ((1u << BetweenBits) - 1)) * BetweenScale;
+    private static float Between(SincTable table, long position) => (int)((uint)position & ((1u << table.BetweenBits) - 1)) * table.BetweenScale;
 
     /// <summary>
-    /// The stereo run with AVX2 and FMA, one frame at a time. The filter's doubled weights (left, right, left, right)
+    /// The stereo run with AVX2 and FMA, two frames at a time. The filter's doubled weights (left, right, left, right)
     /// are interpolated between two phases eight at a time and multiply four stereo frames of the source in one
-    /// instruction, so both channels share every weight; two sums halve the dependency chain and fold into one frame
-    /// at the end. The source a little ahead in the direction of travel is prefetched, since the clips outgrow the caches.
+    /// instruction, so both channels share every weight. Two frames in one pass keep four independent sums in flight
+    /// (each frame's taps split in two) and fold into one vector of both frames, laid down in one store. The source a
+    /// little ahead in the direction of travel is prefetched, since the clips outgrow the caches.
     /// </summary>
     private static unsafe void RenderStereoRun<TOutput, TFormat, TSample>(SincTable table, TSample[] data, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
@@ -143,21 +142,62 @@ internal static class ClipReader
         var taps2 = 2 * table.Taps;
         var rowLength = table.RowLength;
         var before = table.Before;
+        var shift = table.BetweenBits;
+        var mask = (1u << shift) - 1;
+        var scale = table.BetweenScale;
         gain *= TFormat.Scale;
         gainStep *= TFormat.Scale;
-        fixed (float* rows = table.Rows)
-        fixed (TSample* source = data)
-        fixed (float* output = destination)
-        fixed (float* total = sum)
+        fixed (float* pinnedRows = table.Rows)
+        fixed (TSample* pinnedSource = data)
+        fixed (float* pinnedOutput = destination)
+        fixed (float* pinnedTotal = sum)
         {
-            for (var k = 0; k < count; k++)
+            var rows = pinnedRows;
+            var source = pinnedSource;
+            var output = pinnedOutput;
+            var total = pinnedTotal;
+            var gains = Vector128.Create(gain, gain, gain + gainStep, gain + gainStep);
+            var gainsStep = Vector128.Create(2 * gainStep);
+            var k = 0;
+            for (; k + 2 <= count; k += 2)
             {
-                var frame = source + 2 * ((int)(position >> 32) - before);
-                var weights = rows + Row(position) * rowLength;
-                var t = Vector256.Create(Between(position));
+                var a = source + 2 * ((int)(position >> 32) - before);
+                var weightsA = rows + (int)((uint)position >> shift) * rowLength;
+                var tA = Vector256.Create((int)((uint)position & mask) * scale);
                 position += rate;
                 rate += rateStep;
-                Sse.Prefetch0(frame + ahead);
+                var b = source + 2 * ((int)(position >> 32) - before);
+                var weightsB = rows + (int)((uint)position >> shift) * rowLength;
+                var tB = Vector256.Create((int)((uint)position & mask) * scale);
+                position += rate;
+                rate += rateStep;
+                Sse.Prefetch0(a + ahead);
+                var evenA = Vector256<float>.Zero;
+                var oddA = Vector256<float>.Zero;
+                var evenB = Vector256<float>.Zero;
+                var oddB = Vector256<float>.Zero;
+                for (var i = 0; i < taps2; i += 16)
+                {
+                    evenA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + i), Fma.MultiplyAdd(Avx.LoadVector256(weightsA + taps2 + i), tA, Avx.LoadVector256(weightsA + i)), evenA);
+                    evenB = Fma.MultiplyAdd(TFormat.LoadFourFrames(b + i), Fma.MultiplyAdd(Avx.LoadVector256(weightsB + taps2 + i), tB, Avx.LoadVector256(weightsB + i)), evenB);
+                    oddA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + i + 8), Fma.MultiplyAdd(Avx.LoadVector256(weightsA + taps2 + i + 8), tA, Avx.LoadVector256(weightsA + i + 8)), oddA);
+                    oddB = Fma.MultiplyAdd(TFormat.LoadFourFrames(b + i + 8), Fma.MultiplyAdd(Avx.LoadVector256(weightsB + taps2 + i + 8), tB, Avx.LoadVector256(weightsB + i + 8)), oddB);
+                }
+                var sumA = Avx.Add(evenA, oddA);
+                var sumB = Avx.Add(evenB, oddB);
+                // Each 128-bit lane ends up holding one frame's two partial frame sums, a's below and b's above…
+                var halves = Avx.Add(Avx.Permute2x128(sumA, sumB, 0x20), Avx.Permute2x128(sumA, sumB, 0x31));
+                // …which fold within their lanes, and the lanes' low halves are the two frames.
+                var folded = Avx.Add(halves, Avx.Shuffle(halves, halves, 0b01_00_11_10));
+                var frames = Avx2.Permute4x64(folded.AsDouble(), 0b00_00_10_00).AsSingle().GetLower();
+                TOutput.PutTwoFrames(output + 2 * k, total + 2 * k, frames, gains);
+                gains = Sse.Add(gains, gainsStep);
+            }
+            if (k < count)
+            {
+                var frame = source + 2 * ((int)(position >> 32) - before);
+                var weights = rows + (int)((uint)position >> shift) * rowLength;
+                var t = Vector256.Create((int)((uint)position & mask) * scale);
                 var even = Vector256<float>.Zero;
                 var odd = Vector256<float>.Zero;
                 for (var i = 0; i < taps2; i += 16)
@@ -167,9 +207,7 @@ internal static class ClipReader
                 }
                 var both = Avx.Add(even, odd);
                 var pair = Sse.Add(both.GetLower(), both.GetUpper());
-                var result = Sse.Add(pair, Sse.MoveHighToLow(pair, pair));
-                TOutput.PutFrame(output + 2 * k, total + 2 * k, result, Vector128.Create(gain));
-                gain += gainStep;
+                TOutput.PutFrame(output + 2 * k, total + 2 * k, Sse.Add(pair, Sse.MoveHighToLow(pair, pair)), gains);
             }
         }
     }
@@ -196,8 +234,8 @@ internal static class ClipReader
         var taps = table.Taps;
         for (var k = 0; k < count; k++)
         {
-            ref var weights = ref Unsafe.Add(ref rows, Row(position) * table.RowLength);
-            var t = Between(position);
+            ref var weights = ref Unsafe.Add(ref rows, Row(table, position) * table.RowLength);
+            var t = Between(table, position);
             ref var frame = ref Unsafe.Add(ref source, ((int)(position >> 32) - table.Before) * channels);
             var left = 0f;
             var other = 0f;
@@ -252,8 +290,8 @@ internal static class ClipReader
                     index++;
                     fixedFraction = 0;
                 }
-                var row = Row(fixedFraction);
-                var t = Between(fixedFraction);
+                var row = Row(table, fixedFraction);
+                var t = Between(table, fixedFraction);
                 var first = index - table.Before;
                 for (var c = 0; c < 2; c++)
                 {

@@ -1,8 +1,8 @@
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>
-/// Converts whole interleaved buffers from one sample rate to another through the same windowed-sinc filters the
-/// mixer reads clips with (see <see cref="SincBands"/>): flat to 18 kHz (or 18 kHz scaled down to the new rate's
+/// Converts whole interleaved buffers from one sample rate to another through windowed-sinc filters designed as the
+/// mixer's (see <see cref="SincBands.ForConversion"/>), made for the one conversion: flat to 18 kHz (or 18 kHz scaled down to the new rate's
 /// share when it is lower), images and aliases below −70 dB. Beyond the buffer's ends it reads silence. Holds no
 /// state; any thread. For decoded files, not for the audio thread: it allocates its result.
 /// </summary>
@@ -70,15 +70,15 @@ public static class ClipResampling
             return;
         }
         var speed = (double)fromRate / toRate;
-        var table = speed <= SincBands.MaxRate ? SincBands.For(speed) : SincBands.Design(speed, speed);
+        var table = SincBands.ForConversion(speed);
         var sums = new double[channels];
         for (var n = 0; n < outFrames; n++)
         {
             var exact = (long)n * fromRate;
             var index = exact / toRate;
             var fraction = (double)(exact % toRate) / toRate;
-            var phase = fraction * SincTable.Phases;
-            var row = Math.Min((int)phase, SincTable.Phases - 1);
+            var phase = fraction * table.Phases;
+            var row = Math.Min((int)phase, table.Phases - 1);
             var t = (float)(phase - row);
             Array.Clear(sums);
             var first = index - table.Before;

@@ -4,25 +4,32 @@ namespace Mixvelto.Engine.Audio;
 /// One Kaiser-windowed sinc low-pass, tabulated at <see cref="Phases"/> fractional positions for reading a clip
 /// between its samples. A read at frame <c>i + f</c> weighs the <see cref="Taps"/> samples from
 /// <c>i − <see cref="Before"/></c> on; the weights of fraction f are row <c>f · Phases</c> plus the rest of the
-/// fraction times that row's step to the next row (linear interpolation between phases, so the table stays small).
+/// fraction times that row's step to the next row (linear interpolation between phases, so the table stays small: its
+/// error falls with the square of the phases per cut-off period, so a lower cut-off needs fewer phases).
 /// Each row holds its weights twice over (left, right, left, right…), so one load weighs a stereo frame pair at once,
 /// then its steps in the same layout. Every row sums to exactly one: a constant reads back as itself at any fraction.
 /// Immutable once built.
 /// </summary>
 internal sealed class SincTable
 {
-    public const int PhaseBits = 8;
-    public const int Phases = 1 << PhaseBits;
-
-    /// <summary>Stopband depth the taps are counted for, in dB.</summary>
-    private const double Attenuation = 80;
-
-    private SincTable(int taps, float[] rows, double maxRate)
+    private SincTable(int taps, int phaseBits, float[] rows, double maxRate)
     {
         Taps = taps;
+        PhaseBits = phaseBits;
         Rows = rows;
         MaxRate = maxRate;
     }
+
+    /// <summary>Bits of a 32-bit fraction that pick the row; the bits below them interpolate towards the next.</summary>
+    public int PhaseBits { get; }
+
+    public int Phases => 1 << PhaseBits;
+
+    /// <summary>A 32-bit fraction's bits below the row's: how far a read lies from its row towards the next.</summary>
+    public int BetweenBits => 32 - PhaseBits;
+
+    /// <summary>What one step of those bits is worth, as a fraction of the way to the next row.</summary>
+    public float BetweenScale => 1f / (1L << BetweenBits);
 
     /// <summary>Samples weighed per read, a multiple of eight.</summary>
     public int Taps { get; }
@@ -43,22 +50,26 @@ internal sealed class SincTable
 
     /// <summary>
     /// A low-pass that passes up to <paramref name="pass"/> and stops from <paramref name="stop"/> (both in cycles per
-    /// source sample) by <see cref="Attenuation"/> dB, for reads up to <paramref name="maxRate"/>.
+    /// source sample) by at least <paramref name="attenuation"/> dB, for reads up to <paramref name="maxRate"/>,
+    /// tabulated at 2^<paramref name="phaseBits"/> phases.
     /// </summary>
-    public static SincTable Design(double pass, double stop, double maxRate)
+    public static SincTable Design(double pass, double stop, double maxRate, double attenuation, int phaseBits)
     {
         var width = 2 * Math.PI * (stop - pass);
-        var order = (Attenuation - 7.95) / (2.285 * width);
+        var order = (attenuation - 7.95) / (2.285 * width);
         var taps = Math.Max(8, ((int)Math.Ceiling(order + 1) + 7) / 8 * 8);
-        var beta = 0.1102 * (Attenuation - 8.7);
+        // The taps rounded up reach deeper than asked: the window is made as deep as they allow.
+        var depth = (taps - 1) * 2.285 * width + 7.95;
+        var beta = 0.1102 * (depth - 8.7);
         var cutoff = (pass + stop) / 2;
         var half = taps / 2.0;
         var before = taps / 2 - 1;
-        var rows = new float[Phases * 4 * taps];
+        var phases = 1 << phaseBits;
+        var rows = new float[phases * 4 * taps];
         var current = Row(0.0);
-        for (var p = 0; p < Phases; p++)
+        for (var p = 0; p < phases; p++)
         {
-            var next = Row((double)(p + 1) / Phases);
+            var next = Row((double)(p + 1) / phases);
             var row = rows.AsSpan(p * 4 * taps, 4 * taps);
             for (var k = 0; k < taps; k++)
             {
@@ -67,7 +78,7 @@ internal sealed class SincTable
             }
             current = next;
         }
-        return new SincTable(taps, rows, maxRate);
+        return new SincTable(taps, phaseBits, rows, maxRate);
 
         double[] Row(double fraction)
         {
