@@ -111,9 +111,6 @@ internal static class ClipReader
     private const double FramesToFixed = 4294967296.0;
     private const double FixedToFrames = 1.0 / FramesToFixed;
 
-    /// <summary>How far ahead of the read the stereo run prefetches: 128 frames (sixteen cache lines of floats).</summary>
-    private const int PrefetchSamples = 256;
-
     /// <summary>Positions and rates inside a run are 32.32 fixed point: exact, associative steps of one integer add.</summary>
     private static long ToFixed(double frames) => (long)Math.Round(frames * FramesToFixed);
 
@@ -125,123 +122,39 @@ internal static class ClipReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Between(SincTable table, long position) => (int)((uint)position & ((1u << table.BetweenBits) - 1)) * table.BetweenScale;
 
-    /// <summary>
-    /// The stereo run with AVX2 and FMA, two frames at a time. The filter's doubled weights (left, right, left, right)
-    /// are interpolated between two phases eight at a time and multiply four stereo frames of the source in one
-    /// instruction, so both channels share every weight. Two frames in one pass keep four independent sums in flight
-    /// (each frame's taps split in two) and fold into one vector of both frames, laid down in one store. The source a
-    /// little ahead in the direction of travel is prefetched, since the clips outgrow the caches.
-    /// </summary>
-    private static unsafe void RenderStereoRun<TOutput, TFormat, TSample>(SincTable table, TSample[] data, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
-        where TOutput : struct, IClipOutput
-        where TFormat : struct, ISampleFormat<TSample>
-        where TSample : unmanaged
-    {
-        var count = destination.Length / 2;
-        var ahead = rate >= 0 ? PrefetchSamples : -PrefetchSamples;
-        var taps2 = 2 * table.Taps;
-        var rowLength = table.RowLength;
-        var before = table.Before;
-        var shift = table.BetweenBits;
-        var mask = (1u << shift) - 1;
-        var scale = table.BetweenScale;
-        gain *= TFormat.Scale;
-        gainStep *= TFormat.Scale;
-        fixed (float* pinnedRows = table.Rows)
-        fixed (TSample* pinnedSource = data)
-        fixed (float* pinnedOutput = destination)
-        fixed (float* pinnedTotal = sum)
-        {
-            var rows = pinnedRows;
-            var source = pinnedSource;
-            var output = pinnedOutput;
-            var total = pinnedTotal;
-            var gains = Vector128.Create(gain, gain, gain + gainStep, gain + gainStep);
-            var gainsStep = Vector128.Create(2 * gainStep);
-            var k = 0;
-            for (; k + 2 <= count; k += 2)
-            {
-                var a = source + 2 * ((int)(position >> 32) - before);
-                var weightsA = rows + (int)((uint)position >> shift) * rowLength;
-                var tA = Vector256.Create((int)((uint)position & mask) * scale);
-                position += rate;
-                rate += rateStep;
-                var b = source + 2 * ((int)(position >> 32) - before);
-                var weightsB = rows + (int)((uint)position >> shift) * rowLength;
-                var tB = Vector256.Create((int)((uint)position & mask) * scale);
-                position += rate;
-                rate += rateStep;
-                Sse.Prefetch0(a + ahead);
-                var evenA = Vector256<float>.Zero;
-                var oddA = Vector256<float>.Zero;
-                var evenB = Vector256<float>.Zero;
-                var oddB = Vector256<float>.Zero;
-                for (var i = 0; i < taps2; i += 16)
-                {
-                    evenA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + i), Fma.MultiplyAdd(Avx.LoadVector256(weightsA + taps2 + i), tA, Avx.LoadVector256(weightsA + i)), evenA);
-                    evenB = Fma.MultiplyAdd(TFormat.LoadFourFrames(b + i), Fma.MultiplyAdd(Avx.LoadVector256(weightsB + taps2 + i), tB, Avx.LoadVector256(weightsB + i)), evenB);
-                    oddA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + i + 8), Fma.MultiplyAdd(Avx.LoadVector256(weightsA + taps2 + i + 8), tA, Avx.LoadVector256(weightsA + i + 8)), oddA);
-                    oddB = Fma.MultiplyAdd(TFormat.LoadFourFrames(b + i + 8), Fma.MultiplyAdd(Avx.LoadVector256(weightsB + taps2 + i + 8), tB, Avx.LoadVector256(weightsB + i + 8)), oddB);
-                }
-                var sumA = Avx.Add(evenA, oddA);
-                var sumB = Avx.Add(evenB, oddB);
-                // Each 128-bit lane ends up holding one frame's two partial frame sums, a's below and b's above…
-                var halves = Avx.Add(Avx.Permute2x128(sumA, sumB, 0x20), Avx.Permute2x128(sumA, sumB, 0x31));
-                // …which fold within their lanes, and the lanes' low halves are the two frames.
-                var folded = Avx.Add(halves, Avx.Shuffle(halves, halves, 0b01_00_11_10));
-                var frames = Avx2.Permute4x64(folded.AsDouble(), 0b00_00_10_00).AsSingle().GetLower();
-                TOutput.PutTwoFrames(output + 2 * k, total + 2 * k, frames, gains);
-                gains = Sse.Add(gains, gainsStep);
-            }
-            if (k < count)
-            {
-                var frame = source + 2 * ((int)(position >> 32) - before);
-                var weights = rows + (int)((uint)position >> shift) * rowLength;
-                var t = Vector256.Create((int)((uint)position & mask) * scale);
-                var even = Vector256<float>.Zero;
-                var odd = Vector256<float>.Zero;
-                for (var i = 0; i < taps2; i += 16)
-                {
-                    even = Fma.MultiplyAdd(TFormat.LoadFourFrames(frame + i), Fma.MultiplyAdd(Avx.LoadVector256(weights + taps2 + i), t, Avx.LoadVector256(weights + i)), even);
-                    odd = Fma.MultiplyAdd(TFormat.LoadFourFrames(frame + i + 8), Fma.MultiplyAdd(Avx.LoadVector256(weights + taps2 + i + 8), t, Avx.LoadVector256(weights + i + 8)), odd);
-                }
-                var both = Avx.Add(even, odd);
-                var pair = Sse.Add(both.GetLower(), both.GetUpper());
-                TOutput.PutFrame(output + 2 * k, total + 2 * k, Sse.Add(pair, Sse.MoveHighToLow(pair, pair)), gains);
-            }
-        }
-    }
+    /// <summary>Output frames planned, widened and weighed at a time: their source, at up to ±3 frames a frame either way, fits <see cref="WidenedFrames"/>.</summary>
+    private const int PieceFrames = 256;
 
-    /// <summary>A run clear of the edges: the vector path for stereo where AVX2 and FMA exist, else one sample at a time.</summary>
+    private const int WidenedFrames = 2 * 3 * PieceFrames + 256;
+
+    /// <summary>A run clear of the edges: the vector loops where AVX2 and FMA exist, else one sample at a time.</summary>
     private static void RenderRun<TOutput, TFormat, TSample>(SincTable table, TSample[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {
-        if (channels == 2 && Fma.IsSupported && Avx2.IsSupported)
-        {
-            RenderStereoRun<TOutput, TFormat, TSample>(table, data, position, rate, rateStep, gain, gainStep, destination, sum);
-            return;
-        }
         gain *= TFormat.Scale;
         gainStep *= TFormat.Scale;
+        if (SincKernels.IsSupported)
+        {
+            RenderVectorRun<TOutput, TFormat, TSample>(table, data, channels, position, rate, rateStep, gain, gainStep, destination, sum);
+            return;
+        }
         ref var source = ref MemoryMarshal.GetArrayDataReference(data);
-        ref var rows = ref MemoryMarshal.GetArrayDataReference(table.Rows);
         ref var output = ref MemoryMarshal.GetReference(destination);
         ref var total = ref MemoryMarshal.GetReference(sum);
         var count = destination.Length / 2;
         var right = channels - 1;
-        var taps = table.Taps;
         for (var k = 0; k < count; k++)
         {
-            ref var weights = ref Unsafe.Add(ref rows, Row(table, position) * table.RowLength);
+            var row = Row(table, position);
             var t = Between(table, position);
             ref var frame = ref Unsafe.Add(ref source, ((int)(position >> 32) - table.Before) * channels);
             var left = 0f;
             var other = 0f;
-            for (var i = 0; i < taps; i++)
+            for (var i = 0; i < table.Taps; i++)
             {
-                var weight = Unsafe.Add(ref weights, 2 * i) + t * Unsafe.Add(ref weights, 2 * taps + 2 * i);
+                var weight = table.Weight(row, i, t);
                 left += weight * TFormat.ToFloat(Unsafe.Add(ref frame, i * channels));
                 other += weight * TFormat.ToFloat(Unsafe.Add(ref frame, i * channels + right));
             }
@@ -251,6 +164,84 @@ internal static class ClipReader
             rate += rateStep;
             gain += gainStep;
         }
+    }
+
+    /// <summary>
+    /// The vector run, in pieces of <see cref="PieceFrames"/>, each planned (see <see cref="SincKernels.Plan"/>) and
+    /// weighed. A storage that widens its samples on every read (16-bit) is widened once per piece instead: at playing
+    /// speeds each source frame falls under a few dozen reads, so each piece first widens the source its reads can
+    /// reach into floats on the stack. Reads faster than every band go straight to the source: their short filter
+    /// touches fewer samples than they pass.
+    /// </summary>
+    [SkipLocalsInit]
+    private static unsafe void RenderVectorRun<TOutput, TFormat, TSample>(SincTable table, TSample[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+        where TOutput : struct, IClipOutput
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
+    {
+        var count = destination.Length / 2;
+        var frames = data.Length / channels;
+        var widen = TFormat.Widens && table.MaxRate <= SincBands.MaxRate;
+        var widened = stackalloc float[widen ? 2 * WidenedFrames : 0];
+        var planned = stackalloc long[PieceFrames];
+        var plannedRows = stackalloc long[PieceFrames];
+        var between = stackalloc float[PieceFrames];
+        fixed (float* rows = table.Rows)
+        fixed (TSample* source = data)
+        fixed (float* output = destination)
+        fixed (float* total = sum)
+        {
+            var done = 0;
+            while (done < count)
+            {
+                long n = Math.Min(count - done, PieceFrames);
+                var end = rate + rateStep * n;
+                var reach = (Math.Max(Math.Abs(rate), Math.Abs(end)) * n >> 32) + 1;
+                var at = position >> 32;
+                var first = Math.Max(0, (rate >= 0 && end >= 0 ? at : at - reach) - table.Before);
+                var last = Math.Min(frames - 1, (rate <= 0 && end <= 0 ? at : at + reach) + table.After);
+                var samples = (int)(last + 1 - first) * channels;
+                if (widen && samples <= 2 * WidenedFrames)
+                {
+                    Widen<TFormat, TSample>(source + first * channels, widened, samples);
+                    SincKernels.Plan(table, rows, (byte*)(widened - first * channels), channels * sizeof(float), position, rate, rateStep, (int)n, planned, plannedRows, between);
+                    Weigh<TOutput, FloatSamples, float>(table, channels, planned, plannedRows, between, rate >= 0, gain, gainStep, output + 2 * done, total + 2 * done, (int)n);
+                }
+                else
+                {
+                    SincKernels.Plan(table, rows, (byte*)source, channels * sizeof(TSample), position, rate, rateStep, (int)n, planned, plannedRows, between);
+                    Weigh<TOutput, TFormat, TSample>(table, channels, planned, plannedRows, between, rate >= 0, gain, gainStep, output + 2 * done, total + 2 * done, (int)n);
+                }
+                position += n * rate + n * (n - 1) / 2 * rateStep;
+                rate = end;
+                gain += gainStep * n;
+                done += (int)n;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Weigh<TOutput, TFormat, TSample>(SincTable table, int channels, long* planned, long* plannedRows, float* between, bool forwards, float gain, float gainStep, float* output, float* total, int count)
+        where TOutput : struct, IClipOutput
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
+    {
+        if (channels == 2)
+            SincKernels.Stereo<TOutput, TFormat, TSample>(table.Taps, planned, plannedRows, between, forwards, gain, gainStep, output, total, count);
+        else
+            SincKernels.Mono<TOutput, TFormat, TSample>(table.Taps, planned, plannedRows, between, forwards, gain, gainStep, output, total, count);
+    }
+
+    /// <summary>Widens <paramref name="samples"/> samples to floats, unscaled.</summary>
+    private static unsafe void Widen<TFormat, TSample>(TSample* source, float* target, int samples)
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
+    {
+        var i = 0;
+        for (; i + 8 <= samples; i += 8)
+            Avx.Store(target + i, TFormat.LoadFourFrames(source + i));
+        for (; i < samples; i++)
+            target[i] = TFormat.ToFloat(source[i]);
     }
 
     /// <summary>Frames whose filter reaches an edge; false, with the frames from the end on left to the caller, when a one-shot ran out.</summary>

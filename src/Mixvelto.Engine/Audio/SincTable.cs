@@ -6,9 +6,10 @@ namespace Mixvelto.Engine.Audio;
 /// <c>i − <see cref="Before"/></c> on; the weights of fraction f are row <c>f · Phases</c> plus the rest of the
 /// fraction times that row's step to the next row (linear interpolation between phases, so the table stays small: its
 /// error falls with the square of the phases per cut-off period, so a lower cut-off needs fewer phases).
-/// Each row holds its weights twice over (left, right, left, right…), so one load weighs a stereo frame pair at once,
-/// then its steps in the same layout. Every row sums to exactly one: a constant reads back as itself at any fraction.
-/// Immutable once built.
+/// A row holds its weights, then their steps, each in groups of eight taps stored in the order 0, 1, 4, 5, 2, 3, 6, 7
+/// (see <see cref="Slot"/>): one interpolation weighs eight taps, and the 128-bit lanes' low and high pairs, each
+/// doubled, are the weights of four stereo frames (left, right, left, right…) ready for the samples as they lie.
+/// Every row sums to exactly one: a constant reads back as itself at any fraction. Immutable once built.
 /// </summary>
 internal sealed class SincTable
 {
@@ -40,8 +41,8 @@ internal sealed class SincTable
     /// <summary>Samples read after the frame a position falls in.</summary>
     public int After => Taps / 2;
 
-    /// <summary>Floats per row: the doubled weights, then the doubled steps.</summary>
-    public int RowLength => 4 * Taps;
+    /// <summary>Floats per row: the weights, then the steps.</summary>
+    public int RowLength => 2 * Taps;
 
     /// <summary>The fastest read (source frames per output frame, either direction) this filter keeps clean.</summary>
     public double MaxRate { get; }
@@ -65,16 +66,16 @@ internal sealed class SincTable
         var half = taps / 2.0;
         var before = taps / 2 - 1;
         var phases = 1 << phaseBits;
-        var rows = new float[phases * 4 * taps];
+        var rows = new float[phases * 2 * taps];
         var current = Row(0.0);
         for (var p = 0; p < phases; p++)
         {
             var next = Row((double)(p + 1) / phases);
-            var row = rows.AsSpan(p * 4 * taps, 4 * taps);
+            var row = rows.AsSpan(p * 2 * taps, 2 * taps);
             for (var k = 0; k < taps; k++)
             {
-                row[2 * k] = row[2 * k + 1] = (float)current[k];
-                row[2 * taps + 2 * k] = row[2 * taps + 2 * k + 1] = (float)(next[k] - current[k]);
+                row[Slot(k)] = (float)current[k];
+                row[taps + Slot(k)] = (float)(next[k] - current[k]);
             }
             current = next;
         }
@@ -120,10 +121,13 @@ internal sealed class SincTable
         return sum;
     }
 
+    /// <summary>Where in its row's weights (or steps) tap <paramref name="tap"/> is stored: bits 1 and 2 of its place in its group of eight swapped.</summary>
+    public static int Slot(int tap) => (tap & ~7) | (tap & 1) | ((tap & 2) << 1) | ((tap & 4) >> 1);
+
     /// <summary>The weight of tap <paramref name="tap"/> at <paramref name="t"/> of the way from row <paramref name="row"/> to the next.</summary>
     public float Weight(int row, int tap, float t)
     {
-        var offset = row * RowLength + 2 * tap;
-        return Rows[offset] + t * Rows[offset + 2 * Taps];
+        var offset = row * RowLength + Slot(tap);
+        return Rows[offset] + t * Rows[offset + Taps];
     }
 }

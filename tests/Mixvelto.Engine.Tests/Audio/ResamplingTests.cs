@@ -12,15 +12,15 @@ public sealed class ResamplingTests(ITestOutputHelper output)
     private const double Amplitude = 0.5;
 
     /// <summary>
-    /// A tone at <paramref name="hz"/> read at <paramref name="rate"/> from a stereo clip (a 4800-frame loop of whole
+    /// A tone at <paramref name="hz"/> read at <paramref name="rate"/> from a clip of <paramref name="channels"/> (a 4800-frame loop of whole
     /// periods, read across its seam many times, or one long one-shot): the level of the tone where it lands and the
     /// strongest product anywhere else, both in dB of the tone played as it is.
     /// </summary>
-    private static (double Tone, double Worst) Measure(double rate, bool loop, double hz)
+    private static (double Tone, double Worst) Measure(double rate, bool loop, int channels, double hz)
     {
         var frames = loop ? 4800 : (int)((Analysed + Settle) * Math.Abs(rate)) + 4000;
         var rig = new AudioRig();
-        var voice = rig.AddVoice(AudioRig.Sine(hz, frames, (float)Amplitude, channels: 2), loop);
+        var voice = rig.AddVoice(AudioRig.Sine(hz, frames, (float)Amplitude, channels), loop);
         voice.Pitch = (float)rate;
         voice.SamplePosition = rate > 0 ? 2000 : frames - 2000;
         voice.Play();
@@ -35,20 +35,22 @@ public sealed class ResamplingTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(0.5, false)]
-    [InlineData(0.75, true)]
-    [InlineData(1.02, true)]
-    [InlineData(1.5, false)]
-    [InlineData(-1.5, true)]
-    [InlineData(-0.75, false)]
-    public void Tones_up_to_20_kHz_keep_their_level_and_leave_no_alias_or_image_above_minus_70_dBc(double rate, bool loop)
+    [InlineData(0.5, false, 2)]
+    [InlineData(0.75, true, 2)]
+    [InlineData(1.02, true, 2)]
+    [InlineData(1.5, false, 2)]
+    [InlineData(-1.5, true, 2)]
+    [InlineData(-0.75, false, 2)]
+    [InlineData(1.02, true, 1)]
+    [InlineData(-1.5, false, 1)]
+    public void Tones_up_to_20_kHz_keep_their_level_and_leave_no_alias_or_image_above_minus_70_dBc(double rate, bool loop, int channels)
     {
         var worst = double.NegativeInfinity;
         var flattest = 0.0;
         for (var hz = 500.0; hz <= 21000; hz += 500)
         {
-            var (tone, products) = Measure(rate, loop, hz);
-            output.WriteLine($"x{rate} {(loop ? "loop" : "one-shot")} {hz,6} Hz: tone {tone,8:0.000} dB, worst product {products,7:0.0} dBc");
+            var (tone, products) = Measure(rate, loop, channels, hz);
+            output.WriteLine($"x{rate} {(loop ? "loop" : "one-shot")} {channels} ch {hz,6} Hz: tone {tone,8:0.000} dB, worst product {products,7:0.0} dBc");
             if (hz > 20000)
                 continue;
             worst = Math.Max(worst, products);
