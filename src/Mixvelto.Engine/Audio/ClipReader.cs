@@ -204,13 +204,13 @@ internal static class ClipReader
                 if (widen && samples <= 2 * WidenedFrames)
                 {
                     Widen<TFormat, TSample>(source + first * channels, widened, samples);
-                    SincKernels.Plan(table, rows, (byte*)(widened - first * channels), channels * sizeof(float), position, rate, rateStep, (int)n, planned, plannedRows, between);
-                    Weigh<TOutput, FloatSamples, float>(table, channels, planned, plannedRows, between, rate >= 0, gain, gainStep, output + 2 * done, total + 2 * done, (int)n);
+                    SincKernels.Plan(table, rows, (byte*)(widened - first * channels), channels * sizeof(float), false, position, rate, rateStep, (int)n, planned, plannedRows, between);
+                    Weigh<TOutput, FloatSamples, float>(table, channels, planned, plannedRows, between, gain, gainStep, output + 2 * done, total + 2 * done, (int)n);
                 }
                 else
                 {
-                    SincKernels.Plan(table, rows, (byte*)source, channels * sizeof(TSample), position, rate, rateStep, (int)n, planned, plannedRows, between);
-                    Weigh<TOutput, TFormat, TSample>(table, channels, planned, plannedRows, between, rate >= 0, gain, gainStep, output + 2 * done, total + 2 * done, (int)n);
+                    SincKernels.Plan(table, rows, (byte*)source, channels * sizeof(TSample), true, position, rate, rateStep, (int)n, planned, plannedRows, between);
+                    Weigh<TOutput, TFormat, TSample>(table, channels, planned, plannedRows, between, gain, gainStep, output + 2 * done, total + 2 * done, (int)n);
                 }
                 position += n * rate + n * (n - 1) / 2 * rateStep;
                 rate = end;
@@ -221,15 +221,15 @@ internal static class ClipReader
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Weigh<TOutput, TFormat, TSample>(SincTable table, int channels, long* planned, long* plannedRows, float* between, bool forwards, float gain, float gainStep, float* output, float* total, int count)
+    private static unsafe void Weigh<TOutput, TFormat, TSample>(SincTable table, int channels, long* planned, long* plannedRows, float* between, float gain, float gainStep, float* output, float* total, int count)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {
         if (channels == 2)
-            SincKernels.Stereo<TOutput, TFormat, TSample>(table.Taps, planned, plannedRows, between, forwards, gain, gainStep, output, total, count);
+            SincKernels.Stereo<TOutput, TFormat, TSample>(table.Taps, planned, plannedRows, between, gain, gainStep, output, total, count);
         else
-            SincKernels.Mono<TOutput, TFormat, TSample>(table.Taps, planned, plannedRows, between, forwards, gain, gainStep, output, total, count);
+            SincKernels.Mono<TOutput, TFormat, TSample>(table.Taps, planned, plannedRows, between, gain, gainStep, output, total, count);
     }
 
     /// <summary>Widens <paramref name="samples"/> samples to floats, unscaled.</summary>

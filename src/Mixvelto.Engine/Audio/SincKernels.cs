@@ -11,13 +11,14 @@ namespace Mixvelto.Engine.Audio;
 /// output frames a pass (two frames' sums in flight at once, leaving in one store). One interpolation between two
 /// phases gives eight taps' weights; for stereo its lanes' pairs, doubled, weigh four frames of the source in one
 /// instruction, so both channels share every weight; for mono the eight samples are put into the weights' order.
-/// The gains already carry the storage's scale. The source a little ahead in the direction of travel is prefetched,
-/// since the clips outgrow the caches. Audio thread; never allocates.
+/// The gains already carry the storage's scale. While a piece read straight from a clip is planned, the source a
+/// little ahead in the direction of travel is prefetched, since the clips outgrow the caches. Audio thread; never
+/// allocates.
 /// </summary>
 internal static unsafe class SincKernels
 {
-    /// <summary>How far ahead of the read the source is prefetched, in samples.</summary>
-    private const int PrefetchSamples = 256;
+    /// <summary>How far ahead of the read the source is prefetched, in frames.</summary>
+    private const int PrefetchFrames = 128;
 
     public static bool IsSupported => Avx2.IsSupported && Fma.IsSupported;
 
@@ -26,10 +27,12 @@ internal static unsafe class SincKernels
     /// <paramref name="rate"/>, which steps by <paramref name="rateStep"/>): the address of each frame's first source
     /// frame in <paramref name="source"/> (frames of <paramref name="frameBytes"/>), of its row in
     /// <paramref name="rows"/>, and the fraction towards the next row. Each array holds <paramref name="count"/> rounded
-    /// up to four. The positions step exactly as one frame at a time would.
+    /// up to four. The positions step exactly as one frame at a time would. With <paramref name="prefetch"/>, the
+    /// source ahead of every fourth frame is prefetched.
     /// </summary>
-    public static void Plan(SincTable table, float* rows, byte* source, int frameBytes, long position, long rate, long rateStep, int count, long* frames, long* rowsAt, float* between)
+    public static void Plan(SincTable table, float* rows, byte* source, int frameBytes, bool prefetch, long position, long rate, long rateStep, int count, long* frames, long* rowsAt, float* between)
     {
+        var ahead = (rate >= 0 ? PrefetchFrames : -PrefetchFrames) * frameBytes;
         var steps = Vector256.Create(0L, 1, 2, 3);
         var rates = Vector256.Create(rate) + steps * Vector256.Create(rateStep);
         var positions = Vector256.Create(position) + steps * Vector256.Create(rate) + Vector256.Create(0L, 0, 1, 3) * Vector256.Create(rateStep);
@@ -48,6 +51,8 @@ internal static unsafe class SincKernels
         {
             var whole = Avx2.ShiftRightLogical(positions, 32);
             Avx.Store(frames + k, Avx2.Add(sourceBase, Avx2.Multiply(whole.AsUInt32(), sizes).AsInt64()));
+            if (prefetch)
+                Sse.Prefetch0((byte*)frames[k] + ahead);
             var row = Avx2.ShiftRightLogical(Avx2.And(positions, fraction), shift);
             Avx.Store(rowsAt + k, Avx2.Add(rowsBase, Avx2.Multiply(row.AsUInt32(), rowBytes).AsInt64()));
             var rest = Avx2.PermuteVar8x32(Avx2.And(positions, mask).AsInt32(), pack).GetLower();
@@ -58,34 +63,30 @@ internal static unsafe class SincKernels
     }
 
     /// <summary>Weighs <paramref name="count"/> planned frames of a stereo source into <paramref name="output"/> (and <paramref name="total"/>).</summary>
-    public static void Stereo<TOutput, TFormat, TSample>(int taps, long* frames, long* rowsAt, float* between, bool forwards, float gain, float gainStep, float* output, float* total, int count)
+    public static void Stereo<TOutput, TFormat, TSample>(nint taps, long* frames, long* rowsAt, float* between, float gain, float gainStep, float* output, float* total, nint count)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {
-        var ahead = forwards ? PrefetchSamples : -PrefetchSamples;
         var gains = Vector128.Create(gain, gain, gain + gainStep, gain + gainStep);
         var gainsStep = Vector128.Create(2 * gainStep);
-        var k = 0;
+        nint k = 0;
         for (; k + 2 <= count; k += 2)
         {
             var a = (TSample*)frames[k];
             var b = (TSample*)frames[k + 1];
             var weightsA = (float*)rowsAt[k];
             var weightsB = (float*)rowsAt[k + 1];
-            var stepsA = weightsA + taps;
-            var stepsB = weightsB + taps;
             var tA = Vector256.Create(between[k]);
             var tB = Vector256.Create(between[k + 1]);
-            Sse.Prefetch0(a + ahead);
             var lowA = Vector256<float>.Zero;
             var highA = Vector256<float>.Zero;
             var lowB = Vector256<float>.Zero;
             var highB = Vector256<float>.Zero;
             for (nint i = 0; i < taps; i += 8)
             {
-                var wA = Fma.MultiplyAdd(Avx.LoadVector256(stepsA + i), tA, Avx.LoadVector256(weightsA + i));
-                var wB = Fma.MultiplyAdd(Avx.LoadVector256(stepsB + i), tB, Avx.LoadVector256(weightsB + i));
+                var wA = Fma.MultiplyAdd(Avx.LoadVector256(weightsA + 2 * i + 8), tA, Avx.LoadVector256(weightsA + 2 * i));
+                var wB = Fma.MultiplyAdd(Avx.LoadVector256(weightsB + 2 * i + 8), tB, Avx.LoadVector256(weightsB + 2 * i));
                 lowA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + 2 * i), Avx.UnpackLow(wA, wA), lowA);
                 lowB = Fma.MultiplyAdd(TFormat.LoadFourFrames(b + 2 * i), Avx.UnpackLow(wB, wB), lowB);
                 highA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + 2 * i + 8), Avx.UnpackHigh(wA, wA), highA);
@@ -110,7 +111,7 @@ internal static unsafe class SincKernels
             var high = Vector256<float>.Zero;
             for (nint i = 0; i < taps; i += 8)
             {
-                var w = Fma.MultiplyAdd(Avx.LoadVector256(weights + taps + i), t, Avx.LoadVector256(weights + i));
+                var w = Fma.MultiplyAdd(Avx.LoadVector256(weights + 2 * i + 8), t, Avx.LoadVector256(weights + 2 * i));
                 low = Fma.MultiplyAdd(TFormat.LoadFourFrames(frame + 2 * i), Avx.UnpackLow(w, w), low);
                 high = Fma.MultiplyAdd(TFormat.LoadFourFrames(frame + 2 * i + 8), Avx.UnpackHigh(w, w), high);
             }
@@ -121,32 +122,28 @@ internal static unsafe class SincKernels
     }
 
     /// <summary>Weighs <paramref name="count"/> planned frames of a mono source into both channels of <paramref name="output"/> (and <paramref name="total"/>).</summary>
-    public static void Mono<TOutput, TFormat, TSample>(int taps, long* frames, long* rowsAt, float* between, bool forwards, float gain, float gainStep, float* output, float* total, int count)
+    public static void Mono<TOutput, TFormat, TSample>(nint taps, long* frames, long* rowsAt, float* between, float gain, float gainStep, float* output, float* total, nint count)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {
-        var ahead = forwards ? PrefetchSamples : -PrefetchSamples;
         var gains = Vector128.Create(gain, gain, gain + gainStep, gain + gainStep);
         var gainsStep = Vector128.Create(2 * gainStep);
-        var k = 0;
+        nint k = 0;
         for (; k + 2 <= count; k += 2)
         {
             var a = (TSample*)frames[k];
             var b = (TSample*)frames[k + 1];
             var weightsA = (float*)rowsAt[k];
             var weightsB = (float*)rowsAt[k + 1];
-            var stepsA = weightsA + taps;
-            var stepsB = weightsB + taps;
             var tA = Vector256.Create(between[k]);
             var tB = Vector256.Create(between[k + 1]);
-            Sse.Prefetch0(a + ahead);
             var sumA = Vector256<float>.Zero;
             var sumB = Vector256<float>.Zero;
             for (nint i = 0; i < taps; i += 8)
             {
-                sumA = Fma.MultiplyAdd(InSlotOrder(TFormat.LoadFourFrames(a + i)), Fma.MultiplyAdd(Avx.LoadVector256(stepsA + i), tA, Avx.LoadVector256(weightsA + i)), sumA);
-                sumB = Fma.MultiplyAdd(InSlotOrder(TFormat.LoadFourFrames(b + i)), Fma.MultiplyAdd(Avx.LoadVector256(stepsB + i), tB, Avx.LoadVector256(weightsB + i)), sumB);
+                sumA = Fma.MultiplyAdd(InSlotOrder(TFormat.LoadFourFrames(a + i)), Fma.MultiplyAdd(Avx.LoadVector256(weightsA + 2 * i + 8), tA, Avx.LoadVector256(weightsA + 2 * i)), sumA);
+                sumB = Fma.MultiplyAdd(InSlotOrder(TFormat.LoadFourFrames(b + i)), Fma.MultiplyAdd(Avx.LoadVector256(weightsB + 2 * i + 8), tB, Avx.LoadVector256(weightsB + 2 * i)), sumB);
             }
             // (a's four pair sums, b's four) → a's two halves and b's → a, b, a, b → a, a, b, b.
             var pairs = Avx.HorizontalAdd(sumA, sumB);
@@ -162,7 +159,7 @@ internal static unsafe class SincKernels
             var t = Vector256.Create(between[k]);
             var sum = Vector256<float>.Zero;
             for (nint i = 0; i < taps; i += 8)
-                sum = Fma.MultiplyAdd(InSlotOrder(TFormat.LoadFourFrames(frame + i)), Fma.MultiplyAdd(Avx.LoadVector256(weights + taps + i), t, Avx.LoadVector256(weights + i)), sum);
+                sum = Fma.MultiplyAdd(InSlotOrder(TFormat.LoadFourFrames(frame + i)), Fma.MultiplyAdd(Avx.LoadVector256(weights + 2 * i + 8), t, Avx.LoadVector256(weights + 2 * i)), sum);
             var half = Sse.Add(sum.GetLower(), sum.GetUpper());
             var both = Sse3.HorizontalAdd(half, half);
             TOutput.PutFrame(output + 2 * k, total + 2 * k, Sse3.HorizontalAdd(both, both), gains);

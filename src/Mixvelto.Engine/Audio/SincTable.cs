@@ -6,8 +6,9 @@ namespace Mixvelto.Engine.Audio;
 /// <c>i − <see cref="Before"/></c> on; the weights of fraction f are row <c>f · Phases</c> plus the rest of the
 /// fraction times that row's step to the next row (linear interpolation between phases, so the table stays small: its
 /// error falls with the square of the phases per cut-off period, so a lower cut-off needs fewer phases).
-/// A row holds its weights, then their steps, each in groups of eight taps stored in the order 0, 1, 4, 5, 2, 3, 6, 7
-/// (see <see cref="Slot"/>): one interpolation weighs eight taps, and the 128-bit lanes' low and high pairs, each
+/// A row holds its taps in groups of eight, each group's eight weights then their eight steps, in the order
+/// 0, 1, 4, 5, 2, 3, 6, 7 (see <see cref="Slot"/>): one interpolation weighs eight taps, the group's steps lie at a
+/// fixed distance from its weights, and the 128-bit lanes' low and high pairs, each
 /// doubled, are the weights of four stereo frames (left, right, left, right…) ready for the samples as they lie.
 /// Every row sums to exactly one: a constant reads back as itself at any fraction. Immutable once built.
 /// </summary>
@@ -75,7 +76,7 @@ internal sealed class SincTable
             for (var k = 0; k < taps; k++)
             {
                 row[Slot(k)] = (float)current[k];
-                row[taps + Slot(k)] = (float)(next[k] - current[k]);
+                row[Slot(k) + 8] = (float)(next[k] - current[k]);
             }
             current = next;
         }
@@ -121,13 +122,16 @@ internal sealed class SincTable
         return sum;
     }
 
-    /// <summary>Where in its row's weights (or steps) tap <paramref name="tap"/> is stored: bits 1 and 2 of its place in its group of eight swapped.</summary>
-    public static int Slot(int tap) => (tap & ~7) | (tap & 1) | ((tap & 2) << 1) | ((tap & 4) >> 1);
+    /// <summary>
+    /// Where in its row tap <paramref name="tap"/>'s weight is stored (its step eight further on): its group's sixteen
+    /// floats, then its place in the group with bits 1 and 2 swapped.
+    /// </summary>
+    public static int Slot(int tap) => 2 * (tap & ~7) | (tap & 1) | ((tap & 2) << 1) | ((tap & 4) >> 1);
 
     /// <summary>The weight of tap <paramref name="tap"/> at <paramref name="t"/> of the way from row <paramref name="row"/> to the next.</summary>
     public float Weight(int row, int tap, float t)
     {
         var offset = row * RowLength + Slot(tap);
-        return Rows[offset] + t * Rows[offset + Taps];
+        return Rows[offset] + t * Rows[offset + 8];
     }
 }
