@@ -14,6 +14,13 @@ public sealed class Voice : Component
 {
     public const float MaxPitch = 16f;
 
+    /// <summary>
+    /// The fastest a voice reads its clip, either direction: pitch times its group's tempo times the clip's share of
+    /// the mixer's sample rate, in source frames per output frame. Beyond it the voice holds its last good speed and
+    /// says so once in the log, so callers that drive the pitch (a scratch) keep within it.
+    /// </summary>
+    public const double MaxRate = SincBands.MaxRate;
+
     private VoiceState m_state = new() { Volume = 1f, Pitch = 1f };
     private VoiceRenderer m_renderer;
     private Mixer? m_mixer;
@@ -184,7 +191,7 @@ public sealed class Voice : Component
         if (m_heldRateReported || m_renderer.HeldRates == 0)
             return;
         m_heldRateReported = true;
-        Host.Log.Info($"audio: voice '{Name}' asked for a playback rate beyond ±{SincBands.MaxRate} source frames per frame (or not a number); it holds its last good speed");
+        Host.Log.Info($"audio: voice '{Name}' asked for a playback rate beyond ±{MaxRate} source frames per frame (or not a number); it holds its last good speed");
     }
 
     protected internal override void OnDisable()
