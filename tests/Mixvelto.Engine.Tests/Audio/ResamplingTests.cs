@@ -41,6 +41,8 @@ public sealed class ResamplingTests(ITestOutputHelper output)
     [InlineData(1.5, false, 2)]
     [InlineData(-1.5, true, 2)]
     [InlineData(-0.75, false, 2)]
+    [InlineData(1.36, true, 2)]
+    [InlineData(2.9, false, 2)]
     [InlineData(1.02, true, 1)]
     [InlineData(-1.5, false, 1)]
     public void Tones_up_to_20_kHz_keep_their_level_and_leave_no_alias_or_image_above_minus_70_dBc(double rate, bool loop, int channels)
