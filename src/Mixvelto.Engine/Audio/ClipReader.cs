@@ -203,7 +203,7 @@ internal static class ClipReader
                 var samples = (int)(last + 1 - first) * channels;
                 if (widen && samples <= 2 * WidenedFrames)
                 {
-                    Widen<TFormat, TSample>(source + first * channels, widened, samples);
+                    Widen<TFormat, TSample>(source + first * channels, widened, samples, rate >= 0);
                     SincKernels.Plan(table, rows, (byte*)(widened - first * channels), channels * sizeof(float), false, position, rate, rateStep, (int)n, planned, plannedRows, between);
                     Weigh<TOutput, FloatSamples, float>(table, channels, planned, plannedRows, between, gain, gainStep, output + 2 * done, total + 2 * done, (int)n);
                 }
@@ -232,17 +232,26 @@ internal static class ClipReader
             SincKernels.Mono<TOutput, TFormat, TSample>(table.Taps, planned, plannedRows, between, gain, gainStep, output, total, count);
     }
 
-    /// <summary>Widens <paramref name="samples"/> samples to floats, unscaled.</summary>
-    private static unsafe void Widen<TFormat, TSample>(TSample* source, float* target, int samples)
+    /// <summary>
+    /// Widens <paramref name="samples"/> samples to floats, unscaled, and prefetches as many again beyond them in the
+    /// direction of travel: the next piece's, which arrive while this piece is weighed.
+    /// </summary>
+    private static unsafe void Widen<TFormat, TSample>(TSample* source, float* target, int samples, bool forwards)
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {
+        var bytes = samples * sizeof(TSample);
+        var next = (byte*)source + (forwards ? bytes : -bytes);
+        for (var line = 0; line < bytes; line += CacheLine)
+            Sse.Prefetch0(next + line);
         var i = 0;
         for (; i + 8 <= samples; i += 8)
             Avx.Store(target + i, TFormat.LoadFourFrames(source + i));
         for (; i < samples; i++)
             target[i] = TFormat.ToFloat(source[i]);
     }
+
+    private const int CacheLine = 64;
 
     /// <summary>Frames whose filter reaches an edge; false, with the frames from the end on left to the caller, when a one-shot ran out.</summary>
     private static bool RenderNearEdges<TOutput, TFormat, TSample>(SincTable table, Clip clip, TSample[]? data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
