@@ -7,8 +7,8 @@ namespace Mixvelto.Engine.Audio;
 /// <summary>
 /// The AVX2/FMA loops that weigh a run of frames clear of a clip's edges through a <see cref="SincTable"/>. A run is
 /// planned first (<see cref="Plan"/>): four frames at a time, each frame's first source frame and filter row as
-/// addresses and its fraction between rows, so the weighing loop does no position arithmetic. It then takes two
-/// output frames a pass (two frames' sums in flight at once, leaving in one store). One interpolation between two
+/// addresses and its fraction between rows, so the weighing loop does no position arithmetic. It then takes several
+/// output frames a pass (their sums in flight at once, leaving in one store). One interpolation between two
 /// phases gives eight taps' weights; for stereo its lanes' pairs, doubled, weigh four frames of the source in one
 /// instruction, so both channels share every weight; for mono the eight samples are put into the weights' order.
 /// The gains already carry the storage's scale. While a piece read straight from a clip is planned, the source a
@@ -62,62 +62,87 @@ internal static unsafe class SincKernels
         }
     }
 
-    /// <summary>Weighs <paramref name="count"/> planned frames of a stereo source into <paramref name="output"/> (and <paramref name="total"/>).</summary>
+    /// <summary>
+    /// Weighs <paramref name="count"/> planned frames of a stereo source into <paramref name="output"/> (and
+    /// <paramref name="total"/>), four frames a pass: eight sums in flight (each frame's taps split in two), folded
+    /// into one vector of the four frames, laid down in one store.
+    /// </summary>
     public static void Stereo<TOutput, TFormat, TSample>(nint taps, long* frames, long* rowsAt, float* between, float gain, float gainStep, float* output, float* total, nint count)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {
-        var gains = Vector128.Create(gain, gain, gain + gainStep, gain + gainStep);
-        var gainsStep = Vector128.Create(2 * gainStep);
+        // j runs over two floats a tap: a row's weights and steps take two, and so does a stereo frame of the source.
+        var floats = 2 * taps;
+        var gains = Vector256.Create(gain, gain, gain + gainStep, gain + gainStep, gain + 2 * gainStep, gain + 2 * gainStep, gain + 3 * gainStep, gain + 3 * gainStep);
+        var gainsStep = Vector256.Create(4 * gainStep);
         nint k = 0;
-        for (; k + 2 <= count; k += 2)
+        for (; k + 4 <= count; k += 4)
         {
             var a = (TSample*)frames[k];
             var b = (TSample*)frames[k + 1];
+            var c = (TSample*)frames[k + 2];
+            var d = (TSample*)frames[k + 3];
             var weightsA = (float*)rowsAt[k];
             var weightsB = (float*)rowsAt[k + 1];
+            var weightsC = (float*)rowsAt[k + 2];
+            var weightsD = (float*)rowsAt[k + 3];
             var tA = Vector256.Create(between[k]);
             var tB = Vector256.Create(between[k + 1]);
+            var tC = Vector256.Create(between[k + 2]);
+            var tD = Vector256.Create(between[k + 3]);
             var lowA = Vector256<float>.Zero;
             var highA = Vector256<float>.Zero;
             var lowB = Vector256<float>.Zero;
             var highB = Vector256<float>.Zero;
-            for (nint i = 0; i < taps; i += 8)
+            var lowC = Vector256<float>.Zero;
+            var highC = Vector256<float>.Zero;
+            var lowD = Vector256<float>.Zero;
+            var highD = Vector256<float>.Zero;
+            for (nint j = 0; j < floats; j += 16)
             {
-                var wA = Fma.MultiplyAdd(Avx.LoadVector256(weightsA + 2 * i + 8), tA, Avx.LoadVector256(weightsA + 2 * i));
-                var wB = Fma.MultiplyAdd(Avx.LoadVector256(weightsB + 2 * i + 8), tB, Avx.LoadVector256(weightsB + 2 * i));
-                lowA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + 2 * i), Avx.UnpackLow(wA, wA), lowA);
-                lowB = Fma.MultiplyAdd(TFormat.LoadFourFrames(b + 2 * i), Avx.UnpackLow(wB, wB), lowB);
-                highA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + 2 * i + 8), Avx.UnpackHigh(wA, wA), highA);
-                highB = Fma.MultiplyAdd(TFormat.LoadFourFrames(b + 2 * i + 8), Avx.UnpackHigh(wB, wB), highB);
+                var w = Fma.MultiplyAdd(Avx.LoadVector256(weightsA + j + 8), tA, Avx.LoadVector256(weightsA + j));
+                lowA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + j), Avx.UnpackLow(w, w), lowA);
+                highA = Fma.MultiplyAdd(TFormat.LoadFourFrames(a + j + 8), Avx.UnpackHigh(w, w), highA);
+                w = Fma.MultiplyAdd(Avx.LoadVector256(weightsB + j + 8), tB, Avx.LoadVector256(weightsB + j));
+                lowB = Fma.MultiplyAdd(TFormat.LoadFourFrames(b + j), Avx.UnpackLow(w, w), lowB);
+                highB = Fma.MultiplyAdd(TFormat.LoadFourFrames(b + j + 8), Avx.UnpackHigh(w, w), highB);
+                w = Fma.MultiplyAdd(Avx.LoadVector256(weightsC + j + 8), tC, Avx.LoadVector256(weightsC + j));
+                lowC = Fma.MultiplyAdd(TFormat.LoadFourFrames(c + j), Avx.UnpackLow(w, w), lowC);
+                highC = Fma.MultiplyAdd(TFormat.LoadFourFrames(c + j + 8), Avx.UnpackHigh(w, w), highC);
+                w = Fma.MultiplyAdd(Avx.LoadVector256(weightsD + j + 8), tD, Avx.LoadVector256(weightsD + j));
+                lowD = Fma.MultiplyAdd(TFormat.LoadFourFrames(d + j), Avx.UnpackLow(w, w), lowD);
+                highD = Fma.MultiplyAdd(TFormat.LoadFourFrames(d + j + 8), Avx.UnpackHigh(w, w), highD);
             }
             var sumA = Avx.Add(lowA, highA);
             var sumB = Avx.Add(lowB, highB);
-            // Each 128-bit lane ends up holding one frame's two partial frame sums, a's below and b's above…
-            var halves = Avx.Add(Avx.Permute2x128(sumA, sumB, 0x20), Avx.Permute2x128(sumA, sumB, 0x31));
-            // …which fold within their lanes, and the lanes' low halves are the two frames.
-            var folded = Avx.Add(halves, Avx.Shuffle(halves, halves, 0b01_00_11_10));
-            var both = Avx2.Permute4x64(folded.AsDouble(), 0b00_00_10_00).AsSingle().GetLower();
-            TOutput.PutTwoFrames(output + 2 * k, total + 2 * k, both, gains);
-            gains = Sse.Add(gains, gainsStep);
+            var sumC = Avx.Add(lowC, highC);
+            var sumD = Avx.Add(lowD, highD);
+            // Each 128-bit lane ends up holding one frame's two partial frame sums (a's and c's below, b's and d's above)…
+            var ab = Avx.Add(Avx.Permute2x128(sumA, sumB, 0x20), Avx.Permute2x128(sumA, sumB, 0x31));
+            var cd = Avx.Add(Avx.Permute2x128(sumC, sumD, 0x20), Avx.Permute2x128(sumC, sumD, 0x31));
+            // …which fold into a, c below and b, d above, put in order as a, b, c, d.
+            var folded = Avx.Add(Avx.Shuffle(ab, cd, 0b01_00_01_00), Avx.Shuffle(ab, cd, 0b11_10_11_10));
+            var four = Avx2.Permute4x64(folded.AsDouble(), 0b11_01_10_00).AsSingle();
+            TOutput.PutFrames(output + 2 * k, total + 2 * k, four, gains);
+            gains = Avx.Add(gains, gainsStep);
         }
-        if (k < count)
+        for (; k < count; k++)
         {
             var frame = (TSample*)frames[k];
             var weights = (float*)rowsAt[k];
             var t = Vector256.Create(between[k]);
             var low = Vector256<float>.Zero;
             var high = Vector256<float>.Zero;
-            for (nint i = 0; i < taps; i += 8)
+            for (nint j = 0; j < floats; j += 16)
             {
-                var w = Fma.MultiplyAdd(Avx.LoadVector256(weights + 2 * i + 8), t, Avx.LoadVector256(weights + 2 * i));
-                low = Fma.MultiplyAdd(TFormat.LoadFourFrames(frame + 2 * i), Avx.UnpackLow(w, w), low);
-                high = Fma.MultiplyAdd(TFormat.LoadFourFrames(frame + 2 * i + 8), Avx.UnpackHigh(w, w), high);
+                var w = Fma.MultiplyAdd(Avx.LoadVector256(weights + j + 8), t, Avx.LoadVector256(weights + j));
+                low = Fma.MultiplyAdd(TFormat.LoadFourFrames(frame + j), Avx.UnpackLow(w, w), low);
+                high = Fma.MultiplyAdd(TFormat.LoadFourFrames(frame + j + 8), Avx.UnpackHigh(w, w), high);
             }
             var sum = Avx.Add(low, high);
             var pair = Sse.Add(sum.GetLower(), sum.GetUpper());
-            TOutput.PutFrame(output + 2 * k, total + 2 * k, Sse.Add(pair, Sse.MoveHighToLow(pair, pair)), gains);
+            TOutput.PutFrame(output + 2 * k, total + 2 * k, Sse.Add(pair, Sse.MoveHighToLow(pair, pair)), Vector128.Create(gain + gainStep * k));
         }
     }
 
