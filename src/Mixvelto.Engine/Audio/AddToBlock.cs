@@ -12,6 +12,10 @@ internal readonly unsafe struct AddToBlock : IClipOutput
         Avx.Store(target, Fma.MultiplyAdd(frames, gains, Avx.LoadVector256(target)));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PutTwoFrames(float* target, float* sum, Vector128<float> frames, Vector128<float> gains) =>
+        Sse.Store(target, Fma.MultiplyAdd(frames, gains, Sse.LoadVector128(target)));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void PutFrame(float* target, float* sum, Vector128<float> frame, Vector128<float> gain) =>
         Sse2.StoreScalar((double*)target, Fma.MultiplyAdd(frame, gain, Sse2.LoadScalarVector128((double*)target).AsSingle()).AsDouble());
 

@@ -1,17 +1,21 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>
-/// Reads a clip at any rate, forwards or backwards, with 4-point cubic Hermite interpolation, into a stereo block (a
-/// mono clip feeds both channels; float or 16-bit samples, see <see cref="ISampleFormat{TSample}"/>): added to it, or stored in it and added to a second block in the same pass (see
-/// <see cref="IClipOutput"/>). The block is cut into runs: a run that stays clear of the clip's
-/// edges (its length computed up front from the distance to the nearest edge and the fastest rate in the block) takes
-/// a branch-free path; only the few frames at an edge read with wrap-around (looping) or silence beyond the ends
-/// (one-shot), so a loop joins seamlessly in both directions. A clip without samples yet, or a looping clip of a
-/// single frame (a constant offset, not a sound), advances silently.
+/// Reads a clip at any rate, forwards or backwards, through a band-limited windowed-sinc filter (see
+/// <see cref="SincBands"/>: chosen once per call for the fastest rate of the block, so a fast read is low-passed
+/// before it can fold back), into a stereo block (a mono clip feeds both channels; float or 16-bit samples, see
+/// <see cref="ISampleFormat{TSample}"/>): added to it, or stored in it and added to a second block in the same pass
+/// (see <see cref="IClipOutput"/>). A read at exactly ±1 from a whole frame is a plain copy of the samples. The block is
+/// cut into runs: a run whose filter stays clear of the clip's edges (its length computed up front from the distance to
+/// the nearest edge and the fastest rate in the block) takes a branch-free path; only the frames whose filter reaches
+/// an edge read with wrap-around (looping) or silence beyond the ends (one-shot), so a loop joins seamlessly in both
+/// directions and a clip shorter than the filter is read within its data. A clip without samples yet, or a looping
+/// clip of a single frame (a constant offset, not a sound), advances silently.
 /// Within a run the position and rate are 32.32 fixed point, so a step is one exact integer add (rates such as 2, 0.5
 /// and −1 land on exact sample counts) and the run's end position follows in closed form.
 /// Audio thread; never allocates.
@@ -45,11 +49,14 @@ internal static class ClipReader
             return loop;
         }
         var data = clip.Samples;
+        if (rateStep == 0 && Math.Abs(rate) == 1 && position == Math.Floor(position))
+            return SampleCopy.Render<TOutput>(clip, data, loop, ref position, (int)rate, gain, gainStep, destination, sum);
+        var table = SincBands.For(Math.Max(Math.Abs(rate), Math.Abs(rate + rateStep * count)));
         var done = 0;
         while (done < count)
         {
             var remaining = count - done;
-            var run = SafeRun(position, rate, rateStep, remaining, frames);
+            var run = SafeRun(table, position, rate, rateStep, remaining, frames);
             if (run > 0)
             {
                 var start = ToFixed(position);
@@ -58,9 +65,9 @@ internal static class ClipReader
                 var part = destination.Slice(2 * done, 2 * run);
                 var partSum = sum.Slice(2 * done, 2 * run);
                 if (data is short[] pcm)
-                    RenderRun<TOutput, Pcm16Samples, short>(pcm, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
+                    RenderRun<TOutput, Pcm16Samples, short>(table, pcm, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
                 else if (data is float[] floats)
-                    RenderRun<TOutput, FloatSamples, float>(floats, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
+                    RenderRun<TOutput, FloatSamples, float>(table, floats, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
                 else
                     TOutput.Silence(part);
                 long n = run;
@@ -70,8 +77,8 @@ internal static class ClipReader
             {
                 run = Math.Min(remaining, EdgeFrames);
                 var edge = data is short[] pcm
-                    ? RenderNearEdges<TOutput, Pcm16Samples, short>(clip, pcm, loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run))
-                    : RenderNearEdges<TOutput, FloatSamples, float>(clip, data as float[], loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run));
+                    ? RenderNearEdges<TOutput, Pcm16Samples, short>(table, clip, pcm, loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run))
+                    : RenderNearEdges<TOutput, FloatSamples, float>(table, clip, data as float[], loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run));
                 if (!edge)
                 {
                     TOutput.Silence(destination[(2 * (done + run))..]);
@@ -86,13 +93,13 @@ internal static class ClipReader
     }
 
     /// <summary>
-    /// How many of the next frames read only whole four-point neighbourhoods inside the clip: every position visited
-    /// stays within [1, frames − 3] (less a margin for the fixed-point rounding of the rate) because it moves at most
-    /// the fastest rate of the block per frame.
+    /// How many of the next frames read only whole filter neighbourhoods inside the clip: every position visited stays
+    /// within [before, frames − 1 − after] (less a margin for the fixed-point rounding of the rate) because it moves at
+    /// most the fastest rate of the block per frame.
     /// </summary>
-    private static int SafeRun(double position, double rate, double rateStep, int remaining, int frames)
+    private static int SafeRun(SincTable table, double position, double rate, double rateStep, int remaining, int frames)
     {
-        var room = Math.Min(position - 1.0, frames - 3.0 - position) - 1.0 / 1024;
+        var room = Math.Min(position - table.Before, frames - 1.0 - table.After - position) - 1.0 / 1024;
         if (!(room >= 0))
             return 0;
         var fastest = Math.Max(Math.Abs(rate), Math.Abs(rate + rateStep * remaining));
@@ -103,160 +110,151 @@ internal static class ClipReader
 
     private const double FramesToFixed = 4294967296.0;
     private const double FixedToFrames = 1.0 / FramesToFixed;
-    private const float FractionScale = 1f / (1 << 24);
-
-    /// <summary>How far ahead of the read the stereo run prefetches: 128 frames (sixteen cache lines of floats).</summary>
-    private const int PrefetchSamples = 256;
 
     /// <summary>Positions and rates inside a run are 32.32 fixed point: exact, associative steps of one integer add.</summary>
     private static long ToFixed(double frames) => (long)Math.Round(frames * FramesToFixed);
 
+    /// <summary>The row of <paramref name="table"/> a fixed-point position's fraction falls in.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Fraction(long position) => (int)((uint)position >> 8) * FractionScale;
+    private static int Row(SincTable table, long position) => (int)((uint)position >> table.BetweenBits);
 
+    /// <summary>How far the fraction lies from its row towards the next.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Hermite(float xm1, float x0, float x1, float x2, float t)
-    {
-        var c1 = 0.5f * (x1 - xm1);
-        var c2 = xm1 - 2.5f * x0 + 2f * x1 - 0.5f * x2;
-        var c3 = 0.5f * (x2 - xm1) + 1.5f * (x0 - x1);
-        return ((c3 * t + c2) * t + c1) * t + x0;
-    }
+    private static float Between(SincTable table, long position) => (int)((uint)position & ((1u << table.BetweenBits) - 1)) * table.BetweenScale;
 
-    /// <summary>
-    /// The stereo run with AVX2 and FMA, four frames at a time. Each frame's four neighbouring stereo points are read
-    /// as two 128-bit halves and regrouped (as 64-bit left/right pairs) into one vector per point holding all four
-    /// frames, so the Hermite cubic is evaluated once for four frames and comes out interleaved, ready to add. The
-    /// fractions come from a vector of the four frames' fixed-point positions that steps four frames at a time exactly
-    /// as the scalar positions do. At t = 0 the cubic is exactly the centre sample, so whole-sample reads copy the
-    /// clip. The source a little ahead in the direction of travel is prefetched, since the clips outgrow the caches.
-    /// </summary>
-    private static unsafe void RenderStereoRun<TOutput, TFormat, TSample>(TSample[] data, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    /// <summary>Output frames planned, widened and weighed at a time: their source, at up to ±3 frames a frame either way, fits <see cref="WidenedFrames"/>.</summary>
+    private const int PieceFrames = 256;
+
+    private const int WidenedFrames = 2 * 3 * PieceFrames + 256;
+
+    /// <summary>A run clear of the edges: the vector loops where AVX2 and FMA exist, else one sample at a time.</summary>
+    private static void RenderRun<TOutput, TFormat, TSample>(SincTable table, TSample[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {
-        var count = destination.Length / 2;
-        var ahead = rate >= 0 ? PrefetchSamples : -PrefetchSamples;
         gain *= TFormat.Scale;
         gainStep *= TFormat.Scale;
-        fixed (TSample* source = data)
-        fixed (float* output = destination)
-        fixed (float* total = sum)
+        if (SincKernels.IsSupported)
         {
-            var k = 0;
-            if (count >= 4)
-            {
-                var positions = Vector256.Create(position, position + rate, position + 2 * rate + rateStep, position + 3 * rate + 3 * rateStep);
-                var rates = Vector256.Create(rate, rate + rateStep, rate + 2 * rateStep, rate + 3 * rateStep);
-                var ratesStep = Vector256.Create(4 * rateStep);
-                var positionsCarry = Vector256.Create(6 * rateStep);
-                var gains = Vector256.Create(gain, gain, gain + gainStep, gain + gainStep, gain + 2 * gainStep, gain + 2 * gainStep, gain + 3 * gainStep, gain + 3 * gainStep);
-                var gainsStep = Vector256.Create(4 * gainStep);
-                var fractionMask = Vector256.Create(0xFFFFFFL);
-                var fractionScale = Vector256.Create(FractionScale);
-                var half = Vector256.Create(0.5f);
-                for (; k + 4 <= count; k += 4)
-                {
-                    var f0 = source + 2 * ((int)(position >> 32) - 1);
-                    position += rate;
-                    rate += rateStep;
-                    var f1 = source + 2 * ((int)(position >> 32) - 1);
-                    position += rate;
-                    rate += rateStep;
-                    var f2 = source + 2 * ((int)(position >> 32) - 1);
-                    position += rate;
-                    rate += rateStep;
-                    var f3 = source + 2 * ((int)(position >> 32) - 1);
-                    position += rate;
-                    rate += rateStep;
-                    Sse.Prefetch0(f0 + ahead);
-                    TFormat.LoadTwoNeighbourhoods(f0, f2, out var low02, out var high02);
-                    TFormat.LoadTwoNeighbourhoods(f1, f3, out var low13, out var high13);
-                    var xm1 = Avx.UnpackLow(low02, low13).AsSingle();
-                    var x0 = Avx.UnpackHigh(low02, low13).AsSingle();
-                    var x1 = Avx.UnpackLow(high02, high13).AsSingle();
-                    var x2 = Avx.UnpackHigh(high02, high13).AsSingle();
-                    var fractions = Avx2.And(Avx2.ShiftRightLogical(positions, 8), fractionMask).AsInt32();
-                    var t = Avx.Multiply(Avx.ConvertToVector256Single(Avx2.Shuffle(fractions, 0b10_10_00_00)), fractionScale);
-                    positions = Avx2.Add(Avx2.Add(positions, Avx2.ShiftLeftLogical(rates, 2)), positionsCarry);
-                    rates = Avx2.Add(rates, ratesStep);
-                    var c1 = Avx.Multiply(half, Avx.Subtract(x1, xm1));
-                    var c2 = Fma.MultiplyAdd(x2, Vector256.Create(-0.5f), Fma.MultiplyAdd(x1, Vector256.Create(2f), Fma.MultiplyAdd(x0, Vector256.Create(-2.5f), xm1)));
-                    var c3 = Fma.MultiplyAdd(Avx.Subtract(x0, x1), Vector256.Create(1.5f), Avx.Multiply(half, Avx.Subtract(x2, xm1)));
-                    var y = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(c3, t, c2), t, c1), t, x0);
-                    TOutput.PutFrames(output + 2 * k, total + 2 * k, y, gains);
-                    gains = Avx.Add(gains, gainsStep);
-                }
-                gain += k * gainStep;
-            }
-            for (; k < count; k++)
-            {
-                var last = Weighted<TFormat, TSample>(source, position);
-                position += rate;
-                rate += rateStep;
-                var pair = Sse.Add(last.GetLower(), last.GetUpper());
-                var frame = Sse.Add(pair, Sse.MoveHighToLow(pair, pair));
-                TOutput.PutFrame(output + 2 * k, total + 2 * k, frame, Vector128.Create(gain));
-                gain += gainStep;
-            }
-        }
-    }
-
-    /// <summary>The four frames around <paramref name="position"/>, each channel times its Hermite weight.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe Vector256<float> Weighted<TFormat, TSample>(TSample* source, long position)
-        where TFormat : struct, ISampleFormat<TSample>
-        where TSample : unmanaged
-    {
-        var t = Vector256.Create(Fraction(position));
-        var cubic = Vector256.Create(-0.5f, -0.5f, 1.5f, 1.5f, -1.5f, -1.5f, 0.5f, 0.5f);
-        var square = Vector256.Create(1f, 1f, -2.5f, -2.5f, 2f, 2f, -0.5f, -0.5f);
-        var linear = Vector256.Create(-0.5f, -0.5f, 0f, 0f, 0.5f, 0.5f, 0f, 0f);
-        var constant = Vector256.Create(0f, 0f, 1f, 1f, 0f, 0f, 0f, 0f);
-        var weights = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(cubic, t, square), t, linear), t, constant);
-        return Avx.Multiply(TFormat.LoadFourFrames(source + 2 * ((int)(position >> 32) - 1)), weights);
-    }
-
-    /// <summary>A run clear of the edges: the vector path for stereo where AVX2 and FMA exist, else one sample at a time.</summary>
-    private static void RenderRun<TOutput, TFormat, TSample>(TSample[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
-        where TOutput : struct, IClipOutput
-        where TFormat : struct, ISampleFormat<TSample>
-        where TSample : unmanaged
-    {
-        if (channels == 2 && Fma.IsSupported && Avx2.IsSupported)
-        {
-            RenderStereoRun<TOutput, TFormat, TSample>(data, position, rate, rateStep, gain, gainStep, destination, sum);
+            RenderVectorRun<TOutput, TFormat, TSample>(table, data, channels, position, rate, rateStep, gain, gainStep, destination, sum);
             return;
         }
-        gain *= TFormat.Scale;
-        gainStep *= TFormat.Scale;
-        ref var source = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(data);
-        ref var output = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(destination);
-        ref var total = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(sum);
+        ref var source = ref MemoryMarshal.GetArrayDataReference(data);
+        ref var output = ref MemoryMarshal.GetReference(destination);
+        ref var total = ref MemoryMarshal.GetReference(sum);
         var count = destination.Length / 2;
         var right = channels - 1;
         for (var k = 0; k < count; k++)
         {
-            var t = Fraction(position);
-            ref var frame = ref Unsafe.Add(ref source, ((int)(position >> 32) - 1) * channels);
-            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k), ref Unsafe.Add(ref total, 2 * k), gain * HermiteAt<TFormat, TSample>(ref frame, channels, t));
-            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k + 1), ref Unsafe.Add(ref total, 2 * k + 1), gain * HermiteAt<TFormat, TSample>(ref Unsafe.Add(ref frame, right), channels, t));
+            var row = Row(table, position);
+            var t = Between(table, position);
+            ref var frame = ref Unsafe.Add(ref source, ((int)(position >> 32) - table.Before) * channels);
+            var left = 0f;
+            var other = 0f;
+            for (var i = 0; i < table.Taps; i++)
+            {
+                var weight = table.Weight(row, i, t);
+                left += weight * TFormat.ToFloat(Unsafe.Add(ref frame, i * channels));
+                other += weight * TFormat.ToFloat(Unsafe.Add(ref frame, i * channels + right));
+            }
+            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k), ref Unsafe.Add(ref total, 2 * k), gain * left);
+            TOutput.PutSample(ref Unsafe.Add(ref output, 2 * k + 1), ref Unsafe.Add(ref total, 2 * k + 1), gain * other);
             position += rate;
             rate += rateStep;
             gain += gainStep;
         }
     }
 
-    /// <summary>The cubic through four consecutive samples of one channel, <paramref name="stride"/> apart.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float HermiteAt<TFormat, TSample>(ref TSample first, int stride, float t)
+    /// <summary>
+    /// The vector run, in pieces of <see cref="PieceFrames"/>, each planned (see <see cref="SincKernels.Plan"/>) and
+    /// weighed. A storage that widens its samples on every read (16-bit) is widened once per piece instead: at playing
+    /// speeds each source frame falls under a few dozen reads, so each piece first widens the source its reads can
+    /// reach into floats on the stack. Reads faster than every band go straight to the source: their short filter
+    /// touches fewer samples than they pass.
+    /// </summary>
+    [SkipLocalsInit]
+    private static unsafe void RenderVectorRun<TOutput, TFormat, TSample>(SincTable table, TSample[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+        where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
-        where TSample : unmanaged =>
-        Hermite(TFormat.ToFloat(first), TFormat.ToFloat(Unsafe.Add(ref first, stride)), TFormat.ToFloat(Unsafe.Add(ref first, 2 * stride)), TFormat.ToFloat(Unsafe.Add(ref first, 3 * stride)), t);
+        where TSample : unmanaged
+    {
+        var count = destination.Length / 2;
+        var frames = data.Length / channels;
+        var widen = TFormat.Widens && table.MaxRate <= SincBands.MaxRate;
+        var widened = stackalloc float[widen ? 2 * WidenedFrames : 0];
+        var planned = stackalloc long[PieceFrames];
+        var plannedRows = stackalloc long[PieceFrames];
+        var between = stackalloc float[PieceFrames];
+        fixed (float* rows = table.Rows)
+        fixed (TSample* source = data)
+        fixed (float* output = destination)
+        fixed (float* total = sum)
+        {
+            var done = 0;
+            while (done < count)
+            {
+                long n = Math.Min(count - done, PieceFrames);
+                var end = rate + rateStep * n;
+                var reach = (Math.Max(Math.Abs(rate), Math.Abs(end)) * n >> 32) + 1;
+                var at = position >> 32;
+                var first = Math.Max(0, (rate >= 0 && end >= 0 ? at : at - reach) - table.Before);
+                var last = Math.Min(frames - 1, (rate <= 0 && end <= 0 ? at : at + reach) + table.After);
+                var samples = (int)(last + 1 - first) * channels;
+                if (widen && samples <= 2 * WidenedFrames)
+                {
+                    Widen<TFormat, TSample>(source + first * channels, widened, samples, rate >= 0);
+                    SincKernels.Plan(table, rows, (byte*)(widened - first * channels), channels * sizeof(float), false, position, rate, rateStep, (int)n, planned, plannedRows, between);
+                    Weigh<TOutput, FloatSamples, float>(table, channels, planned, plannedRows, between, gain, gainStep, output + 2 * done, total + 2 * done, (int)n);
+                }
+                else
+                {
+                    SincKernels.Plan(table, rows, (byte*)source, channels * sizeof(TSample), true, position, rate, rateStep, (int)n, planned, plannedRows, between);
+                    Weigh<TOutput, TFormat, TSample>(table, channels, planned, plannedRows, between, gain, gainStep, output + 2 * done, total + 2 * done, (int)n);
+                }
+                position += n * rate + n * (n - 1) / 2 * rateStep;
+                rate = end;
+                gain += gainStep * n;
+                done += (int)n;
+            }
+        }
+    }
 
-    /// <summary>Frames at or across an edge; false, with the frames from the end on left to the caller, when a one-shot ran out.</summary>
-    private static bool RenderNearEdges<TOutput, TFormat, TSample>(Clip clip, TSample[]? data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Weigh<TOutput, TFormat, TSample>(SincTable table, int channels, long* planned, long* plannedRows, float* between, float gain, float gainStep, float* output, float* total, int count)
+        where TOutput : struct, IClipOutput
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
+    {
+        if (channels == 2)
+            SincKernels.Stereo<TOutput, TFormat, TSample>(table.Taps, planned, plannedRows, between, gain, gainStep, output, total, count);
+        else
+            SincKernels.Mono<TOutput, TFormat, TSample>(table.Taps, planned, plannedRows, between, gain, gainStep, output, total, count);
+    }
+
+    /// <summary>
+    /// Widens <paramref name="samples"/> samples to floats, unscaled, and prefetches as many again beyond them in the
+    /// direction of travel: the next piece's, which arrive while this piece is weighed.
+    /// </summary>
+    private static unsafe void Widen<TFormat, TSample>(TSample* source, float* target, int samples, bool forwards)
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
+    {
+        var bytes = samples * sizeof(TSample);
+        var next = (byte*)source + (forwards ? bytes : -bytes);
+        for (var line = 0; line < bytes; line += CacheLine)
+            Sse.Prefetch0(next + line);
+        var i = 0;
+        for (; i + 8 <= samples; i += 8)
+            Avx.Store(target + i, TFormat.LoadFourFrames(source + i));
+        for (; i < samples; i++)
+            target[i] = TFormat.ToFloat(source[i]);
+    }
+
+    private const int CacheLine = 64;
+
+    /// <summary>Frames whose filter reaches an edge; false, with the frames from the end on left to the caller, when a one-shot ran out.</summary>
+    private static bool RenderNearEdges<TOutput, TFormat, TSample>(SincTable table, Clip clip, TSample[]? data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
@@ -286,16 +284,21 @@ internal static class ClipReader
             else
             {
                 var index = (int)Math.Floor(pos);
-                var t = (float)(pos - index);
+                var fixedFraction = ToFixed(pos - index);
+                if (fixedFraction >= (long)FramesToFixed)
+                {
+                    index++;
+                    fixedFraction = 0;
+                }
+                var row = Row(table, fixedFraction);
+                var t = Between(table, fixedFraction);
+                var first = index - table.Before;
                 for (var c = 0; c < 2; c++)
                 {
                     var channel = channels == 2 ? c : 0;
-                    var y = Hermite(
-                        Sample<TFormat, TSample>(data, channels, frames, loop, index - 1, channel),
-                        Sample<TFormat, TSample>(data, channels, frames, loop, index, channel),
-                        Sample<TFormat, TSample>(data, channels, frames, loop, index + 1, channel),
-                        Sample<TFormat, TSample>(data, channels, frames, loop, index + 2, channel),
-                        t);
+                    var y = 0f;
+                    for (var i = 0; i < table.Taps; i++)
+                        y += table.Weight(row, i, t) * Sample<TFormat, TSample>(data, channels, frames, loop, first + i, channel);
                     TOutput.PutSample(ref destination[2 * k + c], ref sum[2 * k + c], y * gain);
                 }
             }

@@ -9,16 +9,11 @@ internal readonly unsafe struct FloatSamples : ISampleFormat<float>
 {
     public static float Scale => 1f;
 
+    public static bool Widens => false;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float ToFloat(float sample) => sample;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> LoadFourFrames(float* frame) => Avx.LoadVector256(frame);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void LoadTwoNeighbourhoods(float* a, float* b, out Vector256<double> low, out Vector256<double> high)
-    {
-        low = Avx.InsertVector128(Sse.LoadVector128(a).ToVector256Unsafe(), Sse.LoadVector128(b), 1).AsDouble();
-        high = Avx.InsertVector128(Sse.LoadVector128(a + 4).ToVector256Unsafe(), Sse.LoadVector128(b + 4), 1).AsDouble();
-    }
 }

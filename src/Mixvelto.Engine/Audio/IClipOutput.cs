@@ -12,6 +12,9 @@ internal unsafe interface IClipOutput
     /// <summary>Four interleaved stereo frames, times their gains.</summary>
     static abstract void PutFrames(float* target, float* sum, Vector256<float> frames, Vector256<float> gains);
 
+    /// <summary>Two interleaved stereo frames, times their gains.</summary>
+    static abstract void PutTwoFrames(float* target, float* sum, Vector128<float> frames, Vector128<float> gains);
+
     /// <summary>One stereo frame (the low two lanes), times its gain.</summary>
     static abstract void PutFrame(float* target, float* sum, Vector128<float> frame, Vector128<float> gain);
 

@@ -11,14 +11,11 @@ internal unsafe interface ISampleFormat<TSample> where TSample : unmanaged
     /// <summary>What one stored unit is worth at full scale ±1.</summary>
     static abstract float Scale { get; }
 
+    /// <summary>Whether a sample is widened to a float on every read, so a stretch read many times is worth widening once.</summary>
+    static abstract bool Widens { get; }
+
     static abstract float ToFloat(TSample sample);
 
-    /// <summary>Four stereo frames from <paramref name="frame"/> (left/right pairs) as eight floats.</summary>
+    /// <summary>Eight samples from <paramref name="frame"/> (four stereo frames, left/right pairs) as eight floats.</summary>
     static abstract Vector256<float> LoadFourFrames(TSample* frame);
-
-    /// <summary>
-    /// The neighbourhoods of two frames, four stereo frames each: <paramref name="low"/> holds the first two frames of
-    /// each (a's in the lower half, b's in the upper), <paramref name="high"/> the last two, as 64-bit pairs.
-    /// </summary>
-    static abstract void LoadTwoNeighbourhoods(TSample* a, TSample* b, out Vector256<double> low, out Vector256<double> high);
 }

@@ -32,6 +32,7 @@ public sealed class Mixer
     public Mixer(ThreadAffinity? mainThread = null)
     {
         MainThread = mainThread ?? new ThreadAffinity("main thread");
+        SincBands.Prepare();
         m_limiter.Configure(Format);
         Master = new MixerGroup(this, "Master", MixerGroupKind.Master);
     }

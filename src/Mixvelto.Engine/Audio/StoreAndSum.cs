@@ -19,6 +19,14 @@ internal readonly unsafe struct StoreAndSum : IClipOutput
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PutTwoFrames(float* target, float* sum, Vector128<float> frames, Vector128<float> gains)
+    {
+        frames = Sse.Multiply(frames, gains);
+        Sse.Store(target, frames);
+        Sse.Store(sum, Sse.Add(Sse.LoadVector128(sum), frames));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void PutFrame(float* target, float* sum, Vector128<float> frame, Vector128<float> gain)
     {
         frame = Sse.Multiply(frame, gain);

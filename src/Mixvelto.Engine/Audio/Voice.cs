@@ -14,9 +14,17 @@ public sealed class Voice : Component
 {
     public const float MaxPitch = 16f;
 
+    /// <summary>
+    /// The fastest a voice reads its clip, either direction: pitch times its group's tempo times the clip's share of
+    /// the mixer's sample rate, in source frames per output frame. Beyond it the voice holds its last good speed and
+    /// says so once in the log, so callers that drive the pitch (a scratch) keep within it.
+    /// </summary>
+    public const double MaxRate = SincBands.MaxRate;
+
     private VoiceState m_state = new() { Volume = 1f, Pitch = 1f };
     private VoiceRenderer m_renderer;
     private Mixer? m_mixer;
+    private bool m_heldRateReported;
 
     public Voice() => m_renderer = new VoiceRenderer(m_state);
 
@@ -175,6 +183,15 @@ public sealed class Voice : Component
     {
         m_mixer = Mixer.For(Host);
         m_mixer.AddVoice(m_renderer);
+    }
+
+    /// <summary>Reports, once, that the audio thread held this voice's speed against a rate it cannot read at.</summary>
+    protected internal override void Update()
+    {
+        if (m_heldRateReported || m_renderer.HeldRates == 0)
+            return;
+        m_heldRateReported = true;
+        Host.Log.Info($"audio: voice '{Name}' asked for a playback rate beyond ±{MaxRate} source frames per frame (or not a number); it holds its last good speed");
     }
 
     protected internal override void OnDisable()

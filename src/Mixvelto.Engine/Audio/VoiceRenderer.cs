@@ -40,6 +40,8 @@ internal sealed class VoiceRenderer
     private int m_fadeInFrames;
     private readonly GrainShifter m_grains = new();
     private float m_lastRatio = 1f;
+    private double m_goodSpeed = 1.0;
+    private int m_heldRates;
 
     public VoiceRenderer(in VoiceState initial)
     {
@@ -61,6 +63,13 @@ internal sealed class VoiceRenderer
 
     /// <summary>Main thread: the play serial whose non-looping clip ran out.</summary>
     public int EndedPlaySerial => Volatile.Read(ref m_endedPlaySerial);
+
+    /// <summary>
+    /// Main thread: blocks in which the rate reaching the clip (pitch times tempo times the clip's share of the mixer's
+    /// sample rate) was not a number, infinite or beyond ±<see cref="SincBands.MaxRate"/>, and the last good speed was
+    /// held instead.
+    /// </summary>
+    public int HeldRates => Volatile.Read(ref m_heldRates);
 
     /// <summary>Where a position write lands in a clip: wrapped when looping, clamped to its first and last frame otherwise.</summary>
     public static double Place(double position, Clip? clip, bool loop)
@@ -100,9 +109,13 @@ internal sealed class VoiceRenderer
         }
         if (running && !m_wasRunning && m_state.FadeIn)
             m_fadeInFrames = VoiceTail.FadeFrames;
+        var scale = m_state.Clip is { } playing ? (double)playing.SampleRate / mixer.SampleRate : 1.0;
         var pitch = m_state.Pitch;
-        var gain = m_state.Volume * SpeedGain(pitch * tempoEnd);
         var pitchStart = m_wasRunning ? m_lastPitch : pitch;
+        var speedStart = Held(pitchStart * tempoStart, scale);
+        var speedEnd = Held(pitch * tempoEnd, scale);
+        m_goodSpeed = speedEnd;
+        var gain = m_state.Volume * SpeedGain((float)speedEnd);
         var gainStart = m_wasRunning ? m_lastGain : gain;
         var shifting = group.IsShifting;
         var ratio = group.ShiftEnd;
@@ -127,9 +140,8 @@ internal sealed class VoiceRenderer
         if (running)
         {
             var clip = m_state.Clip!;
-            var scale = (double)clip.SampleRate / mixer.SampleRate;
-            var rateStart = pitchStart * tempoStart * scale;
-            rateEnd = pitch * tempoEnd * scale;
+            var rateStart = speedStart * scale;
+            rateEnd = speedEnd * scale;
             var more = shifting ? RenderShifted(clip, rateStart, rateEnd, gainStart, gain, ratio, block)
                 : layered ? RenderFadingIn(clip, rateStart, rateEnd, gainStart, gain, block)
                 : ClipReader.Render<StoreAndSum>(clip, m_state.Loop, ref m_position, rateStart, (rateEnd - rateStart) / frames, gainStart, (gain - gainStart) / frames, block, group.Buffer);
@@ -142,7 +154,7 @@ internal sealed class VoiceRenderer
         for (var i = 0; i < MaxTails; i++)
             m_tails[i].Render(block);
         if (shots)
-            RenderOneShots(mixer, pitchStart * tempoStart, pitch * tempoEnd, gainStart, gain, block);
+            RenderOneShots(mixer, (float)speedStart, (float)speedEnd, gainStart, gain, block);
         if (layered)
             SampleMath.Add(block, group.Buffer);
         m_wasRunning = running;
@@ -250,6 +262,19 @@ internal sealed class VoiceRenderer
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// <paramref name="speed"/>, or the last good speed when it would read the clip at a rate that is not a number,
+    /// infinite or beyond the filters' reach (counted for the main thread to report).
+    /// </summary>
+    private double Held(double speed, double scale)
+    {
+        var rate = speed * scale;
+        if (double.IsFinite(rate) && Math.Abs(rate) <= SincBands.MaxRate)
+            return speed;
+        Volatile.Write(ref m_heldRates, m_heldRates + 1);
+        return m_goodSpeed;
     }
 
     private static float SpeedGain(float speed) => Math.Min(Math.Abs(speed) / FullLevelSpeed, 1f);

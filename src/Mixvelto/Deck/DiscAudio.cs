@@ -71,6 +71,25 @@ public sealed class DiscAudio : Component
         }
     }
 
+    /// <summary>
+    /// The largest <see cref="Pitch"/> (either direction), up to <paramref name="ceiling"/>, at which every main voice
+    /// still reads its clip within <see cref="Voice.MaxRate"/>: its fitting pitch times the deck's tempo times its
+    /// clip's share of the mixer's sample rate, times the pitch, stays within it.
+    /// </summary>
+    public float FastestPitch(float ceiling)
+    {
+        var fastest = ceiling;
+        foreach (var voice in mainSources)
+        {
+            if (voice.Clip is not { } clip || voice.OutputGroup is not { Kind: MixerGroupKind.Deck } group)
+                continue;
+            var rate = Math.Abs(defaultPitches[voice]) * group.GetParameter(DeckParameter.Tempo) * clip.SampleRate / group.Mixer.SampleRate;
+            if (rate > 0)
+                fastest = Math.Min(fastest, (float)(Voice.MaxRate / rate));
+        }
+        return fastest;
+    }
+
     public float Volume
     {
         set

@@ -7,13 +7,17 @@ public sealed partial class DiscHandler
     private const float SMOOTH_TIME = 0.05f;
     private const double PARALLEL_EPSILON = 1e-15;
 
-    /// <summary>Turns the disc from P to Q (relative to the centre) and takes the finger's speed as the target rate.</summary>
+    /// <summary>
+    /// Turns the disc from P to Q (relative to the centre) and takes the finger's speed as the target rate, within
+    /// <see cref="ScratchLimit"/>.
+    /// </summary>
     public void RotationStep(Vector2 p, Vector2 q)
     {
         var a = UnsignedAngle(p, q);
         var s = q.X * p.Y - q.Y * p.X >= 0 ? 1f : -1f;
         var omega = SolveMA(s * a, Time.DeltaTime);
-        targetPitch = Math.Clamp(omega / rotationSpeed, -MAX_SCRATCH_RATE, MAX_SCRATCH_RATE);
+        var limit = ScratchLimit();
+        targetPitch = Math.Clamp(omega / rotationSpeed, -limit, limit);
         angle += s * a;
         if (angle < 0f)
             angle += 360f;
@@ -21,6 +25,13 @@ public sealed partial class DiscHandler
             angle -= 360f;
         ShowAngle();
     }
+
+    /// <summary>
+    /// The fastest scratch: three times normal, less where the deck's tempo (or a clip's fitting pitch) would take a
+    /// main voice past the fastest rate it reads at, so a fast scratch at a high tempo plays at that rate instead of
+    /// being held at its last good speed.
+    /// </summary>
+    private float ScratchLimit() => ConnectedDiscAudio.FastestPitch(MAX_SCRATCH_RATE);
 
     /// <summary>
     /// Weighted moving average of the last four angle steps (newest weighs most) over their mean frame duration, in

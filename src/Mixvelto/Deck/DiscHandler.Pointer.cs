@@ -82,9 +82,11 @@ public sealed partial class DiscHandler
 
     private Vector2 Flat(Vector3 point) => new(point.X - discCenter.X, point.Y - discCenter.Y);
 
+    /// <summary>Glides towards the target and plays the result, held within the scratch limit (the tempo may have risen since the target was set).</summary>
     private void SmoothAndApply(DiscAudio deck)
     {
         SmoothStep(Time.DeltaTime);
-        deck.Pitch = currentPitch;
+        var limit = ScratchLimit();
+        deck.Pitch = Math.Clamp(currentPitch, -limit, limit);
     }
 }

@@ -9,7 +9,8 @@ namespace Mixvelto.Deck;
 /// <summary>
 /// The turntable platter of one deck side. While the deck plays the disc turns at 45 rpm scaled by the tempo slider;
 /// a finger on the disc stops the music under it, and dragging it round plays the main voices at a rate that follows
-/// the finger's angular speed (backwards counter-clockwise, at most three times normal). Lifting the finger returns
+/// the finger's angular speed (backwards counter-clockwise, at most three times normal, and no faster than the voices
+/// read their clips at the deck's tempo: pitch times tempo within ±<see cref="Voice.MaxRate"/>). Lifting the finger returns
 /// the deck to normal speed, or to a standstill when it is paused. The rate is applied in the frame that read the
 /// pointer, so it reaches the output with the next audio block. Main thread only.
 /// </summary>

@@ -80,6 +80,34 @@ public sealed class DiscHandlerTests
     }
 
     [Theory]
+    // tempo fader, drag in degrees per second clockwise, the rate the voice then reads its clip at (pitch × tempo)
+    [InlineData(1f, 1200f, 3f)]
+    [InlineData(1f, -1200f, -3f)]
+    [InlineData(0.75f, 1200f, 3f)]
+    [InlineData(1f, 270f, 1.5f)]
+    [InlineData(0f, 1200f, 1.5f)]
+    public void AFastDragAtAHighTempoPlaysNoFasterThanTheVoicesRead(float tempoFader, float clockwiseDegreesPerSecond, float expectedRate)
+    {
+        m_channel.tempoSlider!.Value = tempoFader;
+        m_deck.PlayMain(false);
+        var tempo = ModuleScene.Parameter(m_channel, DeckParameter.Tempo);
+        var at = 90f;
+        m_scene.Finger(InputEventKind.FingerDown, OnCircle(at));
+        m_scene.Step();
+        var fastest = 0f;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            at -= clockwiseDegreesPerSecond / 60f;
+            m_scene.Finger(InputEventKind.FingerMove, OnCircle(at));
+            m_scene.Step();
+            fastest = Math.Max(fastest, Math.Abs(Rate * tempo));
+        }
+
+        Assert.Equal(expectedRate, Rate * tempo, 2);
+        Assert.True(fastest <= Voice.MaxRate + 1e-4, $"read at {fastest}");
+    }
+
+    [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, 0f)]
     public void ReleaseReturnsToNormalSpeedOrToAStandstill(bool playing, float expected)
