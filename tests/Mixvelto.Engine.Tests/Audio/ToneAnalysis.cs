@@ -43,24 +43,13 @@ internal static class ToneAnalysis
 
     public static double Cents(double heardHz, double targetHz) => 1200 * Math.Log2(heardHz / targetHz);
 
-    /// <summary>The magnitude spectrum (power of two points) under a 4-term Blackman-Harris window.</summary>
+    /// <summary>The magnitude spectrum of the longest power-of-two stretch from the start, under <see cref="Audio.Spectrum"/>'s window.</summary>
     public static double[] Spectrum(ReadOnlySpan<float> samples)
     {
         var n = 1;
         while (n * 2 <= samples.Length)
             n *= 2;
-        var re = new double[n];
-        var im = new double[n];
-        for (var i = 0; i < n; i++)
-        {
-            var x = 2 * Math.PI * i / (n - 1);
-            re[i] = samples[i] * (0.35875 - 0.48829 * Math.Cos(x) + 0.14128 * Math.Cos(2 * x) - 0.01168 * Math.Cos(3 * x));
-        }
-        Fft(re, im);
-        var magnitude = new double[n / 2];
-        for (var i = 0; i < n / 2; i++)
-            magnitude[i] = Math.Sqrt(re[i] * re[i] + im[i] * im[i]);
-        return magnitude;
+        return [.. Audio.Spectrum.LevelsDb(samples[..n]).Select(level => Math.Pow(10, level / 20))];
     }
 
     /// <summary>The strongest bin away from the tone's own lobe, in dB below the tone's peak (negative).</summary>
@@ -79,42 +68,5 @@ internal static class ToneAnalysis
                 worst = Math.Max(worst, spectrum[i]);
         }
         return 20 * Math.Log10(Math.Max(worst, 1e-300) / spectrum[peak]);
-    }
-
-    /// <summary>In-place iterative radix-2 transform.</summary>
-    private static void Fft(double[] re, double[] im)
-    {
-        var n = re.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            var bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1)
-                j ^= bit;
-            j ^= bit;
-            if (i < j)
-            {
-                (re[i], re[j]) = (re[j], re[i]);
-                (im[i], im[j]) = (im[j], im[i]);
-            }
-        }
-        for (var length = 2; length <= n; length <<= 1)
-        {
-            var angle = -2 * Math.PI / length;
-            for (var start = 0; start < n; start += length)
-            {
-                for (var k = 0; k < length / 2; k++)
-                {
-                    var (wr, wi) = (Math.Cos(angle * k), Math.Sin(angle * k));
-                    var a = start + k;
-                    var b = a + length / 2;
-                    var xr = re[b] * wr - im[b] * wi;
-                    var xi = re[b] * wi + im[b] * wr;
-                    re[b] = re[a] - xr;
-                    im[b] = im[a] - xi;
-                    re[a] += xr;
-                    im[a] += xi;
-                }
-            }
-        }
     }
 }
