@@ -36,11 +36,11 @@ public sealed class HouseAdTests : IDisposable
 
     public void Dispose() => m_network?.Dispose();
 
-    private HouseAdNetwork Network(AdsMode mode, string title = "House")
+    private HouseAdNetwork Network(AdsMode mode, string title = "House", IReadOnlyList<Clip>? music = null)
     {
         var promotions = 0;
         m_network = new HouseAdNetwork(m_host, mode, 0.5f,
-            () => new HousePromotion(0, title, $"line {++promotions}", null, null, Vector4.One, []));
+            () => new HousePromotion(0, title, $"line {++promotions}", null, null, Vector4.One, music ?? []));
         return m_network;
     }
 
@@ -142,6 +142,37 @@ public sealed class HouseAdTests : IDisposable
         Back();
         Assert.False(view.IsShowing);
         Assert.Empty(EscapeBehaviour.EscapeStack);
+    }
+
+    // Every genre's music was asked for at the start, holding a track per genre in memory; only a loaded full-window
+    // ad, which plays it, asks for its own.
+    [Theory]
+    [InlineData("banner", 0)]
+    [InlineData("interstitial", 1)]
+    [InlineData("video", 1)]
+    public void Only_a_loaded_full_window_ad_asks_for_its_music(string kind, int asked)
+    {
+        var clip = new Clip("music", 2, 48000, 480);
+        var wanted = 0;
+        clip.Wanted += _ => wanted++;
+        var network = Network(AdsMode.On, music: [clip]);
+        Assert.Equal(0, wanted);
+        switch (kind)
+        {
+            case "banner":
+                network.CreateBanner("banner").LoadAd(new AdRequest([]));
+                break;
+            case "interstitial":
+                network.CreateInterstitial("inter").LoadAd(new AdRequest([]));
+                break;
+            default:
+                network.RewardedVideo.LoadAd(new AdRequest([]), "unit");
+                break;
+        }
+        Seconds(0.3);
+        Assert.Equal(0, wanted);
+        Seconds(0.3);
+        Assert.Equal(asked, wanted);
     }
 
     [Fact]

@@ -185,6 +185,10 @@ public sealed class SoundBank : IDisposable, IAsyncDisposable
         }));
         if (kept.All(samples => samples is not null))
             Keep(item, kept);
+        // The large arrays a render leaves behind are collected only with the oldest generation, which the runtime
+        // seldom reaches while the catalogue renders: they piled up under the longer loops rendered next. A
+        // background collection after each render runs beside the workers and stops them only for a moment.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>

@@ -10,6 +10,9 @@ namespace Mixvelto.Desktop.Sdl;
 /// </summary>
 internal sealed unsafe class SdlTextureCache(SdlWindow window) : IDisposable
 {
+    /// <summary>Bytes of one band of an upload: under the large-object threshold, so the copy is an ordinary array.</summary>
+    private const int UPLOAD_BAND_BYTES = 64 * 1024;
+
     private readonly Dictionary<int, Entry> m_entries = [];
     private readonly List<int> m_stale = [];
     private byte[] m_upload = [];
@@ -44,22 +47,31 @@ internal sealed unsafe class SdlTextureCache(SdlWindow window) : IDisposable
         return entry.Handle;
     }
 
-    /// <summary>Uploads the rows of <paramref name="region"/> only, so a glyph added to an atlas costs its own pixels.</summary>
+    /// <summary>
+    /// Uploads the rows of <paramref name="region"/> only, so a glyph added to an atlas costs its own pixels, a band of
+    /// rows at a time: the straight-alpha copy then takes <see cref="UPLOAD_BAND_BYTES"/> at most, not a whole
+    /// picture's (a grown glyph atlas's) size for the rest of the run.
+    /// </summary>
     private void Upload(SDL_Texture* handle, Texture texture, Rectangle region)
     {
         if (region.Width <= 0 || region.Height <= 0)
             return;
         var rowBytes = region.Width * 4;
-        if (m_upload.Length < rowBytes * region.Height)
-            m_upload = new byte[rowBytes * region.Height];
-        for (var y = 0; y < region.Height; y++)
+        var bandRows = Math.Clamp(UPLOAD_BAND_BYTES / rowBytes, 1, region.Height);
+        if (m_upload.Length < rowBytes * bandRows)
+            m_upload = new byte[rowBytes * bandRows];
+        for (var top = 0; top < region.Height; top += bandRows)
         {
-            var source = texture.Pixels.AsSpan((((region.Y + y) * texture.Width) + region.X) * 4, rowBytes);
-            Unpremultiply(source, m_upload.AsSpan(y * rowBytes, rowBytes));
+            var rows = Math.Min(bandRows, region.Height - top);
+            for (var y = 0; y < rows; y++)
+            {
+                var source = texture.Pixels.AsSpan((((region.Y + top + y) * texture.Width) + region.X) * 4, rowBytes);
+                Unpremultiply(source, m_upload.AsSpan(y * rowBytes, rowBytes));
+            }
+            var rect = new SDL_Rect { x = region.X, y = region.Y + top, w = region.Width, h = rows };
+            fixed (byte* pixels = m_upload)
+                SdlRuntime.Check(SDL3.SDL_UpdateTexture(handle, &rect, (IntPtr)pixels, rowBytes), "a texture upload failed");
         }
-        var rect = new SDL_Rect { x = region.X, y = region.Y, w = region.Width, h = region.Height };
-        fixed (byte* pixels = m_upload)
-            SdlRuntime.Check(SDL3.SDL_UpdateTexture(handle, &rect, (IntPtr)pixels, rowBytes), "a texture upload failed");
     }
 
     /// <summary>Engine textures hold premultiplied alpha; the renderer is given straight alpha.</summary>

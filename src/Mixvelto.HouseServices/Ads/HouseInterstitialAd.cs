@@ -9,7 +9,13 @@ public sealed class HouseInterstitialAd(HouseAdNetwork network) : IInterstitialA
 
     public event Action? Closed;
 
-    public void LoadAd(AdRequest request) => network.Load(p => m_promotion = p, message => network.Log.Info("house ads: interstitial " + message));
+    public void LoadAd(AdRequest request) => network.Load(
+        promotion =>
+        {
+            promotion.WantMusic();
+            m_promotion = promotion;
+        },
+        message => network.Log.Info("house ads: interstitial " + message));
 
     public bool IsLoaded() => m_promotion is not null;
 

@@ -13,4 +13,14 @@ public sealed record HousePromotion(int Genre, string Title, string Line, Sprite
     /// so they are decoded before the letters are raised: "Drum &amp;amp; Bass" reads "DRUM &amp; BASS".
     /// </summary>
     public string Headline => TextEntities.Decode(Title).ToUpperInvariant();
+
+    /// <summary>
+    /// Asks for the music's samples, so they are ready when a full-window ad shows a load delay later; a banner, which
+    /// plays nothing, never asks. Main thread.
+    /// </summary>
+    public void WantMusic()
+    {
+        foreach (var clip in Music)
+            clip.Want();
+    }
 }

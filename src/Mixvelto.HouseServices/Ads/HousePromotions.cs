@@ -19,13 +19,11 @@ public sealed class HousePromotions
     private readonly ContentLibrary m_content;
     private int m_count;
 
-    /// <summary>Asks for every genre's first track at once, so an ad's music is ready when the ad shows.</summary>
-    public HousePromotions(ContentLibrary content)
-    {
-        m_content = content;
-        for (var genre = 0; genre < ContentPlan.Genres.Count; genre++)
-            _ = content.Sounds.RequestTrack(genre, 0);
-    }
+    /// <summary>
+    /// Asks for no music: a full-window ad asks for its own when it has loaded (see <see cref="HousePromotion.WantMusic"/>),
+    /// so only the ad about to show holds a track in memory, not every genre's first one.
+    /// </summary>
+    public HousePromotions(ContentLibrary content) => m_content = content;
 
     public const int LINES = 4;
 

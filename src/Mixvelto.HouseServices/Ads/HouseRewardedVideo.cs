@@ -32,6 +32,7 @@ public sealed class HouseRewardedVideo(HouseAdNetwork network) : IRewardedVideo
     public void LoadAd(AdRequest request, string adUnitId) => network.Load(
         promotion =>
         {
+            promotion.WantMusic();
             m_promotion = promotion;
             network.Notifications.Post(() => Loaded?.Invoke());
         },
