@@ -44,6 +44,8 @@ public static class PictureBook
             }
         }
         entries.Add(new(SpritePaths.DISC_EMPTY, DiscPainter.SIZE, DiscPainter.SIZE, 0, DiscPainter.PaintEmpty));
+        entries.Add(new(SpritePaths.OWN_MUSIC_COVER, CoverPainter.SIZE, CoverPainter.SIZE, 0,
+            c => CoverPainter.Paint(c, Music.MusicStyle.Techno, "My music", "YOUR OWN SONGS", Neon.Violet, Neon.Cyan, 0x6D79)));
         foreach (var icon in SpritePaths.Icons)
             entries.Add(new(icon, IconPainter.SIZE, IconPainter.SIZE, 0, c => IconPainter.Paint(c, icon)));
         foreach (var kind in Enum.GetValues<Music.EffectKind>())

@@ -15,6 +15,9 @@ public static class SpritePaths
     /// <summary>The disc of a deck that holds no track, 512×512.</summary>
     public const string DISC_EMPTY = "Sprites/Disc/Empty";
 
+    /// <summary>The cover of the player's own songs in the collection.</summary>
+    public const string OWN_MUSIC_COVER = "Sprites/Collection/OwnMusic";
+
     // Icons, 128×128, white with a neon glow on a transparent ground.
     public const string ICON_PLAY = "Sprites/Icons/Play";
     public const string ICON_PAUSE = "Sprites/Icons/Pause";

@@ -17,7 +17,7 @@ public sealed class BuiltInTrackSource : ITrackSource
     {
         var pictures = content.Pictures;
         var sounds = content.Sounds;
-        var catalogue = new GameSoundsInfo { nullDiscSprite = pictures[SpritePaths.DISC_EMPTY] };
+        var catalogue = new GameSoundsInfo { nullDiscSprite = pictures[SpritePaths.DISC_EMPTY], ownMusicSprite = pictures[SpritePaths.OWN_MUSIC_COVER] };
         foreach (var (genrePlan, g) in ContentPlan.Genres.Select((x, i) => (x, i)))
         {
             var genre = new GameSoundsInfo.Genre();

@@ -20,6 +20,9 @@ public sealed partial class GameSoundsInfo
 
     public Sprite? nullDiscSprite;
 
+    /// <summary>The cover every song of the player's own shows in the collection.</summary>
+    public Sprite? ownMusicSprite;
+
     /// <summary>
     /// The catalogue: the one the scene's loader loaded, or — when that fails in any way — the data asset loaded
     /// directly from the resource store, with one error line. Kept while it exists (for the host that resolved it); an

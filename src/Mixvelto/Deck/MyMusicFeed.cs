@@ -101,7 +101,7 @@ public sealed class MyMusicFeed : Component
             bpm = song.Info.Bpm,
             mainClips = [m_clips!.For(song)],
             song = song,
-            collectionSprite = looks?.collectionSprite,
+            collectionSprite = catalogue.ownMusicSprite,
             discSprite = looks?.discSprite,
         });
         m_listChanged = true;
