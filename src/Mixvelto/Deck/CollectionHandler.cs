@@ -32,6 +32,9 @@ public sealed partial class CollectionHandler : Component
     /// <summary>The genre list's "My music" entry: there once the catalogue has the player's own songs (or is taking them in).</summary>
     public SceneObject? ownMusicEntry;
 
+    /// <summary>Beside the rows of a list longer than them: where the rows shown lie in the whole list.</summary>
+    public TrackListScrollBar? scrollBar;
+
     public Action? StopTrackPreview;
     public Action<int, int>? PlayTrackPreview;
     public Func<int, int, bool>? IsTrackPreviewPlaying;
@@ -44,6 +47,10 @@ public sealed partial class CollectionHandler : Component
     public GameSoundsInfo.Genre? selectedGenre;
 
     private int? m_selectedGenreIndex;
+    private int m_firstShown;
+
+    /// <summary>The track the top row shows: a list longer than the rows is scrolled through them.</summary>
+    public int FirstShownTrack => m_firstShown;
 
     /// <summary>The genre the track list shows; reading it before any genre was chosen is an error.</summary>
     public int SelectedGenreIndex
@@ -56,6 +63,7 @@ public sealed partial class CollectionHandler : Component
             var catalogue = GameSoundsInfo.Instance ?? throw new InvalidOperationException("the sound catalogue is missing");
             selectedGenre = catalogue.GetGenre(value);
             m_selectedGenreIndex = value;
+            m_firstShown = 0;
             if (trackListTitle is not null)
                 trackListTitle.Text = DTools.DLocalizationManager.Instance.GetLocalText(TextKeys.Genre(value));
         }
@@ -130,21 +138,42 @@ public sealed partial class CollectionHandler : Component
         ownMusicStatus?.SceneObject.SetActive(genre.isOwnMusic);
         if (genre.isOwnMusic && ownMusicStatus is not null)
             ownMusicStatus.Text = OwnMusicRows.Status(null, 0, genre.trackList.Count);
+        m_firstShown = Math.Clamp(m_firstShown, 0, LastFirstShown(genre));
         for (var i = 0; i < trackMenuItems.Count; i++)
         {
             var row = trackMenuItems[i];
-            row.IsShown = !genre.isOwnMusic || i < genre.trackList.Count;
-            if (i >= genre.trackList.Count)
+            var t = m_firstShown + i;
+            row.IsShown = !genre.isOwnMusic || t < genre.trackList.Count;
+            if (t >= genre.trackList.Count)
                 continue;
-            row.Detail = genre.trackList[i].song is { } song ? OwnMusicRows.Detail(song) : "";
-            var track = genre.trackList[i];
+            row.Detail = genre.trackList[t].song is { } song ? OwnMusicRows.Detail(song) : "";
+            var track = genre.trackList[t];
             row.TrackSprite = track.collectionSprite;
             row.TrackName = track.name;
-            row.IsSelected = IsTrackSelected?.Invoke(SelectedGenreIndex, i) ?? false;
+            row.IsSelected = IsTrackSelected?.Invoke(SelectedGenreIndex, t) ?? false;
             row.IsLocked = track.LockStatus;
-            row.IsPreviewing = IsTrackPreviewPlaying?.Invoke(SelectedGenreIndex, i) ?? false;
+            row.IsPreviewing = IsTrackPreviewPlaying?.Invoke(SelectedGenreIndex, t) ?? false;
         }
+        scrollBar?.Show(m_firstShown, trackMenuItems.Count, genre.trackList.Count);
     }
+
+    /// <summary>Scrolls the track list by whole rows, held inside the list; false when it did not move.</summary>
+    public bool ScrollRows(int rows) => ScrollTo(m_firstShown + rows);
+
+    /// <summary>Scrolls the track list so that the top row shows the given track, held inside the list; false when it did not move.</summary>
+    public bool ScrollTo(int firstShown)
+    {
+        if (trackPopup is not { Interactable: true } || selectedGenre is not { } genre)
+            return false;
+        var first = Math.Clamp(firstShown, 0, LastFirstShown(genre));
+        if (first == m_firstShown)
+            return false;
+        m_firstShown = first;
+        FillTrackMenu();
+        return true;
+    }
+
+    private int LastFirstShown(GameSoundsInfo.Genre genre) => Math.Max(0, genre.trackList.Count - trackMenuItems.Count);
 
     /// <summary>
     /// Shows the player's own songs again when the list shows them (its rows only when the songs changed), with the
@@ -160,29 +189,31 @@ public sealed partial class CollectionHandler : Component
             ownMusicStatus.Text = OwnMusicRows.Status(current, pending, genre.trackList.Count);
     }
 
-    /// <summary>Toggles the preview of a row; locked tracks can be previewed too.</summary>
-    public void OnTrackPreview(int index)
+    /// <summary>Toggles the preview of the track a row shows; locked tracks can be previewed too.</summary>
+    public void OnTrackPreview(int row)
     {
         var genreIndex = SelectedGenreIndex;
+        var index = m_firstShown + row;
         if (IsTrackPreviewPlaying?.Invoke(genreIndex, index) == true)
         {
-            trackMenuItems[index].IsPreviewing = false;
+            trackMenuItems[row].IsPreviewing = false;
             StopTrackPreview?.Invoke();
             return;
         }
         for (var j = 0; j < trackMenuItems.Count; j++)
-            trackMenuItems[j].IsPreviewing = j == index;
+            trackMenuItems[j].IsPreviewing = j == row;
         PlayTrackPreview?.Invoke(genreIndex, index);
     }
 
-    /// <summary>Loads an unlocked track onto the deck; the browser stays open.</summary>
-    public void OnTrackSelect(int index)
+    /// <summary>Loads the track a row shows onto the deck when it is unlocked; the browser stays open.</summary>
+    public void OnTrackSelect(int row)
     {
         var genre = selectedGenre ?? throw new InvalidOperationException("no genre has been selected yet");
+        var index = m_firstShown + row;
         discClickSound?.Execute();
         if (genre.trackList[index].LockStatus)
         {
-            RewardedAds.InstanceOrNull?.ShowPopup(RewardedAds.AdsCase.UnlockGenre, () => UnlockRow(index));
+            RewardedAds.InstanceOrNull?.ShowPopup(RewardedAds.AdsCase.UnlockGenre, () => UnlockTrack(index));
             return;
         }
         discSelectSound?.Execute();
@@ -191,7 +222,7 @@ public sealed partial class CollectionHandler : Component
     }
 
     /// <summary>The reward of the offer: the row of the genre shown now unlocks and shows so at once, not selected.</summary>
-    private void UnlockRow(int index)
+    private void UnlockTrack(int index)
     {
         if (IsDestroyed || selectedGenre is not { } genre)
             return;

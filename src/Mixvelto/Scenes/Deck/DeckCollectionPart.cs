@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mixvelto.Content.Dictionary;
 using Mixvelto.Content.Pictures;
+using Mixvelto.Deck;
 using Mixvelto.Engine.Rendering.Text;
 using Mixvelto.Engine.Scenes;
 using Mixvelto.Engine.Ui;
@@ -10,16 +11,19 @@ using Mixvelto.Ui;
 
 namespace Mixvelto.Scenes.Deck;
 
-/// <summary>The deck's collection browser: a genre list popup and a track list popup of six rows.</summary>
+/// <summary>The deck's collection browser: a genre list popup and a track list popup of six rows, scrolled
+/// through a longer list (the player's own songs) by the wheel, a drag or the arrow keys, with a bar beside them.</summary>
 internal static class DeckCollectionPart
 {
     public const int GENRE_COUNT = 5;
     public const int TRACK_ROWS = 6;
     private const float ROW_HEIGHT = 104;
-    private const float ROW_STEP = 112;
+    public const float ROW_STEP = 112;
     private const float GENRE_STEP = 126;
     private const float BACK_SIZE = 60;
     private const float OWN_MUSIC_HEIGHT = 84;
+    private const float SCROLL_BAR_WIDTH = 6;
+    private const float SCROLL_BAR_MARGIN = 10;
 
     public static void Build(UiKit kit, DeckView view)
     {
@@ -42,9 +46,26 @@ internal static class DeckCollectionPart
         view.TrackRows.AddComponent<LayoutRect>().Stretch();
         for (var i = 0; i < TRACK_ROWS; i++)
             BuildTrackRow(kit, view.TrackRows, i, accent);
+        view.TrackScrollBar = BuildScrollBar(view.TrackPopup.SceneObject, accent);
         var status = WidgetKit.Rect("OwnMusicStatus", view.TrackPopup.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(RowWidth, 40));
         view.OwnMusicStatus = WidgetKit.Text(status, "", 24, Palette.DimInk, TextAlignment.Center);
         status.SceneObject.SetActive(false);
+    }
+
+    /// <summary>A thin bar in the margin right of the rows, as tall as they are; hidden until the list outgrows them.</summary>
+    private static TrackListScrollBar BuildScrollBar(SceneObject popup, Vector4 accent)
+    {
+        var height = (TRACK_ROWS - 1) * ROW_STEP + ROW_HEIGHT;
+        var top = -DeckLayout.POPUP_HEADER_HEIGHT - 12;
+        var rect = WidgetKit.Rect("ScrollBar", popup, new Vector2(1, 1), new Vector2(-SCROLL_BAR_MARGIN, top - height / 2), new Vector2(SCROLL_BAR_WIDTH, height));
+        WidgetKit.Box(rect, new Vector4(0.1f, 0.12f, 0.2f, 0.95f)).RaycastTarget = false;
+        var thumb = WidgetKit.Rect("Thumb", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -height / 2), new Vector2(SCROLL_BAR_WIDTH, height));
+        WidgetKit.Box(thumb, accent).RaycastTarget = false;
+        var bar = rect.SceneObject.AddComponent<TrackListScrollBar>();
+        bar.thumb = thumb;
+        bar.height = height;
+        rect.SceneObject.SetActive(false);
+        return bar;
     }
 
     private static void BuildGenreButton(UiKit kit, SceneObject parent, int genre, Vector4 accent, float height = 112)

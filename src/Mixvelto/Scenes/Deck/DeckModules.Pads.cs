@@ -42,6 +42,10 @@ internal static partial class DeckModules
         browser.trackListTitle = view.TrackListTitle;
         browser.ownMusicStatus = view.OwnMusicStatus;
         browser.ownMusicEntry = view.GenreButtons.GetChild(DeckCollectionPart.GENRE_COUNT);
+        browser.scrollBar = view.TrackScrollBar;
+        var scroller = view.TrackRows.AddComponent<TrackListScroller>();
+        scroller.browser = browser;
+        scroller.rowStep = DeckCollectionPart.ROW_STEP;
         view.BackButton.OnClick.AddListener(() => browser.BackToGenres());
         for (var genre = 0; genre < view.GenreButtons.ChildCount; genre++)
         {

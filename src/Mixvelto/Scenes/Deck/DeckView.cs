@@ -113,6 +113,8 @@ internal sealed class DeckView(Side side, SceneObject root)
 
     public SceneObject TrackRows { get; set; } = null!;
 
+    public TrackListScrollBar TrackScrollBar { get; set; } = null!;
+
     /// <summary>The deck's tempo read-out under its name.</summary>
     public Label TempoLabel { get; set; } = null!;
 
