@@ -221,7 +221,7 @@ public sealed partial class CollectionHandler : Component
         FillTrackMenu();
     }
 
-    /// <summary>The reward of the offer: the row of the genre shown now unlocks and shows so at once, not selected.</summary>
+    /// <summary>The reward of the offer: the track of the genre shown now unlocks and its row shows so at once, not selected.</summary>
     private void UnlockTrack(int index)
     {
         if (IsDestroyed || selectedGenre is not { } genre)
