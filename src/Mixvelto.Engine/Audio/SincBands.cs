@@ -67,11 +67,20 @@ internal static class SincBands
     /// <summary>A filter for reads from <paramref name="slowest"/> to <paramref name="fastest"/> (both above <see cref="PlainMaxRate"/>).</summary>
     private static SincTable Design(double slowest, double fastest) => SincTable.Design(Pass / slowest, 0.5 / fastest, fastest, Depth, BandPhaseBits);
 
+    /// <summary>
+    /// Designs the plain filter and every band side by side (each design is pure and the same on any thread; alone they
+    /// would hold up the start by a tenth of a second). The designs read none of this class's fields (only its constants),
+    /// so the workers never wait on its initialisation, which this runs in.
+    /// </summary>
     private static SincTable[] Build()
     {
-        var bands = new List<SincTable> { SincTable.Design(Pass, PlainStop, PlainMaxRate, PlainDepth, PlainPhaseBits) };
+        var speeds = new List<double>();
         for (var slowest = PlainMaxRate; slowest < MaxRate; slowest *= BandRatio)
-            bands.Add(Design(slowest, slowest * BandRatio));
-        return [.. bands];
+            speeds.Add(slowest);
+        var bands = new SincTable[speeds.Count + 1];
+        Parallel.For(0, bands.Length, i => bands[i] = i == 0
+            ? SincTable.Design(Pass, PlainStop, PlainMaxRate, PlainDepth, PlainPhaseBits)
+            : Design(speeds[i - 1], speeds[i - 1] * BandRatio));
+        return bands;
     }
 }

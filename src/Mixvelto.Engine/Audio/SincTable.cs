@@ -63,6 +63,7 @@ internal sealed class SincTable
         // The taps rounded up reach deeper than asked: the window is made as deep as they allow.
         var depth = (taps - 1) * 2.285 * width + 7.95;
         var beta = 0.1102 * (depth - 8.7);
+        var peak = BesselI0(beta);
         var cutoff = (pass + stop) / 2;
         var half = taps / 2.0;
         var before = taps / 2 - 1;
@@ -89,7 +90,7 @@ internal sealed class SincTable
             for (var k = 0; k < taps; k++)
             {
                 var t = k - before - fraction;
-                weights[k] = Sinc(2 * cutoff * t) * Window(t / half, beta);
+                weights[k] = Sinc(2 * cutoff * t) * Window(t / half, beta, peak);
                 total += weights[k];
             }
             for (var k = 0; k < taps; k++)
@@ -100,13 +101,16 @@ internal sealed class SincTable
 
     private static double Sinc(double x) => x == 0 ? 1 : Math.Sin(Math.PI * x) / (Math.PI * x);
 
-    /// <summary>The Kaiser window over [−1, 1], lowered so that it reaches exactly zero at both ends.</summary>
-    private static double Window(double x, double beta)
+    /// <summary>
+    /// The Kaiser window over [−1, 1], lowered so that it reaches exactly zero at both ends; <paramref name="peak"/> is
+    /// I0(<paramref name="beta"/>), the same for every tap of a design, so it is worked out once.
+    /// </summary>
+    private static double Window(double x, double beta, double peak)
     {
         if (Math.Abs(x) >= 1)
             return 0;
-        var edge = 1 / BesselI0(beta);
-        return (BesselI0(beta * Math.Sqrt(1 - x * x)) / BesselI0(beta) - edge) / (1 - edge);
+        var edge = 1 / peak;
+        return (BesselI0(beta * Math.Sqrt(1 - x * x)) / peak - edge) / (1 - edge);
     }
 
     private static double BesselI0(double x)
