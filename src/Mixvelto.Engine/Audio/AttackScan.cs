@@ -1,3 +1,6 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace Mixvelto.Engine.Audio;
 
 /// <summary>
@@ -111,6 +114,8 @@ internal sealed class AttackScan
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {
+        if (channels == 2 && first >= 0 && first + levels.Length <= frames && Fma.IsSupported && Avx2.IsSupported)
+            return StereoInside<TFormat, TSample>(data, (int)first, levels);
         var right = channels - 1;
         var energy = 0f;
         for (var i = 0; i < levels.Length; i++)
@@ -130,6 +135,38 @@ internal sealed class AttackScan
             levels[i] = Math.Max(Math.Abs(l), Math.Abs(r));
         }
         return energy;
+    }
+
+    /// <summary>
+    /// <see cref="Window{TFormat, TSample}"/> for a stereo window wholly inside the clip, four frames at a time: the
+    /// energy summed in one vector, each frame's louder channel from its pair of absolute values.
+    /// </summary>
+    private static unsafe float StereoInside<TFormat, TSample>(TSample[] data, int first, Span<float> levels)
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
+    {
+        var scale = Vector256.Create(TFormat.Scale);
+        var sign = Vector256.Create(-0f);
+        var energy = Vector256<float>.Zero;
+        fixed (TSample* samples = data)
+        fixed (float* level = levels)
+        {
+            var frame = samples + 2 * first;
+            for (var i = 0; i + 4 <= levels.Length; i += 4)
+            {
+                var four = Avx.Multiply(TFormat.LoadFourFrames(frame + 2 * i), scale);
+                energy = Fma.MultiplyAdd(four, four, energy);
+                var magnitude = Avx.AndNot(sign, four);
+                // Each pair's louder channel in both of its lanes, then lanes 0 and 2 of each half: frames i … i + 3.
+                var louder = Avx.Max(magnitude, Avx.Permute(magnitude, 0b10_11_00_01));
+                var picked = Avx.Shuffle(louder, louder, 0b10_00_10_00);
+                Sse2.StoreScalar((double*)(level + i), picked.GetLower().AsDouble());
+                Sse2.StoreScalar((double*)(level + i + 2), picked.GetUpper().AsDouble());
+            }
+        }
+        var half = Sse.Add(energy.GetLower(), energy.GetUpper());
+        var pair = Sse.Add(half, Sse.MoveHighToLow(half, half));
+        return Sse.AddScalar(pair, Sse.Shuffle(pair, pair, 0b01)).ToScalar();
     }
 
     private static int FirstLoudFrame(ReadOnlySpan<float> levels)
