@@ -14,7 +14,9 @@ namespace Mixvelto.Benchmarks.Audio;
 /// is a plain summing loop over the same clips (each voice's samples times its gain added into the block at rate 1,
 /// no interpolation, no effects): the mix's cost over it is what resampling, ramps, groups and effects add.
 /// Real-time factor = 10 s / mean time. <see cref="TenSecondsLimiting"/> is the same mix with every voice five times
-/// as loud, so the limiter reduces the gain in nearly every block.
+/// as loud, so the limiter reduces the gain in nearly every block. <see cref="TenSecondsAsFitted"/> is the same mix with
+/// every voice at pitch 1, as the game plays its loops and pads (each fitted to the deck's bars): the pitches above make
+/// every voice resample even with the deck at rest, which the game's decks do not.
 /// </summary>
 [MemoryDiagnoser]
 public class DeckLoadBenchmarks
@@ -80,9 +82,9 @@ public class DeckLoadBenchmarks
         return position;
     }
 
-    private void Build(float voiceVolume)
+    private void Build(float voiceVolume, bool asFitted = false)
     {
-        m_mix = new DeckLoadMix(VoicesPerDeck, EffectsActive, Storage, voiceVolume);
+        m_mix = new DeckLoadMix(VoicesPerDeck, EffectsActive, Storage, voiceVolume, asFitted);
         m_positions = new int[m_mix.Clips.Count];
     }
 
@@ -93,4 +95,10 @@ public class DeckLoadBenchmarks
 
     [Benchmark]
     public void TenSecondsLimiting() => m_mix.TenSeconds();
+
+    [GlobalSetup(Target = nameof(TenSecondsAsFitted))]
+    public void SetupAsFitted() => Build(voiceVolume: 0.1f, asFitted: true);
+
+    [Benchmark]
+    public void TenSecondsAsFitted() => m_mix.TenSeconds();
 }

@@ -7,7 +7,8 @@ namespace Mixvelto.Benchmarks.Audio;
 
 /// <summary>
 /// The deck load the benchmarks render: two deck groups, each with 4 looping stems (pitch 1.03) and the rest of its
-/// voices looping effect voices (pitch −0.8), a looping preview voice and an interface one-shot every 0.5 s, the master
+/// voices looping effect voices (pitch −0.8) — or, as the game plays its fitted loops and pads, every voice at pitch 1 —
+/// a looping preview voice and an interface one-shot every 0.5 s, the master
 /// at the game's headroom (× 0.5) and through its true-peak limiter, rendered offline in 10 ms blocks.
 /// </summary>
 internal sealed class DeckLoadMix
@@ -22,7 +23,9 @@ internal sealed class DeckLoadMix
 
     /// <param name="voiceVolume">Each voice's volume: the game's 0.1 keeps the master under the ceiling most of the
     /// time; louder drives the limiter.</param>
-    public DeckLoadMix(int voicesPerDeck, bool effectsActive, ClipStorage storage, float voiceVolume)
+    /// <param name="asFitted">Every voice at pitch 1, as the game plays loops and pads fitted to the deck's bars: at
+    /// rest a straight copy, with the deck's tempo and pitch one read at the deck's rate.</param>
+    public DeckLoadMix(int voicesPerDeck, bool effectsActive, ClipStorage storage, float voiceVolume, bool asFitted = false)
     {
         m_storage = storage;
         var driver = new FixedStepDriver();
@@ -48,7 +51,7 @@ internal sealed class DeckLoadMix
                 voice.Clip = Noise($"clip {d}.{v}", stem ? 8 * Rate : 2 * Rate, seed: d * 100 + v);
                 Clips.Add(voice.Clip);
                 voice.Loop = true;
-                voice.Pitch = stem ? 1.03f : -0.8f;
+                voice.Pitch = asFitted ? 1f : stem ? 1.03f : -0.8f;
                 voice.Volume = voiceVolume;
                 voice.OutputGroup = deck;
                 voice.Play();
