@@ -55,17 +55,17 @@ public sealed class PitchAndKeyLockTests
     }
 
     /// <summary>
-    /// The median attack moves by at most a millisecond within ±8 % and by a few at the fader's ends, where a grain's
-    /// search for the best match pulls it a little along the shift; each attack stays within 13 ms.
+    /// The median attack moves by at most a millisecond anywhere on the fader, its ends included; each attack stays
+    /// within 13 ms.
     /// </summary>
     [Theory]
-    [InlineData(0.5f, 3.5)]
-    [InlineData(0.75f, 2.0)]
-    [InlineData(0.92f, 1.0)]
-    [InlineData(1.08f, 1.0)]
-    [InlineData(1.25f, 2.0)]
-    [InlineData(1.5f, 3.5)]
-    public void The_pitch_fader_keeps_the_beat(float pitch, double medianMs)
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(0.92f)]
+    [InlineData(1.08f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void The_pitch_fader_keeps_the_beat(float pitch)
     {
         var kicks = Kicks(32);
         var plain = Play(kicks, 32 * Beat);
@@ -74,7 +74,7 @@ public sealed class PitchAndKeyLockTests
         var plainAttacks = Attacks(plain, 32);
         var shifts = Attacks(shifted, 32).Zip(plainAttacks, (a, b) => (a - b) * 1000.0 / AudioRig.Rate).Order().ToList();
         var median = shifts[shifts.Count / 2];
-        Assert.True(Math.Abs(median) <= medianMs, $"pitch {pitch}: the beat moved by {median:F2} ms (from {shifts[0]:F1} to {shifts[^1]:F1})");
+        Assert.True(Math.Abs(median) <= 1.0, $"pitch {pitch}: the beat moved by {median:F2} ms (from {shifts[0]:F1} to {shifts[^1]:F1})");
         Assert.True(shifts[0] >= -13 && shifts[^1] <= 13, $"pitch {pitch}: attacks move from {shifts[0]:F1} to {shifts[^1]:F1} ms");
     }
 
