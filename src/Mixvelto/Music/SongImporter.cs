@@ -1,11 +1,13 @@
 using Mixvelto.Analysis;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Music;
 
 /// <summary>
-/// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it to 16-bit samples in the
-/// cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
+/// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it block by block, converts it
+/// to the mixer's rate (<see cref="ClipResampler"/>, once here rather than at every read in play), stores it as 16-bit
+/// samples in the cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
 /// no half-written entry. A worker thread; several importers may run on one cache for different files.
 /// </summary>
 public sealed class SongImporter(SongCache cache)
@@ -17,6 +19,7 @@ public sealed class SongImporter(SongCache cache)
     private const long STEREO_ANALYSIS_SAMPLES = 64L * 1024 * 1024;
 
     private const int BLOCK_FRAMES = 16 * 1024;
+    private const int MIXER_RATE = AudioFormat.StandardSampleRate;
     private const float DECODE_SHARE = 0.4f;
 
     private readonly SongAnalyser m_analyser = new();
@@ -70,42 +73,54 @@ public sealed class SongImporter(SongCache cache)
 
     private SongInfo Decode(string path, string hash, IProgress<float>? progress, CancellationToken cancel)
     {
-        int channels, rate;
+        int channels;
         long frames;
         using (var stream = OpenRead(path))
         using (var decoder = SongDecoders.Open(stream))
         {
             channels = decoder.Channels;
-            rate = decoder.SampleRate;
-            var longest = (long)(LONGEST_SECONDS * rate);
+            var longest = (long)(LONGEST_SECONDS * decoder.SampleRate);
             if (decoder.AnnouncedFrames > longest)
-                throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, rate)}; songs up to 30 minutes are taken");
+                throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, decoder.SampleRate)}; songs up to 30 minutes are taken");
             frames = WritePcm(decoder, hash, stream, longest, progress, cancel);
         }
-        var info = Analyse(new SongInfo { Hash = hash, AnalysisVersion = SongAnalyser.VERSION, Channels = channels, SampleRate = rate, Frames = frames }, progress, cancel);
+        var info = Analyse(new SongInfo { Hash = hash, AnalysisVersion = SongAnalyser.VERSION, Channels = channels, SampleRate = MIXER_RATE, Frames = frames }, progress, cancel);
         cache.StoreInfo(info);
         return info;
     }
 
+    /// <summary>Decodes, converts and stores the samples in blocks; the frames stored (at the mixer's rate).</summary>
     private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, IProgress<float>? progress, CancellationToken cancel)
     {
-        var floats = new float[BLOCK_FRAMES * decoder.Channels];
-        var pcm = new short[floats.Length];
-        using var file = cache.StartPcm(hash, decoder.Channels, decoder.SampleRate);
+        var decoded = new float[BLOCK_FRAMES * decoder.Channels];
+        var resampler = new ClipResampler(decoder.Channels, decoder.SampleRate, MIXER_RATE);
+        var converted = new float[(int)ClipResampling.ResampledFrames(BLOCK_FRAMES, decoder.SampleRate, MIXER_RATE) * decoder.Channels];
+        var pcm = new short[converted.Length];
+        using var file = cache.StartPcm(hash, decoder.Channels, MIXER_RATE);
         var committed = false;
         try
         {
             long frames = 0;
-            while (decoder.Read(floats) is var read and > 0)
+            void Store()
+            {
+                while (resampler.Read(converted) is var ready and > 0)
+                {
+                    Pcm16Conversion.Convert(converted.AsSpan(0, ready), pcm, Pcm16Rule.Round);
+                    SongCache.WriteFrames(file, pcm.AsSpan(0, ready));
+                    frames += ready / decoder.Channels;
+                }
+            }
+            while (decoder.Read(decoded) is var read and > 0)
             {
                 cancel.ThrowIfCancellationRequested();
-                frames += read / decoder.Channels;
-                if (frames > longest)
+                resampler.Write(decoded.AsSpan(0, read));
+                if (resampler.FramesWritten > longest)
                     throw new SongFileException($"it lasts more than 30 minutes; songs up to 30 minutes are taken");
-                Pcm16Conversion.Convert(floats.AsSpan(0, read), pcm, Pcm16Rule.Round);
-                SongCache.WriteFrames(file, pcm.AsSpan(0, read));
+                Store();
                 progress?.Report(DECODE_SHARE * source.Position / Math.Max(1, source.Length));
             }
+            resampler.Finish();
+            Store();
             if (frames == 0)
                 throw new SongFileException("it holds no audio that can be decoded");
             SongCache.FinishPcm(file, frames);
@@ -121,13 +136,17 @@ public sealed class SongImporter(SongCache cache)
 
     private SongInfo Analyse(SongInfo shape, IProgress<float>? progress, CancellationToken cancel)
     {
-        var pcm = cache.LoadPcm(shape);
-        var mono = pcm.LongLength > STEREO_ANALYSIS_SAMPLES && shape.Channels == 2;
-        var channels = mono ? 1 : shape.Channels;
-        var samples = new float[pcm.Length / (mono ? 2 : 1)];
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = mono ? (pcm[2 * i] + pcm[(2 * i) + 1]) / (2 * Engine.Audio.Clip.PCM16_FULL_SCALE) : pcm[i] / Engine.Audio.Clip.PCM16_FULL_SCALE;
-        pcm = null;
+        float[] samples;
+        int channels;
+        using (var mapped = cache.Map(shape))
+        {
+            var pcm = mapped.Span;
+            var mono = pcm.Length > STEREO_ANALYSIS_SAMPLES && shape.Channels == 2;
+            channels = mono ? 1 : shape.Channels;
+            samples = new float[pcm.Length / (mono ? 2 : 1)];
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] = mono ? (pcm[2 * i] + pcm[(2 * i) + 1]) / (2 * Clip.PCM16_FULL_SCALE) : pcm[i] / Clip.PCM16_FULL_SCALE;
+        }
         var share = progress is null ? null : new ScaledProgress(progress, DECODE_SHARE, 1 - DECODE_SHARE);
         var found = m_analyser.Analyse(samples, channels, shape.SampleRate, share, cancel);
         return shape with
