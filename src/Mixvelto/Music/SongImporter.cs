@@ -15,9 +15,6 @@ public sealed class SongImporter(SongCache cache)
     /// <summary>Songs up to 30 minutes are taken.</summary>
     public const double LONGEST_SECONDS = 30 * 60;
 
-    /// <summary>Above this many samples the analysis hears a mono mix, which bounds the memory it takes to 30 minutes of one channel.</summary>
-    private const long STEREO_ANALYSIS_SAMPLES = 64L * 1024 * 1024;
-
     private const int BLOCK_FRAMES = 16 * 1024;
     private const int MIXER_RATE = AudioFormat.StandardSampleRate;
     private const float DECODE_SHARE = 0.4f;
@@ -37,7 +34,14 @@ public sealed class SongImporter(SongCache cache)
             string hash;
             using (var stream = OpenRead(path))
                 hash = SongCache.HashOf(stream);
-            var info = cache.TryLoad(hash) ?? Decode(path, hash, progress, cancel);
+            var info = cache.TryLoad(hash);
+            if (info is null)
+            {
+                info = Decode(path, hash, progress, cancel);
+                // The analysis leaves arrays of the song's length behind, which only a collection of the oldest
+                // generation clears; without one, the next song's analysis piles up on them. In the background.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            }
             progress?.Report(1);
             return new ImportedSong(path, SongTags.Read(path), info);
         }
@@ -73,26 +77,33 @@ public sealed class SongImporter(SongCache cache)
 
     private SongInfo Decode(string path, string hash, IProgress<float>? progress, CancellationToken cancel)
     {
-        int channels;
-        long frames;
+        SongInfo shape;
+        int rate;
+        AnalysisSamples heard;
         using (var stream = OpenRead(path))
         using (var decoder = SongDecoders.Open(stream))
         {
-            channels = decoder.Channels;
-            var longest = (long)(LONGEST_SECONDS * decoder.SampleRate);
+            rate = decoder.SampleRate;
+            var longest = (long)(LONGEST_SECONDS * rate);
             if (decoder.AnnouncedFrames > longest)
-                throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, decoder.SampleRate)}; songs up to 30 minutes are taken");
-            frames = WritePcm(decoder, hash, stream, longest, progress, cancel);
+                throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, rate)}; songs up to 30 minutes are taken");
+            heard = new AnalysisSamples(decoder.Channels, decoder.AnnouncedFrames, BLOCK_FRAMES * decoder.Channels);
+            var frames = WritePcm(decoder, hash, stream, longest, heard, progress, cancel);
+            shape = new SongInfo { Hash = hash, AnalysisVersion = SongAnalyser.VERSION, Channels = decoder.Channels, SampleRate = MIXER_RATE, Frames = frames };
         }
-        var info = Analyse(new SongInfo { Hash = hash, AnalysisVersion = SongAnalyser.VERSION, Channels = channels, SampleRate = MIXER_RATE, Frames = frames }, progress, cancel);
+        var info = Analyse(shape, heard, rate, progress, cancel);
         cache.StoreInfo(info);
         return info;
     }
 
-    /// <summary>Decodes, converts and stores the samples in blocks; the frames stored (at the mixer's rate).</summary>
-    private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, IProgress<float>? progress, CancellationToken cancel)
+    /// <summary>
+    /// Decodes, converts and stores the samples in blocks, handing the decoded ones (at the file's rate) to
+    /// <paramref name="heard"/> too; the frames stored (at the mixer's rate).
+    /// </summary>
+    private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, AnalysisSamples heard, IProgress<float>? progress, CancellationToken cancel)
     {
         var decoded = new float[BLOCK_FRAMES * decoder.Channels];
+        var decodedPcm = new short[decoded.Length];
         var resampler = new ClipResampler(decoder.Channels, decoder.SampleRate, MIXER_RATE);
         var converted = new float[(int)ClipResampling.ResampledFrames(BLOCK_FRAMES, decoder.SampleRate, MIXER_RATE) * decoder.Channels];
         var pcm = new short[converted.Length];
@@ -116,6 +127,8 @@ public sealed class SongImporter(SongCache cache)
                 resampler.Write(decoded.AsSpan(0, read));
                 if (resampler.FramesWritten > longest)
                     throw new SongFileException($"it lasts more than 30 minutes; songs up to 30 minutes are taken");
+                Pcm16Conversion.Convert(decoded.AsSpan(0, read), decodedPcm, Pcm16Rule.Round);
+                heard.Add(decodedPcm.AsSpan(0, read));
                 Store();
                 progress?.Report(DECODE_SHARE * source.Position / Math.Max(1, source.Length));
             }
@@ -134,21 +147,11 @@ public sealed class SongImporter(SongCache cache)
         }
     }
 
-    private SongInfo Analyse(SongInfo shape, IProgress<float>? progress, CancellationToken cancel)
+    private SongInfo Analyse(SongInfo shape, AnalysisSamples heard, int rate, IProgress<float>? progress, CancellationToken cancel)
     {
-        float[] samples;
-        int channels;
-        using (var mapped = cache.Map(shape))
-        {
-            var pcm = mapped.Span;
-            var mono = pcm.Length > STEREO_ANALYSIS_SAMPLES && shape.Channels == 2;
-            channels = mono ? 1 : shape.Channels;
-            samples = new float[pcm.Length / (mono ? 2 : 1)];
-            for (var i = 0; i < samples.Length; i++)
-                samples[i] = mono ? (pcm[2 * i] + pcm[(2 * i) + 1]) / (2 * Clip.PCM16_FULL_SCALE) : pcm[i] / Clip.PCM16_FULL_SCALE;
-        }
+        var (samples, channels) = heard.Finish();
         var share = progress is null ? null : new ScaledProgress(progress, DECODE_SHARE, 1 - DECODE_SHARE);
-        var found = m_analyser.Analyse(samples, channels, shape.SampleRate, share, cancel);
+        var found = m_analyser.Analyse(samples.Span, channels, rate, share, cancel);
         return shape with
         {
             Bpm = found.Bpm,
