@@ -21,7 +21,12 @@ public sealed class SongImporter(SongCache cache)
 
     private readonly SongAnalyser m_analyser = new();
 
+    private long m_decoded;
+
     public SongCache Cache => cache;
+
+    /// <summary>Files decoded (not found in the cache) so far; any thread.</summary>
+    public long Decoded => Interlocked.Read(ref m_decoded);
 
     /// <summary>The song in <paramref name="path"/>; progress goes from 0 to 1 (at once to 1 when the cache knew it).</summary>
     public ImportedSong Import(string path, IProgress<float>? progress = null, CancellationToken cancel = default)
@@ -38,6 +43,7 @@ public sealed class SongImporter(SongCache cache)
             if (info is null)
             {
                 info = Decode(path, hash, progress, cancel);
+                Interlocked.Increment(ref m_decoded);
                 // The analysis leaves arrays of the song's length behind, which only a collection of the oldest
                 // generation clears; without one, the next song's analysis piles up on them. In the background.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
