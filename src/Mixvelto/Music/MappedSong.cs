@@ -8,7 +8,8 @@ namespace Mixvelto.Music;
 /// pages are resident is steered from outside: the main thread says where the song's voices are
 /// (<see cref="BeginFollow"/>, <see cref="Follow"/>, <see cref="EndFollow"/>), a worker (<see cref="SongPages"/>) reads
 /// those places (<see cref="TryReadFollowed"/>) and brings in or lets go of the pages around them
-/// (<see cref="Touch"/>, <see cref="Evict"/>). Disposed only once the mixer can no longer read it.
+/// (<see cref="Touch"/>, <see cref="Evict"/>). Disposed only once the mixer can no longer read it, and never touched or
+/// advised after that (its owner's lock orders the two).
 /// </summary>
 public sealed unsafe class MappedSong : NativeSamples, IDisposable
 {

@@ -77,10 +77,12 @@ public sealed class SongPages : IDisposable
     {
         lock (m_lock)
         {
+            // Under the lock: once retired, the worker may unmap it, and advice on an unmapped range could reach
+            // whatever is mapped there next.
+            song.EvictAll();
             m_live.Remove(song);
             m_retired.Add((song, m_mixer.BlocksRendered + RETIRE_BLOCKS));
         }
-        song.EvictAll();
     }
 
     /// <summary>One round: disposes what the mixer has left behind, then steers each live song's pages. The worker (tests call it directly).</summary>
