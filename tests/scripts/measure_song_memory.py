@@ -6,8 +6,8 @@ playing for 140 s of game time (tests/scripts/own-music-mix.txt), from outside t
     /usr/bin/python3 tests/scripts/measure_song_memory.py [--game DLL] [--windowed]
 
 Two runs on one fresh data folder: "first" imports the songs (decode, conversion to 48 kHz, analysis) and plays them;
-"again" finds them in the cache and only plays them. Each prints the peak (VmHWM) and the resident memory at the end
-(both songs playing, imports long over). The songs (a WAV at 44.1 kHz and an MP3 at 44.1 kHz, 120 and 126 BPM: a
+"again" finds them in the cache and only plays them. Each prints the peak (VmHWM), the resident memory at the end
+(both songs playing, imports long over) and how much of it the mapped song files take (smaps). The songs (a WAV at 44.1 kHz and an MP3 at 44.1 kHz, 120 and 126 BPM: a
 chord, a click and a burst of noise on every beat) are written with numpy and ffmpeg into a temporary folder, which
 is deleted afterwards with the data folder. --windowed runs the game in a window under xvfb-run (real time, so each
 run takes some 150 s) instead of --headless. Needs numpy and ffmpeg; not run by CI.
@@ -87,6 +87,18 @@ def game_pid(process):
     return None
 
 
+def mapped_songs_kb(pid):
+    """Resident kilobytes of the process's mappings of song cache files."""
+    total, inside = 0, False
+    with open(f"/proc/{pid}/smaps") as f:
+        for line in f:
+            if re.match(r"^[0-9a-f]+-[0-9a-f]+ ", line):
+                inside = "music-cache" in line
+            elif inside and line.startswith("Rss:"):
+                total += int(line.split()[1])
+    return total
+
+
 def run(game, data, music, windowed):
     command = ["dotnet", game, "--accept-policy", "--frames", str(FRAMES), "--script", SCRIPT, "--data-dir", data, "--music", music]
     if windowed:
@@ -94,18 +106,18 @@ def run(game, data, music, windowed):
     else:
         command.insert(2, "--headless")
     process = subprocess.Popen(command, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-    peak, last, pid = 0, 0, None
+    peak, last, songs, pid = 0, 0, 0, None
     while process.poll() is None:
         try:
             pid = pid or game_pid(process)
             if pid:
-                peak, last = max(peak, status(pid, "VmHWM")), status(pid, "VmRSS")
+                peak, last, songs = max(peak, status(pid, "VmHWM")), status(pid, "VmRSS"), mapped_songs_kb(pid)
         except (OSError, AttributeError):
             pass
         time.sleep(0.25)
     if process.returncode != 0:
         sys.exit(f"the game exited with {process.returncode}")
-    return peak / 1024, last / 1024
+    return peak / 1024, last / 1024, songs / 1024
 
 
 def main():
@@ -118,8 +130,8 @@ def main():
     try:
         make_songs(music)
         for name in ("first", "again"):
-            peak, last = run(args.game, data, music, args.windowed)
-            print(f"{name:6} peak {peak:6.0f} MB   at the end (both songs playing) {last:6.0f} MB")
+            peak, last, songs = run(args.game, data, music, args.windowed)
+            print(f"{name:6} peak {peak:6.0f} MB   at the end (both songs playing) {last:6.0f} MB, of it the songs' mapped pages {songs:5.1f} MB")
     finally:
         shutil.rmtree(music, ignore_errors=True)
         shutil.rmtree(data, ignore_errors=True)
