@@ -7,8 +7,9 @@ using Mixvelto.Engine.Logging;
 namespace Mixvelto.Desktop;
 
 /// <summary>
-/// One compacting collection once loading is over: the rendering and reading of the sounds leave the heap in pieces,
-/// and compacting it lets the process give the memory back. It stops every thread for a moment, so the sound card's
+/// One compacting collection once loading is over, and another whenever the player's songs have been imported: the
+/// rendering and reading of the sounds and the songs' analyses leave the heap in pieces, and compacting it lets the
+/// process give the memory back. It stops every thread for a moment, so the sound card's
 /// queue is first filled further ahead than usual and the device plays on through it. While the sounds load
 /// (rendering makes garbage, and the collections that clear it stop every thread longer than later ones), the queue
 /// is kept a little further ahead too; the compaction ends that.
@@ -36,6 +37,6 @@ public static class HeapCompaction
         var took = watch.Elapsed;
         audio?.HoldExtra(TimeSpan.Zero, TimeSpan.Zero);
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"memory: heap compacted after loading in {took.TotalMilliseconds:0} ms; resident {before >> 20} MB before, {Environment.WorkingSet >> 20} MB after, managed heap {GC.GetTotalMemory(false) >> 20} MB"));
+            $"memory: heap compacted in {took.TotalMilliseconds:0} ms; resident {before >> 20} MB before, {Environment.WorkingSet >> 20} MB after, managed heap {GC.GetTotalMemory(false) >> 20} MB"));
     }
 }

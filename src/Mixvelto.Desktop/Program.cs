@@ -95,6 +95,8 @@ public static class Program
                 [Path.Combine(dataDir, Music.MusicLibrary.MUSIC_FOLDER_NAME), .. options.MusicDir is { } dir ? [Path.GetFullPath(dir)] : Array.Empty<string>()],
                 log, WorkInFlight.For(host));
             host.Services.Add(music);
+            // An import's analysis holds a song's length of samples; once the imports are over, that memory goes back.
+            music.Settled += () => _ = Task.Run(() => HeapCompaction.Run(app.Audio, log));
             HeapCompaction.BeforeLoading(app.Audio);
             var firstSounds = content.Start();
             // Once the deck scene has loaded too: what loading it leaves behind is compacted with the rest.

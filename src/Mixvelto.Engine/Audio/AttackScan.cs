@@ -96,12 +96,12 @@ internal sealed class AttackScan
     private float Window(Clip clip, bool loop, long first, int index)
     {
         var levels = m_levels.AsSpan(index * WindowFrames, WindowFrames);
-        return clip.Samples switch
-        {
-            short[] pcm => Window<Pcm16Samples, short>(pcm, clip.Channels, clip.SamplesPerChannel, loop, first, levels),
-            float[] floats => Window<FloatSamples, float>(floats, clip.Channels, clip.SamplesPerChannel, loop, first, levels),
-            _ => Silence(levels),
-        };
+        var data = clip.Samples;
+        var pcm = Clip.Pcm16Of(data);
+        if (!pcm.IsEmpty)
+            return Window<Pcm16Samples, short>(pcm, clip.Channels, clip.SamplesPerChannel, loop, first, levels);
+        var floats = Clip.FloatsOf(data);
+        return floats.IsEmpty ? Silence(levels) : Window<FloatSamples, float>(floats, clip.Channels, clip.SamplesPerChannel, loop, first, levels);
     }
 
     private static float Silence(Span<float> levels)
@@ -110,7 +110,7 @@ internal sealed class AttackScan
         return 0f;
     }
 
-    private static float Window<TFormat, TSample>(TSample[] data, int channels, int frames, bool loop, long first, Span<float> levels)
+    private static float Window<TFormat, TSample>(ReadOnlySpan<TSample> data, int channels, int frames, bool loop, long first, Span<float> levels)
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {

@@ -2,7 +2,9 @@ namespace Mixvelto.Engine.Audio;
 
 /// <summary>
 /// PCM audio, interleaved, held either as floats (<see cref="SetData"/>) or as 16-bit integers
-/// (<see cref="SetPcm16"/>, half the memory; the mixer converts on read, full scale being 32768). Its shape (channels,
+/// (<see cref="SetPcm16(short[])"/>, half the memory; the mixer converts on read, full scale being 32768), the latter
+/// either in an array or in a native block that the clip reads in place (<see cref="SetPcm16(NativeSamples)"/>, a
+/// mapped file). Its shape (channels,
 /// rate, sample count per channel, length) is known from the start; the samples may arrive later from a worker and
 /// may be let go again (<see cref="ReleaseData"/>) to bound memory. A voice playing a clip without samples plays
 /// silence while its position advances. The samples are handed over with one volatile write, so the audio thread sees
@@ -13,8 +15,8 @@ public sealed class Clip
     /// <summary>The value of a 16-bit sample at full scale.</summary>
     public const float PCM16_FULL_SCALE = 32768f;
 
-    /// <summary>A float[] or a short[].</summary>
-    private volatile Array? m_samples;
+    /// <summary>A float[], a short[] or a <see cref="NativeSamples"/>.</summary>
+    private volatile object? m_samples;
 
     public Clip(string name, int channels, int sampleRate, int samplesPerChannel)
     {
@@ -48,10 +50,13 @@ public sealed class Clip
     /// <summary>The interleaved samples when they were given as 16-bit integers, else null; any thread.</summary>
     public short[]? Pcm16 => m_samples as short[];
 
-    /// <summary>The samples as the mixer reads them (a float[], a short[] or null); any thread.</summary>
-    internal Array? Samples => m_samples;
+    /// <summary>The samples when they were given as a native block, else null; any thread.</summary>
+    public NativeSamples? Native => m_samples as NativeSamples;
 
-    /// <summary>Bytes the samples take in memory (0 without samples); any thread.</summary>
+    /// <summary>The samples as the mixer reads them (a float[], a short[], a <see cref="NativeSamples"/> or null); any thread.</summary>
+    internal object? Samples => m_samples;
+
+    /// <summary>Bytes the samples' arrays take on the heap (0 without samples, and for a native block); any thread.</summary>
     public long BytesInMemory => m_samples switch
     {
         short[] pcm => pcm.LongLength * sizeof(short),
@@ -86,6 +91,30 @@ public sealed class Clip
         Hand(interleaved, interleaved.Length);
     }
 
+    /// <summary>
+    /// Hands the samples over as a native block of 16-bit integers; any thread. The block's owner keeps it valid until
+    /// the mixer can no longer see it (see <see cref="NativeSamples"/>).
+    /// </summary>
+    public void SetPcm16(NativeSamples block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        Hand(block, block.Length);
+    }
+
+    /// <summary>Tells a native block that a voice jumps to <paramref name="frame"/>; main thread.</summary>
+    internal void WillRead(long frame) => Native?.WillRead(frame);
+
+    /// <summary>16-bit samples of an array or a native block, else empty.</summary>
+    internal static ReadOnlySpan<short> Pcm16Of(object? samples) => samples switch
+    {
+        short[] pcm => pcm,
+        NativeSamples block => block.Span,
+        _ => default,
+    };
+
+    /// <summary>Float samples, else empty.</summary>
+    internal static ReadOnlySpan<float> FloatsOf(object? samples) => samples as float[];
+
     /// <summary>Lets the samples go (they can be set again later); any thread.</summary>
     public void ReleaseData() => m_samples = null;
 
@@ -98,7 +127,7 @@ public sealed class Clip
 
     public override string ToString() => $"{Name} ({Channels} ch, {SampleRate} Hz, {SamplesPerChannel} frames)";
 
-    private void Hand(Array samples, int length)
+    private void Hand(object samples, int length)
     {
         if (length != SamplesPerChannel * Channels)
             throw new ArgumentException($"clip '{Name}' needs {SamplesPerChannel * Channels} samples, got {length}");

@@ -48,9 +48,12 @@ internal static class ClipReader
             TOutput.Silence(destination);
             return loop;
         }
+        // Read once: the samples stay valid to the end of this block even when the clip lets them go meanwhile.
         var data = clip.Samples;
+        var pcm = Clip.Pcm16Of(data);
+        var floats = Clip.FloatsOf(data);
         if (rateStep == 0 && Math.Abs(rate) == 1 && position == Math.Floor(position))
-            return SampleCopy.Render<TOutput>(clip, data, loop, ref position, (int)rate, gain, gainStep, destination, sum);
+            return SampleCopy.Render<TOutput>(clip, pcm, floats, loop, ref position, (int)rate, gain, gainStep, destination, sum);
         var table = SincBands.For(Math.Max(Math.Abs(rate), Math.Abs(rate + rateStep * count)));
         var done = 0;
         while (done < count)
@@ -64,9 +67,9 @@ internal static class ClipReader
                 var acceleration = ToFixed(rateStep);
                 var part = destination.Slice(2 * done, 2 * run);
                 var partSum = sum.Slice(2 * done, 2 * run);
-                if (data is short[] pcm)
+                if (!pcm.IsEmpty)
                     RenderRun<TOutput, Pcm16Samples, short>(table, pcm, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
-                else if (data is float[] floats)
+                else if (!floats.IsEmpty)
                     RenderRun<TOutput, FloatSamples, float>(table, floats, clip.Channels, start, speed, acceleration, gain, gainStep, part, partSum);
                 else
                     TOutput.Silence(part);
@@ -76,9 +79,9 @@ internal static class ClipReader
             else
             {
                 run = Math.Min(remaining, EdgeFrames);
-                var edge = data is short[] pcm
+                var edge = !pcm.IsEmpty
                     ? RenderNearEdges<TOutput, Pcm16Samples, short>(table, clip, pcm, loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run))
-                    : RenderNearEdges<TOutput, FloatSamples, float>(table, clip, data as float[], loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run));
+                    : RenderNearEdges<TOutput, FloatSamples, float>(table, clip, floats, loop, ref position, rate, rateStep, gain, gainStep, destination.Slice(2 * done, 2 * run), sum.Slice(2 * done, 2 * run));
                 if (!edge)
                 {
                     TOutput.Silence(destination[(2 * (done + run))..]);
@@ -128,7 +131,7 @@ internal static class ClipReader
     private const int WidenedFrames = 2 * 3 * PieceFrames + 256;
 
     /// <summary>A run clear of the edges: the vector loops where AVX2 and FMA exist, else one sample at a time.</summary>
-    private static void RenderRun<TOutput, TFormat, TSample>(SincTable table, TSample[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    private static void RenderRun<TOutput, TFormat, TSample>(SincTable table, ReadOnlySpan<TSample> data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
@@ -140,7 +143,7 @@ internal static class ClipReader
             RenderVectorRun<TOutput, TFormat, TSample>(table, data, channels, position, rate, rateStep, gain, gainStep, destination, sum);
             return;
         }
-        ref var source = ref MemoryMarshal.GetArrayDataReference(data);
+        ref var source = ref MemoryMarshal.GetReference(data);
         ref var output = ref MemoryMarshal.GetReference(destination);
         ref var total = ref MemoryMarshal.GetReference(sum);
         var count = destination.Length / 2;
@@ -174,7 +177,7 @@ internal static class ClipReader
     /// touches fewer samples than they pass.
     /// </summary>
     [SkipLocalsInit]
-    private static unsafe void RenderVectorRun<TOutput, TFormat, TSample>(SincTable table, TSample[] data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    private static unsafe void RenderVectorRun<TOutput, TFormat, TSample>(SincTable table, ReadOnlySpan<TSample> data, int channels, long position, long rate, long rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
@@ -254,7 +257,7 @@ internal static class ClipReader
     private const int CacheLine = 64;
 
     /// <summary>Frames whose filter reaches an edge; false, with the frames from the end on left to the caller, when a one-shot ran out.</summary>
-    private static bool RenderNearEdges<TOutput, TFormat, TSample>(SincTable table, Clip clip, TSample[]? data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    private static bool RenderNearEdges<TOutput, TFormat, TSample>(SincTable table, Clip clip, ReadOnlySpan<TSample> data, bool loop, ref double position, double rate, double rateStep, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
@@ -277,7 +280,7 @@ internal static class ClipReader
                 position = pos;
                 return false;
             }
-            if (data is null)
+            if (data.IsEmpty)
             {
                 TOutput.Silence(destination.Slice(2 * k, 2));
             }
@@ -310,7 +313,7 @@ internal static class ClipReader
         return loop || (pos >= 0 && pos < frames);
     }
 
-    private static float Sample<TFormat, TSample>(TSample[] data, int channels, int frames, bool loop, int index, int channel)
+    private static float Sample<TFormat, TSample>(ReadOnlySpan<TSample> data, int channels, int frames, bool loop, int index, int channel)
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {

@@ -4,7 +4,8 @@ namespace Mixvelto.Engine.Audio;
 /// Converts whole interleaved buffers from one sample rate to another through windowed-sinc filters designed as the
 /// mixer's (see <see cref="SincBands.ForConversion"/>), made for the one conversion: flat to 18 kHz (or 18 kHz scaled down to the new rate's
 /// share when it is lower), images and aliases below −70 dB. Beyond the buffer's ends it reads silence. Holds no
-/// state; any thread. For decoded files, not for the audio thread: it allocates its result.
+/// state; any thread. For decoded files, not for the audio thread: it allocates its result. A long file is better
+/// converted block by block with <see cref="ClipResampler"/>, which gives the same samples.
 /// </summary>
 public static class ClipResampling
 {
@@ -69,30 +70,43 @@ public static class ClipResampling
                 destination[i] = TFormat.ToFloat(source[i]) * TFormat.Scale;
             return;
         }
-        var speed = (double)fromRate / toRate;
-        var table = SincBands.ForConversion(speed);
+        var table = SincBands.ForConversion((double)fromRate / toRate);
         var sums = new double[channels];
         for (var n = 0; n < outFrames; n++)
-        {
-            var exact = (long)n * fromRate;
-            var index = exact / toRate;
-            var fraction = (double)(exact % toRate) / toRate;
-            var phase = fraction * table.Phases;
-            var row = Math.Min((int)phase, table.Phases - 1);
-            var t = (float)(phase - row);
-            Array.Clear(sums);
-            var first = index - table.Before;
-            var from = (int)Math.Max(0, -first);
-            var to = (int)Math.Min(table.Taps, frames - first);
-            for (var k = from; k < to; k++)
-            {
-                var weight = table.Weight(row, k, t);
-                var at = (int)(first + k) * channels;
-                for (var c = 0; c < channels; c++)
-                    sums[c] += weight * TFormat.ToFloat(source[at + c]);
-            }
-            for (var c = 0; c < channels; c++)
-                destination[n * channels + c] = (float)(sums[c] * TFormat.Scale);
-        }
+            Frame<TFormat, TSample>(table, source, 0, frames, channels, n, fromRate, toRate, sums, destination.Slice(n * channels, channels));
     }
+
+    /// <summary>
+    /// Output frame <paramref name="n"/> into <paramref name="destination"/>, from <paramref name="window"/>, which holds
+    /// the source from frame <paramref name="origin"/> on; frames before 0 and from <paramref name="frames"/> on are
+    /// silence. The one filter loop of both the whole-buffer and the streaming form (<see cref="ClipResampler"/>), so the
+    /// two agree to the bit.
+    /// </summary>
+    internal static void Frame<TFormat, TSample>(SincTable table, ReadOnlySpan<TSample> window, long origin, long frames, int channels, long n, int fromRate, int toRate, Span<double> sums, Span<float> destination)
+        where TFormat : struct, ISampleFormat<TSample>
+        where TSample : unmanaged
+    {
+        var exact = n * fromRate;
+        var index = exact / toRate;
+        var fraction = (double)(exact % toRate) / toRate;
+        var phase = fraction * table.Phases;
+        var row = Math.Min((int)phase, table.Phases - 1);
+        var t = (float)(phase - row);
+        sums.Clear();
+        var first = index - table.Before;
+        var from = (int)Math.Max(0, -first);
+        var to = (int)Math.Min(table.Taps, frames - first);
+        for (var k = from; k < to; k++)
+        {
+            var weight = table.Weight(row, k, t);
+            var at = (int)(first + k - origin) * channels;
+            for (var c = 0; c < channels; c++)
+                sums[c] += weight * TFormat.ToFloat(window[at + c]);
+        }
+        for (var c = 0; c < channels; c++)
+            destination[c] = (float)(sums[c] * TFormat.Scale);
+    }
+
+    /// <summary>The source frame from which output frame <paramref name="n"/>'s filter reads.</summary>
+    internal static long FirstSourceFrame(SincTable table, long n, int fromRate, int toRate) => (n * fromRate / toRate) - table.Before;
 }

@@ -10,8 +10,11 @@ namespace Mixvelto.Engine.Audio;
 /// </summary>
 internal static class SampleCopy
 {
-    /// <summary>As <see cref="ClipReader.Render{TOutput}"/> with the rate <paramref name="direction"/> (±1) and a whole <paramref name="position"/>.</summary>
-    public static bool Render<TOutput>(Clip clip, Array? data, bool loop, ref double position, int direction, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    /// <summary>
+    /// As <see cref="ClipReader.Render{TOutput}"/> with the rate <paramref name="direction"/> (±1) and a whole
+    /// <paramref name="position"/>, from the clip's 16-bit samples or else its floats (silence when both are empty).
+    /// </summary>
+    public static bool Render<TOutput>(Clip clip, ReadOnlySpan<short> pcm, ReadOnlySpan<float> floats, bool loop, ref double position, int direction, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
     {
         var frames = clip.SamplesPerChannel;
@@ -33,9 +36,9 @@ internal static class SampleCopy
             var run = (int)Math.Min(count - done, direction > 0 ? frames - index : index + 1);
             var part = destination.Slice(2 * done, 2 * run);
             var partSum = sum.Slice(2 * done, 2 * run);
-            if (data is short[] pcm)
+            if (!pcm.IsEmpty)
                 Run<TOutput, Pcm16Samples, short>(pcm, clip.Channels, (int)index, direction, gain, gainStep, part, partSum);
-            else if (data is float[] floats)
+            else if (!floats.IsEmpty)
                 Run<TOutput, FloatSamples, float>(floats, clip.Channels, (int)index, direction, gain, gainStep, part, partSum);
             else
                 TOutput.Silence(part);
@@ -47,7 +50,7 @@ internal static class SampleCopy
         return loop || (index >= 0 && index < frames);
     }
 
-    private static unsafe void Run<TOutput, TFormat, TSample>(TSample[] data, int channels, int index, int direction, float gain, float gainStep, Span<float> destination, Span<float> sum)
+    private static unsafe void Run<TOutput, TFormat, TSample>(ReadOnlySpan<TSample> data, int channels, int index, int direction, float gain, float gainStep, Span<float> destination, Span<float> sum)
         where TOutput : struct, IClipOutput
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged

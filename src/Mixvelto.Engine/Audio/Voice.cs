@@ -130,6 +130,7 @@ public sealed class Voice : Component
         {
             m_state.PositionSerial++;
             m_state.PositionValue = value;
+            m_state.Clip?.WillRead(value);
             Publish();
         }
     }

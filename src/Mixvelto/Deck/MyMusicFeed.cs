@@ -11,7 +11,8 @@ namespace Mixvelto.Deck;
 /// Brings the player's own songs into the catalogue's "My music" genre as the music library takes them in, keeps the
 /// open browsers showing them and the import's progress, and shows a toast for the files refused: the last one named,
 /// with how many more, at most one toast every <see cref="TOAST_SECONDS"/> (a folder of bad files is one toast, not a
-/// storm). Does nothing in a game without a music library. Main thread only.
+/// storm). Each frame it tells the song clips where the players' voices are (see <see cref="SongClips.Follow"/>). Does
+/// nothing in a game without a music library. Main thread only.
 /// </summary>
 public sealed class MyMusicFeed : Component
 {
@@ -34,7 +35,8 @@ public sealed class MyMusicFeed : Component
         m_library = Host.Services.Find<MusicLibrary>();
         if (m_library is null)
             return;
-        m_clips = Host.Services.GetOrAdd(m_library.Cache, cache => new SongClips(cache));
+        var mixer = Engine.Audio.Mixer.For(Host);
+        m_clips = Host.Services.GetOrAdd(m_library.Cache, cache => new SongClips(cache, mixer));
         m_library.Added += OnAdded;
         m_library.Refused += OnRefused;
     }
@@ -49,7 +51,10 @@ public sealed class MyMusicFeed : Component
 
     protected override void Update()
     {
-        if (m_library is null || LoadingController.Instance is { State: not LoadingState.Finished })
+        if (m_library is null)
+            return;
+        FollowSongs();
+        if (LoadingController.Instance is { State: not LoadingState.Finished })
             return;
         if (m_library.PendingCount > 0)
             EnsureOwnGenre();
@@ -85,6 +90,18 @@ public sealed class MyMusicFeed : Component
         catalogue.allGenres.Add(new GameSoundsInfo.Genre { isOwnMusic = true, fxList = catalogue.allGenres[0].fxList });
         foreach (var browser in Cache<CollectionHandler>.Instance.All)
             browser.ShowOwnMusicEntry();
+    }
+
+    /// <summary>Tells the song clips where every player's voices are, so the pages there stay resident.</summary>
+    private void FollowSongs()
+    {
+        m_clips!.BeginFollow();
+        foreach (var player in Cache<DiscAudio>.Instance.All)
+        {
+            foreach (var voice in player.mainSources)
+                m_clips.Follow(voice);
+        }
+        m_clips.EndFollow();
     }
 
     private void OnAdded(ImportedSong song)

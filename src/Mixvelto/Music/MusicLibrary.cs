@@ -37,6 +37,7 @@ public sealed class MusicLibrary : IDisposable
     private volatile string? m_current;
     private float m_progress;
     private double m_nextScan;
+    private long m_decodedWhenSettled;
 
     /// <param name="log">The game's log, written from the worker (which is no game's thread, so has none current).</param>
     public MusicLibrary(SongCache cache, IReadOnlyList<string> watchedFolders, PlatformLog log, WorkInFlight? work = null)
@@ -64,6 +65,12 @@ public sealed class MusicLibrary : IDisposable
 
     /// <summary>Raised on the main thread with the file and the reason when a file was refused.</summary>
     public event Action<string, string>? Refused;
+
+    /// <summary>
+    /// Raised on the main thread once no file waits and files were decoded since the last time: the imports' large
+    /// arrays are garbage now, and the memory they held can be given back.
+    /// </summary>
+    public event Action? Settled;
 
     /// <summary>A file or a folder (all its songs, by their extensions, in its sub-folders too). Any thread.</summary>
     public void Enqueue(string path) => Queue(path);
@@ -116,6 +123,11 @@ public sealed class MusicLibrary : IDisposable
                 continue;
             }
             Refused?.Invoke(result.Path, result.Problem!);
+        }
+        if (PendingCount == 0 && m_importer.Decoded != m_decodedWhenSettled)
+        {
+            m_decodedWhenSettled = m_importer.Decoded;
+            Settled?.Invoke();
         }
     }
 

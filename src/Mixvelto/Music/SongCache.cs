@@ -9,7 +9,8 @@ using Mixvelto.Engine.Files;
 namespace Mixvelto.Music;
 
 /// <summary>
-/// The imported songs' cache in the data folder: per song its samples as 16-bit PCM and its <see cref="SongInfo"/>,
+/// The imported songs' cache in the data folder: per song its samples as 16-bit PCM at the mixer's rate (read in place
+/// through a mapping, see <see cref="Map"/>) and its <see cref="SongInfo"/>,
 /// both named after the SHA-256 of the song file's bytes (never after a name or a tag), so a renamed or moved file is
 /// found again without a new analysis. Files are written whole (temporary name, rename). Any thread; one writer per hash.
 /// </summary>
@@ -38,8 +39,8 @@ public sealed class SongCache
     public string InfoPath(string hash) => Path.Combine(Folder, CheckedHash(hash) + ".json");
 
     /// <summary>
-    /// The stored info when both it and the samples are there and the info is of the current form and analysis; else
-    /// null.
+    /// The stored info when both it and the samples are there, the info is of the current form and analysis and the
+    /// samples' header and length match it; else null (a damaged or cut entry is made again from the song's file).
     /// </summary>
     public SongInfo? TryLoad(string hash)
     {
@@ -48,8 +49,7 @@ public sealed class SongCache
             if (!File.Exists(PcmPath(hash)) || !File.Exists(InfoPath(hash)))
                 return null;
             var info = JsonSerializer.Deserialize<SongInfo>(RegularFile.ReadAllBytes(InfoPath(hash)), s_json);
-            return info is { Version: SongInfo.CURRENT_VERSION, AnalysisVersion: SongAnalyser.VERSION } && info.Hash == hash
-                && new FileInfo(PcmPath(hash)).Length == PCM_HEADER_BYTES + (info.Frames * info.Channels * sizeof(short)) ? info : null;
+            return info is { Version: SongInfo.CURRENT_VERSION, AnalysisVersion: SongAnalyser.VERSION } && info.Hash == hash && PcmMatches(info) ? info : null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotARegularFileException)
         {
@@ -88,21 +88,28 @@ public sealed class SongCache
         file.Commit();
     }
 
-    /// <summary>A song's 16-bit samples, interleaved, read from the cache; throws <see cref="IOException"/> when they are missing or damaged.</summary>
-    public short[] LoadPcm(SongInfo info)
+    /// <summary>
+    /// A song's 16-bit samples, interleaved, mapped read-only from the cache; throws <see cref="IOException"/> when they
+    /// are missing or do not match <paramref name="info"/>. The caller disposes the mapping.
+    /// </summary>
+    public MappedSong Map(SongInfo info)
+    {
+        if (!PcmMatches(info))
+            throw new IOException("the cached samples do not match their info");
+        return MappedSong.Open(PcmPath(info.Hash), PCM_HEADER_BYTES, info.Channels, info.SampleRate, info.Frames);
+    }
+
+    /// <summary>Whether the samples' file has the header and the length <paramref name="info"/> says.</summary>
+    private bool PcmMatches(SongInfo info)
     {
         using var stream = new FileStream(PcmPath(info.Hash), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         Span<byte> header = stackalloc byte[PCM_HEADER_BYTES];
-        stream.ReadExactly(header);
-        var samples = info.Frames * info.Channels;
-        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != PCM_MAGIC
-            || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != info.Channels
-            || BinaryPrimitives.ReadInt64LittleEndian(header[12..]) != info.Frames
-            || stream.Length != PCM_HEADER_BYTES + (samples * sizeof(short)))
-            throw new IOException("the cached samples do not match their info");
-        var pcm = GC.AllocateUninitializedArray<short>(checked((int)samples));
-        stream.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
-        return pcm;
+        return stream.Length == PCM_HEADER_BYTES + (info.Frames * info.Channels * sizeof(short))
+            && stream.ReadAtLeast(header, PCM_HEADER_BYTES, throwOnEndOfStream: false) == PCM_HEADER_BYTES
+            && BinaryPrimitives.ReadUInt32LittleEndian(header) == PCM_MAGIC
+            && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == info.Channels
+            && BinaryPrimitives.ReadInt32LittleEndian(header[8..]) == info.SampleRate
+            && BinaryPrimitives.ReadInt64LittleEndian(header[12..]) == info.Frames;
     }
 
     /// <summary>A hash is 64 hex digits; anything else never becomes a path.</summary>

@@ -1,11 +1,13 @@
 using Mixvelto.Analysis;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Music;
 
 /// <summary>
-/// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it to 16-bit samples in the
-/// cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
+/// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it block by block, converts it
+/// to the mixer's rate (<see cref="ClipResampler"/>, once here rather than at every read in play), stores it as 16-bit
+/// samples in the cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
 /// no half-written entry. A worker thread; several importers may run on one cache for different files.
 /// </summary>
 public sealed class SongImporter(SongCache cache)
@@ -13,15 +15,18 @@ public sealed class SongImporter(SongCache cache)
     /// <summary>Songs up to 30 minutes are taken.</summary>
     public const double LONGEST_SECONDS = 30 * 60;
 
-    /// <summary>Above this many samples the analysis hears a mono mix, which bounds the memory it takes to 30 minutes of one channel.</summary>
-    private const long STEREO_ANALYSIS_SAMPLES = 64L * 1024 * 1024;
-
     private const int BLOCK_FRAMES = 16 * 1024;
+    private const int MIXER_RATE = AudioFormat.StandardSampleRate;
     private const float DECODE_SHARE = 0.4f;
 
     private readonly SongAnalyser m_analyser = new();
 
+    private long m_decoded;
+
     public SongCache Cache => cache;
+
+    /// <summary>Files decoded (not found in the cache) so far; any thread.</summary>
+    public long Decoded => Interlocked.Read(ref m_decoded);
 
     /// <summary>The song in <paramref name="path"/>; progress goes from 0 to 1 (at once to 1 when the cache knew it).</summary>
     public ImportedSong Import(string path, IProgress<float>? progress = null, CancellationToken cancel = default)
@@ -34,7 +39,15 @@ public sealed class SongImporter(SongCache cache)
             string hash;
             using (var stream = OpenRead(path))
                 hash = SongCache.HashOf(stream);
-            var info = cache.TryLoad(hash) ?? Decode(path, hash, progress, cancel);
+            var info = cache.TryLoad(hash);
+            if (info is null)
+            {
+                info = Decode(path, hash, progress, cancel);
+                Interlocked.Increment(ref m_decoded);
+                // The analysis leaves arrays of the song's length behind, which only a collection of the oldest
+                // generation clears; without one, the next song's analysis piles up on them. In the background.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            }
             progress?.Report(1);
             return new ImportedSong(path, SongTags.Read(path), info);
         }
@@ -70,42 +83,63 @@ public sealed class SongImporter(SongCache cache)
 
     private SongInfo Decode(string path, string hash, IProgress<float>? progress, CancellationToken cancel)
     {
-        int channels, rate;
-        long frames;
+        SongInfo shape;
+        int rate;
+        AnalysisSamples heard;
         using (var stream = OpenRead(path))
         using (var decoder = SongDecoders.Open(stream))
         {
-            channels = decoder.Channels;
             rate = decoder.SampleRate;
             var longest = (long)(LONGEST_SECONDS * rate);
             if (decoder.AnnouncedFrames > longest)
                 throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, rate)}; songs up to 30 minutes are taken");
-            frames = WritePcm(decoder, hash, stream, longest, progress, cancel);
+            heard = new AnalysisSamples(decoder.Channels, decoder.AnnouncedFrames, BLOCK_FRAMES * decoder.Channels);
+            var frames = WritePcm(decoder, hash, stream, longest, heard, progress, cancel);
+            shape = new SongInfo { Hash = hash, AnalysisVersion = SongAnalyser.VERSION, Channels = decoder.Channels, SampleRate = MIXER_RATE, Frames = frames };
         }
-        var info = Analyse(new SongInfo { Hash = hash, AnalysisVersion = SongAnalyser.VERSION, Channels = channels, SampleRate = rate, Frames = frames }, progress, cancel);
+        var info = Analyse(shape, heard, rate, progress, cancel);
         cache.StoreInfo(info);
         return info;
     }
 
-    private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, IProgress<float>? progress, CancellationToken cancel)
+    /// <summary>
+    /// Decodes, converts and stores the samples in blocks, handing the decoded ones (at the file's rate) to
+    /// <paramref name="heard"/> too; the frames stored (at the mixer's rate).
+    /// </summary>
+    private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, AnalysisSamples heard, IProgress<float>? progress, CancellationToken cancel)
     {
-        var floats = new float[BLOCK_FRAMES * decoder.Channels];
-        var pcm = new short[floats.Length];
-        using var file = cache.StartPcm(hash, decoder.Channels, decoder.SampleRate);
+        var decoded = new float[BLOCK_FRAMES * decoder.Channels];
+        var decodedPcm = new short[decoded.Length];
+        var resampler = new ClipResampler(decoder.Channels, decoder.SampleRate, MIXER_RATE);
+        var converted = new float[(int)ClipResampling.ResampledFrames(BLOCK_FRAMES, decoder.SampleRate, MIXER_RATE) * decoder.Channels];
+        var pcm = new short[converted.Length];
+        using var file = cache.StartPcm(hash, decoder.Channels, MIXER_RATE);
         var committed = false;
         try
         {
             long frames = 0;
-            while (decoder.Read(floats) is var read and > 0)
+            void Store()
+            {
+                while (resampler.Read(converted) is var ready and > 0)
+                {
+                    Pcm16Conversion.Convert(converted.AsSpan(0, ready), pcm, Pcm16Rule.Round);
+                    SongCache.WriteFrames(file, pcm.AsSpan(0, ready));
+                    frames += ready / decoder.Channels;
+                }
+            }
+            while (decoder.Read(decoded) is var read and > 0)
             {
                 cancel.ThrowIfCancellationRequested();
-                frames += read / decoder.Channels;
-                if (frames > longest)
+                resampler.Write(decoded.AsSpan(0, read));
+                if (resampler.FramesWritten > longest)
                     throw new SongFileException($"it lasts more than 30 minutes; songs up to 30 minutes are taken");
-                Pcm16Conversion.Convert(floats.AsSpan(0, read), pcm, Pcm16Rule.Round);
-                SongCache.WriteFrames(file, pcm.AsSpan(0, read));
+                Pcm16Conversion.Convert(decoded.AsSpan(0, read), decodedPcm, Pcm16Rule.Round);
+                heard.Add(decodedPcm.AsSpan(0, read));
+                Store();
                 progress?.Report(DECODE_SHARE * source.Position / Math.Max(1, source.Length));
             }
+            resampler.Finish();
+            Store();
             if (frames == 0)
                 throw new SongFileException("it holds no audio that can be decoded");
             SongCache.FinishPcm(file, frames);
@@ -119,17 +153,11 @@ public sealed class SongImporter(SongCache cache)
         }
     }
 
-    private SongInfo Analyse(SongInfo shape, IProgress<float>? progress, CancellationToken cancel)
+    private SongInfo Analyse(SongInfo shape, AnalysisSamples heard, int rate, IProgress<float>? progress, CancellationToken cancel)
     {
-        var pcm = cache.LoadPcm(shape);
-        var mono = pcm.LongLength > STEREO_ANALYSIS_SAMPLES && shape.Channels == 2;
-        var channels = mono ? 1 : shape.Channels;
-        var samples = new float[pcm.Length / (mono ? 2 : 1)];
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = mono ? (pcm[2 * i] + pcm[(2 * i) + 1]) / (2 * Engine.Audio.Clip.PCM16_FULL_SCALE) : pcm[i] / Engine.Audio.Clip.PCM16_FULL_SCALE;
-        pcm = null;
+        var (samples, channels) = heard.Finish();
         var share = progress is null ? null : new ScaledProgress(progress, DECODE_SHARE, 1 - DECODE_SHARE);
-        var found = m_analyser.Analyse(samples, channels, shape.SampleRate, share, cancel);
+        var found = m_analyser.Analyse(samples.Span, channels, rate, share, cancel);
         return shape with
         {
             Bpm = found.Bpm,

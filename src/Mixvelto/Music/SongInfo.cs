@@ -6,8 +6,8 @@ namespace Mixvelto.Music;
 /// </summary>
 public sealed record SongInfo
 {
-    /// <summary>Raised when the cache's form changes, so that older entries are made again.</summary>
-    public const int CURRENT_VERSION = 2;
+    /// <summary>Raised when the cache's form changes, so that older entries are made again (3: samples at the mixer's rate).</summary>
+    public const int CURRENT_VERSION = 3;
 
     public int Version { get; init; } = CURRENT_VERSION;
 

@@ -1,4 +1,5 @@
 using Mixvelto.Engine.Audio;
+using System.Runtime.InteropServices;
 using Mixvelto.Engine.Files;
 
 namespace Mixvelto.Engine.Tests.Audio;
@@ -34,12 +35,16 @@ public sealed class Pcm16ClipTests
     [InlineData(2, 0.5f, false, 3500, true)]
     [InlineData(1, 1.0f, true, 3900, false)]
     [InlineData(1, -0.8f, false, 600, true)]
-    public void A_16_bit_clip_plays_as_its_float_twin(int channels, float pitch, bool loop, int start, bool withOneShot)
+    public void A_16_bit_clip_plays_as_its_float_twin_and_a_native_block_as_its_array(int channels, float pitch, bool loop, int start, bool withOneShot)
     {
         var samples = GridNoise(4000 * channels, seed: channels * 10 + start);
         var asFloat = Clip.FromSamples("float", channels, AudioRig.Rate, samples);
         var as16 = new Clip("pcm16", channels, AudioRig.Rate, 4000);
-        as16.SetPcm16(Pcm16Conversion.Convert(samples, Pcm16Rule.Round));
+        var pcm = Pcm16Conversion.Convert(samples, Pcm16Rule.Round);
+        as16.SetPcm16(pcm);
+        using var block = new NativeBlock(pcm);
+        var inPlace = new Clip("native", channels, AudioRig.Rate, 4000);
+        inPlace.SetPcm16(block);
 
         var expected = Play(asFloat, pitch, loop, start, withOneShot);
         var heard = Play(as16, pitch, loop, start, withOneShot);
@@ -47,6 +52,20 @@ public sealed class Pcm16ClipTests
         Assert.True(AudioRig.Rms(expected) > 0.05);
         for (var i = 0; i < expected.Length; i++)
             Assert.True(Math.Abs(expected[i] - heard[i]) < 1e-5f, $"sample {i}: {heard[i]} instead of {expected[i]}");
+        Assert.Equal(heard, Play(inPlace, pitch, loop, start, withOneShot));
+    }
+
+    /// <summary>16-bit samples copied into unmanaged memory, as a mapped file holds them.</summary>
+    private sealed unsafe class NativeBlock(short[] samples) : NativeSamples(Copy(samples), samples.Length), IDisposable
+    {
+        private static short* Copy(short[] samples)
+        {
+            var memory = (short*)NativeMemory.Alloc((nuint)samples.Length, sizeof(short));
+            samples.CopyTo(new Span<short>(memory, samples.Length));
+            return memory;
+        }
+
+        public void Dispose() => NativeMemory.Free(Pointer);
     }
 
     [Fact]
@@ -60,5 +79,9 @@ public sealed class Pcm16ClipTests
         Assert.Null(clip.Data);
         Assert.Equal(4000, clip.BytesInMemory);
         Assert.Equal(8000, Clip.FromSamples("float", 2, AudioRig.Rate, new float[2000]).BytesInMemory);
+        using var block = new NativeBlock(new short[2000]);
+        clip.SetPcm16(block);
+        Assert.Equal((true, 0L, (NativeSamples?)block), (clip.HasData, clip.BytesInMemory, clip.Native));
+        Assert.Throws<ArgumentException>(() => new Clip("short", 2, AudioRig.Rate, 1001).SetPcm16(block));
     }
 }

@@ -1,4 +1,5 @@
 using Mixvelto.Analysis;
+using Mixvelto.Engine.Audio;
 using Mixvelto.Music;
 
 namespace Mixvelto.Tests.Music;
@@ -13,21 +14,27 @@ public sealed class SongImportTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_folder, recursive: true);
 
+    private const int MIXER_RATE = AudioFormat.StandardSampleRate;
+
+    /// <summary>Every file comes in at the mixer's rate, converted once here: the 441 Hz sine of 0.5 is still one, sample for sample.</summary>
     [Theory]
     [InlineData(16, false, 1, 44100)]
     [InlineData(16, false, 2, 48000)]
     [InlineData(24, false, 2, 88200)]
     [InlineData(32, true, 1, 96000)]
-    public void A_wav_decodes_to_its_samples_at_its_own_rate(int bits, bool isFloat, int channels, int rate)
+    public void A_wav_decodes_to_its_samples_at_the_mixers_rate(int bits, bool isFloat, int channels, int rate)
     {
         var frames = rate / 10;
         var song = m_importer.Import(Write("tone.wav", SongFixtures.Wav(bits, isFloat, channels, rate, frames)));
 
-        Assert.Equal((channels, rate, (long)frames), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
-        var pcm = m_importer.Cache.LoadPcm(song.Info);
-        var quarter = rate / 441 / 4; // a quarter period of the 441 Hz sine: its peak of 0.5
-        for (var c = 0; c < channels; c++)
-            Assert.InRange(pcm[(quarter * channels) + c], 16383 - 2, 16384 + 2);
+        Assert.Equal((channels, MIXER_RATE, ClipResampling.ResampledFrames(frames, rate, MIXER_RATE)), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
+        var pcm = Samples(song.Info);
+        for (var f = 500; f < 4000; f++)
+        {
+            var expected = 0.5 * 32767 * Math.Sin(2 * Math.PI * 441 * f / MIXER_RATE);
+            for (var c = 0; c < channels; c++)
+                Assert.InRange(pcm[(f * channels) + c], expected - 8, expected + 8);
+        }
     }
 
     [Theory]
@@ -37,9 +44,9 @@ public sealed class SongImportTests : IDisposable
     {
         var song = m_importer.Import(Write("tone.mp3", SongFixtures.Mp3(channels, rate, rate)));
 
-        Assert.Equal((channels, rate), (song.Info.Channels, song.Info.SampleRate));
-        Assert.InRange(song.Info.Frames, rate - 1152, rate + 2304);
-        var peak = m_importer.Cache.LoadPcm(song.Info).Max(s => Math.Abs((int)s));
+        Assert.Equal((channels, MIXER_RATE), (song.Info.Channels, song.Info.SampleRate));
+        Assert.InRange(song.Info.Frames, ClipResampling.ResampledFrames(rate - 1152, rate, MIXER_RATE), ClipResampling.ResampledFrames(rate + 2304, rate, MIXER_RATE));
+        var peak = Samples(song.Info).Max(s => Math.Abs((int)s));
         Assert.InRange(peak, 15000, 18500);
     }
 
@@ -57,23 +64,27 @@ public sealed class SongImportTests : IDisposable
     {
         var song = m_importer.Import(Write("chirp.mp3", bytes()));
 
-        Assert.Equal((channels, rate, (long)frames), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
-        var pcm = m_importer.Cache.LoadPcm(song.Info);
+        Assert.Equal((channels, MIXER_RATE, ClipResampling.ResampledFrames(frames, rate, MIXER_RATE)), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
+        var pcm = Samples(song.Info);
         Assert.True(LagOfChirp(pcm, channels, rate) == 0, $"{encoder}: the chirp is {LagOfChirp(pcm, channels, rate)} frames late");
     }
 
-    /// <summary>Frames by which the first channel's chirp comes after the one it was encoded from (within ±1200), from its loud first 0.1 s.</summary>
+    /// <summary>
+    /// Frames (at the mixer's rate) by which the first channel's chirp comes after the one encoded at
+    /// <paramref name="rate"/> (within ±1200), from its loud first 0.1 s.
+    /// </summary>
     private static int LagOfChirp(short[] pcm, int channels, int rate)
     {
         var frames = pcm.Length / channels;
+        var start = SongFixtures.CHIRP_START * MIXER_RATE / rate;
         var best = (Lag: 0, Score: double.MinValue);
         for (var lag = -1200; lag <= 1200; lag++)
         {
             var score = 0.0;
-            for (var f = SongFixtures.CHIRP_START; f < Math.Min(frames, SongFixtures.CHIRP_START + (rate / 10)); f++)
+            for (var f = start; f < Math.Min(frames, start + (MIXER_RATE / 10)); f++)
             {
                 if (f + lag >= 0 && f + lag < frames)
-                    score += SongFixtures.Chirp(f, rate) * pcm[(f + lag) * channels];
+                    score += SongFixtures.Chirp(f - start + SongFixtures.CHIRP_START, MIXER_RATE) * pcm[(f + lag) * channels];
             }
             if (score > best.Score)
                 best = (lag, score);
@@ -86,7 +97,7 @@ public sealed class SongImportTests : IDisposable
     {
         var song = m_importer.Import(Write("tone.ogg", File.ReadAllBytes(SongFixtures.OggTonePath)));
 
-        Assert.Equal((2, 44100, 44100L), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
+        Assert.Equal((2, MIXER_RATE, 48000L), (song.Info.Channels, song.Info.SampleRate, song.Info.Frames));
     }
 
     public static TheoryData<string, Func<byte[]>, string> BadFiles => new()
@@ -212,6 +223,44 @@ public sealed class SongImportTests : IDisposable
 
         Assert.Equal(SongAnalyser.VERSION, again.Info.AnalysisVersion);
         Assert.Equal(first.Info.Bpm, again.Info.Bpm);
+    }
+
+    /// <summary>A cache entry cut short, with a damaged header or of an older form is made again from the song's file, which is untouched.</summary>
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("header")]
+    [InlineData("older form")]
+    public void A_damaged_or_outdated_cache_entry_is_imported_again(string damage)
+    {
+        var path = Write("one.wav", SongFixtures.Wav(16, false, 2, 44100, 4410));
+        var first = m_importer.Import(path);
+        var pcmPath = m_importer.Cache.PcmPath(first.Info.Hash);
+        var whole = File.ReadAllBytes(pcmPath);
+        switch (damage)
+        {
+            case "cut":
+                File.WriteAllBytes(pcmPath, whole[..(whole.Length / 2)]);
+                break;
+            case "header":
+                File.WriteAllBytes(pcmPath, [.. "MXS0"u8, .. whole[4..]]);
+                break;
+            default:
+                var infoPath = m_importer.Cache.InfoPath(first.Info.Hash);
+                File.WriteAllText(infoPath, File.ReadAllText(infoPath).Replace($"\"Version\":{SongInfo.CURRENT_VERSION}", "\"Version\":2", StringComparison.Ordinal));
+                break;
+        }
+
+        Assert.Null(m_importer.Cache.TryLoad(first.Info.Hash));
+        var again = m_importer.Import(path);
+
+        Assert.Equal(first.Info with { Overview = [] }, again.Info with { Overview = [] });
+        Assert.Equal(whole, File.ReadAllBytes(pcmPath));
+    }
+
+    private short[] Samples(SongInfo info)
+    {
+        using var mapped = m_importer.Cache.Map(info);
+        return mapped.Span.ToArray();
     }
 
     private static byte[] SixChannelWav()
