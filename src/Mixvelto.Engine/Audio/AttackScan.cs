@@ -141,7 +141,7 @@ internal sealed class AttackScan
     /// <see cref="Window{TFormat, TSample}"/> for a stereo window wholly inside the clip, four frames at a time: the
     /// energy summed in one vector, each frame's louder channel from its pair of absolute values.
     /// </summary>
-    private static unsafe float StereoInside<TFormat, TSample>(TSample[] data, int first, Span<float> levels)
+    private static unsafe float StereoInside<TFormat, TSample>(ReadOnlySpan<TSample> data, int first, Span<float> levels)
         where TFormat : struct, ISampleFormat<TSample>
         where TSample : unmanaged
     {
