@@ -4,7 +4,7 @@ real sound path), a fresh data folder and --music on a folder that tests/scripts
 tests/scripts/big-music-folder.txt opens the left deck's "My music" list while the import runs and scrolls it.
 Figures from outside the game: its log (the frame line it writes every few seconds, one line per file imported or
 refused, the toasts with --log debug) and its resident memory from /proc.
-    tests/probes/big_music_folder.py [--seconds 60] [--files 10000] [--valid 1500] [--bad 600] [--dll PATH]
+    tests/probes/big_music_folder.py [--seconds 60] [--files 10000] [--valid 1500] [--bad 600] [--real 20] [--dll PATH]
 Fails when the run does not end cleanly, a file is not taken in or refused exactly once, the import does not finish,
 toasts come more often than one every few seconds or pile up, or a frame while importing is slower than the bounds
 below (generous: the main thread's own work, without the wait for the screen)."""
@@ -37,6 +37,7 @@ def main():
     parser.add_argument("--files", type=int, default=10_000)
     parser.add_argument("--valid", type=int, default=1500)
     parser.add_argument("--bad", type=int, default=600)
+    parser.add_argument("--real", type=int, default=20, help="songs of 150 s with a beat, whose analysis takes a while")
     parser.add_argument("--dll", default=GAME, help="the game to run (another build, for a before-and-after run)")
     parser.add_argument("--keep-log", help="write the game's log here")
     options = parser.parse_args()
@@ -49,7 +50,7 @@ def main():
     with tempfile.TemporaryDirectory(prefix="mixvelto-bigfolder-") as folder:
         music = os.path.join(folder, "music")
         made = json.loads(subprocess.run([sys.executable, MAKER, music, "--files", str(options.files), "--valid", str(options.valid),
-                                          "--bad", str(options.bad)], check=True, capture_output=True, text=True).stdout)
+                                          "--bad", str(options.bad), "--real", str(options.real), "--real-seconds", "150"], check=True, capture_output=True, text=True).stdout)
         command = ["xvfb-run", "--auto-servernum", "--server-args=-screen 0 1280x720x24", "dotnet", dll, "--log", "debug",
                    "--accept-policy", "--ads", "off", "--frames", str(int(options.seconds * 60)), "--script", SCRIPT,
                    "--music", music, "--data-dir", os.path.join(folder, "data")]
@@ -67,6 +68,7 @@ def main():
         try:
             pid = game_pid(dll)
             memory = MemorySampler(pid) if pid else None
+            cpu = CpuSampler(pid) if pid else None
             process.wait(timeout=options.seconds * 3 + 60)
         finally:
             if process.poll() is None:
@@ -76,10 +78,37 @@ def main():
         if options.keep_log:
             with open(options.keep_log, "w") as out:
                 out.writelines(f"{t:8.3f} {l}\n" for t, l in lines)
-    return judge(made, lines, process.returncode, memory)
+    return judge(made, lines, process.returncode, memory, cpu)
 
 
-def judge(made, lines, exit_code, memory):
+class CpuSampler:
+    """The process's CPU seconds (all its threads) every half second, with the seconds since the start of the run."""
+
+    def __init__(self, pid):
+        self.pid = pid
+        self.samples = []
+        self.started = time.time()
+        threading.Thread(target=self._run, daemon=True).start()
+
+    def _run(self):
+        ticks = os.sysconf("SC_CLK_TCK")
+        while True:
+            try:
+                with open(f"/proc/{self.pid}/stat") as stat:
+                    fields = stat.read().rsplit(")", 1)[1].split()
+            except OSError:
+                return
+            self.samples.append((time.time() - self.started, (int(fields[11]) + int(fields[12])) / ticks))
+            time.sleep(0.5)
+
+    def percent(self, start, end):
+        inside = [s for s in self.samples if start <= s[0] <= end]
+        if len(inside) < 2:
+            return None
+        return round(100 * (inside[-1][1] - inside[0][1]) / (inside[-1][0] - inside[0][0]), 1)
+
+
+def judge(made, lines, exit_code, memory, cpu):
     imported = [(t, l) for t, l in lines if "] imported " in l]
     refused = [(t, l) for t, l in lines if "cannot import " in l]
     toasts = [t for t, l in lines if "] toast: " in l]
@@ -107,6 +136,9 @@ def judge(made, lines, exit_code, memory):
         "toasts": len(toasts), "shortest_toast_gap_s": round(min(gaps), 2) if gaps else None, "toasts_piled": len(piled),
         "error_lines_other": len([l for _, l in lines if "[error]" in l and "cannot import " not in l]),
     }
+    if cpu:
+        # Once the import is over the game only plays and looks at its watched folders now and then.
+        figures["cpu_percent_after_import"] = cpu.percent(last + 5, lines[-1][0] - 2 if lines else 0)
     summary = next((l for _, l in lines if "main thread per frame" in l), "")
     figures["frames_summary"] = summary[summary.find("frames: ") + 8:] if summary else "missing"
     peak = next((l for _, l in lines if "] memory: resident" in l), "")

@@ -5,7 +5,7 @@ files with a song's extension that are bad in every way the import refuses: text
 whose header promises more data than it has, a WAV that says it lasts six hours (sparse, so it takes no disk). Names
 come in several scripts; some hold control characters (escape, bell, tab, newline).
 
-    make_big_music_folder.py OUT_DIR [--files 10000] [--valid 1500] [--bad 600] [--real 3] [--seed 1]
+    make_big_music_folder.py OUT_DIR [--files 10000] [--valid 1500] [--bad 600] [--real 3] [--real-seconds 12] [--seed 1]
 
 Prints one line of JSON with what it wrote: files, songs (distinct valid ones), duplicates (copies of a valid song
 under another name, which the game takes once), bad (files with a song's extension that must be refused) and other
@@ -43,18 +43,18 @@ def tiny_wav(index):
     return wav_header(1, rate, len(data)) + data
 
 
-def real_song(index, seconds=12, rate=22050):
-    """A click on every beat over a low tone, at a tempo of its own: a song the analysis finds a tempo in."""
-    bpm = 112 + 6 * index
-    beat = 60.0 / bpm
-    tone = 180 + 20 * index
+def real_song(index, seconds, rate=22050):
+    """A click on every beat over a low tone, at a tempo of its own: a song the analysis finds a tempo in. One beat is
+    made and repeated, so a song of minutes is written at once."""
+    bpm = 100 + (index * 7) % 60
+    beat = round(rate * 60.0 / bpm)
+    tone = 180 + 10 * index
     values = []
-    for n in range(seconds * rate):
+    for n in range(beat):
         t = n / rate
-        since = t % beat
-        s = 0.08 * math.sin(2 * math.pi * tone * t) + 0.5 * math.exp(-since * 40) * math.sin(2 * math.pi * 100 * since)
+        s = 0.08 * math.sin(2 * math.pi * tone * t) + 0.5 * math.exp(-t * 40) * math.sin(2 * math.pi * 100 * t)
         values.append(int(max(-1.0, min(1.0, s)) * 30000))
-    data = struct.pack(f"<{len(values)}h", *values)
+    data = struct.pack(f"<{len(values)}h", *values) * (seconds * rate // beat)
     return wav_header(1, rate, len(data)) + data
 
 
@@ -104,12 +104,14 @@ def main():
     parser.add_argument("--files", type=int, default=10_000)
     parser.add_argument("--valid", type=int, default=1500, help="tiny valid WAVs, a few of them duplicates")
     parser.add_argument("--bad", type=int, default=600, help="files with a song's extension that must be refused")
-    parser.add_argument("--real", type=int, default=3, help="short songs with a beat")
+    parser.add_argument("--real", type=int, default=3, help="songs with a beat")
+    parser.add_argument("--real-seconds", type=int, default=12, help="how long each of those lasts")
     parser.add_argument("--seed", type=int, default=1)
     options = parser.parse_args()
     other = options.files - options.valid - options.bad - options.real
     if other < 0:
         parser.error("--files must be at least --valid + --bad + --real")
+    os.makedirs(options.out, exist_ok=True)
     rng = random.Random(options.seed)
     ogg = open(OGG_TONE, "rb").read() if os.path.exists(OGG_TONE) else None
     kinds = (["valid"] * options.valid + ["bad"] * options.bad + ["real"] * options.real + ["other"] * other)
@@ -128,7 +130,7 @@ def main():
                 songs += 1
             write(os.path.join(folder, name(rng, index, ".wav")), data)
         elif kind == "real":
-            write(os.path.join(folder, name(rng, index, ".wav")), real_song(real))
+            write(os.path.join(folder, name(rng, index, ".wav")), real_song(real, options.real_seconds))
             real += 1
             songs += 1
         elif kind == "bad":
