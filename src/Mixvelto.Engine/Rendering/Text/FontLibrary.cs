@@ -7,9 +7,10 @@ namespace Mixvelto.Engine.Rendering.Text;
 /// fallback chain (DejaVu Sans for Latin, Greek and Cyrillic, Noto Sans CJK for Chinese and Japanese), then in any
 /// installed font that has it; when none has it the text shows a replacement box. Results are cached. The shared library
 /// serves every host of the process (tests run hosts side by side), so look-ups take a short lock. Asking the font
-/// configuration for a character costs a few milliseconds, and a name in a script no fallback covers has many new
-/// characters at once: once <see cref="LoadInstalled"/> has opened every installed typeface (on a worker at start),
-/// those are looked for in memory instead.
+/// configuration for a character costs milliseconds in the frame that first shows it, and a name in a script no
+/// fallback covers brings many new characters at once: the typefaces it answered with are tried first for the next
+/// ones, and a block of 128 characters in which it found none for one is taken as one no font has, so a script costs
+/// one query, not one a letter. <see cref="OpenFallbacks"/> asks for the fallback families ahead, on a worker.
 /// </summary>
 public sealed class FontLibrary
 {
@@ -20,8 +21,11 @@ public sealed class FontLibrary
     private readonly Dictionary<(string Family, bool Bold), SKTypeface?> m_families = [];
     private readonly Dictionary<(string Family, bool Bold, int Codepoint), SKTypeface?> m_byCharacter = [];
 
-    // Every installed typeface, once loaded; published whole with one volatile write.
-    private volatile SKTypeface[]? m_installed;
+    private const int BLOCK_SHIFT = 7;
+    private const int PRIVATE_USE_CHARACTER = 0xE000;
+
+    private readonly List<SKTypeface> m_matched = [];
+    private readonly HashSet<int> m_blocksNoFontHas = [];
 
     public static FontLibrary Shared { get; } = new();
 
@@ -40,14 +44,13 @@ public sealed class FontLibrary
     }
 
     /// <summary>
-    /// Opens every installed typeface, outside the look-ups' lock, so that a character the fallbacks lack is found
-    /// without asking the font configuration, and asks once for each fallback family (an absent one costs a query
-    /// too). Any thread; the first call does the work.
+    /// Opens the fallback families' typefaces (an absent family costs a query too) and asks the font configuration
+    /// for a character once, which reads its character sets (some milliseconds, spent here rather than in the frame
+    /// that first shows a script the fallbacks lack). Any thread.
     /// </summary>
-    public void LoadInstalled()
+    public void OpenFallbacks()
     {
-        if (m_installed is not null)
-            return;
+        _ = m_manager.MatchCharacter(FallbackFamilies[0], SKFontStyle.Normal, null, PRIVATE_USE_CHARACTER);
         foreach (var family in FallbackFamilies)
         {
             foreach (var bold in (bool[])[false, true])
@@ -56,20 +59,6 @@ public sealed class FontLibrary
                     _ = Find(family, bold);
             }
         }
-        var faces = new List<SKTypeface>();
-        foreach (var family in m_manager.GetFontFamilies())
-        {
-            using var styles = m_manager.GetFontStyles(family);
-            for (var i = 0; i < styles.Count; i++)
-            {
-                if (styles.CreateTypeface(i) is not { } typeface)
-                    continue;
-                // A typeface reads its character map on its first look-up: that is done here too, not in a frame.
-                _ = Has(typeface, 'A');
-                faces.Add(typeface);
-            }
-        }
-        m_installed = [.. faces];
     }
 
     private SKTypeface PrimaryLocked(string family, bool bold)
@@ -96,30 +85,19 @@ public sealed class FontLibrary
             if (Find(FallbackFamilies[i], bold) is { } candidate && Has(candidate, codepoint))
                 result = candidate;
         }
-        if (result is null && m_installed is { } installed)
-            result = InstalledWith(installed, bold, codepoint);
-        else if (result is null)
+        for (var i = 0; result is null && i < m_matched.Count; i++)
+            result = Has(m_matched[i], codepoint) ? m_matched[i] : null;
+        if (result is null && !m_blocksNoFontHas.Contains(codepoint >> BLOCK_SHIFT))
         {
             var matched = m_manager.MatchCharacter(family, bold ? SKFontStyle.Bold : SKFontStyle.Normal, null, codepoint);
             result = matched is not null && Has(matched, codepoint) ? matched : null;
+            if (result is null)
+                m_blocksNoFontHas.Add(codepoint >> BLOCK_SHIFT);
+            else if (!m_matched.Contains(result))
+                m_matched.Add(result);
         }
         m_byCharacter[key] = result;
         return result;
-    }
-
-    /// <summary>The first installed typeface that has the character, of the asked weight if one is.</summary>
-    private static SKTypeface? InstalledWith(SKTypeface[] installed, bool bold, int codepoint)
-    {
-        SKTypeface? any = null;
-        foreach (var typeface in installed)
-        {
-            if (!Has(typeface, codepoint))
-                continue;
-            if (typeface.IsBold == bold && !typeface.IsItalic)
-                return typeface;
-            any ??= typeface;
-        }
-        return any;
     }
 
     private static bool Has(SKTypeface typeface, int codepoint) => typeface.GetGlyph(codepoint) != 0;
