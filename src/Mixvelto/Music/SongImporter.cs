@@ -6,7 +6,9 @@ namespace Mixvelto.Music;
 /// <summary>
 /// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it to 16-bit samples in the
 /// cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
-/// no half-written entry. A worker thread; several importers may run on one cache for different files.
+/// no half-written entry. A worker thread, one file at a time (the blocks a file is decoded through are the importer's
+/// own, kept from file to file: a folder of thousands of files makes no garbage for them); several importers may run
+/// on one cache for different files.
 /// </summary>
 public sealed class SongImporter(SongCache cache)
 {
@@ -19,7 +21,12 @@ public sealed class SongImporter(SongCache cache)
     private const int BLOCK_FRAMES = 16 * 1024;
     private const float DECODE_SHARE = 0.4f;
 
+    /// <summary>Songs have one or two channels (the decoders refuse more).</summary>
+    private const int MOST_CHANNELS = 2;
+
     private readonly SongAnalyser m_analyser = new();
+    private readonly float[] m_floats = new float[BLOCK_FRAMES * MOST_CHANNELS];
+    private readonly short[] m_pcm = new short[BLOCK_FRAMES * MOST_CHANNELS];
 
     public SongCache Cache => cache;
 
@@ -89,8 +96,8 @@ public sealed class SongImporter(SongCache cache)
 
     private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, IProgress<float>? progress, CancellationToken cancel)
     {
-        var floats = new float[BLOCK_FRAMES * decoder.Channels];
-        var pcm = new short[floats.Length];
+        var floats = m_floats.AsSpan(0, BLOCK_FRAMES * decoder.Channels);
+        var pcm = m_pcm.AsSpan(0, floats.Length);
         using var file = cache.StartPcm(hash, decoder.Channels, decoder.SampleRate);
         var committed = false;
         try
@@ -102,8 +109,8 @@ public sealed class SongImporter(SongCache cache)
                 frames += read / decoder.Channels;
                 if (frames > longest)
                     throw new SongFileException($"it lasts more than 30 minutes; songs up to 30 minutes are taken");
-                Pcm16Conversion.Convert(floats.AsSpan(0, read), pcm, Pcm16Rule.Round);
-                SongCache.WriteFrames(file, pcm.AsSpan(0, read));
+                Pcm16Conversion.Convert(floats[..read], pcm, Pcm16Rule.Round);
+                SongCache.WriteFrames(file, pcm[..read]);
                 progress?.Report(DECODE_SHARE * source.Position / Math.Max(1, source.Length));
             }
             if (frames == 0)
