@@ -6,9 +6,9 @@ namespace Mixvelto.Music;
 /// <summary>
 /// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it to 16-bit samples in the
 /// cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
-/// no half-written entry. A worker thread, one file at a time (the blocks a file is decoded through are the importer's
-/// own, kept from file to file: a folder of thousands of files makes no garbage for them); several importers may run
-/// on one cache for different files.
+/// no half-written entry. A worker thread, one file at a time (the blocks a file is hashed and decoded through are the
+/// importer's own, kept from file to file: a folder of thousands of files makes no garbage for them, and so brings
+/// fewer collections, which stop the frames too); several importers may run on one cache for different files.
 /// </summary>
 public sealed class SongImporter(SongCache cache)
 {
@@ -19,6 +19,11 @@ public sealed class SongImporter(SongCache cache)
     private const long STEREO_ANALYSIS_SAMPLES = 64L * 1024 * 1024;
 
     private const int BLOCK_FRAMES = 16 * 1024;
+    private const int HASH_BLOCK_BYTES = 64 * 1024;
+
+    /// <summary>Decoders read in small pieces, through a buffer of this size; the hash reads whole blocks of its own, unbuffered.</summary>
+    private const int DECODE_BUFFER_BYTES = 64 * 1024;
+    private const int HEADER_BUFFER_BYTES = 4 * 1024;
     private const float DECODE_SHARE = 0.4f;
 
     /// <summary>Songs have one or two channels (the decoders refuse more).</summary>
@@ -27,6 +32,7 @@ public sealed class SongImporter(SongCache cache)
     private readonly SongAnalyser m_analyser = new();
     private readonly float[] m_floats = new float[BLOCK_FRAMES * MOST_CHANNELS];
     private readonly short[] m_pcm = new short[BLOCK_FRAMES * MOST_CHANNELS];
+    private readonly byte[] m_hashBlock = new byte[HASH_BLOCK_BYTES];
 
     public SongCache Cache => cache;
 
@@ -39,8 +45,8 @@ public sealed class SongImporter(SongCache cache)
                 throw new SongFileException("it is " + other + ", not a file");
             RefuseAnnouncedTooLong(path);
             string hash;
-            using (var stream = OpenRead(path))
-                hash = SongCache.HashOf(stream);
+            using (var stream = OpenRead(path, bufferBytes: 0))
+                hash = SongCache.HashOf(stream, m_hashBlock);
             var info = cache.TryLoad(hash) ?? Decode(path, hash, progress, cancel);
             progress?.Report(1);
             return new ImportedSong(path, SongTags.Read(path), info);
@@ -66,14 +72,14 @@ public sealed class SongImporter(SongCache cache)
     /// <summary>A file whose header already says it is too long is refused before its bytes are hashed or decoded.</summary>
     private static void RefuseAnnouncedTooLong(string path)
     {
-        using var stream = OpenRead(path);
+        using var stream = OpenRead(path, HEADER_BUFFER_BYTES);
         using var decoder = SongDecoders.Open(stream);
         if (decoder.AnnouncedFrames > (long)(LONGEST_SECONDS * decoder.SampleRate))
             throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, decoder.SampleRate)}; songs up to 30 minutes are taken");
     }
 
-    private static FileStream OpenRead(string path) =>
-        new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 64 * 1024);
+    private static FileStream OpenRead(string path, int bufferBytes = DECODE_BUFFER_BYTES) =>
+        new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferBytes);
 
     private SongInfo Decode(string path, string hash, IProgress<float>? progress, CancellationToken cancel)
     {
