@@ -93,18 +93,35 @@ public sealed class SongCache
     /// <summary>A song's 16-bit samples, interleaved, read from the cache; throws <see cref="IOException"/> when they are missing or damaged.</summary>
     public short[] LoadPcm(SongInfo info)
     {
-        using var stream = new FileStream(PcmPath(info.Hash), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        Span<byte> header = stackalloc byte[PCM_HEADER_BYTES];
-        stream.ReadExactly(header);
-        var samples = info.Frames * info.Channels;
-        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != PCM_MAGIC
-            || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != info.Channels
-            || BinaryPrimitives.ReadInt64LittleEndian(header[12..]) != info.Frames
-            || stream.Length != PCM_HEADER_BYTES + (samples * sizeof(short)))
-            throw new IOException("the cached samples do not match their info");
-        var pcm = GC.AllocateUninitializedArray<short>(checked((int)samples));
+        using var stream = OpenPcm(info);
+        var pcm = GC.AllocateUninitializedArray<short>(checked((int)(info.Frames * info.Channels)));
         stream.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
         return pcm;
+    }
+
+    /// <summary>
+    /// A song's samples' file (unbuffered), checked against its info and placed at its first sample, for reading in
+    /// blocks; throws <see cref="IOException"/> when they are missing or damaged.
+    /// </summary>
+    public FileStream OpenPcm(SongInfo info)
+    {
+        var stream = new FileStream(PcmPath(info.Hash), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        try
+        {
+            Span<byte> header = stackalloc byte[PCM_HEADER_BYTES];
+            stream.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != PCM_MAGIC
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != info.Channels
+                || BinaryPrimitives.ReadInt64LittleEndian(header[12..]) != info.Frames
+                || stream.Length != PCM_HEADER_BYTES + (info.Frames * info.Channels * sizeof(short)))
+                throw new IOException("the cached samples do not match their info");
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
     }
 
     /// <summary>A hash is 64 hex digits; anything else never becomes a path.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Mixvelto.Analysis;
 using Mixvelto.Engine.Files;
 
@@ -5,7 +6,8 @@ namespace Mixvelto.Music;
 
 /// <summary>
 /// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it to 16-bit samples in the
-/// cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
+/// cache and analyses them (read back a block at a time into the floats the analysis hears, so a song is in memory
+/// once, not also as a copy of its 16-bit samples). Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
 /// no half-written entry. A worker thread, one file at a time (the blocks a file is hashed and decoded through are the
 /// importer's own, kept from file to file: a folder of thousands of files makes no garbage for them, and so brings
 /// fewer collections, which stop the frames too); several importers may run on one cache for different files.
@@ -134,13 +136,31 @@ public sealed class SongImporter(SongCache cache)
 
     private SongInfo Analyse(SongInfo shape, IProgress<float>? progress, CancellationToken cancel)
     {
-        var pcm = cache.LoadPcm(shape);
-        var mono = pcm.LongLength > STEREO_ANALYSIS_SAMPLES && shape.Channels == 2;
+        // The samples are read back from the cache a block at a time, straight into what the analysis hears.
+        var total = shape.Frames * shape.Channels;
+        var mono = total > STEREO_ANALYSIS_SAMPLES && shape.Channels == 2;
         var channels = mono ? 1 : shape.Channels;
-        var samples = new float[pcm.Length / (mono ? 2 : 1)];
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = mono ? (pcm[2 * i] + pcm[(2 * i) + 1]) / (2 * Engine.Audio.Clip.PCM16_FULL_SCALE) : pcm[i] / Engine.Audio.Clip.PCM16_FULL_SCALE;
-        pcm = null;
+        var samples = new float[total / (mono ? 2 : 1)];
+        using (var stream = cache.OpenPcm(shape))
+        {
+            var at = 0;
+            for (var left = total; left > 0;)
+            {
+                var block = m_pcm.AsSpan(0, (int)Math.Min(left, m_pcm.Length));
+                stream.ReadExactly(MemoryMarshal.AsBytes(block));
+                left -= block.Length;
+                if (mono)
+                {
+                    for (var i = 0; i < block.Length; i += 2)
+                        samples[at++] = (block[i] + block[i + 1]) / (2 * Engine.Audio.Clip.PCM16_FULL_SCALE);
+                }
+                else
+                {
+                    for (var i = 0; i < block.Length; i++)
+                        samples[at++] = block[i] / Engine.Audio.Clip.PCM16_FULL_SCALE;
+                }
+            }
+        }
         var share = progress is null ? null : new ScaledProgress(progress, DECODE_SHARE, 1 - DECODE_SHARE);
         var found = m_analyser.Analyse(samples, channels, shape.SampleRate, share, cancel);
         return shape with

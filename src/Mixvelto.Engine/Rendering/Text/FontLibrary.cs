@@ -14,6 +14,11 @@ namespace Mixvelto.Engine.Rendering.Text;
 /// </summary>
 public sealed class FontLibrary
 {
+    /// <summary>Characters are told apart in blocks of 2^7 = 128, the size of most scripts' Unicode blocks.</summary>
+    private const int BLOCK_SHIFT = 7;
+
+    private const int PRIVATE_USE_CHARACTER = 0xE000;
+
     public static readonly IReadOnlyList<string> FallbackFamilies = ["DejaVu Sans", "Noto Sans CJK SC", "Noto Sans CJK JP", "Noto Sans"];
 
     private readonly SKFontManager m_manager = SKFontManager.Default;
@@ -21,9 +26,7 @@ public sealed class FontLibrary
     private readonly Dictionary<(string Family, bool Bold), SKTypeface?> m_families = [];
     private readonly Dictionary<(string Family, bool Bold, int Codepoint), SKTypeface?> m_byCharacter = [];
 
-    private const int BLOCK_SHIFT = 7;
-    private const int PRIVATE_USE_CHARACTER = 0xE000;
-
+    // The typefaces the font configuration answered with, and the blocks of characters it found none for.
     private readonly List<SKTypeface> m_matched = [];
     private readonly HashSet<int> m_blocksNoFontHas = [];
 
