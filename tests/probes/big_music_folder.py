@@ -82,7 +82,8 @@ def main():
 
 
 class CpuSampler:
-    """The process's CPU seconds (all its threads) every half second, with the seconds since the start of the run."""
+    """The process's CPU seconds (all its threads) and resident bytes every half second, with the seconds since the
+    start of the run."""
 
     def __init__(self, pid):
         self.pid = pid
@@ -96,9 +97,11 @@ class CpuSampler:
             try:
                 with open(f"/proc/{self.pid}/stat") as stat:
                     fields = stat.read().rsplit(")", 1)[1].split()
+                with open(f"/proc/{self.pid}/statm") as statm:
+                    resident = int(statm.read().split()[1]) * os.sysconf("SC_PAGE_SIZE")
             except OSError:
                 return
-            self.samples.append((time.time() - self.started, (int(fields[11]) + int(fields[12])) / ticks))
+            self.samples.append((time.time() - self.started, (int(fields[11]) + int(fields[12])) / ticks, resident))
             time.sleep(0.5)
 
     def percent(self, start, end):
@@ -106,6 +109,11 @@ class CpuSampler:
         if len(inside) < 2:
             return None
         return round(100 * (inside[-1][1] - inside[0][1]) / (inside[-1][0] - inside[0][0]), 1)
+
+    def resident_mb(self, at):
+        """The resident size last sampled at or before `at` seconds."""
+        before = [s for s in self.samples if s[0] <= at]
+        return round(before[-1][2] / 2**20) if before else None
 
 
 def judge(made, lines, exit_code, memory, cpu):
@@ -139,6 +147,8 @@ def judge(made, lines, exit_code, memory, cpu):
     if cpu:
         # Once the import is over the game only plays and looks at its watched folders now and then.
         figures["cpu_percent_after_import"] = cpu.percent(last + 5, lines[-1][0] - 2 if lines else 0)
+        figures["resident_mb_import_done"] = cpu.resident_mb(last)
+        figures["resident_mb_before_quit"] = cpu.resident_mb(lines[-1][0] - 2 if lines else 0)
     summary = next((l for _, l in lines if "main thread per frame" in l), "")
     figures["frames_summary"] = summary[summary.find("frames: ") + 8:] if summary else "missing"
     peak = next((l for _, l in lines if "] memory: resident" in l), "")
