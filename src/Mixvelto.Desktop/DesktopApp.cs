@@ -42,6 +42,7 @@ public sealed class DesktopApp : IDisposable
     private readonly AudioOutFile? m_audioOut;
     private readonly OfflineAudioRecorder? m_offlineAudio;
     private readonly FrameStats m_stats = new();
+    private readonly FramePeriodLog m_periods;
     private readonly ShutdownSignals m_signals = new();
     private bool m_captureThisFrame;
     private bool m_lastFrameCaptured;
@@ -52,6 +53,7 @@ public sealed class DesktopApp : IDisposable
         m_options = options;
         Host = host;
         m_manualClock = host.Clock as ManualClock;
+        m_periods = new FramePeriodLog(host.Log);
         m_fixedDeltaTime = options.FixedDeltaTime ?? HEADLESS_DELTA_TIME;
         SdlRuntime.Start(options.Headless);
         m_window = new SdlWindow(options.Headless, options.WindowSize.Width, options.WindowSize.Height);
@@ -143,7 +145,7 @@ public sealed class DesktopApp : IDisposable
             m_offlineAudio?.Advance(Host.Time.UnscaledDeltaTime);
             m_audioOut?.NoteLimit();
             m_audio?.ReportChanges(Host.Log);
-            m_stats.EndFrame();
+            m_periods.Add(m_stats.EndFrame());
             ran++;
         }
         return ran;

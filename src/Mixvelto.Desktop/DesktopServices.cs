@@ -20,7 +20,7 @@ public sealed class DesktopServices
         var log = host.Log;
         UrlOpener = new SdlUrlOpener(log, headless);
         Clipboard = new SdlClipboard();
-        Toasts = new ToastQueue();
+        Toasts = new ToastQueue { Log = log };
         Storage = new AppStorage(dataFolder);
         SharePanel = new DesktopSharePanel(Clipboard, log, dataFolder, headless ? url => LogFolder(log, url) : OpenFolder, Storage.RecordingsPath);
         StoragePermission = new FolderStoragePermission(Storage.RecordingsPath, log, ExplainStorageRefusal);

@@ -6,8 +6,8 @@ namespace Mixvelto.Desktop;
 /// <summary>
 /// Main-thread cost of each frame, without the wait for vsync, summarised for the --log output. The times go into a
 /// histogram of fixed size, so a run of days costs no more memory than a run of seconds: its buckets are 0.1 % apart,
-/// finer than the three decimals the summary prints for the median and the p95; the mean and the slowest frame are
-/// kept exactly.
+/// finer than the three decimals the summary prints for the median, the p95 and the p99; the mean and the slowest frame
+/// are kept exactly. <see cref="Reset"/> starts it again, for figures of one stretch of frames at a time.
 /// </summary>
 public sealed class FrameStats
 {
@@ -37,6 +37,15 @@ public sealed class FrameStats
 
     public int Count { get; private set; }
 
+    /// <summary>The slowest frame's milliseconds (0 before the first frame).</summary>
+    public double SlowestMs => m_slowestMs;
+
+    /// <summary>The frame of the slowest, counted from 1.</summary>
+    public int SlowestFrame => m_slowestFrame;
+
+    /// <summary>The milliseconds that this share of the frames (0 to 1) took at most, to within a bucket.</summary>
+    public double Percentile(double share) => Count == 0 ? 0 : AtRank(Math.Min(Count - 1, (int)(Count * share)));
+
     public void BeginFrame()
     {
         m_start = Stopwatch.GetTimestamp();
@@ -46,7 +55,13 @@ public sealed class FrameStats
     /// <summary>Time spent waiting (vsync) that is not the frame's own work.</summary>
     public void Exclude(long fromTimestamp) => m_excluded += Stopwatch.GetTimestamp() - fromTimestamp;
 
-    public void EndFrame() => Add((Stopwatch.GetTimestamp() - m_start - m_excluded) * 1000.0 / Stopwatch.Frequency);
+    /// <summary>Counts the frame begun last and returns its milliseconds.</summary>
+    public double EndFrame()
+    {
+        var milliseconds = (Stopwatch.GetTimestamp() - m_start - m_excluded) * 1000.0 / Stopwatch.Frequency;
+        Add(milliseconds);
+        return milliseconds;
+    }
 
     /// <summary>Counts one frame's main-thread milliseconds, in frame order.</summary>
     public void Add(double milliseconds)
@@ -66,6 +81,13 @@ public sealed class FrameStats
         m_buckets[BucketOf(milliseconds)]++;
     }
 
+    /// <summary>Forgets every frame counted, keeping its memory.</summary>
+    public void Reset()
+    {
+        Array.Clear(m_buckets);
+        (Count, m_totalMs, m_warmUpMs, m_slowestMs, m_slowestFrame, m_overBudget) = (0, 0, 0, 0, 0, 0);
+    }
+
     public string Summary()
     {
         if (Count == 0)
@@ -74,7 +96,7 @@ public sealed class FrameStats
         var overList = string.Join(", ", m_firstOverBudget.Take(Math.Min(m_overBudget, LISTED_OVER_BUDGET))
             .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Frame}: {f.Ms:0.0} ms")));
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Count} frames, main thread per frame: mean {steady:0.000} ms after warm-up, median {AtRank(Count / 2):0.000} ms, p95 {AtRank((int)(Count * 0.95)):0.000} ms, max {m_slowestMs:0.000} ms (frame {m_slowestFrame}); {m_overBudget} frames after the first over {FRAME_BUDGET_MS} ms{(m_overBudget > 0 ? " (" + overList + ")" : "")}");
+            $"{Count} frames, main thread per frame: mean {steady:0.000} ms after warm-up, median {AtRank(Count / 2):0.000} ms, p95 {Percentile(0.95):0.000} ms, p99 {Percentile(0.99):0.000} ms, max {m_slowestMs:0.000} ms (frame {m_slowestFrame}); {m_overBudget} frames after the first over {FRAME_BUDGET_MS} ms{(m_overBudget > 0 ? " (" + overList + ")" : "")}");
     }
 
     private int BucketOf(double milliseconds) =>

@@ -7,8 +7,9 @@ namespace Mixvelto.Desktop.Startup;
 
 /// <summary>
 /// Work done before the first frame so that no frame pays for first use: the text fonts are opened and drawn with once on the main thread,
-/// and the code the deck scene runs while it loads is compiled on a worker, in parallel with the first frames (the
-/// audio's render path is warmed before the device opens, see <see cref="MixerWarmup"/>).
+/// and on workers, in parallel with the first frames, the code the deck scene runs while it loads is compiled and the
+/// fallback fonts for the characters the text font lacks are opened (the audio's render path is warmed before the
+/// device opens, see <see cref="MixerWarmup"/>).
 /// </summary>
 public static class StartupWarmup
 {
@@ -29,6 +30,7 @@ public static class StartupWarmup
         }
         var code = assemblies.SelectMany(a => a.GetTypes()).Where(IsWarm).ToList();
         _ = Task.Run(() => Compile(code));
+        _ = Task.Run(FontLibrary.Shared.OpenFallbacks);
     }
 
     private static bool IsWarm(Type type) =>

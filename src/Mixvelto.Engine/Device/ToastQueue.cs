@@ -1,3 +1,5 @@
+using Mixvelto.Engine.Logging;
+
 namespace Mixvelto.Engine.Device;
 
 /// <summary>
@@ -18,9 +20,13 @@ public sealed class ToastQueue : IToastService
 
     public int WaitingCount => m_waiting.Count;
 
+    /// <summary>Where each toast asked for is told as a debug line (with how many wait before it), if anywhere.</summary>
+    public PlatformLog? Log { get; init; }
+
     public void Show(string message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        Log?.Debug(() => $"toast: {message} ({(Current is null ? 0 : m_waiting.Count + 1)} before it)");
         if (Current is null)
         {
             Current = message;

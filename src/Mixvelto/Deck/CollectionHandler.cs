@@ -49,6 +49,10 @@ public sealed partial class CollectionHandler : Component
     private int? m_selectedGenreIndex;
     private int m_firstShown;
 
+    // The import's progress as last given, which the line under the player's own songs shows.
+    private (string Path, float Progress)? m_importing;
+    private int m_importsWaiting;
+
     /// <summary>The track the top row shows: a list longer than the rows is scrolled through them.</summary>
     public int FirstShownTrack => m_firstShown;
 
@@ -137,7 +141,7 @@ public sealed partial class CollectionHandler : Component
         var genre = selectedGenre ?? throw new InvalidOperationException("no genre has been selected yet");
         ownMusicStatus?.SceneObject.SetActive(genre.isOwnMusic);
         if (genre.isOwnMusic && ownMusicStatus is not null)
-            ownMusicStatus.Text = OwnMusicRows.Status(null, 0, genre.trackList.Count);
+            ownMusicStatus.Text = OwnMusicRows.Status(m_importing, m_importsWaiting, genre.trackList.Count);
         m_firstShown = Math.Clamp(m_firstShown, 0, LastFirstShown(genre));
         for (var i = 0; i < trackMenuItems.Count; i++)
         {
@@ -176,17 +180,20 @@ public sealed partial class CollectionHandler : Component
     private int LastFirstShown(GameSoundsInfo.Genre genre) => Math.Max(0, genre.trackList.Count - trackMenuItems.Count);
 
     /// <summary>
-    /// Shows the player's own songs again when the list shows them (its rows only when the songs changed), with the
-    /// import's progress under them.
+    /// Shows the player's own songs again when the list shows them: its rows when the songs changed, and the line
+    /// under them with the import's progress when that is given (a new text, laid out again: a few times a second,
+    /// not with every song that comes in).
     /// </summary>
-    public void RefreshOwnMusic((string Path, float Progress)? current, int pending, bool songsChanged)
+    public void RefreshOwnMusic(bool songsChanged, ((string Path, float Progress)? Current, int Pending)? progress)
     {
+        if (progress is { } given)
+            (m_importing, m_importsWaiting) = given;
         if (selectedGenre is not { isOwnMusic: true } genre)
             return;
         if (songsChanged)
             FillTrackMenu();
-        if (ownMusicStatus is not null)
-            ownMusicStatus.Text = OwnMusicRows.Status(current, pending, genre.trackList.Count);
+        else if (progress is not null && ownMusicStatus is not null)
+            ownMusicStatus.Text = OwnMusicRows.Status(m_importing, m_importsWaiting, genre.trackList.Count);
     }
 
     /// <summary>Toggles the preview of the track a row shows; locked tracks can be previewed too.</summary>

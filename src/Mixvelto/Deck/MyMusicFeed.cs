@@ -70,11 +70,13 @@ public sealed class MyMusicFeed : Component
         // A folder of many files brings many songs a frame: the lists are filled once a frame at most, and the
         // progress line (a new text, laid out again) a few times a second, not once a file.
         var busy = m_library.PendingCount > 0;
-        if (m_listChanged || (busy && now >= m_nextStatus) || (m_wasBusy && !busy))
+        var statusDue = (busy && now >= m_nextStatus) || (m_wasBusy && !busy);
+        if (m_listChanged || statusDue)
         {
-            RefreshBrowsers(m_listChanged);
+            RefreshBrowsers(m_listChanged, statusDue);
             m_listChanged = false;
-            m_nextStatus = now + STATUS_SECONDS;
+            if (statusDue)
+                m_nextStatus = now + STATUS_SECONDS;
         }
         m_wasBusy = busy;
     }
@@ -130,10 +132,11 @@ public sealed class MyMusicFeed : Component
         m_refusedUnshown++;
     }
 
-    private void RefreshBrowsers(bool songsChanged)
+    private void RefreshBrowsers(bool songsChanged, bool statusDue)
     {
+        var progress = statusDue ? (m_library!.Current, m_library.PendingCount) : default(((string, float)?, int)?);
         foreach (var browser in Cache<CollectionHandler>.Instance.All)
-            browser.RefreshOwnMusic(m_library!.Current, m_library.PendingCount, songsChanged);
+            browser.RefreshOwnMusic(songsChanged, progress);
     }
 
     private static string Text(string key) => DTools.DLocalizationManager.Instance.GetLocalText(key);

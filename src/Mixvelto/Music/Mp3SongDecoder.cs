@@ -18,8 +18,11 @@ public sealed class Mp3SongDecoder : ISongDecoder
 
     public Mp3SongDecoder(Stream stream)
     {
-        var gap = Mp3Gap.Find(stream);
+        var head = Mp3FrameHeader.ReadHead(stream);
         stream.Position = 0;
+        if (!Mp3FrameHeader.SecondFrameFollows(head, stream.Length))
+            throw new SongFileException("its MP3 data is damaged: no second frame follows its first");
+        var gap = Mp3Gap.Find(head);
         m_skipLeft = gap?.SkipFrames ?? 0;
         m_framesLeft = gap?.Frames;
         try

@@ -27,11 +27,13 @@ public sealed class SongCache
 
     public string Folder { get; }
 
-    /// <summary>The lower-case hex SHA-256 of a file's bytes, read in blocks.</summary>
-    public static string HashOf(Stream stream)
+    /// <summary>The lower-case hex SHA-256 of a stream's bytes, read in blocks into <paramref name="buffer"/>.</summary>
+    public static string HashOf(Stream stream, byte[] buffer)
     {
-        using var sha = SHA256.Create();
-        return Convert.ToHexStringLower(sha.ComputeHash(stream));
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        while (stream.Read(buffer) is var read and > 0)
+            sha.AppendData(buffer, 0, read);
+        return Convert.ToHexStringLower(sha.GetHashAndReset());
     }
 
     public string PcmPath(string hash) => Path.Combine(Folder, CheckedHash(hash) + ".pcm");

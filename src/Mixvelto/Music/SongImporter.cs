@@ -8,7 +8,9 @@ namespace Mixvelto.Music;
 /// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it block by block, converts it
 /// to the mixer's rate (<see cref="ClipResampler"/>, once here rather than at every read in play), stores it as 16-bit
 /// samples in the cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
-/// no half-written entry. A worker thread; several importers may run on one cache for different files.
+/// no half-written entry. A worker thread, one file at a time (the blocks a file is hashed, decoded and converted
+/// through are the importer's own, kept from file to file: a folder of thousands of files makes no garbage for them, and
+/// so brings fewer collections, which stop the frames too); several importers may run on one cache for different files.
 /// </summary>
 public sealed class SongImporter(SongCache cache)
 {
@@ -17,9 +19,28 @@ public sealed class SongImporter(SongCache cache)
 
     private const int BLOCK_FRAMES = 16 * 1024;
     private const int MIXER_RATE = AudioFormat.StandardSampleRate;
+    private const int HASH_BLOCK_BYTES = 64 * 1024;
+
+    /// <summary>Decoders read in small pieces, through a buffer of this size; the hash reads whole blocks of its own, unbuffered.</summary>
+    private const int DECODE_BUFFER_BYTES = 64 * 1024;
+    private const int HEADER_BUFFER_BYTES = 4 * 1024;
     private const float DECODE_SHARE = 0.4f;
 
+    /// <summary>Songs have one or two channels (the decoders refuse more).</summary>
+    private const int MOST_CHANNELS = 2;
+
+    /// <summary>
+    /// An analysis of a song of at least this many samples leaves arrays behind that only a collection of the oldest
+    /// generation clears (a minute of stereo); a short one's go with the young generation.
+    /// </summary>
+    private const long COLLECT_AFTER_SAMPLES = 60L * MIXER_RATE * MOST_CHANNELS;
+
     private readonly SongAnalyser m_analyser = new();
+    private readonly float[] m_decodedBlock = new float[BLOCK_FRAMES * MOST_CHANNELS];
+    private readonly short[] m_decodedPcm = new short[BLOCK_FRAMES * MOST_CHANNELS];
+    private readonly byte[] m_hashBlock = new byte[HASH_BLOCK_BYTES];
+    private float[] m_converted = [];
+    private short[] m_convertedPcm = [];
 
     private long m_decoded;
 
@@ -37,16 +58,16 @@ public sealed class SongImporter(SongCache cache)
                 throw new SongFileException("it is " + other + ", not a file");
             RefuseAnnouncedTooLong(path);
             string hash;
-            using (var stream = OpenRead(path))
-                hash = SongCache.HashOf(stream);
+            using (var stream = OpenRead(path, bufferBytes: 0))
+                hash = SongCache.HashOf(stream, m_hashBlock);
             var info = cache.TryLoad(hash);
             if (info is null)
             {
                 info = Decode(path, hash, progress, cancel);
                 Interlocked.Increment(ref m_decoded);
-                // The analysis leaves arrays of the song's length behind, which only a collection of the oldest
-                // generation clears; without one, the next song's analysis piles up on them. In the background.
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+                // Without a collection the next long song's analysis piles up on this one's arrays. In the background.
+                if (info.Frames * info.Channels >= COLLECT_AFTER_SAMPLES)
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             }
             progress?.Report(1);
             return new ImportedSong(path, SongTags.Read(path), info);
@@ -72,14 +93,14 @@ public sealed class SongImporter(SongCache cache)
     /// <summary>A file whose header already says it is too long is refused before its bytes are hashed or decoded.</summary>
     private static void RefuseAnnouncedTooLong(string path)
     {
-        using var stream = OpenRead(path);
+        using var stream = OpenRead(path, HEADER_BUFFER_BYTES);
         using var decoder = SongDecoders.Open(stream);
         if (decoder.AnnouncedFrames > (long)(LONGEST_SECONDS * decoder.SampleRate))
             throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, decoder.SampleRate)}; songs up to 30 minutes are taken");
     }
 
-    private static FileStream OpenRead(string path) =>
-        new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 64 * 1024);
+    private static FileStream OpenRead(string path, int bufferBytes = DECODE_BUFFER_BYTES) =>
+        new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferBytes);
 
     private SongInfo Decode(string path, string hash, IProgress<float>? progress, CancellationToken cancel)
     {
@@ -108,11 +129,11 @@ public sealed class SongImporter(SongCache cache)
     /// </summary>
     private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, AnalysisSamples heard, IProgress<float>? progress, CancellationToken cancel)
     {
-        var decoded = new float[BLOCK_FRAMES * decoder.Channels];
-        var decodedPcm = new short[decoded.Length];
+        var decoded = m_decodedBlock.AsSpan(0, BLOCK_FRAMES * decoder.Channels);
+        var decodedPcm = m_decodedPcm.AsSpan(0, decoded.Length);
         var resampler = new ClipResampler(decoder.Channels, decoder.SampleRate, MIXER_RATE);
-        var converted = new float[(int)ClipResampling.ResampledFrames(BLOCK_FRAMES, decoder.SampleRate, MIXER_RATE) * decoder.Channels];
-        var pcm = new short[converted.Length];
+        var converted = ConvertedBlock((int)ClipResampling.ResampledFrames(BLOCK_FRAMES, decoder.SampleRate, MIXER_RATE) * decoder.Channels);
+        var pcm = m_convertedPcm;
         using var file = cache.StartPcm(hash, decoder.Channels, MIXER_RATE);
         var committed = false;
         try
@@ -130,11 +151,11 @@ public sealed class SongImporter(SongCache cache)
             while (decoder.Read(decoded) is var read and > 0)
             {
                 cancel.ThrowIfCancellationRequested();
-                resampler.Write(decoded.AsSpan(0, read));
+                resampler.Write(decoded[..read]);
                 if (resampler.FramesWritten > longest)
                     throw new SongFileException($"it lasts more than 30 minutes; songs up to 30 minutes are taken");
-                Pcm16Conversion.Convert(decoded.AsSpan(0, read), decodedPcm, Pcm16Rule.Round);
-                heard.Add(decodedPcm.AsSpan(0, read));
+                Pcm16Conversion.Convert(decoded[..read], decodedPcm, Pcm16Rule.Round);
+                heard.Add(decodedPcm[..read]);
                 Store();
                 progress?.Report(DECODE_SHARE * source.Position / Math.Max(1, source.Length));
             }
@@ -151,6 +172,17 @@ public sealed class SongImporter(SongCache cache)
             if (!committed)
                 file.Discard();
         }
+    }
+
+    /// <summary>The block converted samples land in, grown when a file's rate asks for more (a low rate converts up to more frames).</summary>
+    private float[] ConvertedBlock(int samples)
+    {
+        if (m_converted.Length < samples)
+        {
+            m_converted = new float[samples];
+            m_convertedPcm = new short[samples];
+        }
+        return m_converted;
     }
 
     private SongInfo Analyse(SongInfo shape, AnalysisSamples heard, int rate, IProgress<float>? progress, CancellationToken cancel)

@@ -108,6 +108,7 @@ public sealed class SongImportTests : IDisposable
         { "cut.ogg", () => File.ReadAllBytes(SongFixtures.OggTonePath)[..200], "Ogg Vorbis" },
         { "noise.mp3", () => [0xFF, 0xFB, .. Enumerable.Range(0, 4000).Select(i => (byte)(i * 7919 % 251))], "MP3" },
         { "six-channels.wav", () => SixChannelWav(), "6 channels" },
+        { "static.mp3", () => StaticAfterAFrameHeader(), "no second frame follows" },
     };
 
     [Theory]
@@ -261,6 +262,15 @@ public sealed class SongImportTests : IDisposable
     {
         using var mapped = m_importer.Cache.Map(info);
         return mapped.Span.ToArray();
+    }
+
+    /// <summary>A layer III frame header (MPEG-1, 40 kbit/s, 32 kHz) and then noise: the decoder makes a few frames of silence of it.</summary>
+    private static byte[] StaticAfterAFrameHeader()
+    {
+        var bytes = new byte[1872];
+        new Random(82).NextBytes(bytes);
+        (bytes[0], bytes[1], bytes[2], bytes[3]) = (0xFF, 0xFB, 0x38, 0x71);
+        return bytes;
     }
 
     private static byte[] SixChannelWav()
