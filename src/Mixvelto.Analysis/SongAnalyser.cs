@@ -13,7 +13,7 @@ namespace Mixvelto.Analysis;
 public sealed class SongAnalyser
 {
     /// <summary>Raised with every change that can move what an analysis reports, so stored analyses are made again.</summary>
-    public const int VERSION = 2;
+    public const int VERSION = 3;
 
     /// <summary>The rhythm is read at about this rate: enough for hi-hats, a quarter of the work of 44.1 kHz.</summary>
     private const double RhythmRate = 11025;
@@ -72,7 +72,7 @@ public sealed class SongAnalyser
         var fitted = GridFitter.Fit(strength, period, fps, cancel);
         var plainFull = BeatStrength.Prepare(envelope.PlainFull, fps);
         var plainLow = BeatStrength.Prepare(envelope.PlainLow, fps);
-        var beat = MetricalLevelChooser.Choose(plainFull, plainLow, fitted, fps);
+        var beat = MetricalLevelChooser.Choose(strength, plainFull, plainLow, fitted, fps);
         if (Math.Abs(beat / fitted.Period - 1) > 0.01)
             fitted = GridFitter.Fit(strength, beat, fps, cancel);
         var grid = BeatPhaseChooser.Choose([strength, lowStrength, plainFull, plainLow], strength, fitted);
