@@ -75,7 +75,15 @@ public sealed class SongAnalyser
         var beat = MetricalLevelChooser.Choose(strength, plainFull, plainLow, fitted, fps);
         if (Math.Abs(beat / fitted.Period - 1) > 0.01)
             fitted = GridFitter.Fit(strength, beat, fps, cancel);
-        var grid = BeatPhaseChooser.Choose([strength, lowStrength, plainFull, plainLow], strength, fitted);
+        float[][] bands = [strength, lowStrength, plainFull, plainLow];
+        var grid = BeatPhaseChooser.Choose(bands, strength, fitted);
+        // The backbeat is judged on the beats the phase has settled, off any swung eighth.
+        beat = BackbeatLevelChooser.Choose(BeatStrength.Prepare(envelope.PlainHigh, fps), plainFull, plainLow, grid, fps);
+        if (Math.Abs(beat / grid.Period - 1) > 0.01)
+        {
+            fitted = GridFitter.Fit(strength, beat, fps, cancel);
+            grid = BeatPhaseChooser.Choose(bands, strength, fitted);
+        }
         double SecondsOf(double frame) => envelope.TimeOf(frame) - OnsetLagSeconds;
         var (perBar, first) = BarFinder.Find(strength, lowStrength, chroma, grid, SecondsOf);
         var steady = TempoSteadiness.IsSteady(strength, fitted) || TempoSteadiness.IsSteady(plainFull, grid);

@@ -59,24 +59,5 @@ internal static class MetricalLevelChooser
 
     private static bool IsLight(double beat, double heavy) => heavy > 0 && beat < LightShare * heavy;
 
-    private static double Mean(float[] x, double phase, double period)
-    {
-        double sum = 0;
-        var count = 0;
-        for (var f = phase; f < x.Length - 1; f += period, count++)
-            sum += PeakNear(x, f, period);
-        return count == 0 ? 0 : sum / count;
-    }
-
-    private static double PeakNear(float[] x, double frame, double period)
-    {
-        var reach = Math.Max(1, 0.04 * period);
-        var best = 0.0;
-        for (var f = (int)Math.Ceiling(frame - reach); f <= frame + reach; f++)
-        {
-            if (f >= 0 && f < x.Length)
-                best = Math.Max(best, x[f]);
-        }
-        return best;
-    }
+    private static double Mean(float[] x, double phase, double period) => BeatStrength.PeakMean(x, phase, period);
 }
