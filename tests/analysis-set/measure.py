@@ -13,6 +13,10 @@ A third of the recordings (those whose name's CRC-32 is a multiple of three) are
 the others, and the summary gives the tuning, held-out and whole figures apart.
 
   tests/analysis-set/measure.py [--work DIR] [--limit-seconds 150] [--out docs/analysis-accuracy.md] [--json F]
+                                [--before F]
+
+--json writes every recording's truth and answers; --before reads such a file from an earlier analyser and puts
+its rates beside the new ones.
 
 Installs with apt-get when missing (needs root): fluidsynth fluid-soundfont-gm bpm-tools aubio-tools sox mma
 abcmidi python3-mido; and downloads, without installing, the packages the music comes from (openttd-openmsx, mma,
@@ -281,6 +285,7 @@ def main():
     ap.add_argument('--limit-seconds', type=float, default=150)
     ap.add_argument('--out', default=os.path.join(REPO, 'docs', 'analysis-accuracy.md'))
     ap.add_argument('--json')
+    ap.add_argument('--before')
     args = ap.parse_args()
     install()
     work = args.work or tempfile.mkdtemp(prefix='analysis-set-')
@@ -307,7 +312,10 @@ def main():
             r['bpmTools'], r['aubio'], r['aubioBeats'] = peers(r['wav'])
         if args.json:
             with open(args.json, 'w') as f:
-                json.dump([{k: v for k, v in r.items() if k != 'aubioBeats'} for r in rows], f, indent=1)
+                # The first bar line is all the rates need of the truth's bar lines.
+                json.dump([{**{k: v for k, v in r.items() if k not in ('aubioBeats', 'wav')},
+                            'truth': {**r['truth'], 'downbeats': r['truth']['downbeats'][:1]}} for r in rows], f,
+                          indent=1)
         write_table(rows, args)
     finally:
         if not args.work:
@@ -350,7 +358,46 @@ def score(rows):
     }
 
 
+def classify(rows):
+    """Tempo class, grid error, downbeat and the peer's beats on the grid, per recording."""
+    for r in rows:
+        t, o = r['truth'], r['ours']
+        r['cls'] = tempo_class(o['bpm'], t['bpm'])
+        r['err'] = phase_error(o['downbeat'], 60 / o['bpm'], t) * 1000 if o['bpm'] else float('nan')
+        r['db'] = downbeat_right(o['downbeat'], t) if o['bpm'] else False
+        r['share'] = beats_share_on_grid(r.get('aubioBeats', []), t)
+
+
+def before_after(rows, args):
+    """This analyser's rates beside an earlier one's, on the same recordings."""
+    if not args.before:
+        return ''
+    with open(args.before) as f:
+        earlier = {r['name']: r for r in json.load(f)}
+    pairs = [(earlier[r['name']], r) for r in rows if r['name'] in earlier]
+    old = [dict(b, heldOut=held_out(b['name'])) for b, _ in pairs]
+    new = [a for _, a in pairs]
+    classify(old)
+    groups = [('tuning', lambda r: not r['heldOut']), ('held out', lambda r: r['heldOut']), ('all', lambda r: True)]
+    scores = [(name, score([r for r in old if keep(r)]), score([r for r in new if keep(r)])) for name, keep in groups]
+
+    def cells(pick):
+        return ' | '.join(f"{pick(b)} → {pick(a)}" for _, b, a in scores)
+
+    out = ['| measure (steady-tempo recordings) | ' + ' | '.join(f"{n} ({a['n']})" for n, _, a in scores) + ' |',
+           '|---|---:|---:|---:|',
+           '| tempo exact (within 0.5 %) | ' + cells(lambda s: s['exact'][0]) + ' |',
+           '| half / double / 2:3 / 3:4 errors | ' + cells(lambda s: s['octave'][0]) + ' |',
+           '| beat grid within 20 ms | ' + cells(lambda s: s['grid'][0]) + ' |',
+           '| first downbeat right (within 50 ms) | ' + cells(lambda s: s['downbeat']) + ' |',
+           '| meter right (beats per bar) | ' + cells(lambda s: s['meter']) + ' |',
+           '| key right (of those that state it) | ' + cells(lambda s: s['key'][0]) + ' |',
+           '| marked steady | ' + cells(lambda s: s['steady']) + ' |']
+    return '\n'.join(out)
+
+
 def write_table(rows, args):
+    classify(rows)
     secs = audio = 0.0
     table = ['| file | part | truth BPM | meter | swing | key (file) | ours BPM | ours grid error ms | ours downbeat | '
              'ours meter | ours key | ours steady | bpm-tools | aubio tempo | aubio beats on grid |',
@@ -359,10 +406,7 @@ def write_table(rows, args):
         t, o = r['truth'], r['ours']
         secs += o['seconds']
         audio += o['audioSeconds']
-        r['cls'] = cls = tempo_class(o['bpm'], t['bpm'])
-        r['err'] = err = phase_error(o['downbeat'], 60 / o['bpm'], t) * 1000 if o['bpm'] else float('nan')
-        r['db'] = db = downbeat_right(o['downbeat'], t) if o['bpm'] else False
-        r['share'] = share = beats_share_on_grid(r['aubioBeats'], t)
+        cls, err, db, share = r['cls'], r['err'], r['db'], r['share']
         mark = '' if t['steady'] else ' (changes)'
         table.append(f"| {r['name']} | {'held out' if r['heldOut'] else 'tuning'} | {t['bpm']:.2f}{mark} | "
                      f"{t['meter']} | {'yes' if t['swing'] else '—'} | {t['key'] or '—'} | {o['bpm']:.2f} ({cls}) | "
@@ -392,6 +436,14 @@ def write_table(rows, args):
         '| marked steady | ' + ' | '.join(s['steady'] for _, s in parts) + ' | — | — |',
     ]
     n = parts[2][1]['n']
+    compared = before_after(rows, args)
+    if compared:
+        compared = f"""
+Before → after: the analyser of `{os.path.basename(args.before)}` (an earlier run's --json) against this one, on
+the same recordings.
+
+{compared}
+"""
     text = f"""# Song analysis: accuracy on a labelled set
 
 The analyser (`src/Mixvelto.Analysis`) measured against recordings this project did not compose: {len(rows)}
@@ -413,13 +465,16 @@ Regenerate (installs the renderer, the peers and the MIDI sources with apt-get; 
 
 ```
 bash -c 'source scripts/prepare.sh; prepare Release'
-tests/analysis-set/measure.py            # writes this file
+tests/analysis-set/measure.py --before tests/analysis-set/analyser-v2.json   # writes this file
 ```
+
+`analyser-v2.json` holds what the analyser of `SongAnalyser.VERSION` 2 answered on this set, for the before → after
+table.
 
 ## Summary
 
 {chr(10).join(summary)}
-
+{compared}
 Analysis time: {secs:.2f} s for {audio / 60:.1f} min of audio in the measuring run ({secs / (audio / 60):.3f} s per
 minute, one core, first call included); the benchmark figure is in bench/README.md.
 
