@@ -13,7 +13,7 @@ namespace Mixvelto.Analysis;
 public sealed class SongAnalyser
 {
     /// <summary>Raised with every change that can move what an analysis reports, so stored analyses are made again.</summary>
-    public const int VERSION = 2;
+    public const int VERSION = 3;
 
     /// <summary>The rhythm is read at about this rate: enough for hi-hats, a quarter of the work of 44.1 kHz.</summary>
     private const double RhythmRate = 11025;
@@ -72,10 +72,18 @@ public sealed class SongAnalyser
         var fitted = GridFitter.Fit(strength, period, fps, cancel);
         var plainFull = BeatStrength.Prepare(envelope.PlainFull, fps);
         var plainLow = BeatStrength.Prepare(envelope.PlainLow, fps);
-        var beat = MetricalLevelChooser.Choose(plainFull, plainLow, fitted, fps);
+        var beat = MetricalLevelChooser.Choose(strength, plainFull, plainLow, fitted, fps);
         if (Math.Abs(beat / fitted.Period - 1) > 0.01)
             fitted = GridFitter.Fit(strength, beat, fps, cancel);
-        var grid = BeatPhaseChooser.Choose([strength, lowStrength, plainFull, plainLow], strength, fitted);
+        float[][] bands = [strength, lowStrength, plainFull, plainLow];
+        var grid = BeatPhaseChooser.Choose(bands, strength, fitted);
+        // The backbeat is judged on the beats the phase has settled, off any swung eighth.
+        beat = BackbeatLevelChooser.Choose(BeatStrength.Prepare(envelope.PlainHigh, fps), plainFull, plainLow, grid, fps);
+        if (Math.Abs(beat / grid.Period - 1) > 0.01)
+        {
+            fitted = GridFitter.Fit(strength, beat, fps, cancel);
+            grid = BeatPhaseChooser.Choose(bands, strength, fitted);
+        }
         double SecondsOf(double frame) => envelope.TimeOf(frame) - OnsetLagSeconds;
         var (perBar, first) = BarFinder.Find(strength, lowStrength, chroma, grid, SecondsOf);
         var steady = TempoSteadiness.IsSteady(strength, fitted) || TempoSteadiness.IsSteady(plainFull, grid);

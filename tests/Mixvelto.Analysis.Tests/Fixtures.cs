@@ -25,14 +25,46 @@ internal static class Fixtures
         return samples;
     }
 
+    /// <summary>
+    /// A drum pattern, one bar repeated: each string has a step per character (<paramref name="stepsPerBeat"/> to a
+    /// beat), 'x' a hit and '.' none, for the kick, the snare and the hi-hat; the first bar starts at
+    /// <paramref name="firstBeat"/>. The bar has as many beats as the strings have steps over steps per beat.
+    /// </summary>
+    public static float[] Drums(double bpm, double seconds, int stepsPerBeat, string kick, string snare, string hat,
+        double firstBeat = 0.25)
+    {
+        var samples = new float[(int)(seconds * Rate)];
+        var random = new Random(11);
+        var step = 60 / bpm / stepsPerBeat;
+        for (var n = 0; firstBeat + n * step < seconds; n++)
+        {
+            var time = firstBeat + n * step;
+            var i = n % kick.Length;
+            if (kick[i] == 'x')
+                Thump(samples, time, 0.8);
+            if (snare[i] == 'x')
+                Snare(samples, time, random);
+            if (hat[i] == 'x')
+                Tick(samples, time, 0.12, random);
+        }
+        return samples;
+    }
+
     /// <summary>Sustained triads, one a bar of two seconds, in the order given (root pitch classes, minor or not).</summary>
-    public static float[] Chords(params (int Root, bool Minor)[] chords)
+    public static float[] Chords(params (int Root, bool Minor)[] chords) =>
+        Voicings(chords.Select(c => (c.Root, new[] { 0, c.Minor ? 3 : 4, 7 })).ToArray());
+
+    /// <summary>
+    /// Sustained chords, one a bar of two seconds: each a root pitch class and the semitones above it that sound
+    /// (from the C at 261.63 Hz).
+    /// </summary>
+    public static float[] Voicings(params (int Root, int[] Intervals)[] chords)
     {
         var samples = new float[chords.Length * 2 * Rate];
         for (var c = 0; c < chords.Length; c++)
         {
-            var (root, minor) = chords[c];
-            foreach (var interval in new[] { 0, minor ? 3 : 4, 7 })
+            var (root, intervals) = chords[c];
+            foreach (var interval in intervals)
             {
                 var hz = 261.63 * Math.Pow(2, (root + interval) / 12.0);
                 for (var i = 0; i < 2 * Rate; i++)
@@ -68,6 +100,17 @@ internal static class Fixtures
         {
             var t = (double)i / Rate;
             samples[start + i] += (float)(gain * Math.Exp(-t * 30) * Math.Sin(2 * Math.PI * (60 + 80 * Math.Exp(-t * 40)) * t));
+        }
+    }
+
+    private static void Snare(float[] samples, double time, Random random)
+    {
+        var start = (int)(time * Rate);
+        for (var i = 0; i < Rate / 6 && start + i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var body = 0.3 * Math.Exp(-t * 40) * Math.Sin(2 * Math.PI * 190 * t);
+            samples[start + i] += (float)(body + 0.35 * Math.Exp(-t * 25) * (random.NextDouble() * 2 - 1));
         }
     }
 

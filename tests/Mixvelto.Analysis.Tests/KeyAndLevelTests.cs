@@ -20,6 +20,32 @@ public class KeyAndLevelTests
         Assert.Equal(key, result.Key?.ToString());
     }
 
+    // A twelve-bar blues: dominant sevenths on the tonic, the fourth and the fifth, the flat third of the blues scale
+    // sounding over the tonic's chord beside its major third. Its key is the major one, not the minor its flat third
+    // and seventh suggest nor that minor's relative major.
+    public static TheoryData<(int, int[])[], string> BluesVoicings => new()
+    {
+        { Blues(7), "G major" },
+        { Blues(2), "D major" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BluesVoicings))]
+    public void A_blues_reads_its_major_key(
+        (int, int[])[] chords, string key)
+    {
+        var result = m_analyser.Analyse(Fixtures.Voicings(chords), 1, Fixtures.Rate);
+
+        Assert.Equal(key, result.Key?.ToString());
+    }
+
+    private static (int, int[])[] Blues(int tonic)
+    {
+        int[] bars = [0, 5, 0, 0, 5, 5, 0, 0, 7, 5, 0, 7];
+        // The chord's root, third, fifth and flat seventh; over the tonic's, the flat third an octave up.
+        return bars.Select(b => ((tonic + b) % 12, b == 0 ? new[] { 0, 4, 7, 10, 15 } : new[] { 0, 4, 7, 10 })).ToArray();
+    }
+
     [Theory]
     [InlineData(1, -20, -23.0)]
     [InlineData(2, -23, -23.0)]

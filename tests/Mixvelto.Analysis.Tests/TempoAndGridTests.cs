@@ -26,6 +26,39 @@ public class TempoAndGridTests
         Assert.True(offset <= 0.02, $"grid off by {offset * 1000:F1} ms");
     }
 
+    // One bar of each pattern: kick, snare, hi-hat, a character a step. Each is a pattern that an analyser reading only
+    // how often onsets repeat takes at another metrical level.
+    public static TheoryData<string, double, int, string, string, string, int> Patterns => new()
+    {
+        // Kick on one, snares on two and three, eighth hats: the bar of three is heavier than any two beats.
+        { "waltz", 96, 2, "x.....", "..x.x.", "xxxxxx", 3 },
+        // Shuffle: hats on the first and third of each beat's triplet eighths.
+        { "shuffle", 100, 3, "x.....x.....", "...x.....x..", "x.xx.xx.xx.x", 4 },
+        // A break at 170: kick and snare syncopated over sixteenths; a slower pulse fits its kick alone.
+        { "break", 170, 4, "x.x.......xx....", "....x.......x...", "x.x.x.x.x.x.x.x.", 4 },
+        // Hip-hop at 79 with sixteenth hats: twice the tempo fits the hats and the kick's offbeats.
+        { "hip-hop", 79, 4, "x......x..x.....", "....x.......x...", "xxxxxxxxxxxxxxxx", 4 },
+        // Kick on three eighths, three and two (3+3+2) under a snare on every beat: the kick's dotted quarters are
+        // not the beat.
+        { "tresillo", 150, 2, "x..x..x.", "x.x.x.x.", "........", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Patterns))]
+    public void A_drum_pattern_reads_its_tempo_meter_and_grid(string name, double bpm, int stepsPerBeat, string kick,
+        string snare, string hat, int beatsPerBar)
+    {
+        const double firstBeat = 0.25;
+        var samples = Fixtures.Drums(bpm, 40, stepsPerBeat, kick, snare, hat, firstBeat);
+
+        var result = m_analyser.Analyse(samples, 1, Fixtures.Rate);
+
+        Assert.True(Math.Abs(result.Bpm - bpm) <= 0.01, $"{name}: {result.Bpm} BPM");
+        Assert.Equal(beatsPerBar, result.BeatsPerBar);
+        var offset = Math.Abs(Math.IEEERemainder(result.FirstDownbeatSeconds - firstBeat, 60 / bpm));
+        Assert.True(offset <= 0.02, $"{name}: grid off by {offset * 1000:F1} ms");
+    }
+
     [Fact]
     public void The_accented_beat_of_a_waltz_starts_a_bar_of_three()
     {

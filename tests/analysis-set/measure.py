@@ -2,16 +2,28 @@
 """Builds the labelled analysis set and measures the song analyser and two peers on it.
 
 The set is freely licensed MIDI music from Debian packages (a train game's music set; two music tools' example
-songs, the one rendered from its accompaniment files, the other from folk-tune notation). Each MIDI file states its
-tempo, time signature and often its key, which are the truth; fluidsynth renders it with the GM soundfont. The
-peers are bpm-tools' `bpm` and aubio's `aubio tempo` / `aubio beat`, installed only for this run.
+songs, the one rendered from its accompaniment files, the other from folk-tune notation; and previews of that
+accompaniment library's waltz, swing and straight grooves, each its own pattern over the preview chords the tool
+itself plays, I-vi-ii-V7, some with the drum channel taken out). Each MIDI file states its tempo, time signature and
+often its key, which are the truth; a groove counts as swung when its library file is a swing or shuffle style.
+fluidsynth renders each file with the GM soundfont. The peers are bpm-tools' `bpm` and aubio's `aubio tempo` /
+`aubio beat`, installed only for this run.
 
-  tests/analysis-set/measure.py [--work DIR] [--limit-seconds 150] [--out docs/analysis-accuracy.md]
+A third of the recordings (those whose name's CRC-32 is a multiple of three) are held out: the analyser is tuned on
+the others, and the summary gives the tuning, held-out and whole figures apart.
 
-Needs root for apt-get (or the packages already installed): fluidsynth fluid-soundfont-gm bpm-tools aubio-tools
-sox mma abcmidi python3-mido. The audio goes to a scratch folder that is deleted afterwards unless --work is given.
+  tests/analysis-set/measure.py [--work DIR] [--limit-seconds 150] [--out docs/analysis-accuracy.md] [--json F]
+                                [--before F]
+
+--json writes every recording's truth and answers; --before reads such a file from an earlier analyser and puts
+its rates beside the new ones.
+
+Installs with apt-get when missing (needs root): fluidsynth fluid-soundfont-gm bpm-tools aubio-tools sox mma
+abcmidi python3-mido; and downloads, without installing, the packages the music comes from (openttd-openmsx, mma,
+abcmidi). The audio goes to a scratch folder that is deleted afterwards unless --work is given; with --work, rendered
+audio and the peers' answers are kept there and reused.
 """
-import argparse, glob, json, os, shutil, subprocess, sys, tempfile
+import argparse, glob, json, math, os, shutil, subprocess, sys, tempfile, zlib
 
 import mido
 
@@ -24,7 +36,26 @@ MMA_SONGS = ['harmony/harmony.mma', 'riffs/riffs.mma', 'aria/girl.mma', 'delay/r
              'aria/bossa.mma', 'triggers/hits.mma', 'aria/barb.mma', 'solo/solo.mma', 'harmony/smile.mma',
              'tutorial/fella1.mma', 'misc/midinote.mma', 'simple/bill-bailey.mma', 'plectrum/PlectrumExample.mma',
              'ornament/scale.mma']
-ABC_TUNES = ['araber.abc', 'daramud.abc', 'demo.abc', 'coleraine.abc', 'dergasn.abc', 'baym_rebin.abc']
+ABC_TUNES = ['araber.abc', 'daramud.abc', 'demo.abc', 'coleraine.abc', 'dergasn.abc', 'baym_rebin.abc', 'boys.abc']
+# Grooves of the accompaniment library previewed as the tool's own groove preview does (the groove, its tempo, the
+# chords I vi ii V7 over and over): (groove, tempo, swung, drums kept). Waltzes are in 3/4.
+GROOVES = [
+    ('Waltz', 96, False, True), ('JazzWaltz', 132, False, True), ('CountryWaltz', 108, False, True),
+    ('FrenchWaltz', 160, False, True), ('RockWaltz', 78, False, True), ('FastWaltz', 180, False, True),
+    ('LatinWaltz', 120, False, True), ('BroadwayWaltz', 144, False, True), ('ModernJazzWaltz', 112, False, True),
+    ('ArpeggioWaltz', 84, False, True), ('VieneseWaltz', 170, False, True),
+    ('Swing', 120, True, True), ('EasySwing', 96, True, True), ('FastSwing', 176, True, True),
+    ('CountrySwing', 140, True, True), ('ShuffleBoggie', 100, True, True), ('Swing', 66, True, True),
+    ('EasySwing', 150, True, True),
+    ('50sRock', 150, False, True), ('8Beat', 128, False, True), ('Ballad', 64, False, True),
+    ('PopBallad', 72, False, True), ('R&B', 92, False, True), ('BossaNova', 130, False, True),
+    ('Ska', 160, False, True), ('DSoul', 84, False, True), ('BVFunk', 104, False, True),
+    ('Waltz', 96, False, False), ('JazzWaltz', 132, False, False), ('CountryWaltz', 108, False, False),
+    ('Swing', 120, True, False), ('EasySwing', 96, True, False), ('8Beat', 128, False, False),
+    ('Ballad', 64, False, False), ('50sRock', 150, False, False),
+]
+PREVIEW_CHORDS = ['I', 'vi', 'ii', 'V7']
+PREVIEW_SECONDS = 90
 
 
 def run(cmd, **kw):
@@ -42,11 +73,12 @@ def install():
 def fetch_midis(work):
     """The packages' MIDI files, and MIDI made from the example songs, in work/midi."""
     debs = os.path.join(work, 'debs')
-    os.makedirs(debs, exist_ok=True)
-    run(['apt-get', 'download', '-qq'] + SOURCES, cwd=debs)
     root = os.path.join(work, 'root')
-    for deb in glob.glob(os.path.join(debs, '*.deb')):
-        run(['dpkg', '-x', deb, root])
+    if not os.path.isdir(root):
+        os.makedirs(debs, exist_ok=True)
+        run(['apt-get', 'download', '-qq'] + SOURCES, cwd=debs)
+        for deb in glob.glob(os.path.join(debs, '*.deb')):
+            run(['dpkg', '-x', deb, root])
     out = os.path.join(work, 'midi')
     os.makedirs(out, exist_ok=True)
     for f in glob.glob(os.path.join(root, 'usr/share/games/openttd/baseset/openmsx/*.mid')):
@@ -65,8 +97,36 @@ def fetch_midis(work):
             run(['gunzip', '-kf', src + '.gz'])
         if os.path.exists(src):
             target = os.path.join(out, 'abc_' + tune.replace('.abc', '.mid'))
-            subprocess.run(['abc2midi', src, '1', '-o', target], capture_output=True)
-    return sorted(glob.glob(os.path.join(out, '*.mid')))
+            # The first tune of the file, by its own reference number.
+            number = next((l.split(':', 1)[1].strip() for l in open(src, errors='replace') if l.startswith('X:')), '1')
+            subprocess.run(['abc2midi', src, number, '-o', target], capture_output=True)
+    swung = {}
+    for groove, tempo, swing, drums in GROOVES:
+        name = f"groove_{groove.lower().replace('&', 'n')}_{tempo}{'' if drums else '_nodrums'}"
+        target = os.path.join(out, name + '.mid')
+        swung[os.path.basename(target)] = swing
+        if os.path.exists(target):
+            continue
+        beats = 3 if 'waltz' in groove.lower() else 4
+        bars = 4 * math.ceil(PREVIEW_SECONDS / (beats * 60 / tempo) / 4)
+        song = os.path.join(out, name + '.mma')
+        with open(song, 'w') as f:
+            f.write(f"Groove {groove}\nTempo {tempo}\n" + ''.join(PREVIEW_CHORDS[b % 4] + '\n' for b in range(bars)))
+        subprocess.run(['mma', '-f', target, song], capture_output=True)
+        os.remove(song)
+        if not drums and os.path.exists(target):
+            m = mido.MidiFile(target)
+            for track in m.tracks:
+                kept, carry = [], 0
+                for msg in track:
+                    if not msg.is_meta and getattr(msg, 'channel', None) == 9:
+                        carry += msg.time
+                        continue
+                    kept.append(msg.copy(time=msg.time + carry))
+                    carry = 0
+                track[:] = kept
+            m.save(target)
+    return sorted(glob.glob(os.path.join(out, '*.mid'))), swung
 
 
 def truth(path, limit):
@@ -132,6 +192,22 @@ def render(mid, wav, limit):
 
 
 def peers(wav):
+    cache = wav + '.peers.json'
+    if os.path.exists(cache):
+        with open(cache) as f:
+            return tuple(json.load(f))
+    answer = measure_peers(wav)
+    with open(cache, 'w') as f:
+        json.dump(answer, f)
+    return answer
+
+
+def held_out(name):
+    """A third of the set, fixed by the name alone, that the analyser is never tuned on."""
+    return zlib.crc32(name.encode()) % 3 == 0
+
+
+def measure_peers(wav):
     raw = subprocess.run(f"sox '{wav}' -t raw -r 44100 -e float -b 32 -c 1 - | bpm", shell=True,
                          capture_output=True, text=True)
     bpm_tools = float(raw.stdout.strip()) if raw.returncode == 0 and raw.stdout.strip() else None
@@ -209,23 +285,25 @@ def main():
     ap.add_argument('--limit-seconds', type=float, default=150)
     ap.add_argument('--out', default=os.path.join(REPO, 'docs', 'analysis-accuracy.md'))
     ap.add_argument('--json')
+    ap.add_argument('--before')
     args = ap.parse_args()
     install()
     work = args.work or tempfile.mkdtemp(prefix='analysis-set-')
     os.makedirs(work, exist_ok=True)
     try:
         rows = []
-        mids = fetch_midis(work)
+        mids, swung = fetch_midis(work)
         wavs = []
         for mid in mids:
             t = truth(mid, args.limit_seconds)
+            t['swing'] = swung.get(os.path.basename(mid), False)
             if not (55 <= t['bpm'] <= 200):
                 continue
             wav = os.path.join(work, os.path.basename(mid).replace('.mid', '.wav'))
             if not os.path.exists(wav):
                 render(mid, wav, args.limit_seconds)
             wavs.append(wav)
-            rows.append({'name': os.path.basename(mid), 'truth': t, 'wav': wav})
+            rows.append({'name': os.path.basename(mid), 'truth': t, 'wav': wav, 'heldOut': held_out(os.path.basename(mid))})
         out = run(['dotnet', 'run', '-c', 'Release', '--no-build', '--project',
                    os.path.join(REPO, 'bench/Mixvelto.Benchmarks'), '--', 'analyse'] + wavs).stdout
         ours = {json.loads(l)['file']: json.loads(l) for l in out.splitlines() if l.startswith('{')}
@@ -234,80 +312,151 @@ def main():
             r['bpmTools'], r['aubio'], r['aubioBeats'] = peers(r['wav'])
         if args.json:
             with open(args.json, 'w') as f:
-                json.dump([{k: v for k, v in r.items() if k != 'aubioBeats'} for r in rows], f, indent=1)
+                # The first bar line is all the rates need of the truth's bar lines.
+                json.dump([{**{k: v for k, v in r.items() if k not in ('aubioBeats', 'wav')},
+                            'truth': {**r['truth'], 'downbeats': r['truth']['downbeats'][:1]}} for r in rows], f,
+                          indent=1)
         write_table(rows, args)
     finally:
         if not args.work:
             shutil.rmtree(work, ignore_errors=True)
 
 
-def write_table(rows, args):
-    lines = []
+def score(rows):
+    """The summary rates of a group of recordings (the steady-tempo ones count)."""
     steady = [r for r in rows if r['truth']['steady']]
-    stats = {'ours': [], 'bpmTools': [], 'aubio': []}
-    phase_ok = down_ok = key_ok = key_n = steady_flag = 0
-    aubio_phase = []
-    meter_ok = 0
-    secs = audio = 0.0
-    table = ['| file | truth BPM | meter | key (file) | ours BPM | ours grid error ms | ours downbeat | ours meter | '
-             'ours key | ours steady | bpm-tools | aubio tempo | aubio beats on grid |',
-             '|---|---:|---|---|---:|---:|---|---|---|---|---:|---:|---:|']
-    for r in rows:
-        t, o = r['truth'], r['ours']
-        secs += o['seconds']
-        audio += o['audioSeconds']
-        cls = tempo_class(o['bpm'], t['bpm'])
-        err = phase_error(o['downbeat'], 60 / o['bpm'], t) * 1000 if o['bpm'] else float('nan')
-        db = downbeat_right(o['downbeat'], t) if o['bpm'] else False
-        share = beats_share_on_grid(r['aubioBeats'], t)
-        k_true, k_ours = key_name(t['key']), key_of_analysis(o['key'])
-        if t['steady']:
-            stats['ours'].append(cls)
-            stats['bpmTools'].append(tempo_class(r['bpmTools'], t['bpm']))
-            stats['aubio'].append(tempo_class(r['aubio'], t['bpm']))
-            phase_ok += cls == 'exact' and err <= 20
-            down_ok += cls == 'exact' and db
-            meter_ok += o['beatsPerBar'] == t['beatsPerBar']
-            aubio_phase.append(share)
-            steady_flag += o['steady']
-            if k_true is not None:
-                key_n += 1
-                key_ok += k_true == k_ours
-        mark = '' if t['steady'] else ' (changes)'
-        table.append(f"| {r['name']} | {t['bpm']:.2f}{mark} | {t['meter']} | {t['key'] or '—'} | {o['bpm']:.2f} ({cls}) | "
-                     f"{err:.1f} | {'yes' if db else 'no'} | {o['beatsPerBar']} | {o['key'] or '—'} | "
-                     f"{'yes' if o['steady'] else 'no'} | {r['bpmTools'] or 0:.2f} ({tempo_class(r['bpmTools'], t['bpm'])}) | "
-                     f"{r['aubio'] or 0:.2f} ({tempo_class(r['aubio'], t['bpm'])}) | {share * 100:.0f} % |")
     n = len(steady)
+    ours = [r['cls'] for r in steady]
+    peers_bpm = [tempo_class(r['bpmTools'], r['truth']['bpm']) for r in steady]
+    peers_aubio = [tempo_class(r['aubio'], r['truth']['bpm']) for r in steady]
+    keyed = [r for r in steady if key_name(r['truth']['key']) is not None]
+    three = [r for r in steady if r['truth']['beatsPerBar'] == 3]
+    swung = [r for r in steady if r['truth']['swing']]
 
-    def rate(cls_list, what):
-        return 100 * sum(c == what for c in cls_list) / max(1, len(cls_list))
+    def share(k, m):
+        return f"{100 * k / m:.0f} %" if m else '—'
+
+    def rate(cls_list):
+        return share(sum(c == 'exact' for c in cls_list), len(cls_list))
 
     def octave(cls_list):
         return sum(c in ('half', 'double', '2/3', '3/2', '1/3', '3x', '3/4', '4/3') for c in cls_list)
 
+    return {
+        'n': n,
+        'exact': (rate(ours), rate(peers_bpm), rate(peers_aubio)),
+        'octave': (octave(ours), octave(peers_bpm), octave(peers_aubio)),
+        'grid': (share(sum(r['cls'] == 'exact' and r['err'] <= 20 for r in steady), n),
+                 share(sum(r['share'] for r in steady), n)),
+        'downbeat': share(sum(r['cls'] == 'exact' and r['db'] for r in steady), n),
+        'meter': share(sum(r['ours']['beatsPerBar'] == r['truth']['beatsPerBar'] for r in steady), n),
+        'key': (share(sum(key_name(r['truth']['key']) == key_of_analysis(r['ours']['key']) for r in keyed),
+                      len(keyed)), len(keyed)),
+        'three': (share(sum(r['cls'] == 'exact' for r in three), len(three)), len(three)),
+        'swing': (share(sum(r['cls'] == 'exact' for r in swung), len(swung)), len(swung)),
+        'steady': share(sum(r['ours']['steady'] for r in steady), n),
+    }
+
+
+def classify(rows):
+    """Tempo class, grid error, downbeat and the peer's beats on the grid, per recording."""
+    for r in rows:
+        t, o = r['truth'], r['ours']
+        r['cls'] = tempo_class(o['bpm'], t['bpm'])
+        r['err'] = phase_error(o['downbeat'], 60 / o['bpm'], t) * 1000 if o['bpm'] else float('nan')
+        r['db'] = downbeat_right(o['downbeat'], t) if o['bpm'] else False
+        r['share'] = beats_share_on_grid(r.get('aubioBeats', []), t)
+
+
+def before_after(rows, args):
+    """This analyser's rates beside an earlier one's, on the same recordings."""
+    if not args.before:
+        return ''
+    with open(args.before) as f:
+        earlier = {r['name']: r for r in json.load(f)}
+    pairs = [(earlier[r['name']], r) for r in rows if r['name'] in earlier]
+    old = [dict(b, heldOut=held_out(b['name'])) for b, _ in pairs]
+    new = [a for _, a in pairs]
+    classify(old)
+    groups = [('tuning', lambda r: not r['heldOut']), ('held out', lambda r: r['heldOut']), ('all', lambda r: True)]
+    scores = [(name, score([r for r in old if keep(r)]), score([r for r in new if keep(r)])) for name, keep in groups]
+
+    def cells(pick):
+        return ' | '.join(f"{pick(b)} → {pick(a)}" for _, b, a in scores)
+
+    out = ['| measure (steady-tempo recordings) | ' + ' | '.join(f"{n} ({a['n']})" for n, _, a in scores) + ' |',
+           '|---|---:|---:|---:|',
+           '| tempo exact (within 0.5 %) | ' + cells(lambda s: s['exact'][0]) + ' |',
+           '| half / double / 2:3 / 3:4 errors | ' + cells(lambda s: s['octave'][0]) + ' |',
+           '| beat grid within 20 ms | ' + cells(lambda s: s['grid'][0]) + ' |',
+           '| first downbeat right (within 50 ms) | ' + cells(lambda s: s['downbeat']) + ' |',
+           '| meter right (beats per bar) | ' + cells(lambda s: s['meter']) + ' |',
+           '| key right (of those that state it) | ' + cells(lambda s: s['key'][0]) + ' |',
+           '| marked steady | ' + cells(lambda s: s['steady']) + ' |']
+    return '\n'.join(out)
+
+
+def write_table(rows, args):
+    classify(rows)
+    secs = audio = 0.0
+    table = ['| file | part | truth BPM | meter | swing | key (file) | ours BPM | ours grid error ms | ours downbeat | '
+             'ours meter | ours key | ours steady | bpm-tools | aubio tempo | aubio beats on grid |',
+             '|---|---|---:|---|---|---|---:|---:|---|---|---|---|---:|---:|---:|']
+    for r in rows:
+        t, o = r['truth'], r['ours']
+        secs += o['seconds']
+        audio += o['audioSeconds']
+        cls, err, db, share = r['cls'], r['err'], r['db'], r['share']
+        mark = '' if t['steady'] else ' (changes)'
+        table.append(f"| {r['name']} | {'held out' if r['heldOut'] else 'tuning'} | {t['bpm']:.2f}{mark} | "
+                     f"{t['meter']} | {'yes' if t['swing'] else '—'} | {t['key'] or '—'} | {o['bpm']:.2f} ({cls}) | "
+                     f"{err:.1f} | {'yes' if db else 'no'} | {o['beatsPerBar']} | {o['key'] or '—'} | "
+                     f"{'yes' if o['steady'] else 'no'} | {r['bpmTools'] or 0:.2f} ({tempo_class(r['bpmTools'], t['bpm'])}) | "
+                     f"{r['aubio'] or 0:.2f} ({tempo_class(r['aubio'], t['bpm'])}) | {share * 100:.0f} % |")
+    parts = [('tuning', score([r for r in rows if not r['heldOut']])),
+             ('held out', score([r for r in rows if r['heldOut']])), ('all', score(rows))]
+    head = ' | '.join(f"{name} ({s['n']})" for name, s in parts)
     summary = [
-        '| measure (steady-tempo recordings) | this analyser | bpm-tools `bpm` | aubio |',
-        '|---|---:|---:|---:|',
-        f"| tempo exact (within 0.5 %) | {rate(stats['ours'], 'exact'):.0f} % | {rate(stats['bpmTools'], 'exact'):.0f} % | "
-        f"{rate(stats['aubio'], 'exact'):.0f} % |",
-        f"| half / double / 2:3 / 3:4 errors | {octave(stats['ours'])} | {octave(stats['bpmTools'])} | "
-        f"{octave(stats['aubio'])} |",
-        f"| beat grid within 20 ms | {100 * phase_ok / max(1, n):.0f} % | — | "
-        f"{100 * sum(aubio_phase) / max(1, len(aubio_phase)):.0f} % of its beats |",
-        f"| first downbeat right (within 50 ms) | {100 * down_ok / max(1, n):.0f} % | — | — |",
-        f"| meter right (beats per bar) | {100 * meter_ok / max(1, n):.0f} % | — | — |",
-        f"| key right (of {key_n} that state it) | {100 * key_ok / max(1, key_n):.0f} % | — | — |",
-        f"| marked steady | {100 * steady_flag / max(1, n):.0f} % | — | — |",
+        f"| measure (steady-tempo recordings) | {head} | bpm-tools `bpm` (all) | aubio (all) |",
+        '|---|---:|---:|---:|---:|---:|',
+        '| tempo exact (within 0.5 %) | ' + ' | '.join(s['exact'][0] for _, s in parts) +
+        f" | {parts[2][1]['exact'][1]} | {parts[2][1]['exact'][2]} |",
+        '| half / double / 2:3 / 3:4 errors | ' + ' | '.join(str(s['octave'][0]) for _, s in parts) +
+        f" | {parts[2][1]['octave'][1]} | {parts[2][1]['octave'][2]} |",
+        '| beat grid within 20 ms | ' + ' | '.join(s['grid'][0] for _, s in parts) +
+        f" | — | {parts[2][1]['grid'][1]} of its beats |",
+        '| first downbeat right (within 50 ms) | ' + ' | '.join(s['downbeat'] for _, s in parts) + ' | — | — |',
+        '| meter right (beats per bar) | ' + ' | '.join(s['meter'] for _, s in parts) + ' | — | — |',
+        '| key right (of those that state it) | ' + ' | '.join(f"{s['key'][0]} of {s['key'][1]}" for _, s in parts) +
+        ' | — | — |',
+        '| tempo exact, pieces in 3 | ' + ' | '.join(f"{s['three'][0]} of {s['three'][1]}" for _, s in parts) +
+        ' | — | — |',
+        '| tempo exact, swung pieces | ' + ' | '.join(f"{s['swing'][0]} of {s['swing'][1]}" for _, s in parts) +
+        ' | — | — |',
+        '| marked steady | ' + ' | '.join(s['steady'] for _, s in parts) + ' | — | — |',
     ]
+    n = parts[2][1]['n']
+    compared = before_after(rows, args)
+    if compared:
+        compared = f"""
+Before → after: the analyser of `{os.path.basename(args.before)}` (an earlier run's --json) against this one, on
+the same recordings.
+
+{compared}
+"""
     text = f"""# Song analysis: accuracy on a labelled set
 
 The analyser (`src/Mixvelto.Analysis`) measured against recordings this project did not compose: {len(rows)}
 freely licensed MIDI pieces from Debian packages (`openttd-openmsx`, the example songs of `mma` rendered from its
-accompaniment library, the example tunes of `abcmidi`), rendered with `fluidsynth` and `fluid-soundfont-gm`, the
-first {args.limit_seconds:.0f} s of each. The truth is what each file states: its tempo events (a file with several
-tempos is marked "(changes)" and left out of the rates), its first time signature (compound meters counted in dotted
-quarters) and, where it has one, its key signature; the grid starts at the file's tick 0. {n} recordings have one tempo.
+accompaniment library, the example tunes of `abcmidi`, and previews of `mma`'s waltz, swing and straight grooves
+over the chords its own groove preview plays, some without their drums), rendered with `fluidsynth` and
+`fluid-soundfont-gm`, the first {args.limit_seconds:.0f} s of each. The truth is what each file states: its tempo
+events (a file with several tempos is marked "(changes)" and left out of the rates), its first time signature
+(compound meters counted in dotted quarters) and, where it has one, its key signature; the grid starts at the file's
+tick 0; a groove is swung when its library file is a swing or shuffle style. {n} recordings have one tempo.
+
+Held out: a third of the recordings, fixed by their names (CRC-32 a multiple of three), were never looked at while
+tuning the analyser; the summary gives the tuning part, the held-out part and the whole set apart.
 
 Peers, run on the same audio: bpm-tools' `bpm` (tempo only) and aubio's `aubio tempo` and `aubio beat`.
 The method and what is left to do: docs/song-analysis.md.
@@ -316,13 +465,16 @@ Regenerate (installs the renderer, the peers and the MIDI sources with apt-get; 
 
 ```
 bash -c 'source scripts/prepare.sh; prepare Release'
-tests/analysis-set/measure.py            # writes this file
+tests/analysis-set/measure.py --before tests/analysis-set/analyser-v2.json   # writes this file
 ```
+
+`analyser-v2.json` holds what the analyser of `SongAnalyser.VERSION` 2 answered on this set, for the before → after
+table.
 
 ## Summary
 
 {chr(10).join(summary)}
-
+{compared}
 Analysis time: {secs:.2f} s for {audio / 60:.1f} min of audio in the measuring run ({secs / (audio / 60):.3f} s per
 minute, one core, first call included); the benchmark figure is in bench/README.md.
 

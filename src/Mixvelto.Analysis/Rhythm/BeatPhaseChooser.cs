@@ -4,14 +4,16 @@ namespace Mixvelto.Analysis.Rhythm;
 /// Settles where in the beat a fitted grid sits. The log-compressed onsets it was fitted to are as strong on the
 /// off-beat (hi-hats, a bass line in eighths) or on a swung eighth as on the beat; the beat is where the heavy onsets
 /// are: over every phase of the period, the one whose beats carry the most onset in all four bands together (log and
-/// plain magnitude, all bins and the low band, each over its own mean), moved off a swung eighth. The fitted grid's fine phase is then kept
-/// when it lies near, else the log onsets place the beat within a few percent of the period.
+/// plain magnitude, all bins and the low band, each over its own mean) when it outweighs the fitted phase clearly,
+/// moved off a swung eighth. The fitted grid's fine phase is then kept when it lies near, else the log onsets place
+/// the beat within a few percent of the period.
 /// </summary>
 internal static class BeatPhaseChooser
 {
     private const double PhaseStep = 0.5;
     private const double Nearby = 0.06;
     private const double SwingShare = 0.5;
+    private const double ClearlyHeavier = 1.15;
 
     public static BeatGrid Choose(float[][] bands, float[] strength, BeatGrid grid)
     {
@@ -35,6 +37,11 @@ internal static class BeatPhaseChooser
         }
         // Swung eighths fall two thirds of the way to the next beat: heavy onsets a third of a beat after the chosen
         // ones, and none two thirds after, put the chosen phase on the swung eighth.
+        // The fitted phase stands unless another clearly outweighs it: where eighths sound as heavy as beats, a
+        // near tie says nothing about which of the two is the beat.
+        var fitted = Weigh(grid.Phase);
+        if (best < ClearlyHeavier * fitted)
+            (best, bestPhase) = (fitted, grid.Phase);
         var third = grid.Period / 3;
         var early = Weigh(bestPhase + third);
         if (early >= SwingShare * best && Weigh(bestPhase + 2 * third) < SwingShare * early)

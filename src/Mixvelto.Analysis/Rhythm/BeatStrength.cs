@@ -47,4 +47,26 @@ internal static class BeatStrength
         var f = frame - i;
         return x[i] + (x[i + 1] - x[i]) * f;
     }
+
+    /// <summary>
+    /// The mean over a grid's beats of the largest value within 4 % of a period of each (a hit a few milliseconds
+    /// off the grid still counts whole); beats before frame 0 are not counted.
+    /// </summary>
+    public static double PeakMean(float[] x, double phase, double period)
+    {
+        double sum = 0;
+        var count = 0;
+        var reach = Math.Max(1, 0.04 * period);
+        for (var centre = phase; centre < x.Length - 1; centre += period, count++)
+        {
+            var best = 0.0;
+            for (var f = (int)Math.Ceiling(centre - reach); f <= centre + reach; f++)
+            {
+                if (f >= 0 && f < x.Length)
+                    best = Math.Max(best, x[f]);
+            }
+            sum += best;
+        }
+        return count == 0 ? 0 : sum / count;
+    }
 }

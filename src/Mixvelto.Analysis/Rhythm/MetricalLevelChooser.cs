@@ -6,17 +6,26 @@ namespace Mixvelto.Analysis.Rhythm;
 /// Such a grid's beats alternate heavy and light in plain magnitude, in the low band (kick, bass) and over all bands
 /// (chords and snares are heavy too, a hi-hat is not). When every other beat is that light, the beat is the fastest
 /// level whose every beat is heavy: the heavy beats' period, or its 2:3 subdivision when the two beats that adds
-/// between each pair of heavy ones are heavy too.
+/// between each pair of heavy ones are heavy too. The other way round, a grid on every third eighth (a dotted-quarter
+/// pulse, 2:3 of the beat) has heavy onsets a third and two thirds into each of its beats, where the true beats and
+/// their eighths fall, as a swung or compound beat never has at both: that beat is two thirds of the grid's.
 /// </summary>
 internal static class MetricalLevelChooser
 {
     /// <summary>A light beat carries less than this share of a heavy one's onset.</summary>
     private const double LightShare = 0.25;
 
+    /// <summary>Onsets a third and two thirds into the beat that each carry this share of the beat's own.</summary>
+    private const double ThirdsShare = 0.5;
+
     /// <summary>The beat period in frames: the grid's own, or a slower relative of it.</summary>
-    public static double Choose(float[] plainFull, float[] plainLow, BeatGrid grid, double framesPerSecond)
+    public static double Choose(float[] strength, float[] plainFull, float[] plainLow, BeatGrid grid,
+        double framesPerSecond)
     {
         var period = grid.Period;
+        if (ThirdsAreHeavy(strength, grid) && ThirdsAreHeavy(plainFull, grid) &&
+            60 * framesPerSecond / (period * 2 / 3) <= TempoEstimator.FastestBpm)
+            return period * 2 / 3;
         var evenFull = Mean(plainFull, grid.Phase, 2 * period);
         var oddFull = Mean(plainFull, grid.Phase + period, 2 * period);
         var evenLow = Mean(plainLow, grid.Phase, 2 * period);
@@ -40,26 +49,15 @@ internal static class MetricalLevelChooser
         return 60 * framesPerSecond / heavy >= TempoEstimator.SlowestBpm ? heavy : period;
     }
 
+    private static bool ThirdsAreHeavy(float[] x, BeatGrid grid)
+    {
+        var onBeat = Mean(x, grid.Phase, grid.Period);
+        var thirds = Math.Min(Mean(x, grid.Phase + grid.Period / 3, grid.Period),
+            Mean(x, grid.Phase + 2 * grid.Period / 3, grid.Period));
+        return onBeat > 0 && thirds >= ThirdsShare * onBeat;
+    }
+
     private static bool IsLight(double beat, double heavy) => heavy > 0 && beat < LightShare * heavy;
 
-    private static double Mean(float[] x, double phase, double period)
-    {
-        double sum = 0;
-        var count = 0;
-        for (var f = phase; f < x.Length - 1; f += period, count++)
-            sum += PeakNear(x, f, period);
-        return count == 0 ? 0 : sum / count;
-    }
-
-    private static double PeakNear(float[] x, double frame, double period)
-    {
-        var reach = Math.Max(1, 0.04 * period);
-        var best = 0.0;
-        for (var f = (int)Math.Ceiling(frame - reach); f <= frame + reach; f++)
-        {
-            if (f >= 0 && f < x.Length)
-                best = Math.Max(best, x[f]);
-        }
-        return best;
-    }
+    private static double Mean(float[] x, double phase, double period) => BeatStrength.PeakMean(x, phase, period);
 }

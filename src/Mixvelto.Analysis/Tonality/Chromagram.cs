@@ -5,7 +5,8 @@ namespace Mixvelto.Analysis.Tonality;
 /// <summary>
 /// Pitch-class energy over time: frames of 12 values (C to B), each the spectral magnitude of the bins between
 /// 55 Hz and 2 kHz that lie within a quarter tone of a note of that class. Frame f covers the time around
-/// <see cref="TimeOf"/>(f).
+/// <see cref="TimeOf"/>(f). <see cref="Treble"/> sums, over the whole recording, the classes of the bins from 260 Hz
+/// up, above the bass line, whose roots and fifths would otherwise outweigh the thirds that tell major from minor.
 /// </summary>
 internal sealed class Chromagram
 {
@@ -13,10 +14,12 @@ internal sealed class Chromagram
     private const double WindowSeconds = 0.37;
     private const double LowestHz = 55;
     private const double HighestHz = 2000;
+    private const double TrebleHz = 260;
 
-    private Chromagram(float[] values, int frames, double hopSeconds, double windowSeconds)
+    private Chromagram(float[] values, double[] treble, int frames, double hopSeconds, double windowSeconds)
     {
         Values = values;
+        Treble = treble;
         Frames = frames;
         HopSeconds = hopSeconds;
         m_halfWindow = windowSeconds / 2;
@@ -26,6 +29,9 @@ internal sealed class Chromagram
 
     /// <summary>Frame-major: frame f's class c is at [f * 12 + c].</summary>
     public float[] Values { get; }
+
+    /// <summary>Per class, C to B: the magnitude from 260 Hz up, summed over every frame.</summary>
+    public double[] Treble { get; }
 
     public int Frames { get; }
 
@@ -42,6 +48,7 @@ internal sealed class Chromagram
         var hop = size / 2;
         var frames = signal.Length < size ? 0 : (signal.Length - size) / hop + 1;
         var classOf = new int[size / 2];
+        var firstTreble = (int)Math.Ceiling(TrebleHz * size / rate);
         for (var k = 0; k < size / 2; k++)
         {
             var hz = k * rate / size;
@@ -60,6 +67,7 @@ internal sealed class Chromagram
         var re = new double[size];
         var im = new double[size];
         var values = new float[frames * 12];
+        var treble = new double[12];
         for (var f = 0; f < frames; f++)
         {
             if ((f & 63) == 0)
@@ -72,11 +80,15 @@ internal sealed class Chromagram
             fft.Forward(re, im);
             for (var k = 0; k < size / 2; k++)
             {
-                if (classOf[k] >= 0)
-                    values[f * 12 + classOf[k]] += (float)Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
+                if (classOf[k] < 0)
+                    continue;
+                var magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
+                values[f * 12 + classOf[k]] += (float)magnitude;
+                if (k >= firstTreble)
+                    treble[classOf[k]] += magnitude;
             }
         }
-        return new Chromagram(values, frames, hop / rate, size / rate);
+        return new Chromagram(values, treble, frames, hop / rate, size / rate);
     }
 
     /// <summary>The mean chroma of the frames whose centres fall in [from, to) seconds, into <paramref name="into"/>.</summary>

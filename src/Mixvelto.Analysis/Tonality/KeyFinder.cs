@@ -2,24 +2,23 @@ namespace Mixvelto.Analysis.Tonality;
 
 /// <summary>
 /// The key whose profile (how often each scale degree sounds in music of that key, counted over a textbook corpus)
-/// correlates best with the recording's total chroma. Energy that spreads evenly over the twelve classes (drums,
-/// noise, silence) gives no key.
+/// correlates best with the recording's total chroma above the bass. A major key is also tried with the blue notes
+/// (the flat third and seventh) that blues and the styles grown from it add to it: such a tune holds its major third
+/// and sixth beside the flat third, where a minor key has a flat sixth and little major third, and without that
+/// profile it reads as the parallel minor. Energy that spreads evenly over the twelve classes (drums, noise, silence)
+/// gives no key.
 /// </summary>
 internal static class KeyFinder
 {
     private static readonly double[] s_major = [0.748, 0.060, 0.488, 0.082, 0.670, 0.460, 0.096, 0.715, 0.104, 0.366, 0.057, 0.400];
     private static readonly double[] s_minor = [0.712, 0.084, 0.474, 0.618, 0.049, 0.460, 0.105, 0.747, 0.404, 0.067, 0.133, 0.330];
+    private static readonly double[] s_bluesMajor = [0.748, 0.060, 0.488, 0.374, 0.670, 0.460, 0.096, 0.715, 0.104, 0.366, 0.524, 0.400];
     private const double LeastCorrelation = 0.3;
     private const double LeastContrast = 0.15;
 
     public static MusicalKey? Find(Chromagram chroma)
     {
-        Span<double> total = stackalloc double[12];
-        for (var f = 0; f < chroma.Frames; f++)
-        {
-            for (var c = 0; c < 12; c++)
-                total[c] += chroma.Values[f * 12 + c];
-        }
+        ReadOnlySpan<double> total = chroma.Treble;
         double sum = 0, max = 0;
         for (var c = 0; c < 12; c++)
         {
@@ -33,7 +32,7 @@ internal static class KeyFinder
         var bestCorrelation = LeastCorrelation;
         for (var tonic = 0; tonic < 12; tonic++)
         {
-            foreach (var (profile, mode) in new[] { (s_major, KeyMode.Major), (s_minor, KeyMode.Minor) })
+            foreach (var (profile, mode) in new[] { (s_major, KeyMode.Major), (s_minor, KeyMode.Minor), (s_bluesMajor, KeyMode.Major) })
             {
                 var r = Correlation(total, profile, tonic);
                 if (r > bestCorrelation)
