@@ -85,10 +85,30 @@ public sealed class SongAnalyser
             grid = BeatPhaseChooser.Choose(bands, strength, fitted);
         }
         double SecondsOf(double frame) => envelope.TimeOf(frame) - OnsetLagSeconds;
+        var chords = ChordChanges.Measure(chroma, grid, strength.Length, SecondsOf);
+        if (chords.SpanTwoBeats() && 60 * fps / (grid.Period / 2) <= TempoEstimator.FastestBpm)
+        {
+            fitted = GridFitter.Fit(strength, grid.Period / 2, fps, cancel);
+            grid = BeatPhaseChooser.Choose(bands, strength, fitted);
+            chords = ChordChanges.Measure(chroma, grid, strength.Length, SecondsOf);
+        }
+        if (chords.GatherOffTheBeat())
+            grid = HalfBeatLater(strength, grid);
         var (perBar, first) = BarFinder.Find(strength, lowStrength, chroma, grid, SecondsOf);
         var steady = TempoSteadiness.IsSteady(strength, fitted) || TempoSteadiness.IsSteady(plainFull, grid);
         var confidence = Confidence(strength, grid) * (steady ? 1 : 0.5);
         return (60 * fps / grid.Period, SecondsOf(grid.FrameOf(first)), perBar, confidence, steady);
+    }
+
+    /// <summary>The grid moved by half a beat, its phase settled again on the onsets near there.</summary>
+    private static BeatGrid HalfBeatLater(float[] strength, BeatGrid grid)
+    {
+        var period = grid.Period;
+        var target = grid.Phase >= period / 2 ? grid.Phase - period / 2 : grid.Phase + period / 2;
+        var reach = 0.06 * period;
+        var moved = GridFitter.BestPhase(strength, period, target - reach, target + reach, 0.1);
+        var phase = moved.Phase >= period ? moved.Phase - period : moved.Phase;
+        return grid with { Phase = phase, Score = GridFitter.Collect(strength, period, phase) };
     }
 
     /// <summary>How far the grid's strength stands above the same grid shifted to every other phase, 0 to 1.</summary>
