@@ -78,6 +78,27 @@ internal static class Fixtures
         return samples;
     }
 
+    /// <summary>
+    /// Plucked triads with no drums, the chords I vi ii V of C in turn, each <paramref name="beatsPerChord"/> beats
+    /// long: a pluck on every beat at <paramref name="onBeat"/> and on every off-beat at <paramref name="offBeat"/>
+    /// (0 for none), the first beat at <paramref name="firstBeat"/>.
+    /// </summary>
+    public static float[] Plucks(double bpm, double seconds, int beatsPerChord, double onBeat, double offBeat,
+        double firstBeat = 0.25)
+    {
+        int[][] chords = [[0, 4, 7], [9, 12, 16], [2, 5, 9], [7, 11, 14]];
+        var samples = new float[(int)(seconds * Rate)];
+        var period = 60 / bpm;
+        for (var beat = 0; firstBeat + beat * period < seconds; beat++)
+        {
+            var chord = chords[beat / beatsPerChord % chords.Length];
+            Pluck(samples, firstBeat + beat * period, period / 2, onBeat, chord);
+            if (offBeat > 0)
+                Pluck(samples, firstBeat + (beat + 0.5) * period, period / 2, offBeat, chord);
+        }
+        return samples;
+    }
+
     /// <summary>A sine on every channel, interleaved.</summary>
     public static float[] Sine(double hz, double dbfs, double seconds, int channels)
     {
@@ -100,6 +121,19 @@ internal static class Fixtures
         {
             var t = (double)i / Rate;
             samples[start + i] += (float)(gain * Math.Exp(-t * 30) * Math.Sin(2 * Math.PI * (60 + 80 * Math.Exp(-t * 40)) * t));
+        }
+    }
+
+    private static void Pluck(float[] samples, double time, double length, double gain, int[] semitones)
+    {
+        var start = (int)(time * Rate);
+        for (var i = 0; i < length * Rate && start + i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var v = 0.0;
+            foreach (var semitone in semitones)
+                v += Math.Sin(2 * Math.PI * 196 * Math.Pow(2, semitone / 12.0) * t);
+            samples[start + i] += (float)(gain * 0.2 * Math.Exp(-t * 8) * Math.Min(1, t * 2000) * v);
         }
     }
 

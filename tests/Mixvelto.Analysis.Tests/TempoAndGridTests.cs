@@ -59,6 +59,26 @@ public class TempoAndGridTests
         Assert.True(offset <= 0.02, $"{name}: grid off by {offset * 1000:F1} ms");
     }
 
+    // Plucked chords without drums, where the onsets alone leave the level or the phase open: the beat is where and
+    // how often the chords change.
+    [Theory]
+    // Every beat plucked alike at 200, a chord a bar: half the tempo fits the plucks as well and sits nearer 120.
+    [InlineData("fast", 200, 4, 1.0, 0.0)]
+    // Syncopated comping at 120, the off-beat plucked louder than the beat, a chord a bar.
+    [InlineData("syncopated", 120, 4, 0.4, 1.0)]
+    public void Chord_changes_settle_the_beat_of_plucked_chords(string name, double bpm, int beatsPerChord,
+        double onBeat, double offBeat)
+    {
+        const double firstBeat = 0.25;
+        var samples = Fixtures.Plucks(bpm, 40, beatsPerChord, onBeat, offBeat, firstBeat);
+
+        var result = m_analyser.Analyse(samples, 1, Fixtures.Rate);
+
+        Assert.True(Math.Abs(result.Bpm - bpm) <= 0.01, $"{name}: {result.Bpm} BPM");
+        var offset = Math.Abs(Math.IEEERemainder(result.FirstDownbeatSeconds - firstBeat, 60 / bpm));
+        Assert.True(offset <= 0.02, $"{name}: grid off by {offset * 1000:F1} ms");
+    }
+
     [Fact]
     public void The_accented_beat_of_a_waltz_starts_a_bar_of_three()
     {
