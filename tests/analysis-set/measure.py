@@ -270,6 +270,12 @@ def key_name(k):
     return (pcs.index(tonic), minor) if tonic in pcs else None
 
 
+def relative(k):
+    """The relative key (the same notes, the other mode) of a (tonic, minor) pair."""
+    tonic, minor = k
+    return ((tonic + 3) % 12, False) if minor else ((tonic + 9) % 12, True)
+
+
 def key_of_analysis(k):
     if not k:
         return None
@@ -352,6 +358,9 @@ def score(rows):
         'meter': share(sum(r['ours']['beatsPerBar'] == r['truth']['beatsPerBar'] for r in steady), n),
         'key': (share(sum(key_name(r['truth']['key']) == key_of_analysis(r['ours']['key']) for r in keyed),
                       len(keyed)), len(keyed)),
+        'keyNear': (share(sum(key_of_analysis(r['ours']['key']) in (key_name(r['truth']['key']),
+                                                                   relative(key_name(r['truth']['key'])))
+                              for r in keyed), len(keyed)), len(keyed)),
         'three': (share(sum(r['cls'] == 'exact' for r in three), len(three)), len(three)),
         'swing': (share(sum(r['cls'] == 'exact' for r in swung), len(swung)), len(swung)),
         'steady': share(sum(r['ours']['steady'] for r in steady), n),
@@ -392,6 +401,7 @@ def before_after(rows, args):
            '| first downbeat right (within 50 ms) | ' + cells(lambda s: s['downbeat']) + ' |',
            '| meter right (beats per bar) | ' + cells(lambda s: s['meter']) + ' |',
            '| key right (of those that state it) | ' + cells(lambda s: s['key'][0]) + ' |',
+           '| key right or its relative | ' + cells(lambda s: s['keyNear'][0]) + ' |',
            '| marked steady | ' + cells(lambda s: s['steady']) + ' |']
     return '\n'.join(out)
 
@@ -429,6 +439,8 @@ def write_table(rows, args):
         '| meter right (beats per bar) | ' + ' | '.join(s['meter'] for _, s in parts) + ' | — | — |',
         '| key right (of those that state it) | ' + ' | '.join(f"{s['key'][0]} of {s['key'][1]}" for _, s in parts) +
         ' | — | — |',
+        '| key right or its relative | ' + ' | '.join(f"{s['keyNear'][0]} of {s['keyNear'][1]}" for _, s in parts) +
+        ' | — | — |',
         '| tempo exact, pieces in 3 | ' + ' | '.join(f"{s['three'][0]} of {s['three'][1]}" for _, s in parts) +
         ' | — | — |',
         '| tempo exact, swung pieces | ' + ' | '.join(f"{s['swing'][0]} of {s['swing'][1]}" for _, s in parts) +
@@ -465,11 +477,15 @@ Regenerate (installs the renderer, the peers and the MIDI sources with apt-get; 
 
 ```
 bash -c 'source scripts/prepare.sh; prepare Release'
-tests/analysis-set/measure.py --before tests/analysis-set/analyser-v2.json   # writes this file
+tests/analysis-set/measure.py --work DIR --before tests/analysis-set/analyser-v3.json   # writes this file
 ```
 
-`analyser-v2.json` holds what the analyser of `SongAnalyser.VERSION` 2 answered on this set, for the before → after
-table.
+`analyser-v3.json` (and `analyser-v2.json` before it) holds what the analyser of that `SongAnalyser.VERSION` answered
+on this set, for the before → after table; `--json` writes such a file.
+
+Keys: a key counts as right when its tonic and mode are the file's key signature's. "Key right or its relative"
+also counts the relative key (the same notes, the other mode: C and Am), which a key wheel puts on the same spot
+and which mixes as smoothly.
 
 ## Summary
 
@@ -477,6 +493,22 @@ table.
 {compared}
 Analysis time: {secs:.2f} s for {audio / 60:.1f} min of audio in the measuring run ({secs / (audio / 60):.3f} s per
 minute, one core, first call included); the benchmark figure is in bench/README.md.
+
+## Truths to read with care
+
+Checked in the files' own events and sources; none is left out of the rates.
+
+- `busy_schedule.mid` has no time-signature event, so its "4/4" is only the MIDI default. Its chords change every
+  six quarters and its bass repeats a three-beat figure: the music is in three (or six) at the 134 BPM quarter its
+  tempo event states. The tempo truth stands; the meter truth is wrong.
+- `wood_whistles.mid` plays more onsets half a beat after each of its quarters than on them, in every channel with
+  the drums: what a listener takes for the beat is the file's off-beat, and an analyser that finds that beat is
+  graded half a beat off.
+- `abc_araber.mid` is written `K: Dphr ^F` (a Phrygian mode on D with a raised third); the file's key signature, and
+  so the truth, reads B♭ major. Its tonic is D with a major third: "D major" is what a player would call it.
+  `abc_daramud.mid` is a Persian mode written with no key signature ("C"); its tonic is not stated anywhere. For such
+  modal tunes the key signature is a weak truth.
+- `abc_dergasn.mid` is written in 3/8 at `Q:1/4 = 110`; the truth counts one dotted quarter (73.33 BPM) a bar.
 
 ## Every recording
 
