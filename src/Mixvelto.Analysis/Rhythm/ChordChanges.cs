@@ -21,10 +21,20 @@ internal sealed class ChordChanges
     /// <summary>How far the two-beat correlation stands above those one and three beats apart.</summary>
     private const double TwoBeatStandsOut = 0.35;
 
+    /// <summary>
+    /// The share of each half beat's chroma in its three strongest classes, on average, below which it holds no chords:
+    /// a triad's notes and partials put about half or more there, noise spreads evenly (a quarter).
+    /// </summary>
+    private const double LeastFocus = 0.4;
+
     private readonly double[] m_change;
 
     private ChordChanges(double[] change) => m_change = change;
 
+    /// <summary>
+    /// The changes over a grid's half beats; none where the chroma holds no chords (drums alone, whose noise spreads
+    /// over every class).
+    /// </summary>
     public static ChordChanges Measure(Chromagram chroma, BeatGrid grid, int frames, Func<double, double> secondsOf)
     {
         var half = grid.Period / 2;
@@ -32,14 +42,16 @@ internal sealed class ChordChanges
         var change = new double[count];
         Span<double> before = stackalloc double[12];
         Span<double> after = stackalloc double[12];
+        double focus = 0;
         for (var k = 0; k < count; k++)
         {
             var at = grid.Phase + k * half;
             chroma.Mean(secondsOf(at - half), secondsOf(at), before);
             chroma.Mean(secondsOf(at), secondsOf(at + half), after);
             change[k] = 1 - Cosine(before, after);
+            focus += TopThreeShare(after);
         }
-        return new ChordChanges(change);
+        return new ChordChanges(count > 0 && focus / count >= LeastFocus ? change : []);
     }
 
     /// <summary>Whether the harmony changes clearly more on the grid's midpoints than on its beats.</summary>
@@ -79,6 +91,18 @@ internal sealed class ChordChanges
         for (var i = lag; i < z.Length; i++)
             sum += z[i] * z[i - lag];
         return sum / (z.Length - lag);
+    }
+
+    /// <summary>The share of a chroma's energy in its three strongest classes (a triad's).</summary>
+    private static double TopThreeShare(ReadOnlySpan<double> chroma)
+    {
+        Span<double> sorted = stackalloc double[12];
+        chroma.CopyTo(sorted);
+        sorted.Sort();
+        double sum = 0;
+        foreach (var v in sorted)
+            sum += v;
+        return sum <= 0 ? 0 : (sorted[11] + sorted[10] + sorted[9]) / sum;
     }
 
     private static double Cosine(ReadOnlySpan<double> a, ReadOnlySpan<double> b)
