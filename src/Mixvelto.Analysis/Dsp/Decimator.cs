@@ -36,23 +36,33 @@ internal sealed class Decimator
         if (m_written + kept > m_output.Length)
             Array.Resize(ref m_output, (int)Math.Min(Array.MaxLength, Math.Max(m_written + kept, m_output.Length + m_output.Length / 2L)));
         var scale = 1f / m_channels;
+        var channels = m_channels;
+        var factor = m_factor;
+        var output = m_output;
+        var written = m_written;
         var first = m_first;
         var second = m_second;
         var phase = m_phase;
         for (var i = 0; i < frames; i++)
         {
-            var mono = m_channels == 1 ? interleaved[i] : Mix(interleaved.Slice(i * m_channels, m_channels), scale);
-            if (m_factor == 1)
+            var mono = channels switch
             {
-                m_output[m_written++] = mono;
+                1 => interleaved[i],
+                2 => (0f + interleaved[2 * i] + interleaved[2 * i + 1]) * scale, // Mix, summed in its order, unrolled
+                _ => Mix(interleaved.Slice(i * channels, channels), scale),
+            };
+            if (factor == 1)
+            {
+                output[written++] = mono;
                 continue;
             }
             var y = second.Process(first.Process(mono));
             if (phase == 0)
-                m_output[m_written++] = (float)y;
-            if (++phase == m_factor)
+                output[written++] = (float)y;
+            if (++phase == factor)
                 phase = 0;
         }
+        m_written = written;
         m_first = first;
         m_second = second;
         m_phase = phase;
