@@ -1,5 +1,3 @@
-using Mixvelto.Analysis.Dsp;
-using Mixvelto.Analysis.Level;
 using Mixvelto.Analysis.Rhythm;
 using Mixvelto.Analysis.Tonality;
 
@@ -15,9 +13,6 @@ public sealed class SongAnalyser
     /// <summary>Raised with every change that can move what an analysis reports, so stored analyses are made again.</summary>
     public const int VERSION = 4;
 
-    /// <summary>The rhythm is read at about this rate: enough for hi-hats, a quarter of the work of 44.1 kHz.</summary>
-    private const double RhythmRate = 11025;
-
     /// <summary>
     /// How much later than the middle of its frame an onset reads in the envelope. The log-compressed rise is steepest
     /// as a hit first enters the frame's window (from nothing to something), which is its end: about 13 ms after the
@@ -29,22 +24,16 @@ public sealed class SongAnalyser
     private const double ShortestRhythmSeconds = 3;
 
     /// <summary>
-    /// Analyses interleaved float samples (-1 to 1) of any channel count and sample rate. Reports progress from 0 to 1
-    /// and throws <see cref="OperationCanceledException"/> when <paramref name="cancel"/> fires.
+    /// Analyses the recording <paramref name="heard"/> took (it takes no more blocks after). Reports progress from 0
+    /// to 1 and throws <see cref="OperationCanceledException"/> when <paramref name="cancel"/> fires.
     /// </summary>
-    public SongAnalysis Analyse(ReadOnlySpan<float> interleaved, int channels, int sampleRate,
-        IProgress<float>? progress = null, CancellationToken cancel = default)
+    public SongAnalysis Analyse(SongAnalysisInput heard, IProgress<float>? progress = null, CancellationToken cancel = default)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         cancel.ThrowIfCancellationRequested();
-        var overview = WaveformOverview.Measure(interleaved, channels, sampleRate);
-        var loudness = IntegratedLoudness.Measure(interleaved, channels, sampleRate, cancel);
+        var (overview, loudness) = heard.Finish();
         progress?.Report(0.2f);
-        var mono = Decimator.Mixdown(interleaved, channels);
-        var factor = Math.Max(1, (int)Math.Round(sampleRate / RhythmRate));
-        var rhythmSignal = Decimator.Decimate(mono, factor, sampleRate);
-        var rate = (double)sampleRate / factor;
+        var rhythmSignal = heard.RhythmSignal;
+        var rate = heard.RhythmSignalRate;
         var chroma = Chromagram.Measure(rhythmSignal, rate, cancel);
         var key = KeyFinder.Find(chroma);
         progress?.Report(0.4f);

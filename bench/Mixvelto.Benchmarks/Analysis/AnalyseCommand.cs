@@ -11,6 +11,8 @@ namespace Mixvelto.Benchmarks.Analysis;
 /// </summary>
 public static class AnalyseCommand
 {
+    private const int BlockFrames = 16 * 1024;
+
     public static int Run(string[] files, TextWriter output)
     {
         if (files.Length == 0)
@@ -35,7 +37,7 @@ public static class AnalyseCommand
                     read += n;
                 }
                 var started = System.Diagnostics.Stopwatch.GetTimestamp();
-                var a = analyser.Analyse(samples.AsSpan(0, read), reader.Channels, reader.SampleRate);
+                var a = analyser.Analyse(InBlocks(samples.AsSpan(0, read), reader.Channels, reader.SampleRate));
                 var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
                 output.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object?>
                 {
@@ -58,5 +60,15 @@ public static class AnalyseCommand
             }
         }
         return status;
+    }
+
+    /// <summary>The recording handed over in blocks of the importer's size, as an import hands it.</summary>
+    private static SongAnalysisInput InBlocks(ReadOnlySpan<float> samples, int channels, int sampleRate)
+    {
+        var heard = new SongAnalysisInput(channels, sampleRate, samples.Length / channels);
+        var block = BlockFrames * channels;
+        for (var start = 0; start < samples.Length; start += block)
+            heard.Add(samples.Slice(start, Math.Min(block, samples.Length - start)));
+        return heard;
     }
 }

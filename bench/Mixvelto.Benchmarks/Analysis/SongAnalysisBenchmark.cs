@@ -5,12 +5,13 @@ namespace Mixvelto.Benchmarks.Analysis;
 
 /// <summary>
 /// One minute of 44.1 kHz stereo through the whole analysis (tempo, grid, meter, key, loudness, overview) on one
-/// thread. Target: at most 0.3 s per minute of audio.
+/// thread, fed in the importer's blocks of 16 384 frames. Target: at most 0.3 s per minute of audio.
 /// </summary>
 [MemoryDiagnoser]
 public class SongAnalysisBenchmark
 {
     private const int Rate = 44100;
+    private const int BlockSamples = 16 * 1024 * 2;
     private readonly SongAnalyser m_analyser = new();
     private float[] m_minute = [];
 
@@ -35,5 +36,11 @@ public class SongAnalysisBenchmark
     }
 
     [Benchmark]
-    public SongAnalysis OneMinuteStereo() => m_analyser.Analyse(m_minute, 2, Rate);
+    public SongAnalysis OneMinuteStereo()
+    {
+        var heard = new SongAnalysisInput(2, Rate, m_minute.Length / 2);
+        for (var start = 0; start < m_minute.Length; start += BlockSamples)
+            heard.Add(m_minute.AsSpan(start, Math.Min(BlockSamples, m_minute.Length - start)));
+        return m_analyser.Analyse(heard);
+    }
 }

@@ -6,42 +6,73 @@ namespace Mixvelto.Analysis.Level;
 /// Integrated loudness after EBU R128 / ITU-R BS.1770: each channel K-weighted (the head's high shelf, then the
 /// revised low-frequency high pass, both derived for the recording's own rate), mean squares over 400 ms blocks
 /// that overlap by 75 %, summed over channels (the surrounds of a 5.1 layout weigh 1.41, its LFE nothing), then the
-/// blocks under -70 LUFS dropped and of the rest those more than 10 LU under their mean.
+/// blocks under -70 LUFS dropped and of the rest those more than 10 LU under their mean. Takes the samples block by
+/// block: the filters and the 100 ms step in progress carry over, and only the steps' energies are kept for the
+/// gating (ten numbers a second).
 /// </summary>
-internal static class IntegratedLoudness
+internal sealed class IntegratedLoudness
 {
     private const double AbsoluteGateLufs = -70;
     private const double RelativeGateLu = -10;
 
-    public static double Measure(ReadOnlySpan<float> interleaved, int channels, int sampleRate, CancellationToken cancel)
+    private readonly int m_channels;
+    private readonly int m_step;
+    private readonly double[] m_weights;
+    private readonly Biquad[] m_shelves;
+    private readonly Biquad[] m_highPasses;
+    private readonly double[] m_sums;
+    private readonly List<double> m_energy = [];
+    private int m_framesInStep;
+
+    public IntegratedLoudness(int channels, int sampleRate)
     {
-        var frames = interleaved.Length / channels;
-        var step = sampleRate / 10;
-        var steps = frames / step;
-        if (steps == 0)
-            return double.NegativeInfinity;
-        // Weighted energy per 100 ms step; a block is four steps in a row.
-        var energy = new double[steps];
-        for (var c = 0; c < channels; c++)
+        m_channels = channels;
+        m_step = sampleRate / 10;
+        m_weights = [.. Enumerable.Range(0, channels).Select(c => ChannelWeight(c, channels))];
+        m_shelves = [.. Enumerable.Range(0, channels).Select(_ => Shelf(sampleRate))];
+        m_highPasses = [.. Enumerable.Range(0, channels).Select(_ => HighPass(sampleRate))];
+        m_sums = new double[channels];
+    }
+
+    /// <summary>Whole frames of interleaved samples.</summary>
+    public void Add(ReadOnlySpan<float> interleaved)
+    {
+        var frames = interleaved.Length / m_channels;
+        for (var start = 0; start < frames;)
         {
-            var weight = ChannelWeight(c, channels);
-            if (weight == 0)
-                continue;
-            cancel.ThrowIfCancellationRequested();
-            var shelf = Shelf(sampleRate);
-            var highPass = HighPass(sampleRate);
-            for (var s = 0; s < steps; s++)
+            var count = Math.Min(frames - start, m_step - m_framesInStep);
+            for (var c = 0; c < m_channels; c++)
             {
-                double sum = 0;
-                var end = (s + 1) * step;
-                for (var i = s * step; i < end; i++)
+                if (m_weights[c] == 0)
+                    continue;
+                var shelf = m_shelves[c];
+                var highPass = m_highPasses[c];
+                var sum = m_sums[c];
+                var end = (start + count) * m_channels;
+                for (var i = start * m_channels + c; i < end; i += m_channels)
                 {
-                    var y = highPass.Process(shelf.Process(interleaved[i * channels + c]));
+                    var y = highPass.Process(shelf.Process(interleaved[i]));
                     sum += y * y;
                 }
-                energy[s] += weight * sum / step;
+                m_shelves[c] = shelf;
+                m_highPasses[c] = highPass;
+                m_sums[c] = sum;
             }
+            start += count;
+            m_framesInStep += count;
+            if (m_framesInStep == m_step)
+                CloseStep();
         }
+    }
+
+    /// <summary>The loudness in LUFS of what was added (a step still in progress left out); -infinity below the gate.</summary>
+    public double Finish()
+    {
+        // Weighted energy per 100 ms step; a block is four steps in a row.
+        var energy = m_energy.ToArray();
+        var steps = energy.Length;
+        if (steps == 0)
+            return double.NegativeInfinity;
         var blocks = new List<double>();
         for (var s = 0; s + 4 <= steps; s++)
             blocks.Add((energy[s] + energy[s + 1] + energy[s + 2] + energy[s + 3]) / 4);
@@ -53,6 +84,20 @@ internal static class IntegratedLoudness
         var gate = Lufs(loud.Average()) + RelativeGateLu;
         var kept = loud.Where(z => Lufs(z) > gate).ToList();
         return Lufs(kept.Count > 0 ? kept.Average() : loud.Average());
+    }
+
+    private void CloseStep()
+    {
+        double energy = 0;
+        for (var c = 0; c < m_channels; c++)
+        {
+            if (m_weights[c] == 0)
+                continue;
+            energy += m_weights[c] * m_sums[c] / m_step;
+            m_sums[c] = 0;
+        }
+        m_energy.Add(energy);
+        m_framesInStep = 0;
     }
 
     private static double Lufs(double meanSquare) =>

@@ -7,7 +7,8 @@ namespace Mixvelto.Music;
 /// <summary>
 /// Imports one file: hashes its bytes, and when the cache has no entry for them decodes it block by block, converts it
 /// to the mixer's rate (<see cref="ClipResampler"/>, once here rather than at every read in play), stores it as 16-bit
-/// samples in the cache and analyses them. Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
+/// samples in the cache and hands the decoded ones, block by block, to the analysis (which keeps only a lowered mono mix
+/// of them, so a long song never lies whole in memory). Bad input is a <see cref="SongFileException"/> whose message says why; the cache keeps
 /// no half-written entry. A worker thread, one file at a time (the blocks a file is hashed, decoded and converted
 /// through are the importer's own, kept from file to file: a folder of thousands of files makes no garbage for them, and
 /// so brings fewer collections, which stop the frames too); several importers may run on one cache for different files.
@@ -38,6 +39,7 @@ public sealed class SongImporter(SongCache cache)
     private readonly SongAnalyser m_analyser = new();
     private readonly float[] m_decodedBlock = new float[BLOCK_FRAMES * MOST_CHANNELS];
     private readonly short[] m_decodedPcm = new short[BLOCK_FRAMES * MOST_CHANNELS];
+    private readonly float[] m_heardBlock = new float[BLOCK_FRAMES * MOST_CHANNELS];
     private readonly byte[] m_hashBlock = new byte[HASH_BLOCK_BYTES];
     private float[] m_converted = [];
     private short[] m_convertedPcm = [];
@@ -106,7 +108,7 @@ public sealed class SongImporter(SongCache cache)
     {
         SongInfo shape;
         int rate;
-        AnalysisSamples heard;
+        SongAnalysisInput heard;
         using (var stream = OpenRead(path))
         using (var decoder = SongDecoders.Open(stream))
         {
@@ -114,20 +116,21 @@ public sealed class SongImporter(SongCache cache)
             var longest = (long)(LONGEST_SECONDS * rate);
             if (decoder.AnnouncedFrames > longest)
                 throw new SongFileException($"it lasts {Minutes(decoder.AnnouncedFrames.Value, rate)}; songs up to 30 minutes are taken");
-            heard = new AnalysisSamples(decoder.Channels, decoder.AnnouncedFrames, BLOCK_FRAMES * decoder.Channels);
+            heard = new SongAnalysisInput(decoder.Channels, rate, decoder.AnnouncedFrames);
             var frames = WritePcm(decoder, hash, stream, longest, heard, progress, cancel);
             shape = new SongInfo { Hash = hash, AnalysisVersion = SongAnalyser.VERSION, Channels = decoder.Channels, SampleRate = MIXER_RATE, Frames = frames };
         }
-        var info = Analyse(shape, heard, rate, progress, cancel);
+        var info = Analyse(shape, heard, progress, cancel);
         cache.StoreInfo(info);
         return info;
     }
 
     /// <summary>
-    /// Decodes, converts and stores the samples in blocks, handing the decoded ones (at the file's rate) to
-    /// <paramref name="heard"/> too; the frames stored (at the mixer's rate).
+    /// Decodes, converts and stores the samples in blocks, handing the decoded ones (at the file's rate, on the 16-bit
+    /// grid, so an analysis hears what it always heard, whatever rate the cache keeps) to <paramref name="heard"/> too;
+    /// the frames stored (at the mixer's rate).
     /// </summary>
-    private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, AnalysisSamples heard, IProgress<float>? progress, CancellationToken cancel)
+    private long WritePcm(ISongDecoder decoder, string hash, Stream source, long longest, SongAnalysisInput heard, IProgress<float>? progress, CancellationToken cancel)
     {
         var decoded = m_decodedBlock.AsSpan(0, BLOCK_FRAMES * decoder.Channels);
         var decodedPcm = m_decodedPcm.AsSpan(0, decoded.Length);
@@ -155,7 +158,7 @@ public sealed class SongImporter(SongCache cache)
                 if (resampler.FramesWritten > longest)
                     throw new SongFileException($"it lasts more than 30 minutes; songs up to 30 minutes are taken");
                 Pcm16Conversion.Convert(decoded[..read], decodedPcm, Pcm16Rule.Round);
-                heard.Add(decodedPcm[..read]);
+                heard.Add(Heard(decodedPcm[..read]));
                 Store();
                 progress?.Report(DECODE_SHARE * source.Position / Math.Max(1, source.Length));
             }
@@ -185,11 +188,19 @@ public sealed class SongImporter(SongCache cache)
         return m_converted;
     }
 
-    private SongInfo Analyse(SongInfo shape, AnalysisSamples heard, int rate, IProgress<float>? progress, CancellationToken cancel)
+    /// <summary>16-bit samples as the floats the analysis hears, in the importer's own block.</summary>
+    private ReadOnlySpan<float> Heard(ReadOnlySpan<short> pcm)
     {
-        var (samples, channels) = heard.Finish();
+        var heard = m_heardBlock.AsSpan(0, pcm.Length);
+        for (var i = 0; i < pcm.Length; i++)
+            heard[i] = pcm[i] / Clip.PCM16_FULL_SCALE;
+        return heard;
+    }
+
+    private SongInfo Analyse(SongInfo shape, SongAnalysisInput heard, IProgress<float>? progress, CancellationToken cancel)
+    {
         var share = progress is null ? null : new ScaledProgress(progress, DECODE_SHARE, 1 - DECODE_SHARE);
-        var found = m_analyser.Analyse(samples.Span, channels, rate, share, cancel);
+        var found = m_analyser.Analyse(heard, share, cancel);
         return shape with
         {
             Bpm = found.Bpm,
