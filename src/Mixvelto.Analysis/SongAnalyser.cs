@@ -13,7 +13,7 @@ namespace Mixvelto.Analysis;
 public sealed class SongAnalyser
 {
     /// <summary>Raised with every change that can move what an analysis reports, so stored analyses are made again.</summary>
-    public const int VERSION = 4;
+    public const int VERSION = 5;
 
     /// <summary>The rhythm is read at about this rate: enough for hi-hats, a quarter of the work of 44.1 kHz.</summary>
     private const double RhythmRate = 11025;
