@@ -9,6 +9,8 @@ namespace Mixvelto.Analysis.Tonality;
 /// gives no key. A key and its relative (C and Am) share their notes, so the profiles tell them apart only by which
 /// notes sound most; where the bass rests on the relative's tonic at least twice as much as on the key's own, the
 /// relative is the key: a minor tune whose melody leans on its relative major's triad still has its bass on its tonic.
+/// Between keys a fifth apart, whose profiles differ in one note, the share of the time the bass rests on the tonic
+/// adds a little (a tenth of it) to the correlation.
 /// </summary>
 internal static class KeyFinder
 {
@@ -18,6 +20,7 @@ internal static class KeyFinder
     private const double LeastCorrelation = 0.3;
     private const double LeastContrast = 0.15;
     private const double RelativeBassRatio = 2;
+    private const double TonicBassWeight = 0.1;
 
     public static MusicalKey? Find(Chromagram chroma)
     {
@@ -31,13 +34,18 @@ internal static class KeyFinder
         // Tonal music leans on a few classes; an even spread has no tonal centre.
         if (sum <= 1e-9 || (max - sum / 12) / max < LeastContrast)
             return null;
+        var bass = chroma.Bass;
+        var bassSum = 0.0;
+        for (var c = 0; c < 12; c++)
+            bassSum += bass[c];
         MusicalKey? best = null;
         var bestCorrelation = LeastCorrelation;
         for (var tonic = 0; tonic < 12; tonic++)
         {
+            var bassShare = bassSum > 0 ? bass[tonic] / bassSum : 0;
             foreach (var (profile, mode) in new[] { (s_major, KeyMode.Major), (s_minor, KeyMode.Minor), (s_bluesMajor, KeyMode.Major) })
             {
-                var r = Correlation(total, profile, tonic);
+                var r = Correlation(total, profile, tonic) + TonicBassWeight * bassShare;
                 if (r > bestCorrelation)
                 {
                     bestCorrelation = r;
