@@ -11,7 +11,7 @@ namespace Mixvelto.Analysis;
 public sealed class SongAnalyser
 {
     /// <summary>Raised with every change that can move what an analysis reports, so stored analyses are made again.</summary>
-    public const int VERSION = 4;
+    public const int VERSION = 5;
 
     /// <summary>
     /// How much later than the middle of its frame an onset reads in the envelope. The log-compressed rise is steepest

@@ -46,6 +46,27 @@ public class KeyAndLevelTests
         return bars.Select(b => ((tonic + b) % 12, b == 0 ? new[] { 0, 4, 7, 10, 15 } : new[] { 0, 4, 7, 10 })).ToArray();
     }
 
+    // The same F major triads above (F, B flat, C, F), over a bass that rests on F's own roots or on D: the bass's
+    // tonic tells the key from its relative, whose notes the chords above share.
+    public static TheoryData<int[], string> RelativeBasses => new()
+    {
+        { [5, 10, 0, 5], "F major" },
+        { [2, 2, 9, 2], "D minor" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RelativeBasses))]
+    public void The_bass_tells_a_key_from_its_relative(int[] basses, string key)
+    {
+        int[] roots = [5, 10, 0, 5];
+        // Semitones from the C at 261.63 Hz: the triad, and the bass two octaves under middle C's octave.
+        var chords = roots.Select((root, bar) => (0, new[] { root, root + 4, root + 7, basses[bar] - 24 })).ToArray();
+
+        var result = m_analyser.Analyse(Fixtures.Voicings(chords), 1, Fixtures.Rate);
+
+        Assert.Equal(key, result.Key?.ToString());
+    }
+
     [Theory]
     [InlineData(1, -20, -23.0)]
     [InlineData(2, -23, -23.0)]

@@ -507,7 +507,8 @@ Checked in the files' own events and sources; none is left out of the rates.
 - `abc_araber.mid` is written `K: Dphr ^F` (a Phrygian mode on D with a raised third); the file's key signature, and
   so the truth, reads B♭ major. Its tonic is D with a major third: "D major" is what a player would call it.
   `abc_daramud.mid` is a Persian mode written with no key signature ("C"); its tonic is not stated anywhere. For such
-  modal tunes the key signature is a weak truth.
+  modal tunes the key signature is a weak truth. `abc_boys.mid` is written `K: Am` and plays A dorian (F sharp
+  beside G natural, ending on A): its tonic truth stands, its mode is minor only by the signature's convention.
 - `abc_dergasn.mid` is written in 3/8 at `Q:1/4 = 110`; the truth counts one dotted quarter (73.33 BPM) a bar.
 
 ## Every recording

@@ -15,11 +15,15 @@ internal sealed class Chromagram
     private const double LowestHz = 55;
     private const double HighestHz = 2000;
     private const double TrebleHz = 260;
+    private const double BassLowestHz = 40;
+    private const double BassHighestHz = 250;
+    private const double StrongPeakShare = 0.5;
 
-    private Chromagram(float[] values, double[] treble, int frames, double hopSeconds, double windowSeconds)
+    private Chromagram(float[] values, double[] treble, double[] bass, int frames, double hopSeconds, double windowSeconds)
     {
         Values = values;
         Treble = treble;
+        Bass = bass;
         Frames = frames;
         HopSeconds = hopSeconds;
         m_halfWindow = windowSeconds / 2;
@@ -32,6 +36,13 @@ internal sealed class Chromagram
 
     /// <summary>Per class, C to B: the magnitude from 260 Hz up, summed over every frame.</summary>
     public double[] Treble { get; }
+
+    /// <summary>
+    /// Per class, C to B: how strongly each class was the lowest sounding note, over every frame. A frame's lowest
+    /// spectral peak from 40 to 250 Hz that reaches half the band's strongest counts, weighted by that strongest: the
+    /// bass note itself, where the band's summed energy would lean on the fifth above it.
+    /// </summary>
+    public double[] Bass { get; }
 
     public int Frames { get; }
 
@@ -68,6 +79,10 @@ internal sealed class Chromagram
         var im = new double[size];
         var values = new float[frames * 12];
         var treble = new double[12];
+        var bass = new double[12];
+        var firstBass = Math.Max(1, (int)Math.Floor(BassLowestHz * size / rate));
+        var lastBass = (int)Math.Ceiling(BassHighestHz * size / rate);
+        var magnitudes = new double[lastBass + 2];
         for (var f = 0; f < frames; f++)
         {
             if ((f & 63) == 0)
@@ -87,8 +102,37 @@ internal sealed class Chromagram
                 if (k >= firstTreble)
                     treble[classOf[k]] += magnitude;
             }
+            AddLowestPeak(re, im, firstBass, lastBass, magnitudes, rate / size, bass);
         }
-        return new Chromagram(values, treble, frames, hop / rate, size / rate);
+        return new Chromagram(values, treble, bass, frames, hop / rate, size / rate);
+    }
+
+    private static void AddLowestPeak(double[] re, double[] im, int first, int last, double[] magnitudes, double hzPerBin,
+        double[] bass)
+    {
+        var strongest = 0.0;
+        for (var k = first - 1; k <= last + 1; k++)
+        {
+            magnitudes[k] = Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
+            if (k >= first && k <= last)
+                strongest = Math.Max(strongest, magnitudes[k]);
+        }
+        if (strongest <= 1e-9)
+            return;
+        for (var k = first; k <= last; k++)
+        {
+            var m = magnitudes[k];
+            if (m < StrongPeakShare * strongest || m < magnitudes[k - 1] || m < magnitudes[k + 1])
+                continue;
+            // The peak's centre from the parabola through it and its neighbours.
+            var a = magnitudes[k - 1];
+            var c = magnitudes[k + 1];
+            var denominator = a - 2 * m + c;
+            var offset = denominator < 0 ? 0.5 * (a - c) / denominator : 0;
+            var note = 69 + 12 * Math.Log2((k + offset) * hzPerBin / 440);
+            bass[((int)Math.Round(note) % 12 + 12) % 12] += strongest;
+            return;
+        }
     }
 
     /// <summary>The mean chroma of the frames whose centres fall in [from, to) seconds, into <paramref name="into"/>.</summary>

@@ -6,7 +6,11 @@ namespace Mixvelto.Analysis.Tonality;
 /// (the flat third and seventh) that blues and the styles grown from it add to it: such a tune holds its major third
 /// and sixth beside the flat third, where a minor key has a flat sixth and little major third, and without that
 /// profile it reads as the parallel minor. Energy that spreads evenly over the twelve classes (drums, noise, silence)
-/// gives no key.
+/// gives no key. A key and its relative (C and Am) share their notes, so the profiles tell them apart only by which
+/// notes sound most; where the bass rests on the relative's tonic at least twice as much as on the key's own, the
+/// relative is the key: a minor tune whose melody leans on its relative major's triad still has its bass on its tonic.
+/// Between keys a fifth apart, whose profiles differ in one note, the share of the time the bass rests on the tonic
+/// adds a little (a tenth of it) to the correlation.
 /// </summary>
 internal static class KeyFinder
 {
@@ -15,6 +19,8 @@ internal static class KeyFinder
     private static readonly double[] s_bluesMajor = [0.748, 0.060, 0.488, 0.374, 0.670, 0.460, 0.096, 0.715, 0.104, 0.366, 0.524, 0.400];
     private const double LeastCorrelation = 0.3;
     private const double LeastContrast = 0.15;
+    private const double RelativeBassRatio = 2;
+    private const double TonicBassWeight = 0.1;
 
     public static MusicalKey? Find(Chromagram chroma)
     {
@@ -28,13 +34,18 @@ internal static class KeyFinder
         // Tonal music leans on a few classes; an even spread has no tonal centre.
         if (sum <= 1e-9 || (max - sum / 12) / max < LeastContrast)
             return null;
+        var bass = chroma.Bass;
+        var bassSum = 0.0;
+        for (var c = 0; c < 12; c++)
+            bassSum += bass[c];
         MusicalKey? best = null;
         var bestCorrelation = LeastCorrelation;
         for (var tonic = 0; tonic < 12; tonic++)
         {
+            var bassShare = bassSum > 0 ? bass[tonic] / bassSum : 0;
             foreach (var (profile, mode) in new[] { (s_major, KeyMode.Major), (s_minor, KeyMode.Minor), (s_bluesMajor, KeyMode.Major) })
             {
-                var r = Correlation(total, profile, tonic);
+                var r = Correlation(total, profile, tonic) + TonicBassWeight * bassShare;
                 if (r > bestCorrelation)
                 {
                     bestCorrelation = r;
@@ -42,7 +53,17 @@ internal static class KeyFinder
                 }
             }
         }
-        return best;
+        return best is { } key ? RelativeByBass(key, total, chroma.Bass) : null;
+    }
+
+    private static MusicalKey RelativeByBass(MusicalKey key, ReadOnlySpan<double> treble, ReadOnlySpan<double> bass)
+    {
+        var relative = key.Mode == KeyMode.Major
+            ? new MusicalKey((key.Tonic + 9) % 12, KeyMode.Minor)
+            : new MusicalKey((key.Tonic + 3) % 12, KeyMode.Major);
+        var profile = relative.Mode == KeyMode.Major ? s_major : s_minor;
+        var leansOnRelative = bass[relative.Tonic] > 0 && bass[relative.Tonic] >= RelativeBassRatio * bass[key.Tonic];
+        return leansOnRelative && Correlation(treble, profile, relative.Tonic) > LeastCorrelation ? relative : key;
     }
 
     private static double Correlation(ReadOnlySpan<double> chroma, double[] profile, int tonic)
