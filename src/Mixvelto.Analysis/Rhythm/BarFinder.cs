@@ -1,3 +1,4 @@
+using Mixvelto.Analysis.Dsp;
 using Mixvelto.Analysis.Tonality;
 
 namespace Mixvelto.Analysis.Rhythm;
@@ -26,7 +27,7 @@ internal static class BarFinder
             onset[k] = PeakAround(strength, grid, k);
             low[k] = PeakAround(lowStrength, grid, k);
             chroma.Mean(secondsOf(grid.FrameOf(k)), secondsOf(grid.FrameOf(k + 1)), now);
-            change[k] = k == 0 ? 0 : 1 - Cosine(before, now);
+            change[k] = k == 0 ? 0 : 1 - Similarity.Cosine(before, now);
             now.CopyTo(before);
         }
         Standardise(onset);
@@ -83,17 +84,5 @@ internal static class BarFinder
         for (var i = lag; i < x.Length; i++)
             sum += x[i] * x[i - lag];
         return sum / (x.Length - lag);
-    }
-
-    private static double Cosine(ReadOnlySpan<double> a, ReadOnlySpan<double> b)
-    {
-        double ab = 0, aa = 0, bb = 0;
-        for (var i = 0; i < a.Length; i++)
-        {
-            ab += a[i] * b[i];
-            aa += a[i] * a[i];
-            bb += b[i] * b[i];
-        }
-        return aa <= 0 || bb <= 0 ? 1 : ab / Math.Sqrt(aa * bb);
     }
 }

@@ -1,3 +1,4 @@
+using Mixvelto.Analysis.Dsp;
 using Mixvelto.Analysis.Tonality;
 
 namespace Mixvelto.Analysis.Rhythm;
@@ -48,7 +49,7 @@ internal sealed class ChordChanges
             var at = grid.Phase + k * half;
             chroma.Mean(secondsOf(at - half), secondsOf(at), before);
             chroma.Mean(secondsOf(at), secondsOf(at + half), after);
-            change[k] = 1 - Cosine(before, after);
+            change[k] = 1 - Similarity.Cosine(before, after);
             focus += TopThreeShare(after);
         }
         return new ChordChanges(count > 0 && focus / count >= LeastFocus ? change : []);
@@ -103,17 +104,5 @@ internal sealed class ChordChanges
         foreach (var v in sorted)
             sum += v;
         return sum <= 0 ? 0 : (sorted[11] + sorted[10] + sorted[9]) / sum;
-    }
-
-    private static double Cosine(ReadOnlySpan<double> a, ReadOnlySpan<double> b)
-    {
-        double ab = 0, aa = 0, bb = 0;
-        for (var i = 0; i < a.Length; i++)
-        {
-            ab += a[i] * b[i];
-            aa += a[i] * a[i];
-            bb += b[i] * b[i];
-        }
-        return aa <= 0 || bb <= 0 ? 1 : ab / Math.Sqrt(aa * bb);
     }
 }
