@@ -30,6 +30,7 @@ import mido
 REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), '..', '..'))
 TOOLS = ['fluidsynth', 'fluid-soundfont-gm', 'bpm-tools', 'aubio-tools', 'sox', 'mma', 'abcmidi', 'python3-mido']
 SOURCES = ['openttd-openmsx', 'mma', 'abcmidi']
+MMA_SEED = 'RndSeed 1\n'
 SOUNDFONT = '/usr/share/sounds/sf2/FluidR3_GM.sf2'
 # Example songs of the accompaniment tool that play through (the others only show one feature in a few bars).
 MMA_SONGS = ['harmony/harmony.mma', 'riffs/riffs.mma', 'aria/girl.mma', 'delay/round.mma', 'aria/when-or-where.mma',
@@ -89,7 +90,12 @@ def fetch_midis(work):
         if not os.path.exists(src):
             continue
         target = os.path.join(out, 'mma_' + os.path.basename(song).replace('.mma', '.mid'))
-        subprocess.run(['mma', '-f', target, src], cwd=os.path.dirname(src), capture_output=True)
+        # mma humanises timing and velocity at random; a fixed seed makes every render of the set the same.
+        seeded = os.path.join(os.path.dirname(src), 'seeded_' + os.path.basename(src))
+        with open(src, errors='replace') as f, open(seeded, 'w') as g:
+            g.write(MMA_SEED + f.read())
+        subprocess.run(['mma', '-f', target, seeded], cwd=os.path.dirname(src), capture_output=True)
+        os.remove(seeded)
     abcs = os.path.join(root, 'usr/share/doc/abcmidi/examples')
     for tune in ABC_TUNES:
         src = os.path.join(abcs, tune)
@@ -111,7 +117,7 @@ def fetch_midis(work):
         bars = 4 * math.ceil(PREVIEW_SECONDS / (beats * 60 / tempo) / 4)
         song = os.path.join(out, name + '.mma')
         with open(song, 'w') as f:
-            f.write(f"Groove {groove}\nTempo {tempo}\n" + ''.join(PREVIEW_CHORDS[b % 4] + '\n' for b in range(bars)))
+            f.write(MMA_SEED + f"Groove {groove}\nTempo {tempo}\n" + ''.join(PREVIEW_CHORDS[b % 4] + '\n' for b in range(bars)))
         subprocess.run(['mma', '-f', target, song], capture_output=True)
         os.remove(song)
         if not drums and os.path.exists(target):
@@ -477,11 +483,13 @@ Regenerate (installs the renderer, the peers and the MIDI sources with apt-get; 
 
 ```
 bash -c 'source scripts/prepare.sh; prepare Release'
-tests/analysis-set/measure.py --work DIR --before tests/analysis-set/analyser-v3.json   # writes this file
+tests/analysis-set/measure.py --work DIR --before tests/analysis-set/analyser-v5.json   # writes this file
 ```
 
-`analyser-v3.json` (and `analyser-v2.json` before it) holds what the analyser of that `SongAnalyser.VERSION` answered
-on this set, for the before → after table; `--json` writes such a file.
+`analyser-v5.json` holds what the analyser of that `SongAnalyser.VERSION` answered on this set, for the before → after
+table; `--json` writes such a file. The set is rendered the same every time (mma's humanising is seeded), so two runs
+differ only in their timings; `analyser-v2.json` to `analyser-v4.json` were answered on renders made before the seed,
+whose mma pieces came out a little different each time (tempo exact moved by up to 3 points between two renders).
 
 Keys: a key counts as right when its tonic and mode are the file's key signature's. "Key right or its relative"
 also counts the relative key (the same notes, the other mode: C and Am), which a key wheel puts on the same spot
