@@ -42,16 +42,21 @@ public sealed class PitchAndKeyLockTests
         for (var k = 1; k < beats; k++)
         {
             var from = k * Beat - Beat / 4;
-            var window = output.AsSpan(from, Beat / 2);
-            var peak = 0f;
-            foreach (var x in window)
-                peak = Math.Max(peak, Math.Abs(x));
-            var i = 0;
-            while (Math.Abs(window[i]) < peak / 3)
-                i++;
-            attacks.Add(from + i - k * Beat);
+            attacks.Add(from + AttackIn(output.AsSpan(from, Beat / 2)) - k * Beat);
         }
         return attacks;
+    }
+
+    /// <summary>Where a window first reaches a third of its peak: its attack, as a listener places it.</summary>
+    private static int AttackIn(ReadOnlySpan<float> window)
+    {
+        var peak = 0f;
+        foreach (var x in window)
+            peak = Math.Max(peak, Math.Abs(x));
+        var i = 0;
+        while (Math.Abs(window[i]) < peak / 3)
+            i++;
+        return i;
     }
 
     /// <summary>
@@ -269,14 +274,7 @@ public sealed class PitchAndKeyLockTests
         for (var k = 1; k < output.Length / beat - 1; k++)
         {
             var from = k * beat - beat / 4;
-            var window = output.AsSpan(from, beat / 2);
-            var peak = 0f;
-            foreach (var x in window)
-                peak = Math.Max(peak, Math.Abs(x));
-            var i = 0;
-            while (Math.Abs(window[i]) < peak / 3)
-                i++;
-            var attack = from + i;
+            var attack = from + AttackIn(output.AsSpan(from, beat / 2));
             ratios.Add(AudioRig.Rms(output.AsSpan(attack, 240)) / AudioRig.Rms(output.AsSpan(attack - 960, 960)));
         }
         ratios.Sort();
